@@ -1,0 +1,359 @@
+namespace CircuitRush.Platform.Engine;
+
+using CircuitRush.Platform.Prefs;
+
+/// <summary>A part of the engine that runs at fixed moments of every frame (UI input and layout, physics).</summary>
+public interface IEngineSystem
+{
+    /// <summary>After pending Start steps, before the fixed steps of the frame.</summary>
+    void BeginFrame()
+    {
+    }
+
+    /// <summary>After every component's FixedUpdate, once per fixed step.</summary>
+    void FixedStep(float dt)
+    {
+    }
+
+    /// <summary>After LateUpdate, before drawing.</summary>
+    void LateFrame()
+    {
+    }
+
+    /// <summary>Before the objects of the old scene are destroyed.</summary>
+    void SceneUnloading()
+    {
+    }
+}
+
+/// <summary>What a host is made with: its backends and settings.</summary>
+public sealed class EngineOptions
+{
+    public IPrefsBackend? Prefs { get; set; }
+
+    public IAudioBackend? Audio { get; set; }
+
+    public ILinkOpener? Links { get; set; }
+
+    public IScreenCapture? ScreenCapture { get; set; }
+
+    public ulong Seed { get; set; } = 1;
+
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>The "assets" folder; found from the program's folder when not given.</summary>
+    public string? AssetRoot { get; set; }
+
+    public string? ScreenshotFolder { get; set; }
+
+    /// <summary>Write log lines to the console as well as to memory.</summary>
+    public bool LogToConsole { get; set; }
+
+    public string? LogFile { get; set; }
+
+    /// <summary>Settings that the game reads at start (links, advert credentials), as flat keys such as "Ads:AppId".</summary>
+    public IReadOnlyDictionary<string, string?> Settings { get; set; } = new Dictionary<string, string?>();
+}
+
+/// <summary>The engine: scene objects, their steps, routines, time, scenes and resources, stepped one frame at a time.
+/// The desktop drives it with a window; tests and the headless race step it directly.</summary>
+public sealed class EngineHost : IDisposable
+{
+    private static EngineHost? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<IEngineSystem> systems = new();
+    private readonly List<Exception> exceptions = new();
+    private int pendingSceneIndex = -1;
+    private bool audioPaused;
+    private FileLogSink? fileSink;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        current = this;
+        Log = new GameLog();
+        if (Options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
+
+        if (Options.LogFile != null)
+        {
+            try
+            {
+                fileSink = new FileLogSink(Options.LogFile);
+                Log.AddSink(fileSink);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Cannot write the log file " + Options.LogFile + ": " + ex.Message + "; logging to the console only.");
+            }
+        }
+
+        Prefs = Options.Prefs ?? new MemoryPrefsBackend();
+        Audio = Options.Audio ?? new RecordingAudioBackend();
+        Links = Options.Links ?? new RecordingLinkOpener();
+        ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
+        Random = new GameRandom(Options.Seed);
+        ScreenWidth = Options.ScreenWidth;
+        ScreenHeight = Options.ScreenHeight;
+        Resources = new ResourceRegistry(Options.AssetRoot ?? ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory));
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+    }
+
+    /// <summary>The host the game runs in.</summary>
+    public static EngineHost Current => current ?? throw new InvalidOperationException("No engine host is running.");
+
+    public static EngineHost? CurrentOrNull => current;
+
+    public EngineOptions Options { get; }
+
+    public GameLog Log { get; }
+
+    public IPrefsBackend Prefs { get; }
+
+    public IAudioBackend Audio { get; }
+
+    public ILinkOpener Links { get; }
+
+    public IScreenCapture ScreenCapture { get; }
+
+    public TimeState Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public SceneRegistry Scenes { get; } = new();
+
+    public ResourceRegistry Resources { get; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    public string ActiveSceneName => ActiveSceneIndex >= 0 ? Scenes.NameOf(ActiveSceneIndex) : string.Empty;
+
+    public bool AudioPaused => audioPaused;
+
+    /// <summary>Exceptions that components threw; the engine logs them and goes on.</summary>
+    public IReadOnlyList<Exception> Exceptions => exceptions;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Components that run their steps now, in the order they were enabled.</summary>
+    public IReadOnlyList<Component> RunningComponents => Lifecycle.Running;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public int RoutineCount => Routines.Count;
+
+    /// <summary>Makes this host the current one again (tests that hold two).</summary>
+    public void MakeCurrent() => current = this;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds the scene at <paramref name="buildIndex"/> at once; the first scene of a run.</summary>
+    public void Start(int buildIndex = 0) => LoadSceneNow(buildIndex);
+
+    /// <summary>Runs one frame up to drawing: starts, pointer, fixed steps, Update, routines, LateUpdate, layout.</summary>
+    public void Update(float frameTime)
+    {
+        current = this;
+        var t = Time;
+        t.FrameCount++;
+        var unscaled = float.IsFinite(frameTime) ? Math.Clamp(frameTime, 0f, TimeState.MaximumFrameTime) : 0f;
+        t.UnscaledDeltaTime = unscaled;
+        t.DeltaTime = unscaled * t.TimeScale;
+        t.UnscaledTime += unscaled;
+        t.ScaledTime += t.DeltaTime;
+
+        Lifecycle.RunPendingStarts();
+        foreach (var s in systems)
+        {
+            s.BeginFrame();
+        }
+
+        t.Accumulator += t.DeltaTime;
+        while (t.Accumulator >= TimeState.FixedStep - 1e-7)
+        {
+            t.Accumulator -= TimeState.FixedStep;
+            t.InFixedStep = true;
+            Lifecycle.ForEachRunning(static c => c.FixedUpdate());
+            for (var i = 0; i < systems.Count; i++)
+            {
+                systems[i].FixedStep(TimeState.FixedStep);
+            }
+
+            t.FixedStepCount++;
+            Routines.Resume(WaitKind.FixedStep);
+            t.InFixedStep = false;
+        }
+
+        t.FixedAlpha = (float)Math.Clamp(t.Accumulator / TimeState.FixedStep, 0, 1);
+        Lifecycle.RunPendingStarts();
+        Lifecycle.ForEachRunning(static c => c.Update());
+        Routines.Resume(WaitKind.Frame);
+        Routines.Resume(WaitKind.Seconds);
+        Lifecycle.ForEachRunning(static c => c.LateUpdate());
+        foreach (var s in systems)
+        {
+            s.LateFrame();
+        }
+    }
+
+    /// <summary>Ends the frame after drawing: end-of-frame routines, destroys, then a requested scene load.</summary>
+    public void EndFrame()
+    {
+        current = this;
+        Routines.Resume(WaitKind.EndOfFrame);
+        Lifecycle.FlushDestroys();
+        if (pendingSceneIndex >= 0)
+        {
+            var index = pendingSceneIndex;
+            pendingSceneIndex = -1;
+            LoadSceneNow(index);
+        }
+    }
+
+    /// <summary>One whole frame without drawing.</summary>
+    public void Step(float frameTime)
+    {
+        Update(frameTime);
+        EndFrame();
+    }
+
+    /// <summary>Steps whole frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float frameTime = 1f / 60f)
+    {
+        var frames = (int)Math.Ceiling((seconds / frameTime) - 1e-6);
+        for (var i = 0; i < frames; i++)
+        {
+            Step(frameTime);
+        }
+    }
+
+    public void RequestSceneLoad(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Scenes.Count)
+        {
+            Log.Error("Scene with build index " + buildIndex + " is not in the build; staying in the current scene.");
+            return;
+        }
+
+        pendingSceneIndex = buildIndex;
+    }
+
+    public void RequestSceneLoad(string name)
+    {
+        var index = Scenes.IndexOf(name);
+        if (index < 0)
+        {
+            Log.Error("Scene " + name + " is not in the build; staying in the current scene.");
+            return;
+        }
+
+        pendingSceneIndex = index;
+    }
+
+    /// <summary>Builds objects outside a scene load, running their Awake and OnEnable once all are made.</summary>
+    public T Construct<T>(Func<T> build) => Lifecycle.Construct(build);
+
+    public void SetAudioPaused(bool paused)
+    {
+        audioPaused = paused;
+        Audio.SetPaused(paused);
+    }
+
+    /// <summary>Every object of the loaded scenes, depth first in sibling order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(roots[i].Transform);
+        }
+
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.SceneObject;
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            Lifecycle.DestroyObjectNow(root);
+        }
+
+        roots.Clear();
+        Routines.Clear();
+        Prefs.Dispose();
+        fileSink?.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    internal void ReportException(Exception ex) => exceptions.Add(ex);
+
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+
+    private void LoadSceneNow(int index)
+    {
+        foreach (var s in systems)
+        {
+            s.SceneUnloading();
+        }
+
+        foreach (var root in roots.ToArray())
+        {
+            if (!root.SurvivesSceneLoads)
+            {
+                Lifecycle.DestroyObjectNow(root);
+            }
+        }
+
+        Lifecycle.FlushDestroys();
+        ActiveSceneIndex = index;
+        var build = Scenes.BuilderOf(index);
+        Lifecycle.Construct(() =>
+        {
+            build();
+            return 0;
+        });
+    }
+}

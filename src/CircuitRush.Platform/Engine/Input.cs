@@ -1,0 +1,166 @@
+namespace CircuitRush.Platform.Engine;
+
+using System.Numerics;
+
+/// <summary>Keys the game and its desktop shell know.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Space,
+    Escape,
+    Enter,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    F11,
+}
+
+/// <summary>Input for one frame, filled by the backend before the frame is stepped.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> pressed = new();
+    private readonly HashSet<Key> released = new();
+
+    /// <summary>The primary pointer (first touch, left mouse button) is down.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>Pointer position in pixels, x from the left edge, y from the bottom edge.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The pointer is a touch made by keys or a gamepad; the UI does not take it as a click.</summary>
+    public bool PointerIsSynthetic { get; set; }
+
+    public bool PointerPressedThisFrame { get; set; }
+
+    public bool PointerReleasedThisFrame { get; set; }
+
+    /// <summary>Accelerometer reading in units of gravity; x is sideways tilt.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    /// <summary>While set (a full-screen advert), the game beneath reads no pointer at all.</summary>
+    public bool PointerBlocked { get; set; }
+
+    public IReadOnlySet<Key> Held => held;
+
+    /// <summary>Clears the per-frame edges; the backend calls it before it fills the new frame.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && held.Add(key))
+        {
+            pressed.Add(key);
+        }
+        else if (!down && held.Remove(key))
+        {
+            released.Add(key);
+        }
+    }
+
+    public bool IsHeld(Key key) => held.Contains(key);
+
+    public bool WasPressed(Key key) => pressed.Contains(key);
+
+    public bool WasReleased(Key key) => released.Contains(key);
+
+    /// <summary>Moves the pointer and sets its held state, noting the press and release edges.</summary>
+    public void SetPointer(bool isHeld, Vector2 position, bool synthetic = false)
+    {
+        if (isHeld && !PointerHeld)
+        {
+            PointerPressedThisFrame = true;
+        }
+        else if (!isHeld && PointerHeld)
+        {
+            PointerReleasedThisFrame = true;
+        }
+
+        PointerHeld = isHeld;
+        PointerPosition = position;
+        PointerIsSynthetic = synthetic;
+    }
+}
+
+/// <summary>The game's view of this frame's input.</summary>
+public static class Input
+{
+    private static InputState S => EngineHost.Current.Input;
+
+    public static bool PointerHeld => S.PointerHeld && !S.PointerBlocked;
+
+    public static Vector2 PointerPosition => S.PointerPosition;
+
+    public static Vector3 Acceleration => S.Acceleration;
+
+    public static bool GetKey(Key key) => S.IsHeld(key);
+
+    public static bool GetKeyDown(Key key) => S.WasPressed(key);
+
+    /// <summary>The key was released in this frame.</summary>
+    public static bool GetKeyUp(Key key) => S.WasReleased(key);
+}
+
+/// <summary>Size of the drawing surface in pixels.</summary>
+public static class Screen
+{
+    public static int Width => EngineHost.Current.ScreenWidth;
+
+    public static int Height => EngineHost.Current.ScreenHeight;
+}
+
+/// <summary>The one seedable source of randomness, so a seed and the same inputs give the same race.</summary>
+public sealed class GameRandom
+{
+    private ulong state;
+
+    public GameRandom(ulong seed) => Reseed(seed);
+
+    public void Reseed(ulong seed) => state = seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
+
+    /// <summary>A uniform integer from <paramref name="minInclusive"/> to <paramref name="maxExclusive"/> − 1; the minimum when the range is empty.</summary>
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        var span = (ulong)((long)maxExclusive - minInclusive);
+        return (int)(minInclusive + (long)(Next() % span));
+    }
+
+    /// <summary>A uniform float in [min, max).</summary>
+    public float Range(float min, float max) => min + ((max - min) * Value());
+
+    public float Value() => (Next() >> 40) / (float)(1UL << 24);
+
+    private ulong Next()
+    {
+        // SplitMix64: small, fast and identical on every machine.
+        var z = state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}
+
+/// <summary>The game's view of the host's random source.</summary>
+public static class RandomSource
+{
+    public static int Range(int minInclusive, int maxExclusive) => EngineHost.Current.Random.Range(minInclusive, maxExclusive);
+
+    public static float Range(float min, float max) => EngineHost.Current.Random.Range(min, max);
+
+    public static float Value => EngineHost.Current.Random.Value();
+}

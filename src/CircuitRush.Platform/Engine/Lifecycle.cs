@@ -1,0 +1,442 @@
+namespace CircuitRush.Platform.Engine;
+
+using System.Collections;
+using System.Reflection;
+
+/// <summary>Drives the component steps: creation, enabling, starting, disabling and destruction.</summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineHost host;
+    private readonly List<Component> running = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<SceneObject> pendingDestroyObjects = new();
+    private readonly List<Component> pendingDestroyComponents = new();
+    private readonly List<SceneObject> deferredRoots = new();
+    private Component[] buffer = new Component[256];
+    private int constructionDepth;
+
+    public Lifecycle(EngineHost host) => this.host = host;
+
+    public IReadOnlyList<Component> Running => running;
+
+    public bool Constructing => constructionDepth > 0;
+
+    public void ObjectCreated(SceneObject obj)
+    {
+        if (Constructing && obj.Transform.Parent == null)
+        {
+            deferredRoots.Add(obj);
+        }
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        if (Constructing)
+        {
+            return;
+        }
+
+        Refresh(component.SceneObject);
+    }
+
+    /// <summary>Runs everything built inside <paramref name="build"/> through Awake and OnEnable once it is complete.</summary>
+    public T Construct<T>(Func<T> build)
+    {
+        constructionDepth++;
+        T result;
+        var start = deferredRoots.Count;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            constructionDepth--;
+        }
+
+        if (constructionDepth == 0)
+        {
+            FlushDeferred(start);
+        }
+
+        return result;
+    }
+
+    public SceneObject InstantiateTemplate(Template template, Transform? parent)
+    {
+        SceneObject? root = null;
+        Construct(() =>
+        {
+            root = template.Build();
+            root.Name += "(Clone)";
+            if (parent != null)
+            {
+                deferredRoots.Remove(root);
+                root.Transform.SetParent(parent, false);
+                deferredRoots.Add(root);
+            }
+
+            return root;
+        });
+        return root!;
+    }
+
+    public SceneObject CloneObject(SceneObject original, Transform? parent)
+    {
+        return Construct(() =>
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var copy = CloneTree(original, parent ?? original.Transform.Parent, map, true);
+            foreach (var pair in map)
+            {
+                if (pair.Key is Component src)
+                {
+                    RemapFields((Component)pair.Value, map);
+                    ((Component)pair.Value).OnCloned(src);
+                }
+            }
+
+            if (copy.Transform.Parent != null)
+            {
+                deferredRoots.Add(copy);
+            }
+
+            return copy;
+        });
+    }
+
+    /// <summary>Brings every component of the object's subtree into the state its activity asks for.</summary>
+    public void Refresh(SceneObject obj)
+    {
+        if (Constructing)
+        {
+            return;
+        }
+
+        RefreshTree(obj, obj.Transform.Parent == null || obj.Transform.Parent.SceneObject.ActiveInHierarchy);
+    }
+
+    public void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        var batch = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsRunning && !c.Started)
+            {
+                c.Started = true;
+                Call(c, static x => x.Start());
+            }
+        }
+    }
+
+    public void ForEachRunning(Action<Component> step)
+    {
+        var n = running.Count;
+        if (buffer.Length < n)
+        {
+            buffer = new Component[n * 2];
+        }
+
+        running.CopyTo(buffer);
+        for (var i = 0; i < n; i++)
+        {
+            var c = buffer[i];
+            buffer[i] = null!;
+            if (c.IsRunning && c.Started)
+            {
+                Call(c, step);
+            }
+        }
+    }
+
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyedOrPending)
+        {
+            return;
+        }
+
+        obj.DestroyPending = true;
+        pendingDestroyObjects.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyedOrPending)
+        {
+            return;
+        }
+
+        component.DestroyPending = true;
+        pendingDestroyComponents.Add(component);
+    }
+
+    public void FlushDestroys()
+    {
+        while (pendingDestroyComponents.Count > 0 || pendingDestroyObjects.Count > 0)
+        {
+            var comps = pendingDestroyComponents.ToArray();
+            pendingDestroyComponents.Clear();
+            foreach (var c in comps)
+            {
+                DestroyComponentNow(c);
+                c.SceneObjectOrNull?.RemoveComponentInternal(c);
+            }
+
+            var objs = pendingDestroyObjects.ToArray();
+            pendingDestroyObjects.Clear();
+            foreach (var o in objs)
+            {
+                DestroyObjectNow(o);
+            }
+        }
+    }
+
+    /// <summary>Destroys at once, as a scene load or the end of the host does.</summary>
+    public void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        DestroyTree(obj);
+        if (obj.Transform.Parent == null)
+        {
+            host.RemoveRoot(obj);
+        }
+        else
+        {
+            obj.Transform.DetachForDestroy();
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            DestroyTree(child.SceneObject);
+        }
+
+        foreach (var c in obj.ComponentList.ToArray())
+        {
+            DestroyComponentNow(c);
+        }
+
+        obj.IsDestroyed = true;
+        obj.DestroyPending = false;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (c.IsRunning)
+        {
+            SetRunning(c, false);
+        }
+
+        if (c.Awakened)
+        {
+            Call(c, static x => x.OnDestroy());
+        }
+
+        c.Destroyed = true;
+        c.DestroyPending = false;
+    }
+
+    private void FlushDeferred(int start)
+    {
+        var roots = deferredRoots.GetRange(start, deferredRoots.Count - start);
+        deferredRoots.RemoveRange(start, deferredRoots.Count - start);
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed)
+            {
+                Refresh(root);
+            }
+        }
+    }
+
+    private void RefreshTree(SceneObject obj, bool parentActive)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var active = parentActive && obj.ActiveSelf;
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            if (active && !c.Awakened)
+            {
+                c.Awakened = true;
+                Call(c, static x => x.Awake());
+                if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+                {
+                    active = false;
+                }
+            }
+
+            var shouldRun = active && c.Enabled && !c.Destroyed && !c.DestroyPending && !obj.DestroyPending;
+            if (shouldRun != c.IsRunning)
+            {
+                SetRunning(c, shouldRun);
+            }
+
+            if (comps.Count <= i || comps[i] != c)
+            {
+                // A step added or removed components; start over on this object.
+                RefreshTree(obj, parentActive);
+                return;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshTree(children[i].SceneObject, active);
+        }
+    }
+
+    private void SetRunning(Component c, bool run)
+    {
+        if (run)
+        {
+            c.IsRunning = true;
+            c.ActiveSlot = running.Count;
+            running.Add(c);
+            Call(c, static x => x.OnEnable());
+            if (!c.Started)
+            {
+                pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            c.IsRunning = false;
+            running.Remove(c);
+            host.Routines.StopAll(c);
+            Call(c, static x => x.OnDisable());
+        }
+    }
+
+    private void Call(Component c, Action<Component> step)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(c.GetType().Name + " on " + (c.SceneObjectOrNull?.Name ?? "?") + " failed: " + ex.Message);
+            host.ReportException(ex);
+        }
+    }
+
+    private SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map, bool isRoot)
+    {
+        var copy = new SceneObject(isRoot ? src.Name + "(Clone)" : src.Name, parent)
+        {
+            Tag = src.Tag,
+        };
+        copy.SetActiveSilently(src.ActiveSelf);
+        copy.Transform.LocalPosition = src.Transform.LocalPosition;
+        copy.Transform.LocalRotation = src.Transform.LocalRotation;
+        copy.Transform.LocalScale = src.Transform.LocalScale;
+        copy.Transform.LayoutOffset = src.Transform.LayoutOffset;
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        foreach (var c in src.ComponentList)
+        {
+            if (c.IsDestroyedOrPending)
+            {
+                continue;
+            }
+
+            var cc = c.CloneShallow();
+            copy.AttachComponent(cc);
+            map[c] = cc;
+        }
+
+        foreach (var child in src.Transform.Children)
+        {
+            if (!child.SceneObject.IsDestroyedOrPending)
+            {
+                CloneTree(child.SceneObject, copy.Transform, map, false);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void RemapFields(Component copy, Dictionary<object, object> map)
+    {
+        for (var type = copy.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var value = field.GetValue(copy);
+                if (value == null || field.FieldType.IsValueType || value is string)
+                {
+                    continue;
+                }
+
+                if (map.TryGetValue(value, out var mapped))
+                {
+                    field.SetValue(copy, mapped);
+                }
+                else if (value is Array array && field.FieldType.IsArray)
+                {
+                    var copyArray = (Array)array.Clone();
+                    for (var i = 0; i < copyArray.Length; i++)
+                    {
+                        var e = copyArray.GetValue(i);
+                        if (e != null && map.TryGetValue(e, out var me))
+                        {
+                            copyArray.SetValue(me, i);
+                        }
+                    }
+
+                    field.SetValue(copy, copyArray);
+                }
+                else if (value is IList list && field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    var copyList = (IList)Activator.CreateInstance(field.FieldType)!;
+                    foreach (var e in list)
+                    {
+                        copyList.Add(e != null && map.TryGetValue(e, out var me) ? me : e);
+                    }
+
+                    field.SetValue(copy, copyList);
+                }
+                else if (value is ICloneRemappable remappable)
+                {
+                    field.SetValue(copy, remappable.CloneRemapped(o => o != null && map.TryGetValue(o, out var m) ? m : o));
+                }
+            }
+        }
+    }
+}
+
+/// <summary>A field value that knows how to copy itself when its component is copied, pointing into the copy.</summary>
+public interface ICloneRemappable
+{
+    object CloneRemapped(Func<object?, object?> remap);
+}

@@ -1,0 +1,291 @@
+namespace CircuitRush.Platform.Engine;
+
+/// <summary>An entity of the scene: a name, a tag, an active flag, a transform and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    /// <summary>Creates an object in the current scene, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject(string name = "Object", Transform? parent = null)
+    {
+        Host = EngineHost.Current;
+        Name = name;
+        Transform = new Transform(this);
+        Transform.AttachInitial(parent);
+        if (parent == null)
+        {
+            Host.AddRoot(this);
+        }
+
+        Host.Lifecycle.ObjectCreated(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (!t.SceneObject.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>True once the object has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyPending { get; set; }
+
+    internal bool IsDestroyedOrPending => IsDestroyed || DestroyPending;
+
+    /// <summary>Survives scene loads; only meaningful on root objects.</summary>
+    public bool SurvivesSceneLoads { get; internal set; }
+
+    internal EngineHost Host { get; }
+
+    internal IReadOnlyList<Component> ComponentList => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        Host.Lifecycle.Refresh(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    /// <summary>Adds an already made component; the usual path for content builders that set fields first.</summary>
+    public T Add<T>(T component)
+        where T : Component
+    {
+        AttachComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyedOrPending)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyedOrPending)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>The first active object with this exact name in the loaded scenes.</summary>
+    public static SceneObject? Find(string name)
+    {
+        foreach (var obj in EngineHost.Current.AllObjects())
+        {
+            if (obj.Name == name && obj.ActiveInHierarchy && !obj.DestroyPending)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with this tag.</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in EngineHost.Current.AllObjects())
+        {
+            if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.DestroyPending)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in scene order.</summary>
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var obj in EngineHost.Current.AllObjects())
+        {
+            if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.DestroyPending)
+            {
+                list.Add(obj);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Every live component of a type on an active object, in scene order.</summary>
+    public static List<T> FindObjectsOfType<T>()
+        where T : Component
+    {
+        var list = new List<T>();
+        foreach (var obj in EngineHost.Current.AllObjects())
+        {
+            if (!obj.ActiveInHierarchy || obj.DestroyPending)
+            {
+                continue;
+            }
+
+            foreach (var c in obj.components)
+            {
+                if (c is T t && !c.IsDestroyedOrPending)
+                {
+                    list.Add(t);
+                }
+            }
+        }
+
+        return list;
+    }
+
+    public static T? FindObjectOfType<T>()
+        where T : Component
+    {
+        var all = FindObjectsOfType<T>();
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Copies a template into the current scene; the copy is named after the template followed by "(Clone)".</summary>
+    public static SceneObject Instantiate(Template template, Transform? parent = null) =>
+        EngineHost.Current.Lifecycle.InstantiateTemplate(template, parent);
+
+    /// <summary>Copies an object that is already in the scene, with its children and components.</summary>
+    public static SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
+        EngineHost.Current.Lifecycle.CloneObject(original, parent);
+
+    /// <summary>Destroys the object with its children at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj) => EngineHost.Current.Lifecycle.Destroy(obj);
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public static void Destroy(Component? component) => EngineHost.Current.Lifecycle.Destroy(component);
+
+    /// <summary>Marks the root of this object's hierarchy to survive scene loads.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+
+        root.SceneObject.SurvivesSceneLoads = true;
+    }
+
+    internal void SetActiveSilently(bool value) => activeSelf = value;
+
+    internal void AttachComponent(Component component)
+    {
+        if (component.SceneObjectOrNull != null)
+        {
+            throw new InvalidOperationException("A component belongs to one object only.");
+        }
+
+        component.SceneObjectOrNull = this;
+        components.Add(component);
+        Host.Lifecycle.ComponentAdded(component);
+    }
+
+    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is T t && !c.IsDestroyedOrPending)
+            {
+                list.Add(t);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.CollectInChildren(list, includeInactive);
+        }
+    }
+}

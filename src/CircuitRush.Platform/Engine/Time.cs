@@ -1,0 +1,64 @@
+namespace CircuitRush.Platform.Engine;
+
+/// <summary>The clock of one host: frame time, time scale and the fixed physics step.</summary>
+public sealed class TimeState
+{
+    /// <summary>One fixed step for the whole game: 100 Hz keeps stiff car suspensions stable and makes the per-step nitro push predictable.</summary>
+    public const float FixedStep = 0.01f;
+
+    /// <summary>A frame longer than this (a stall, a debugger break) counts as this long, so the world never jumps.</summary>
+    public const float MaximumFrameTime = 0.1f;
+
+    private float timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value >= 0 ? value : 1f;
+    }
+
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    public double ScaledTime { get; internal set; }
+
+    public double UnscaledTime { get; internal set; }
+
+    public int FrameCount { get; internal set; }
+
+    public int FixedStepCount { get; internal set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>How far the scaled clock is between the last fixed step and the next, 0 to 1; for drawing interpolated poses.</summary>
+    public float FixedAlpha { get; internal set; }
+
+    internal double Accumulator { get; set; }
+}
+
+/// <summary>The game's view of the clock of the running host.</summary>
+public static class Time
+{
+    private static TimeState T => EngineHost.Current.Time;
+
+    /// <summary>Scaled seconds of the current frame, or the fixed step inside a physics step.</summary>
+    public static float DeltaTime => T.InFixedStep ? TimeState.FixedStep * T.TimeScale : T.DeltaTime;
+
+    public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
+
+    public static float FixedDeltaTime => TimeState.FixedStep;
+
+    public static float TimeScale
+    {
+        get => T.TimeScale;
+        set => T.TimeScale = value;
+    }
+
+    /// <summary>Scaled seconds since the host started.</summary>
+    public static float TimeSinceStart => (float)T.ScaledTime;
+
+    public static float UnscaledTimeSinceStart => (float)T.UnscaledTime;
+
+    public static int FrameCount => T.FrameCount;
+}

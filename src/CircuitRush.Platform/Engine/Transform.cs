@@ -1,0 +1,218 @@
+namespace CircuitRush.Platform.Engine;
+
+using System.Numerics;
+
+/// <summary>Position, rotation and scale of a scene object, with its ordered children.</summary>
+/// <remarks>
+/// The world is right-handed with +Y up. An object faces along its local +Z (<see cref="Forward"/>);
+/// its right-hand side, seen from behind, is local −X (<see cref="Right"/>).
+/// </remarks>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Transform? parent;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Vector3 LocalPosition { get; set; }
+
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Offset that a UI layout adds in the parent's space (the anchor point); zero for 3-D objects.</summary>
+    public Vector3 LayoutOffset { get; set; }
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => children.Count;
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform GetChild(int index) => children[index];
+
+    public int SiblingIndex => parent?.children.IndexOf(this) ?? SceneObject.Host.RootIndex(SceneObject);
+
+    public Vector3 Position
+    {
+        get => parent == null ? LocalPosition + LayoutOffset : parent.TransformPoint(LocalPosition + LayoutOffset);
+        set => LocalPosition = (parent == null ? value : parent.InverseTransformPoint(value)) - LayoutOffset;
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+    }
+
+    /// <summary>The product of the scales up the chain, ignoring rotation.</summary>
+    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
+
+    public Matrix4x4 LocalToWorld =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+
+    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var s = LossyScale;
+        var p = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves this transform under <paramref name="newParent"/> (or to the scene root), by default keeping its world placement.</summary>
+    public void SetParent(Transform? newParent, bool keepWorldPosition = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+
+        for (var p = newParent; p != null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException("A transform cannot become a child of itself or of its own child.");
+            }
+        }
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var wasActive = SceneObject.ActiveInHierarchy;
+
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+        }
+        else
+        {
+            SceneObject.Host.RemoveRoot(SceneObject);
+        }
+
+        parent = newParent;
+        if (parent != null)
+        {
+            parent.children.Add(this);
+        }
+        else
+        {
+            SceneObject.Host.AddRoot(SceneObject);
+        }
+
+        if (keepWorldPosition)
+        {
+            LayoutOffset = Vector3.Zero;
+            Rotation = worldRot;
+            Position = worldPos;
+        }
+
+        if (wasActive != SceneObject.ActiveInHierarchy)
+        {
+            SceneObject.Host.Lifecycle.Refresh(SceneObject);
+        }
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children, so it draws on top of its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent.children.Add(this);
+        }
+    }
+
+    /// <summary>A descendant by a path of names separated by "/", such as "Image_Status/Text_Price"; inactive children count.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current.children)
+            {
+                if (!child.SceneObject.IsDestroyedOrPending && child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>, keeping world up as up.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Rotation = LookRotation(Vector3.Normalize(dir), worldUp);
+    }
+
+    /// <summary>The rotation that turns +Z to <paramref name="forward"/> and +Y as close to <paramref name="up"/> as it can.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, f);
+        if (x.LengthSquared() < 1e-10f)
+        {
+            x = Vector3.Cross(Vector3.UnitX, f);
+            if (x.LengthSquared() < 1e-10f)
+            {
+                x = Vector3.Cross(Vector3.UnitZ, f);
+            }
+        }
+
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(f, x);
+        var m = new Matrix4x4(
+            x.X, x.Y, x.Z, 0,
+            y.X, y.Y, y.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null)
+        {
+            parent.children.Remove(this);
+            parent = null;
+        }
+    }
+
+    internal void AttachInitial(Transform? newParent)
+    {
+        parent = newParent;
+        parent?.children.Add(this);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}

@@ -1,0 +1,23 @@
+namespace CircuitRush.Platform.Prefs;
+
+using CircuitRush.Platform.Engine;
+
+/// <summary>The persistent key-value store of integers and strings, as the game calls it.</summary>
+public static class PrefsStore
+{
+    private static IPrefsBackend Backend => EngineHost.Current.Prefs;
+
+    /// <summary>The stored integer, or <paramref name="defaultValue"/> when the key is absent or holds a string.</summary>
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Backend.TryGetInt(key, out var value) ? value : defaultValue;
+
+    /// <summary>The stored string, or <paramref name="defaultValue"/> when the key is absent or holds an integer.</summary>
+    public static string GetString(string key, string defaultValue = "") =>
+        Backend.TryGetString(key, out var value) ? value : defaultValue;
+
+    public static void SetInt(string key, int value) => Backend.SetInt(key, value);
+
+    public static void SetString(string key, string value) => Backend.SetString(key, value);
+
+    public static bool HasKey(string key) => Backend.HasKey(key);
+}
