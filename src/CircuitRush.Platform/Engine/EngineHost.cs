@@ -103,6 +103,7 @@ public sealed class EngineHost : IDisposable
         Resources = new ResourceRegistry(Options.AssetRoot ?? ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
+        AddSystem(new UISystem(this));
     }
 
     /// <summary>The host the game runs in.</summary>
@@ -131,6 +132,9 @@ public sealed class EngineHost : IDisposable
     public SceneRegistry Scenes { get; } = new();
 
     public ResourceRegistry Resources { get; }
+
+    /// <summary>Light and fog of the current scene.</summary>
+    public RenderSettings Render { get; set; } = new();
 
     public int ScreenWidth { get; set; }
 
@@ -348,6 +352,7 @@ public sealed class EngineHost : IDisposable
         }
 
         Lifecycle.FlushDestroys();
+        Render = new RenderSettings();
         ActiveSceneIndex = index;
         var build = Scenes.BuilderOf(index);
         Lifecycle.Construct(() =>

@@ -22,6 +22,13 @@ public sealed class Transform
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
+    /// <summary>Set by physics on a moving body: drawing blends from the pose before the last fixed step to the current one.</summary>
+    public bool Interpolate { get; set; }
+
+    public Vector3 PreviousPosition { get; set; }
+
+    public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
     /// <summary>Offset that a UI layout adds in the parent's space (the anchor point); zero for 3-D objects.</summary>
     public Vector3 LayoutOffset { get; set; }
 

@@ -1,0 +1,343 @@
+namespace CircuitRush.Platform.Engine;
+
+using System.Numerics;
+
+/// <summary>Lays out every canvas after LateUpdate and turns the pointer and keys into button clicks at the start of a frame.</summary>
+public sealed class UISystem : IEngineSystem
+{
+    private readonly EngineHost host;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UIGraphic> drawOrder = new();
+    private readonly List<UIButton> focusable = new();
+    private UIButton? pressed;
+    private UIButton? hovered;
+    private UIButton? focused;
+
+    public UISystem(EngineHost host) => this.host = host;
+
+    /// <summary>Pixels at the bottom of the window kept free for an advert banner.</summary>
+    public float ReservedBottomPixels { get; set; }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float Scale => host.ScreenHeight / 720f;
+
+    /// <summary>Active canvases from the bottom one to the top one, as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Every visible graphic from the first drawn to the last, as of the last layout.</summary>
+    public IReadOnlyList<UIGraphic> DrawOrder => drawOrder;
+
+    /// <summary>The pointer was over a UI graphic that takes it, in this frame.</summary>
+    public bool PointerOverUI { get; private set; }
+
+    public UIButton? Focused => focused;
+
+    public static UISystem Of(EngineHost host) => host.GetSystem<UISystem>()!;
+
+    public void BeginFrame()
+    {
+        var input = host.Input;
+        var modal = TopModal();
+        var pos = input.PointerPosition / Scale;
+        UIButton? over = null;
+        PointerOverUI = false;
+        if (!input.PointerIsSynthetic)
+        {
+            var hit = HitTest(pos, modal);
+            if (hit != null)
+            {
+                PointerOverUI = true;
+                over = FindButton(hit.SceneObject);
+            }
+        }
+
+        if (hovered != over)
+        {
+            if (hovered != null)
+            {
+                hovered.IsHovered = false;
+            }
+
+            hovered = over;
+            if (hovered != null)
+            {
+                hovered.IsHovered = true;
+            }
+        }
+
+        if (input.PointerPressedThisFrame && !input.PointerIsSynthetic)
+        {
+            pressed = over != null && over.Interactable ? over : null;
+            if (pressed != null)
+            {
+                pressed.IsPressed = true;
+            }
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            var wasPressed = pressed;
+            pressed = null;
+            if (wasPressed != null)
+            {
+                wasPressed.IsPressed = false;
+                if (wasPressed == over && wasPressed.IsActiveAndEnabled)
+                {
+                    wasPressed.Click();
+                }
+            }
+        }
+
+        HandleKeys(modal);
+    }
+
+    public void LateFrame() => Layout();
+
+    public void SceneUnloading()
+    {
+        pressed = null;
+        hovered = null;
+        focused = null;
+    }
+
+    /// <summary>Computes every rectangle now; the engine does it after each LateUpdate.</summary>
+    public void Layout()
+    {
+        canvases.Clear();
+        drawOrder.Clear();
+        foreach (var c in host.RunningComponents)
+        {
+            if (c is Canvas canvas)
+            {
+                canvases.Add(canvas);
+            }
+        }
+
+        // A stable sort keeps canvases of equal order in the order they were enabled.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > item.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = item;
+        }
+
+        var scale = Scale;
+        var width = host.ScreenWidth / scale;
+        foreach (var canvas in canvases)
+        {
+            var reserved = canvas.AvoidReservedArea ? ReservedBottomPixels / scale : 0f;
+            var size = new Vector2(width, canvas.ReferenceHeight - reserved);
+            var t = canvas.Transform;
+            t.LayoutOffset = Vector3.Zero;
+            t.Position = new Vector3(0, reserved, 0);
+            var rect = canvas.SceneObject.GetComponent<UIRect>();
+            if (rect != null)
+            {
+                rect.Pivot = Vector2.Zero;
+                rect.Size = size;
+            }
+
+            Collect(canvas.SceneObject);
+            LayoutChildren(t, new Vector2(0, reserved), size);
+        }
+    }
+
+    /// <summary>The topmost graphic under a point in canvas units that takes the pointer.</summary>
+    public UIGraphic? HitTest(Vector2 point, Canvas? only = null)
+    {
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            var g = drawOrder[i];
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (only != null && !IsUnder(g.Transform, only.Transform))
+            {
+                continue;
+            }
+
+            var rect = g.SceneObject.GetComponent<UIRect>();
+            if (rect != null && rect.Contains(point))
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static UIButton? FindButton(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var b = t.SceneObject.GetComponent<UIButton>();
+            if (b != null && b.IsActiveAndEnabled)
+            {
+                return b;
+            }
+
+            if (t.SceneObject.GetComponent<Canvas>() != null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private Canvas? TopModal()
+    {
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            if (canvases[i].Modal && canvases[i].IsActiveAndEnabled)
+            {
+                return canvases[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void HandleKeys(Canvas? modal)
+    {
+        var input = host.Input;
+        var next = input.WasReleased(Key.Tab) || input.WasReleased(Key.Down) || input.WasReleased(Key.Right);
+        var prev = input.WasReleased(Key.Up) || input.WasReleased(Key.Left);
+        var press = input.WasReleased(Key.Enter);
+        if (!next && !prev && !press)
+        {
+            return;
+        }
+
+        focusable.Clear();
+        foreach (var g in drawOrder)
+        {
+            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b))
+            {
+                var canvas = CanvasOf(b.Transform);
+                if (canvas != null && canvas.KeyboardNavigation && (modal == null || canvas == modal))
+                {
+                    focusable.Add(b);
+                }
+                else if (canvas != null && modal != null && canvas == modal)
+                {
+                    focusable.Add(b);
+                }
+            }
+        }
+
+        if (focused != null && (!focused.IsActiveAndEnabled || !focusable.Contains(focused)))
+        {
+            focused.IsFocused = false;
+            focused = null;
+        }
+
+        if (press)
+        {
+            focused?.Click();
+            return;
+        }
+
+        if (focusable.Count == 0)
+        {
+            return;
+        }
+
+        var index = focused == null ? (next ? -1 : 0) : focusable.IndexOf(focused);
+        index = (index + (next ? 1 : -1) + focusable.Count) % focusable.Count;
+        if (focused != null)
+        {
+            focused.IsFocused = false;
+        }
+
+        focused = focusable[index];
+        focused.IsFocused = true;
+    }
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var c = p.SceneObject.GetComponent<Canvas>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (obj.GetComponent<UIImage>() is { IsActiveAndEnabled: true } image)
+        {
+            drawOrder.Add(image);
+        }
+
+        if (obj.GetComponent<UIText>() is { IsActiveAndEnabled: true } text)
+        {
+            drawOrder.Add(text);
+        }
+    }
+
+    private void LayoutChildren(Transform parent, Vector2 parentMin, Vector2 parentSize)
+    {
+        var parentPivot = parent.Position;
+        var grid = parent.SceneObject.GetComponent<UIGridLayout>();
+        if (grid != null && parent.SceneObject.GetComponent<UIRect>() is { } containerRect)
+        {
+            grid.Arrange(containerRect);
+        }
+
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var obj = child.SceneObject;
+            if (!obj.ActiveSelf || obj.IsDestroyedOrPending)
+            {
+                continue;
+            }
+
+            var rect = obj.GetComponent<UIRect>();
+            if (rect == null)
+            {
+                child.LayoutOffset = Vector3.Zero;
+                Collect(obj);
+                LayoutChildren(child, parentMin, parentSize);
+                continue;
+            }
+
+            var aMin = parentMin + (rect.AnchorMin * parentSize);
+            var aMax = parentMin + (rect.AnchorMax * parentSize);
+            var size = aMax - aMin + rect.SizeDelta;
+            rect.Size = new Vector2(MathF.Max(0, size.X), MathF.Max(0, size.Y));
+            var refPivot = aMin + ((aMax - aMin) * rect.Pivot);
+            child.LayoutOffset = new Vector3(refPivot.X - parentPivot.X, refPivot.Y - parentPivot.Y, 0);
+            Collect(obj);
+            LayoutChildren(child, rect.Min, rect.ScaledSize);
+        }
+    }
+}
