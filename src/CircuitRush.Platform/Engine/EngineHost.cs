@@ -93,6 +93,11 @@ public sealed class EngineHost : IDisposable
             }
         }
 
+        foreach (var early in Engine.Log.TakeEarlyLines())
+        {
+            Log.Write(early.Level, early.Text);
+        }
+
         Prefs = Options.Prefs ?? new MemoryPrefsBackend();
         Audio = Options.Audio ?? new RecordingAudioBackend();
         Links = Options.Links ?? new RecordingLinkOpener();

@@ -98,6 +98,14 @@ public static class Log
     public static void Error(string text) => Current.Write(LogLevel.Error, text);
 
     internal static void ResetFallback() => fallback = new GameLog();
+
+    /// <summary>Lines written before any host existed (opening the save, reading settings), handed to the first host.</summary>
+    internal static List<LogLine> TakeEarlyLines()
+    {
+        var early = new List<LogLine>(fallback.Lines);
+        fallback = new GameLog();
+        return early;
+    }
 }
 
 /// <summary>Writes information lines to standard output and errors to standard error.</summary>

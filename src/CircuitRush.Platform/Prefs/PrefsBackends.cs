@@ -1,0 +1,30 @@
+namespace CircuitRush.Platform.Prefs;
+
+using CircuitRush.Platform.Engine;
+using Microsoft.Data.Sqlite;
+
+/// <summary>Opens the store the game runs with: the save file when it can be used, memory when it cannot.</summary>
+public static class PrefsBackends
+{
+    /// <summary>The save in <paramref name="folder"/>; when no save can be opened there, an in-memory store,
+    /// so the game still starts. Never throws for a bad folder or file.</summary>
+    /// <param name="log">Where to report problems; the current engine log when not given.</param>
+    public static IPrefsBackend OpenDurable(string folder, GameLog? log = null)
+    {
+        try
+        {
+            return new SqlitePrefsBackend(folder, log);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException
+                                       or ArgumentException or NotSupportedException)
+        {
+            (log ?? Log.Current).Error("The save folder " + folder + " could not be used (" + SqlitePrefsBackend.Describe(ex) +
+                                       "); progress in this run will be lost when the game closes. " +
+                                       "Make the folder writable or choose another one with --save-dir.");
+            return new MemoryPrefsBackend();
+        }
+    }
+
+    /// <summary>The save in the user's data folder (<see cref="PrefsLocation.DefaultFolder()"/>).</summary>
+    public static IPrefsBackend OpenDefault(GameLog? log = null) => OpenDurable(PrefsLocation.DefaultFolder(), log);
+}

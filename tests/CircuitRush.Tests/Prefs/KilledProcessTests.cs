@@ -1,0 +1,85 @@
+namespace CircuitRush.Tests.Prefs;
+
+using System.Diagnostics;
+using System.Reflection;
+using CircuitRush.Platform.Prefs;
+
+public class KilledProcessTests
+{
+    // Only there so a broken probe fails the test instead of hanging it; nothing is timed.
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    [Fact]
+    public async Task Values_written_by_a_process_that_is_then_killed_are_in_the_save()
+    {
+        using var folder = new TempFolder();
+        using var probe = StartProbe(folder.Path, "ZB_Coins", 4321, "ZB_CarsOwned", "0,4,2,");
+        var stderr = probe.StandardError.ReadToEndAsync();
+        string? line;
+        try
+        {
+            line = await probe.StandardOutput.ReadLineAsync().WaitAsync(Patience);
+        }
+        finally
+        {
+            // Killed the moment it has written: no chance to close the save or finish anything.
+            probe.Kill(entireProcessTree: true);
+            await probe.WaitForExitAsync().WaitAsync(Patience);
+        }
+
+        Assert.True(line == "written", "The probe said " + (line ?? "nothing") + "; its errors: " + await stderr.WaitAsync(Patience));
+
+        // The probe never closed the save, so its last writes are still only in the journal.
+        Assert.True(new FileInfo(folder.SaveFile + "-wal").Length > 0);
+
+        using var store = new SqlitePrefsBackend(folder.Path);
+        Assert.Null(store.MovedAsidePath);
+        Assert.True(store.TryGetInt("ZB_Coins", out var coins));
+        Assert.Equal(4321, coins);
+        Assert.True(store.TryGetString("ZB_CarsOwned", out var cars));
+        Assert.Equal("0,4,2,", cars);
+    }
+
+    private static Process StartProbe(string folder, string intKey, int intValue, string textKey, string textValue)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProbePath());
+        info.ArgumentList.Add(folder);
+        info.ArgumentList.Add(intKey);
+        info.ArgumentList.Add(intValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(textKey);
+        info.ArgumentList.Add(textValue);
+        return Process.Start(info) ?? throw new InvalidOperationException("The probe did not start.");
+    }
+
+    private static string ProbePath()
+    {
+        foreach (var meta in typeof(KilledProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
+            if (meta.Key == "PrefsProbePath" && File.Exists(meta.Value))
+            {
+                return meta.Value;
+            }
+        }
+
+        throw new InvalidOperationException("CircuitRush.PrefsProbe was not built with the tests.");
+    }
+
+    /// <summary>The dotnet that runs these tests, so the probe runs on the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
+        {
+            return fromSdk;
+        }
+
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
