@@ -12,6 +12,7 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly List<SceneObject> deferredRoots = new();
+    private readonly HashSet<SceneObject> constructed = new();
     private Component[] buffer = new Component[256];
     private int constructionDepth;
 
@@ -23,10 +24,19 @@ internal sealed class Lifecycle
 
     public void ObjectCreated(SceneObject obj)
     {
-        if (Constructing && obj.Transform.Parent == null)
+        if (!Constructing)
+        {
+            return;
+        }
+
+        // An object made under a parent from outside this construction has no deferred root above it to wake it.
+        var parent = obj.Transform.Parent;
+        if (parent == null || !constructed.Contains(parent.SceneObject))
         {
             deferredRoots.Add(obj);
         }
+
+        constructed.Add(obj);
     }
 
     public void ComponentAdded(Component component)
@@ -52,6 +62,10 @@ internal sealed class Lifecycle
         finally
         {
             constructionDepth--;
+            if (constructionDepth == 0)
+            {
+                constructed.Clear();
+            }
         }
 
         if (constructionDepth == 0)
@@ -127,7 +141,7 @@ internal sealed class Lifecycle
         pendingStart.Clear();
         foreach (var c in batch)
         {
-            if (c.IsRunning && !c.Started)
+            if (c.IsRunning && !c.Started && !c.IsDestroyedOrPending)
             {
                 c.Started = true;
                 Call(c, static x => x.Start());
@@ -148,7 +162,7 @@ internal sealed class Lifecycle
         {
             var c = buffer[i];
             buffer[i] = null!;
-            if (c.IsRunning && c.Started)
+            if (c.IsRunning && c.Started && !c.IsDestroyedOrPending)
             {
                 Call(c, step);
             }

@@ -109,12 +109,12 @@ public sealed class UIButton : Component
 
         foreach (var a in onClick.Actions.ToArray())
         {
-            a.Invoke();
+            Run(a.Invoke);
         }
 
         foreach (var l in onClick.Listeners.ToArray())
         {
-            l();
+            Run(l);
         }
     }
 
@@ -122,5 +122,20 @@ public sealed class UIButton : Component
     {
         IsHovered = false;
         IsPressed = false;
+    }
+
+    // A failing handler is logged like any other component step, so one bad button never stops the frame.
+    private void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
+            Log.Error("Button " + Name + " failed: " + cause.Message);
+            SceneObject.Host.ReportException(cause);
+        }
     }
 }

@@ -1,0 +1,59 @@
+namespace CircuitRush.Game.Services;
+
+using CircuitRush.Platform.Engine;
+
+/// <summary>Plays the game's short sound effects by name through the audio source on its own object.</summary>
+public class SFXManager : Component
+{
+    public static SFXManager instance = null!;
+
+    public List<AudioClip> listOfSounds = new();
+
+    /// <summary>Plays the first clip called <paramref name="name"/> once, over whatever is already sounding.</summary>
+    public void PlaySound(string name)
+    {
+        AudioClip? clip = null;
+        for (var i = 0; i < listOfSounds.Count; i++)
+        {
+            if (string.Equals(listOfSounds[i].Name, name, StringComparison.Ordinal))
+            {
+                clip = listOfSounds[i];
+                break;
+            }
+        }
+
+        if (clip == null)
+        {
+            Log.Error("Sound clip by the name " + name + " not found in the list");
+            return;
+        }
+
+        var source = GetComponent<AudioSource>();
+        if (source == null)
+        {
+            Log.Error("SFXManager on " + Name + " has no AudioSource to play " + name + " through");
+            return;
+        }
+
+        source.PlayOneShot(clip, 1.0f);
+    }
+
+    public void StopSound() => GetComponent<AudioSource>()?.Stop();
+
+    protected override void Awake()
+    {
+        SceneObject.DontDestroyOnLoad(SceneObject);
+
+        // A reloaded menu scene brings its own player; the first one keeps playing for the whole run.
+        if (SceneObject.FindObjectsOfType<SFXManager>().Count >= 2)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        if (instance == null || instance.IsDestroyed)
+        {
+            instance = this;
+        }
+    }
+}

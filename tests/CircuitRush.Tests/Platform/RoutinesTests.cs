@@ -1,0 +1,225 @@
+namespace CircuitRush.Tests.Platform;
+
+using System.Collections;
+using CircuitRush.Platform.Engine;
+
+public class RoutinesTests
+{
+    [Theory]
+    [InlineData(0.25f, 16)]
+    [InlineData(0.5f, 32)]
+    [InlineData(1f, 64)]
+    public void A_routine_that_restarts_itself_ticks_once_per_period(float period, int framesApart)
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.StartRoutine("tick", runner.Tick(period));
+
+            host.Run(4.5f, TestHosts.Frame);
+
+            Assert.Equal((int)(4.5f / period), runner.Ticks.Count);
+            for (var i = 1; i < runner.Ticks.Count; i++)
+            {
+                Assert.Equal(framesApart, runner.Ticks[i] - runner.Ticks[i - 1]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Stopping_by_name_stops_only_routines_of_that_name()
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.StartRoutine("a", runner.CountFrames("a"));
+            runner.StartRoutine("b", runner.CountFrames("b"));
+            host.Step(TestHosts.Frame);
+
+            runner.StopRoutine("a");
+            host.Run(0.5f, TestHosts.Frame);
+
+            Assert.False(runner.IsRoutineRunning("a"));
+            Assert.True(runner.IsRoutineRunning("b"));
+            Assert.Equal(2, runner.Counts["a"]);
+            Assert.Equal(34, runner.Counts["b"]);
+        }
+    }
+
+    [Theory]
+    [InlineData("component disabled")]
+    [InlineData("object hidden")]
+    [InlineData("object destroyed")]
+    public void Routines_end_with_their_owner_and_do_not_come_back(string how)
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.StartRoutine("a", runner.CountFrames("a"));
+            runner.Invoke(runner.Poke, 0.5f);
+            host.Step(TestHosts.Frame);
+
+            switch (how)
+            {
+                case "component disabled":
+                    runner.Enabled = false;
+                    break;
+                case "object hidden":
+                    runner.SceneObject.SetActive(false);
+                    break;
+                default:
+                    SceneObject.Destroy(runner.SceneObject);
+                    break;
+            }
+
+            host.Step(TestHosts.Frame);
+            var countWhenGone = runner.Counts["a"];
+            runner.Enabled = true;
+            runner.SceneObject.SetActive(true);
+            host.Run(1f, TestHosts.Frame);
+
+            Assert.False(runner.IsRoutineRunning("a"));
+            Assert.Equal(0, runner.Pokes);
+            Assert.Equal(countWhenGone, runner.Counts["a"]);
+            Assert.Equal(0, host.RoutineCount);
+        }
+    }
+
+    [Fact]
+    public void Invoke_calls_once_after_the_scaled_delay()
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.Invoke(runner.Poke, 0.5f);
+
+            host.Run(0.5f - TestHosts.Frame, TestHosts.Frame);
+            Assert.Equal(0, runner.Pokes);
+            host.Step(TestHosts.Frame);
+            Assert.Equal(1, runner.Pokes);
+            host.Run(2f, TestHosts.Frame);
+            Assert.Equal(1, runner.Pokes);
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_after_the_frame_and_fixed_step_waits_inside_a_fixed_step()
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.StartRoutine(runner.Wait(WaitForEndOfFrame.Instance, "end of frame"));
+            runner.StartRoutine(runner.Wait(WaitForFixedStep.Instance, "fixed step"));
+
+            host.Update(TestHosts.Frame);
+            Assert.Equal(new[] { "fixed step in a fixed step, dt 0.01" }, runner.Resumed);
+            host.EndFrame();
+
+            Assert.Equal(new[] { "fixed step in a fixed step, dt 0.01", "end of frame outside, dt 0.015625" }, runner.Resumed);
+        }
+    }
+
+    [Fact]
+    public void A_time_scale_of_0_holds_scaled_waits_and_fixed_steps_while_frames_go_on()
+    {
+        var events = new List<string>();
+        var (host, runner) = Started(events);
+        using (host)
+        {
+            runner.Invoke(runner.Poke, 1f);
+            host.Run(0.5f, TestHosts.Frame);
+            var fixedSteps = host.Time.FixedStepCount;
+            var frames = Time.FrameCount;
+            var clock = Time.TimeSinceStart;
+            events.Clear();
+
+            Time.TimeScale = 0;
+            runner.StartRoutine(runner.Wait(WaitForFixedStep.Instance, "fixed step"));
+            host.Run(5f, TestHosts.Frame);
+
+            Assert.Equal(0, runner.Pokes);
+            Assert.Empty(runner.Resumed);
+            Assert.Equal(fixedSteps, host.Time.FixedStepCount);
+            Assert.Equal(clock, Time.TimeSinceStart);
+            Assert.Equal(0f, Time.DeltaTime);
+            Assert.Equal(frames + 320, Time.FrameCount);
+            Assert.Equal(320, events.Count(e => e == "P.Update"));
+            Assert.DoesNotContain("P.FixedUpdate", events);
+
+            Time.TimeScale = 1;
+            host.Run(0.5f - TestHosts.Frame, TestHosts.Frame);
+            Assert.Equal(0, runner.Pokes);
+            Assert.Single(runner.Resumed);
+            host.Step(TestHosts.Frame);
+            Assert.Equal(1, runner.Pokes);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f / 60f, 1)]
+    [InlineData(0.1f, 0.1f, 10)]
+    [InlineData(0.5f, 0.1f, 10)]
+    [InlineData(30f, 0.1f, 10)]
+    [InlineData(-1f, 0f, 0)]
+    [InlineData(float.NaN, 0f, 0)]
+    [InlineData(float.PositiveInfinity, 0f, 0)]
+    public void The_frame_time_is_clamped(float frameTime, float expected, int fixedSteps)
+    {
+        using var host = TestHosts.Start(() => { });
+
+        host.Step(frameTime);
+
+        Assert.Equal(expected, Time.DeltaTime);
+        Assert.Equal(expected, Time.UnscaledDeltaTime);
+        Assert.Equal(fixedSteps, host.Time.FixedStepCount);
+    }
+
+    private static (EngineHost Host, Runner Runner) Started(List<string>? events = null)
+    {
+        Runner? runner = null;
+        var host = TestHosts.Start(() =>
+        {
+            var obj = new SceneObject("Runner");
+            runner = obj.Add(new Runner());
+            obj.Add(new Probe { Events = events ?? new List<string>(), RecordFrames = true });
+        });
+        host.Step(TestHosts.Frame);
+        return (host, runner!);
+    }
+
+    private sealed class Runner : Component
+    {
+        public List<int> Ticks { get; } = new();
+
+        public Dictionary<string, int> Counts { get; } = new();
+
+        public List<string> Resumed { get; } = new();
+
+        public int Pokes { get; private set; }
+
+        public void Poke() => Pokes++;
+
+        public IEnumerator Tick(float period)
+        {
+            yield return new WaitForSeconds(period);
+            Ticks.Add(Time.FrameCount);
+            StartRoutine("tick", Tick(period));
+        }
+
+        public IEnumerator CountFrames(string key)
+        {
+            while (true)
+            {
+                Counts[key] = Counts.GetValueOrDefault(key) + 1;
+                yield return null;
+            }
+        }
+
+        public IEnumerator Wait(object wait, string what)
+        {
+            yield return wait;
+            var where = SceneObject.Host.Time.InFixedStep ? " in a fixed step" : " outside";
+            Resumed.Add(what + where + ", dt " + Time.DeltaTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+}

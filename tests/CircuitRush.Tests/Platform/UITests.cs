@@ -1,0 +1,171 @@
+namespace CircuitRush.Tests.Platform;
+
+using System.Numerics;
+using CircuitRush.Platform.Engine;
+
+public class UITests
+{
+    // A 1280 x 720 window: one canvas unit is one pixel.
+    [Theory]
+    [InlineData("bottom left", 10, 20, 100, 50)]
+    [InlineData("top right", 1170, 650, 100, 50)]
+    [InlineData("centre", 590, 335, 100, 50)]
+    [InlineData("stretched", 10, 20, 1240, 660)]
+    public void Rectangles_follow_their_anchors(string placement, float x, float y, float width, float height)
+    {
+        UIRect? rect = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var canvas = Canvas();
+            rect = new SceneObject("Rect", canvas.Transform).Add(new UIRect());
+            _ = placement switch
+            {
+                "bottom left" => rect.At(new Vector2(0, 0), new Vector2(10, 20), new Vector2(100, 50)),
+                "top right" => rect.At(new Vector2(1, 1), new Vector2(-10, -20), new Vector2(100, 50)),
+                "centre" => rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50)),
+                _ => rect.Stretch(10, 20, 30, 40),
+            };
+        });
+
+        host.Step(TestHosts.Frame);
+
+        Assert.Equal(new Vector2(x, y), rect!.Min);
+        Assert.Equal(new Vector2(width, height), rect.Size);
+    }
+
+    [Fact]
+    public void A_child_stretches_inside_its_parent()
+    {
+        UIRect? panel = null;
+        UIRect? inset = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var canvas = Canvas();
+            panel = new SceneObject("Panel", canvas.Transform).Add(new UIRect());
+            panel.At(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(400, 300), new Vector2(0.5f, 1));
+            inset = new SceneObject("Inset", panel.Transform).Add(new UIRect()).Stretch(10, 20, 30, 40);
+        });
+
+        host.Step(TestHosts.Frame);
+
+        // 400 x 300 hanging 50 below the top centre of 1280 x 720.
+        Assert.Equal(new Vector2(440, 370), panel!.Min);
+        Assert.Equal(new Vector2(450, 390), inset!.Min);
+        Assert.Equal(new Vector2(360, 240), inset.Size);
+    }
+
+    [Theory]
+    [InlineData(1, 10, 190)]
+    [InlineData(3, 230, 190)]
+    [InlineData(4, 10, 80)]
+    public void A_grid_fills_rows_from_the_top_left_and_skips_hidden_cells(int cell, float x, float y)
+    {
+        var cells = new List<UIRect>();
+        using var host = TestHosts.Start(() =>
+        {
+            var grid = new SceneObject("Grid", Canvas().Transform);
+            grid.Add(new UIRect()).At(Vector2.Zero, Vector2.Zero, new Vector2(400, 300));
+            grid.Add(new UIGridLayout { CellSize = new Vector2(100, 100), Spacing = new Vector2(10, 10), Columns = 3, Padding = new Vector2(10, 10) });
+            for (var i = 0; i < 5; i++)
+            {
+                cells.Add(new SceneObject("Cell" + i, grid.Transform).Add(new UIRect()));
+            }
+
+            cells[0].SceneObject.SetActive(false);
+        });
+
+        host.Step(TestHosts.Frame);
+
+        Assert.Equal(new Vector2(x, y), cells[cell].Min);
+        Assert.Equal(new Vector2(100, 100), cells[cell].Size);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 1)]
+    [InlineData(100, 400, 0)]
+    [InlineData(400, 100, 0)]
+    public void A_button_clicks_on_release_over_the_button_it_was_pressed_on(float pressX, float releaseX, int clicks)
+    {
+        var count = 0;
+        using var host = TestHosts.Start(() => Button(Canvas(), "Button", new Vector2(50, 50)).AddListener(() => count++));
+        host.Step(TestHosts.Frame);
+
+        Pointer(host, true, new Vector2(pressX, 100));
+        Assert.Equal(0, count);
+        Pointer(host, false, new Vector2(releaseX, 100));
+
+        Assert.Equal(clicks, count);
+    }
+
+    [Fact]
+    public void Later_siblings_take_the_pointer_and_a_synthetic_pointer_never_clicks()
+    {
+        var clicked = new List<string>();
+        UIButton? first = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var canvas = Canvas();
+            first = Button(canvas, "First", new Vector2(50, 50)).AddListener(() => clicked.Add("First"));
+            Button(canvas, "Second", new Vector2(100, 100)).AddListener(() => clicked.Add("Second"));
+        });
+        host.Step(TestHosts.Frame);
+        var overlap = new Vector2(125, 125);
+
+        Click(host, overlap);
+        first!.Transform.SetAsLastSibling();
+        host.Step(TestHosts.Frame);
+        Click(host, overlap);
+        Pointer(host, true, overlap, synthetic: true);
+        Pointer(host, false, overlap, synthetic: true);
+
+        Assert.Equal(new[] { "Second", "First" }, clicked);
+    }
+
+    [Fact]
+    public void A_button_action_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var after = 0;
+        using var host = TestHosts.Start(() =>
+        {
+            var button = Button(Canvas(), "Button", new Vector2(50, 50));
+            button.AddListener(() => throw new InvalidOperationException("broken handler"));
+            button.AddListener(() => after++);
+        });
+        host.Step(TestHosts.Frame);
+
+        Click(host, new Vector2(100, 100));
+
+        Assert.Equal(1, after);
+        Assert.True(host.HasError());
+        Assert.Single(host.Exceptions);
+    }
+
+    private static SceneObject Canvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.Add(new Canvas());
+        canvas.Add(new UIRect());
+        return canvas;
+    }
+
+    private static UIButton Button(SceneObject canvas, string name, Vector2 position)
+    {
+        var obj = new SceneObject(name, canvas.Transform);
+        obj.Add(new UIRect()).At(Vector2.Zero, position, new Vector2(100, 100));
+        obj.Add(new UIImage());
+        return obj.Add(new UIButton());
+    }
+
+    private static void Pointer(EngineHost host, bool held, Vector2 position, bool synthetic = false)
+    {
+        host.Input.BeginFrame();
+        host.Input.SetPointer(held, position, synthetic);
+        host.Step(TestHosts.Frame);
+    }
+
+    private static void Click(EngineHost host, Vector2 position)
+    {
+        Pointer(host, true, position);
+        Pointer(host, false, position);
+    }
+}
