@@ -1,66 +1,67 @@
 namespace CircuitRush.Platform.Ads;
 
-/// <summary>Where the banner sits.</summary>
-public enum BannerPosition
-{
-    Top,
-    Bottom,
-}
-
-/// <summary>A standard fixed-size banner, or a smart banner that spans the window's width.</summary>
-public enum BannerType
-{
-    Standard,
-    SmartBanner,
-}
-
-/// <summary>What the advert mediation layer must offer the game.</summary>
-public interface IAdMediation
-{
-    void Initialize();
-
-    void ShowBanner(BannerPosition position, BannerType type);
-
-    void ShowInterstitial(Action? onClosed);
-
-    bool IsInterstitialAvailable();
-}
-
-/// <summary>A build without adverts: shows nothing and never has an interstitial ready.</summary>
-public sealed class NoAdMediation : IAdMediation
-{
-    public void Initialize()
-    {
-    }
-
-    public void ShowBanner(BannerPosition position, BannerType type)
-    {
-    }
-
-    public void ShowInterstitial(Action? onClosed)
-    {
-    }
-
-    public bool IsInterstitialAvailable() => false;
-}
+using CircuitRush.Platform.Engine;
 
 /// <summary>The advert mediation facade the game calls: one banner and interstitials. Requests return at once and never fail.</summary>
 public static class AdMediator
 {
-    private static IAdMediation implementation = new NoAdMediation();
-
-    /// <summary>The mediation in use; a build without adverts keeps the default.</summary>
+    /// <summary>The mediation of the current host; a host that installed none (or turned adverts off) has no adverts.</summary>
     public static IAdMediation Implementation
     {
-        get => implementation;
-        set => implementation = value ?? new NoAdMediation();
+        get => EngineHost.CurrentOrNull?.GetSystem<AdServices>()?.Mediation ?? AdServices.NoMediation;
+        set => AdServices.Of(EngineHost.Current).Mediation = value;
     }
 
-    public static void Initialize() => implementation.Initialize();
+    public static void Initialize()
+    {
+        try
+        {
+            Implementation.Initialize();
+        }
+        catch (Exception ex)
+        {
+            Failed("Initialize", ex);
+        }
+    }
 
-    public static void ShowBanner(BannerPosition position, BannerType type) => implementation.ShowBanner(position, type);
+    public static void ShowBanner(BannerPosition position, BannerType type)
+    {
+        try
+        {
+            Implementation.ShowBanner(position, type);
+        }
+        catch (Exception ex)
+        {
+            Failed("ShowBanner", ex);
+        }
+    }
 
-    public static void ShowInterstitial(Action? onClosed = null) => implementation.ShowInterstitial(onClosed);
+    public static void ShowInterstitial(Action? onClosed = null)
+    {
+        try
+        {
+            Implementation.ShowInterstitial(onClosed);
+        }
+        catch (Exception ex)
+        {
+            Failed("ShowInterstitial", ex);
+        }
+    }
 
-    public static bool IsInterstitialAvailable() => implementation.IsInterstitialAvailable();
+    public static bool IsInterstitialAvailable()
+    {
+        try
+        {
+            return Implementation.IsInterstitialAvailable();
+        }
+        catch (Exception ex)
+        {
+            Failed("IsInterstitialAvailable", ex);
+            return false;
+        }
+    }
+
+    // An advert must never stop the game: the failure is logged and the game goes on as if none were ready.
+    private static void Failed(string request, Exception ex) =>
+        Log.Error("Advert request " + request + " failed: " + ex.Message + "; the game goes on without it.");
 }

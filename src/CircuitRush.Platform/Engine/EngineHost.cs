@@ -200,9 +200,9 @@ public sealed class EngineHost : IDisposable
         t.ScaledTime += t.DeltaTime;
 
         Lifecycle.RunPendingStarts();
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.BeginFrame();
+            systems[i].BeginFrame();
         }
 
         t.Accumulator += t.DeltaTime;
@@ -227,9 +227,9 @@ public sealed class EngineHost : IDisposable
         Routines.Resume(WaitKind.Frame);
         Routines.Resume(WaitKind.Seconds);
         Lifecycle.ForEachRunning(static c => c.LateUpdate());
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.LateFrame();
+            systems[i].LateFrame();
         }
     }
 
@@ -343,9 +343,9 @@ public sealed class EngineHost : IDisposable
 
     private void LoadSceneNow(int index)
     {
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.SceneUnloading();
+            systems[i].SceneUnloading();
         }
 
         foreach (var root in roots.ToArray())

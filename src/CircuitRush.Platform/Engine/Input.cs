@@ -42,7 +42,7 @@ public sealed class InputState
     /// <summary>Accelerometer reading in units of gravity; x is sideways tilt.</summary>
     public Vector3 Acceleration { get; set; }
 
-    /// <summary>While set (a full-screen advert), the game beneath reads no pointer at all.</summary>
+    /// <summary>While set (a full-screen advert), the game beneath reads no pointer and no keys.</summary>
     public bool PointerBlocked { get; set; }
 
     public IReadOnlySet<Key> Held => held;
@@ -103,12 +103,12 @@ public static class Input
 
     public static Vector3 Acceleration => S.Acceleration;
 
-    public static bool GetKey(Key key) => S.IsHeld(key);
+    public static bool GetKey(Key key) => !S.PointerBlocked && S.IsHeld(key);
 
-    public static bool GetKeyDown(Key key) => S.WasPressed(key);
+    public static bool GetKeyDown(Key key) => !S.PointerBlocked && S.WasPressed(key);
 
     /// <summary>The key was released in this frame.</summary>
-    public static bool GetKeyUp(Key key) => S.WasReleased(key);
+    public static bool GetKeyUp(Key key) => !S.PointerBlocked && S.WasReleased(key);
 }
 
 /// <summary>Size of the drawing surface in pixels.</summary>

@@ -1,8 +1,584 @@
 namespace CircuitRush.Platform.Vehicles;
 
+using System.Numerics;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Drives the car of its object around the circuit by the track's waypoints.</summary>
+/// <remarks>
+/// It follows the scene's <see cref="RacingLine"/> (or, without one, a line through the children of
+/// "Waypoints Container"), looking further ahead the faster it goes, brakes for corners from the line's
+/// curvature, moves aside for a car close ahead, and gets itself out of trouble: after about 2.5 s without
+/// progress it reverses with opposite lock for 1.5 s; after repeated failures, or upside down or off the
+/// road for long, it is put back 3 m above the last line point it passed. It drives only while the car's
+/// control flag is on. Everything runs in the fixed step, so a race with the same seed is the same race.
+/// </remarks>
 public sealed class AICarDriver : Component
 {
+    private const float Spacing = 3f;
+    private const float Gravity = 9.81f;
+    private const float StuckTime = 2.5f;
+    private const float ReverseTime = 1.5f;
+    private const int FailuresBeforeReset = 3;
+
+    private readonly List<Vector3> source = new();
+    private readonly List<float> sourceDistance = new();
+    private Vector3[] line = Array.Empty<Vector3>();
+    private Vector3[] tangent = Array.Empty<Vector3>();
+    private float[] curvature = Array.Empty<float>();
+    private float[] speedProfile = Array.Empty<float>();
+    private VehicleController? car;
+    private Rigidbody? body;
+    private bool ready;
+    private bool warned;
+    private float halfWidth = 6f;
+    private float lineLength;
+    private float lowestY;
+    private int index;
+    private float travelled;
+    private float bestProgress;
+    private float progressAtFailure;
+    private float stuckTimer;
+    private float reverseTimer;
+    private float upsideTimer;
+    private float offRoadTimer;
+    private int failures;
+    private float offset;
+    private float preferredOffset;
+    private float speedVariation = 1f;
+    private float profileGrip = -1f;
+    private float profileTop = -1f;
+    private float profileBrake = -1f;
+    private float profileSkill = -1f;
+
+    /// <summary>1 is a normal driver; higher corners faster and brakes later, lower is more careful.</summary>
+    public float SkillFactor { get; set; } = 1f;
+
+    /// <summary>Speed the driver aims for now, metres per second.</summary>
+    public float TargetSpeed { get; private set; }
+
+    /// <summary>Times the driver has had to back out since it last got going.</summary>
+    public int Failures => failures;
+
+    /// <summary>How often this driver has been put back on the line.</summary>
+    public int Resets { get; private set; }
+
+    /// <summary>True while the driver is backing out of a jam.</summary>
+    public bool IsReversing => reverseTimer > 0f;
+
+    /// <summary>Metres driven along the line since the start, forwards counted positive.</summary>
+    public float Progress => travelled;
+
+    protected internal override void Start()
+    {
+        car = GetComponent<VehicleController>();
+        body = GetComponent<Rigidbody>();
+        if (car == null || body == null)
+        {
+            Warn("AICarDriver on " + Name + " needs a VehicleController and a Rigidbody; it will not drive.");
+            return;
+        }
+
+        if (!BuildLine())
+        {
+            Warn("AICarDriver on " + Name + " found no racing line and no waypoints; it will not drive.");
+            return;
+        }
+
+        // Drivers of the same car differ a little, so that a field of one model spreads out.
+        speedVariation = RandomSource.Range(0.94f, 1f);
+        preferredOffset = RandomSource.Range(-0.2f, 0.2f) * halfWidth;
+        offset = preferredOffset;
+        index = ClosestIndex(Transform.Position, -1);
+        ready = true;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!ready || car == null || body == null || car.IsDestroyed || body.IsDestroyed)
+        {
+            return;
+        }
+
+        var dt = TimeState.FixedStep;
+        var pos = Transform.Position;
+        var previous = index;
+        index = ClosestIndex(pos, index);
+        var delta = Distance(index) - Distance(previous);
+        if (delta < -lineLength * 0.5f)
+        {
+            delta += lineLength;
+        }
+        else if (delta > lineLength * 0.5f)
+        {
+            delta -= lineLength;
+        }
+
+        travelled += delta;
+
+        if (!car.ControlEnabled)
+        {
+            car.Throttle = 0f;
+            car.Brake = 0f;
+            car.Handbrake = 0f;
+            car.Steering = 0f;
+            stuckTimer = 0f;
+            reverseTimer = 0f;
+            upsideTimer = 0f;
+            offRoadTimer = 0f;
+            bestProgress = travelled;
+            return;
+        }
+
+        if (NeedsReset(pos, dt))
+        {
+            ResetToLine();
+            return;
+        }
+
+        EnsureProfile();
+        Drive(pos, dt);
+        WatchProgress(dt);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        ready = false;
+        line = (Vector3[])line.Clone();
+        tangent = (Vector3[])tangent.Clone();
+        curvature = (float[])curvature.Clone();
+        speedProfile = (float[])speedProfile.Clone();
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        var t2 = t * t;
+        var t3 = t2 * t;
+        return 0.5f * ((2f * p1) + ((p2 - p0) * t) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t2) + (((3f * p1) - p0 - (3f * p2) + p3) * t3));
+    }
+
+    private void Warn(string message)
+    {
+        if (!warned)
+        {
+            warned = true;
+            Log.Error(message);
+        }
+    }
+
+    private bool BuildLine()
+    {
+        source.Clear();
+        var container = SceneObject.Find("Waypoints Container");
+        var racingLine = SceneObject.FindObjectOfType<RacingLine>();
+        if (racingLine != null && racingLine.Count >= 3)
+        {
+            racingLine.CopyWorld(source, sourceDistance);
+            halfWidth = MathF.Max(1.5f, racingLine.HalfWidth);
+        }
+        else if (container != null && container.Transform.ChildCount >= 3)
+        {
+            // No line: a smooth curve through the waypoint gates, as wide as the gates.
+            var gates = container.Transform.Children;
+            var n = gates.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var p0 = gates[(i + n - 1) % n].Position;
+                var p1 = gates[i].Position;
+                var p2 = gates[(i + 1) % n].Position;
+                var p3 = gates[(i + 2) % n].Position;
+                var steps = Math.Max(1, (int)(Vector3.Distance(p1, p2) / Spacing));
+                for (var k = 0; k < steps; k++)
+                {
+                    source.Add(CatmullRom(p0, p1, p2, p3, k / (float)steps));
+                }
+            }
+
+            var gate = gates[0].SceneObject.GetComponent<BoxCollider>();
+            halfWidth = gate != null ? MathF.Max(1.5f, MathF.Abs(gate.Size.X * gates[0].LossyScale.X) * 0.5f) : 6f;
+        }
+        else
+        {
+            return false;
+        }
+
+        if (container != null && container.Transform.ChildCount >= 2)
+        {
+            OrientAlongWaypoints(container.Transform);
+        }
+
+        Resample();
+        return line.Length >= 3;
+    }
+
+    /// <summary>A line drawn the wrong way round would send the field backwards: follow the waypoints' order.</summary>
+    private void OrientAlongWaypoints(Transform container)
+    {
+        var a = container.GetChild(0).Position;
+        var b = container.GetChild(1).Position;
+        var ia = ClosestIn(source, a);
+        var ib = ClosestIn(source, b);
+        var n = source.Count;
+        var forward = (ib - ia + n) % n;
+        if (forward > n / 2)
+        {
+            source.Reverse();
+        }
+    }
+
+    private static int ClosestIn(List<Vector3> points, Vector3 p)
+    {
+        var best = 0;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var d = Vector3.DistanceSquared(Flat(points[i]), Flat(p));
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Even spacing makes curvature and braking distances simple sums.</summary>
+    private void Resample()
+    {
+        var n = source.Count;
+        var total = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            total += Vector3.Distance(source[i], source[(i + 1) % n]);
+        }
+
+        var count = Math.Max(3, (int)(total / Spacing));
+        var step = total / count;
+        line = new Vector3[count];
+        tangent = new Vector3[count];
+        curvature = new float[count];
+        speedProfile = new float[count];
+        var seg = 0;
+        var segStart = 0f;
+        var segLength = Vector3.Distance(source[0], source[1 % n]);
+        lowestY = float.MaxValue;
+        for (var k = 0; k < count; k++)
+        {
+            var s = k * step;
+            while (s > segStart + segLength && seg < n - 1)
+            {
+                segStart += segLength;
+                seg++;
+                segLength = Vector3.Distance(source[seg], source[(seg + 1) % n]);
+            }
+
+            var t = segLength > 1e-4f ? Math.Clamp((s - segStart) / segLength, 0f, 1f) : 0f;
+            line[k] = Vector3.Lerp(source[seg], source[(seg + 1) % n], t);
+            lowestY = MathF.Min(lowestY, line[k].Y);
+        }
+
+        lineLength = total;
+        for (var k = 0; k < count; k++)
+        {
+            var d = Flat(line[(k + 1) % count] - line[(k + count - 1) % count]);
+            tangent[k] = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
+
+            // Curvature of the circle through points three steps either side: smooth enough for braking.
+            var a = Flat(line[(k + count - 3) % count]);
+            var b = Flat(line[k]);
+            var c = Flat(line[(k + 3) % count]);
+            var ab = Vector3.Distance(a, b);
+            var bc = Vector3.Distance(b, c);
+            var ca = Vector3.Distance(c, a);
+            var area2 = MathF.Abs(Vector3.Cross(b - a, c - a).Y);
+            var denominator = ab * bc * ca;
+            curvature[k] = denominator > 1e-4f ? 2f * area2 / denominator : 0f;
+        }
+    }
+
+    private float Distance(int i) => i * (lineLength / line.Length);
+
+    private void EnsureProfile()
+    {
+        var grip = car!.EffectiveGrip;
+        var top = car.TopSpeedKmh / 3.6f;
+        var brakeForce = car.MaxBrakeForce;
+        var skill = float.IsFinite(SkillFactor) ? Math.Clamp(SkillFactor, 0.3f, 1.6f) : 1f;
+        if (grip == profileGrip && top == profileTop && brakeForce == profileBrake && skill == profileSkill)
+        {
+            return;
+        }
+
+        profileGrip = grip;
+        profileTop = top;
+        profileBrake = brakeForce;
+        profileSkill = skill;
+        var n = line.Length;
+        var corner = grip * Gravity * Math.Clamp(0.78f * skill, 0.3f, 1.1f);
+        var mass = body!.Mass;
+        var decel = MathF.Min(brakeForce / mass, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
+        var step = lineLength / n;
+        for (var k = 0; k < n; k++)
+        {
+            var limit = curvature[k] > 1e-4f ? MathF.Sqrt(corner / curvature[k]) : top;
+            speedProfile[k] = MathF.Min(top * 1.05f, MathF.Max(6f, limit));
+        }
+
+        // Work back from every corner: be slow enough to make it by the time it comes.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var k = n - 1; k >= 0; k--)
+            {
+                var next = speedProfile[(k + 1) % n];
+                var reachable = MathF.Sqrt((next * next) + (2f * decel * step));
+                if (reachable < speedProfile[k])
+                {
+                    speedProfile[k] = reachable;
+                }
+            }
+        }
+    }
+
+    private int ClosestIndex(Vector3 pos, int hint)
+    {
+        var n = line.Length;
+        var p = Flat(pos);
+        var best = -1;
+        var bestD = float.MaxValue;
+        if (hint >= 0)
+        {
+            for (var k = -8; k <= 30; k++)
+            {
+                var i = ((hint + k) % n + n) % n;
+                var d = Vector3.DistanceSquared(Flat(line[i]), p);
+                if (d < bestD)
+                {
+                    bestD = d;
+                    best = i;
+                }
+            }
+
+            if (bestD < 30f * 30f)
+            {
+                return best;
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var d = Vector3.DistanceSquared(Flat(line[i]), p);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private Vector3 Left(int i) => new(-tangent[i].Z, 0f, tangent[i].X);
+
+    private void Drive(Vector3 pos, float dt)
+    {
+        var vc = car!;
+        var n = line.Length;
+        var fwd = Transform.Forward;
+        var speed = MathF.Max(0f, vc.ForwardSpeed);
+
+        var targetOffset = preferredOffset;
+        var speedCap = float.MaxValue;
+        AvoidTraffic(pos, fwd, speed, ref targetOffset, ref speedCap);
+        var room = MathF.Max(0f, halfWidth - 1.6f);
+        targetOffset = Math.Clamp(targetOffset, -room, room);
+        offset += Math.Clamp(targetOffset - offset, -3f * dt, 3f * dt);
+
+        // Pure pursuit of a point ahead on the line, further ahead the faster we go.
+        var lookahead = Math.Clamp(5f + (0.45f * speed), 6f, 40f);
+        var ahead = (index + (int)MathF.Ceiling(lookahead / (lineLength / n))) % n;
+        var target = line[ahead] + (Left(ahead) * offset);
+        var local = Transform.InverseTransformDirection(target - pos);
+        var alpha = MathF.Atan2(-local.X, local.Z);
+        var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
+        var wheelAngle = MathF.Atan(2f * 2.6f * MathF.Sin(alpha) / distance) * (180f / MathF.PI);
+        var steer = Math.Clamp(wheelAngle / MathF.Max(1f, vc.MaxSteerAngleNow), -1f, 1f);
+
+        if (reverseTimer > 0f)
+        {
+            // Back out with the wheels turned the other way, so the nose swings towards the line.
+            reverseTimer -= dt;
+            vc.Throttle = 0f;
+            vc.Brake = 1f;
+            vc.Handbrake = 0f;
+            vc.Steering = alpha >= 0f ? -1f : 1f;
+            TargetSpeed = 0f;
+            return;
+        }
+
+        var brakeIndex = (index + 2) % n;
+        var targetSpeed = MathF.Min(speedProfile[brakeIndex], speedProfile[index]) * speedVariation;
+        targetSpeed = MathF.Min(targetSpeed, speedCap);
+        if (MathF.Abs(alpha) > 1.2f)
+        {
+            // Pointing away from the line: turn round slowly.
+            targetSpeed = MathF.Min(targetSpeed, 7f);
+        }
+
+        TargetSpeed = targetSpeed;
+        float throttle;
+        float brake = 0f;
+        if (speed < targetSpeed)
+        {
+            throttle = Math.Clamp((targetSpeed - speed) / 2.5f, 0.25f, 1f);
+        }
+        else if (speed > targetSpeed + 1.5f && speed > 2f)
+        {
+            throttle = 0f;
+            brake = Math.Clamp((speed - targetSpeed) / 5f, 0.2f, 1f);
+        }
+        else
+        {
+            throttle = 0.15f;
+        }
+
+        vc.Throttle = throttle;
+        vc.Brake = brake;
+        vc.Handbrake = 0f;
+        vc.Steering = steer;
+    }
+
+    private void AvoidTraffic(Vector3 pos, Vector3 fwd, float speed, ref float targetOffset, ref float speedCap)
+    {
+        var world = body!.World;
+        if (world == null)
+        {
+            return;
+        }
+
+        var others = world.Bodies;
+        var left = Left(index);
+        var reach = 8f + (speed * 0.6f);
+        var nearest = float.MaxValue;
+        for (var i = 0; i < others.Count; i++)
+        {
+            var other = others[i];
+            if (other == body || other.IsKinematic)
+            {
+                continue;
+            }
+
+            var rel = other.Transform.Position - pos;
+            var along = Vector3.Dot(rel, fwd);
+            if (along <= 0.5f || along > reach || along > nearest)
+            {
+                continue;
+            }
+
+            var otherOffset = Vector3.Dot(other.Transform.Position - line[index], left);
+            if (MathF.Abs(otherOffset - offset) > 2.6f)
+            {
+                continue;
+            }
+
+            nearest = along;
+            var room = MathF.Max(0f, halfWidth - 1.6f);
+            var passLeft = otherOffset + 3f;
+            var passRight = otherOffset - 3f;
+            var leftFits = passLeft <= room;
+            var rightFits = passRight >= -room;
+            if (leftFits && (!rightFits || MathF.Abs(passLeft - offset) <= MathF.Abs(passRight - offset)))
+            {
+                targetOffset = passLeft;
+            }
+            else if (rightFits)
+            {
+                targetOffset = passRight;
+            }
+            else
+            {
+                targetOffset = offset;
+            }
+
+            if (along < 10f && !(leftFits || rightFits))
+            {
+                // No room to pass: sit behind it.
+                var otherSpeed = Vector3.Dot(other.Velocity, fwd);
+                speedCap = MathF.Min(speedCap, MathF.Max(0f, otherSpeed - 0.5f));
+            }
+        }
+    }
+
+    private void WatchProgress(float dt)
+    {
+        if (travelled > bestProgress + 1.5f)
+        {
+            bestProgress = travelled;
+            stuckTimer = 0f;
+            if (failures > 0 && travelled > progressAtFailure + 15f)
+            {
+                failures = 0;
+            }
+
+            return;
+        }
+
+        if (reverseTimer > 0f)
+        {
+            return;
+        }
+
+        stuckTimer += dt;
+        if (stuckTimer < StuckTime)
+        {
+            return;
+        }
+
+        stuckTimer = 0f;
+        failures++;
+        progressAtFailure = travelled;
+        if (failures >= FailuresBeforeReset)
+        {
+            ResetToLine();
+        }
+        else
+        {
+            reverseTimer = ReverseTime;
+        }
+    }
+
+    private bool NeedsReset(Vector3 pos, float dt)
+    {
+        if (pos.Y < lowestY - 15f)
+        {
+            return true;
+        }
+
+        upsideTimer = Transform.Up.Y < 0.3f ? upsideTimer + dt : 0f;
+        var off = Vector3.Distance(Flat(pos), Flat(line[index])) > halfWidth + 5f;
+        offRoadTimer = off ? offRoadTimer + dt : 0f;
+        return upsideTimer > 2f || offRoadTimer > 5f;
+    }
+
+    private void ResetToLine()
+    {
+        var p = line[index];
+        var rotation = Transform.LookRotation(tangent[index], Vector3.UnitY);
+        body!.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.MoveTo(p + new Vector3(0f, 3f, 0f), rotation);
+        car!.Throttle = 0f;
+        car.Brake = 0f;
+        car.Steering = 0f;
+        stuckTimer = 0f;
+        reverseTimer = 0f;
+        upsideTimer = 0f;
+        offRoadTimer = 0f;
+        failures = 0;
+        offset = 0f;
+        bestProgress = travelled;
+        progressAtFailure = travelled;
+        Resets++;
+    }
 }

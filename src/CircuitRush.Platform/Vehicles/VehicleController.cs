@@ -1,21 +1,81 @@
 namespace CircuitRush.Platform.Vehicles;
 
+using System.Numerics;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A car: raycast wheels, engine, brakes and steering on the rigid body of its object.</summary>
+/// <remarks>
+/// World units are metres. Each fixed step every wheel casts a ray down from its mount point; the
+/// suspension pushes along the contact normal, an anti-roll bar per axle shares compression between left
+/// and right, and the tyre turns slip into grip inside a friction circle. Wheels are listed front left,
+/// front right, rear left, rear right; their transforms' positions when the car is set up are the wheel
+/// centres at ride height.
+/// </remarks>
 public sealed class VehicleController : Component
 {
-    /// <summary>The control flag: while off the car takes no driving input and holds still.</summary>
+    /// <summary>Kilometres per hour of top speed at the lowest and the highest setting the race uses.</summary>
+    public const float SlowestTopSpeedKmh = 120f;
+
+    public const float FastestTopSpeedKmh = 260f;
+
+    private const float Gravity = 9.81f;
+    private const int MaxWheels = 8;
+    private static readonly float[] GearTops = { 0.2f, 0.34f, 0.49f, 0.65f, 0.82f, 1.02f };
+
+    private Rigidbody? body;
+    private bool setupDone;
+    private bool warned;
+    private int wheelCount;
+    private Vector3[] restPoint = new Vector3[MaxWheels];
+    private Vector3[] restLocalPosition = new Vector3[MaxWheels];
+    private Quaternion[] restLocalRotation = new Quaternion[MaxWheels];
+    private float[] staticLoad = new float[MaxWheels];
+    private float[] springRate = new float[MaxWheels];
+    private float[] damperRate = new float[MaxWheels];
+    private bool[] grounded = new bool[MaxWheels];
+    private float[] length = new float[MaxWheels];
+    private float[] compression = new float[MaxWheels];
+    private float[] load = new float[MaxWheels];
+    private Vector3[] contactPoint = new Vector3[MaxWheels];
+    private Vector3[] contactNormal = new Vector3[MaxWheels];
+    private float[] spin = new float[MaxWheels];
+    private float[] spinSpeed = new float[MaxWheels];
+    private bool[] slipping = new bool[MaxWheels];
+    private float builtForMass;
+    private Vector3 builtForCenter;
+    private float steerState;
+    private float steerAngle;
+    private float rpm = 0.2f;
+    private bool reverse;
+    private int gear = 1;
+    private float topSpeedMs;
+    private float cutSpeedMs;
+    private float kneeSpeedMs;
+    private float peakForce;
+    private bool curveBuilt;
+    private AudioSource? engineSound;
+    private float lastPitch = -1f;
+    private float lastVolume = -1f;
+
+    /// <summary>The control flag: while on, the car drives from <see cref="Throttle"/>, <see cref="Brake"/>,
+    /// <see cref="Handbrake"/> and <see cref="Steering"/>. While off, every input is ignored (no engine,
+    /// no steering, no braking from the inputs) and the car rolls freely with rolling resistance and engine
+    /// drag; below walking pace a parking brake holds it, so a car on the grid stays put and a finished car
+    /// rolls out and then stops.</summary>
     public bool ControlEnabled { get; set; } = true;
 
-    /// <summary>Top speed setting in the package's units (the race sets 300 to 900).</summary>
+    /// <summary>Top speed setting in the package's units (the race sets 300 to 900): 300 is about 120 km/h,
+    /// 900 about 260 km/h, linear in between.</summary>
     public float TopSpeed { get; set; } = 300f;
 
+    /// <summary>Engine strength (the race sets 6000 to 18000): the drive force at low revs grows with it.</summary>
     public float EngineTorque { get; set; } = 6000f;
 
+    /// <summary>Brake strength (the race sets 4000 to 14400): the total brake force grows with it, up to the tyres' grip.</summary>
     public float BrakeTorque { get; set; } = 4000f;
 
-    /// <summary>Steering angle at low speed, in degrees of the package's scale.</summary>
+    /// <summary>Steering setting in the package's units (the race sets 21 to 98): the front wheels' lock,
+    /// the speed they turn at and the tyres' grip all grow with it.</summary>
     public float SteerAngle { get; set; } = 35f;
 
     public DriveLayout Drive { get; set; } = DriveLayout.RearWheelDrive;
@@ -29,17 +89,623 @@ public sealed class VehicleController : Component
     /// <summary>Wheel objects: front left, front right, rear left, rear right.</summary>
     public List<Transform> Wheels { get; } = new();
 
+    /// <summary>0 to 1.</summary>
     public float Throttle { get; set; }
 
+    /// <summary>0 to 1; held at a standstill it selects reverse.</summary>
     public float Brake { get; set; }
 
+    /// <summary>0 to 1; locks the rear wheels and lets them slide.</summary>
     public float Handbrake { get; set; }
 
     /// <summary>-1 full left to 1 full right.</summary>
     public float Steering { get; set; }
 
+    public float WheelRadius { get; set; } = 0.34f;
+
+    /// <summary>How far a wheel can rise above its ride position before the body hits the bump stop.</summary>
+    public float SuspensionTravel { get; set; } = 0.12f;
+
+    /// <summary>How far a wheel can drop below its ride position.</summary>
+    public float SuspensionDroop { get; set; } = 0.18f;
+
+    /// <summary>Natural frequency of the springs with the car's weight on them, in hertz.</summary>
+    public float SuspensionFrequency { get; set; } = 1.8f;
+
+    /// <summary>Damping as a fraction of critical damping.</summary>
+    public float SuspensionDamping { get; set; } = 0.45f;
+
+    /// <summary>Anti-roll bar stiffness per axle, newtons per metre of compression difference.</summary>
+    public float AntiRollStiffness { get; set; } = 14000f;
+
+    /// <summary>Tyre friction coefficient before the handling setting scales it.</summary>
+    public float TyreGrip { get; set; } = 1.1f;
+
+    /// <summary>Lateral force per unit of load and radian of slip, below the grip limit.</summary>
+    public float CorneringStiffness { get; set; } = 14f;
+
+    /// <summary>Air drag in newtons per (metre per second) squared.</summary>
+    public float DragCoefficient { get; set; } = 0.36f;
+
+    /// <summary>Downforce in newtons per (metre per second) squared.</summary>
+    public float DownforceCoefficient { get; set; } = 0.5f;
+
+    /// <summary>Rolling resistance as a fraction of the wheel load.</summary>
+    public float RollingResistance { get; set; } = 0.012f;
+
+    public float HandbrakeForce { get; set; } = 9000f;
+
+    public float ReverseSpeedKmh { get; set; } = 30f;
+
+    /// <summary>Volume of the engine sound at full throttle.</summary>
+    public float EngineVolume { get; set; } = 0.6f;
+
+    /// <summary>The rigid body the car drives, once set up.</summary>
+    public Rigidbody? Body => body;
+
+    /// <summary>Speed over the ground in kilometres per hour.</summary>
+    public float SpeedKmh => body != null ? body.Velocity.Length() * 3.6f : 0f;
+
+    /// <summary>Speed along the car's forward axis in metres per second; negative when rolling backwards.</summary>
+    public float ForwardSpeed { get; private set; }
+
+    /// <summary>Engine revs, 0 (idle) to 1 (the limiter), for the sound and the HUD.</summary>
+    public float Rpm => rpm;
+
+    /// <summary>-1 in reverse, else 1 to 6.</summary>
+    public int Gear => reverse ? -1 : gear;
+
+    /// <summary>At least one wheel touches the ground.</summary>
+    public bool IsGrounded { get; private set; }
+
+    public int GroundedWheelCount { get; private set; }
+
+    /// <summary>A tyre is at its grip limit (sliding, spinning or locked).</summary>
+    public bool IsSkidding { get; private set; }
+
+    /// <summary>Angle of the front wheels now, in degrees; positive to the right.</summary>
+    public float CurrentSteerAngle => steerAngle;
+
+    /// <summary>The front wheels' full lock at the current speed, in degrees.</summary>
+    public float MaxSteerAngleNow => MaxSteerAngleAt(MathF.Abs(ForwardSpeed));
+
+    /// <summary>Top speed in km/h that <see cref="TopSpeed"/> asks for.</summary>
+    public float TopSpeedKmh => TopSpeedKmhFor(TopSpeed);
+
+    /// <summary>Drive force at a standstill, newtons, from the last torque curve.</summary>
+    public float PeakEngineForce
+    {
+        get
+        {
+            EnsureCurve();
+            return peakForce;
+        }
+    }
+
+    /// <summary>Total brake force at full pedal, newtons (the tyres may give less).</summary>
+    public float MaxBrakeForce => 6400f + (0.6f * MathF.Max(0f, Finite(BrakeTorque, 4000f)));
+
+    /// <summary>Tyre friction coefficient with the handling setting applied.</summary>
+    public float EffectiveGrip => Finite(TyreGrip, 1.1f) * (0.95f + (0.15f * Handling));
+
+    /// <summary>The handling setting as 0 (21, the least) to 1 (98, the most).</summary>
+    private float Handling => Math.Clamp((Finite(SteerAngle, 35f) - 21f) / 77f, 0f, 1f);
+
+    /// <summary>Top speed in km/h for a top speed setting: 300 gives 120, 900 gives 260, linear in between.</summary>
+    public static float TopSpeedKmhFor(float topSpeedSetting)
+    {
+        var s = Finite(topSpeedSetting, 300f);
+        var kmh = SlowestTopSpeedKmh + ((s - 300f) * (FastestTopSpeedKmh - SlowestTopSpeedKmh) / 600f);
+        return Math.Clamp(kmh, 20f, 400f);
+    }
+
+    /// <summary>Whether wheel <paramref name="index"/> touched the ground in the last step.</summary>
+    public bool IsWheelGrounded(int index) => index >= 0 && index < wheelCount && grounded[index];
+
+    /// <summary>Rolling angle of a wheel in radians, for drawing.</summary>
+    public float GetWheelSpin(int index) => index >= 0 && index < wheelCount ? spin[index] : 0f;
+
+    /// <summary>Steering angle of a wheel in degrees (0 for the rear wheels), for drawing.</summary>
+    public float GetWheelSteer(int index) => index is 0 or 1 && index < wheelCount ? steerAngle : 0f;
+
+    /// <summary>How far a wheel sits above its ride position (negative when it hangs lower), in metres.</summary>
+    public float GetWheelLift(int index) => index >= 0 && index < wheelCount ? SuspensionTravel - length[index] : 0f;
+
+    /// <summary>The front wheels' full lock at a speed in metres per second, in degrees.</summary>
+    public float MaxSteerAngleAt(float speed)
+    {
+        var lockDeg = 20f + (14f * Handling);
+        if (SteeringSensitivity)
+        {
+            lockDeg /= 1f + (MathF.Abs(speed) / 12f);
+        }
+
+        return lockDeg;
+    }
+
+    /// <summary>Drive force the engine gives at full throttle at a forward speed in metres per second.</summary>
+    public float EngineForceAt(float speed)
+    {
+        EnsureCurve();
+        var v = MathF.Abs(speed);
+        if (v <= kneeSpeedMs)
+        {
+            return peakForce;
+        }
+
+        return v >= cutSpeedMs ? 0f : peakForce * (cutSpeedMs - v) / (cutSpeedMs - kneeSpeedMs);
+    }
+
     /// <summary>Rebuilds the engine torque curve from <see cref="TopSpeed"/> and <see cref="EngineTorque"/>.</summary>
+    /// <remarks>Full force up to half the top speed, then falling in a straight line; the end of the line is
+    /// placed so that the force left at the top speed just balances drag and rolling resistance there.</remarks>
     public void RebuildTorqueCurve()
     {
+        topSpeedMs = TopSpeedKmhFor(TopSpeed) / 3.6f;
+        peakForce = Math.Clamp(2200f + (0.45f * Finite(EngineTorque, 6000f)), 800f, 40000f);
+        kneeSpeedMs = topSpeedMs * 0.5f;
+        var mass = body?.Mass ?? GetComponent<Rigidbody>()?.Mass ?? 1300f;
+        var resist = (Finite(DragCoefficient, 0.36f) * topSpeedMs * topSpeedMs)
+            + (Finite(RollingResistance, 0.012f) * ((mass * Gravity) + (Finite(DownforceCoefficient, 0.5f) * topSpeedMs * topSpeedMs)));
+        var q = Math.Clamp(resist / peakForce, 0f, 0.9f);
+        cutSpeedMs = (topSpeedMs - (q * kneeSpeedMs)) / (1f - q);
+        curveBuilt = true;
+    }
+
+    protected internal override void Start()
+    {
+        EnsureSetup();
+        var clip = Resources.LoadClip("Sounds/engine");
+        if (clip != null)
+        {
+            engineSound = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+            engineSound.Clip = clip;
+            engineSound.Loop = true;
+            engineSound.Volume = 0f;
+            engineSound.Pitch = 0.6f;
+            engineSound.Play();
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!EnsureSetup())
+        {
+            return;
+        }
+
+        var rb = body!;
+        var world = rb.World;
+        if (world == null)
+        {
+            return;
+        }
+
+        world.SyncFromTransform(rb);
+        if (!rb.IsSimulated)
+        {
+            return;
+        }
+
+        if (rb.Mass != builtForMass || rb.CenterOfMass != builtForCenter)
+        {
+            BuildSuspension(rb);
+        }
+
+        EnsureCurve();
+        Simulate(rb, world, TimeState.FixedStep);
+    }
+
+    protected internal override void Update()
+    {
+        if (!setupDone)
+        {
+            return;
+        }
+
+        for (var i = 0; i < wheelCount; i++)
+        {
+            var w = Wheels[i];
+            if (w == null || w.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -GetWheelSteer(i) * (MathF.PI / 180f));
+            var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin[i]);
+            w.LocalRotation = restLocalRotation[i] * steer * roll;
+            w.LocalPosition = restLocalPosition[i] + new Vector3(0f, GetWheelLift(i), 0f);
+        }
+
+        if (engineSound != null && !engineSound.IsDestroyed)
+        {
+            var pitch = 0.6f + (1.4f * rpm);
+            var volume = Time.TimeScale > 0f ? EngineVolume * (0.55f + (0.45f * (ControlEnabled ? Math.Clamp(Throttle, 0f, 1f) : 0f))) : 0f;
+            if (MathF.Abs(pitch - lastPitch) > 0.005f || MathF.Abs(volume - lastVolume) > 0.005f)
+            {
+                engineSound.Pitch = pitch;
+                engineSound.Volume = volume;
+                engineSound.Refresh();
+                lastPitch = pitch;
+                lastVolume = volume;
+            }
+        }
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        engineSound = null;
+        lastPitch = -1f;
+        lastVolume = -1f;
+    }
+
+    private static float Finite(float value, float fallback) => float.IsFinite(value) ? value : fallback;
+
+    private static float Input01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+
+    private void EnsureCurve()
+    {
+        if (!curveBuilt)
+        {
+            RebuildTorqueCurve();
+        }
+    }
+
+    private bool EnsureSetup()
+    {
+        if (setupDone)
+        {
+            return true;
+        }
+
+        body = GetComponent<Rigidbody>();
+        if (body == null || Wheels.Count == 0)
+        {
+            if (!warned)
+            {
+                warned = true;
+                Log.Error("VehicleController on " + Name + " needs a Rigidbody and its wheels; the car will not drive.");
+            }
+
+            return false;
+        }
+
+        wheelCount = Math.Min(Wheels.Count, MaxWheels);
+        for (var i = 0; i < wheelCount; i++)
+        {
+            var w = Wheels[i];
+            restPoint[i] = w != null ? Transform.InverseTransformPoint(w.Position) : Vector3.Zero;
+            restLocalPosition[i] = w?.LocalPosition ?? Vector3.Zero;
+            restLocalRotation[i] = w?.LocalRotation ?? Quaternion.Identity;
+            length[i] = SuspensionTravel;
+        }
+
+        setupDone = true;
+        BuildSuspension(body);
+        return true;
+    }
+
+    /// <summary>Springs tuned so that the car's own weight puts every wheel exactly at its ride position.</summary>
+    private void BuildSuspension(Rigidbody rb)
+    {
+        builtForMass = rb.Mass;
+        builtForCenter = rb.CenterOfMass;
+        var frontZ = 0f;
+        var rearZ = 0f;
+        var rearCount = 0;
+        for (var i = 0; i < wheelCount; i++)
+        {
+            if (i < 2)
+            {
+                frontZ += restPoint[i].Z / Math.Min(2, wheelCount);
+            }
+            else
+            {
+                rearZ += restPoint[i].Z;
+                rearCount++;
+            }
+        }
+
+        var frontShare = 0.5f;
+        if (rearCount > 0)
+        {
+            rearZ /= rearCount;
+            var wheelbase = frontZ - rearZ;
+            if (MathF.Abs(wheelbase) > 0.1f)
+            {
+                frontShare = Math.Clamp((rb.CenterOfMass.Z - rearZ) / wheelbase, 0.2f, 0.8f);
+            }
+        }
+
+        var weight = rb.Mass * Gravity;
+        var omega = 2f * MathF.PI * Math.Clamp(Finite(SuspensionFrequency, 1.8f), 0.5f, 5f);
+        for (var i = 0; i < wheelCount; i++)
+        {
+            var share = rearCount == 0 ? 1f / wheelCount : i < 2 ? frontShare / Math.Min(2, wheelCount) : (1f - frontShare) / rearCount;
+            staticLoad[i] = weight * share;
+            var sprung = rb.Mass * share;
+            springRate[i] = sprung * omega * omega;
+            damperRate[i] = 2f * Math.Clamp(Finite(SuspensionDamping, 0.45f), 0f, 2f) * MathF.Sqrt(springRate[i] * sprung);
+        }
+    }
+
+    private void Simulate(Rigidbody rb, PhysicsWorld world, float dt)
+    {
+        var jb = rb.Body!;
+        Quaternion rot = jb.Orientation;
+        Vector3 com = jb.Position;
+        Vector3 vel = jb.Velocity;
+        Vector3 angVel = jb.AngularVelocity;
+        var scale = Transform.LossyScale;
+        var origin = com - Vector3.Transform(rb.CenterOfMass * scale, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var mass = rb.Mass;
+        ForwardSpeed = Vector3.Dot(vel, fwd);
+        var speed = vel.Length();
+
+        var control = ControlEnabled;
+        var throttle = control ? Input01(Throttle) : 0f;
+        var brake = control ? Input01(Brake) : 0f;
+        var handbrake = control ? Input01(Handbrake) : 0f;
+        var steerTarget = control && float.IsFinite(Steering) ? Math.Clamp(Steering, -1f, 1f) : 0f;
+
+        // Steering turns at a limited rate; it comes back to the centre faster than it leaves it.
+        var steerRate = (3.5f + (3f * Handling)) * dt;
+        if (MathF.Abs(steerTarget) < MathF.Abs(steerState) || MathF.Sign(steerTarget) != MathF.Sign(steerState))
+        {
+            steerRate *= 1.5f;
+        }
+
+        steerState += Math.Clamp(steerTarget - steerState, -steerRate, steerRate);
+        steerAngle = steerState * MaxSteerAngleAt(ForwardSpeed);
+
+        // Gear selection: brake held at a standstill engages reverse, throttle takes it out again.
+        if (!control)
+        {
+            reverse = false;
+        }
+        else if (brake > 0.1f && throttle < 0.1f && ForwardSpeed < 0.5f)
+        {
+            reverse = true;
+        }
+        else if (throttle > 0.1f && ForwardSpeed > -0.5f)
+        {
+            reverse = false;
+        }
+
+        float drive;
+        float brakeDemand;
+        if (reverse)
+        {
+            var reverseTop = MathF.Max(1f, ReverseSpeedKmh / 3.6f);
+            drive = -brake * peakForce * 0.5f * Math.Clamp((reverseTop + ForwardSpeed) / 2f, 0f, 1f);
+            brakeDemand = throttle;
+        }
+        else
+        {
+            drive = ForwardSpeed < -1f ? 0f : throttle * EngineForceAt(ForwardSpeed);
+            brakeDemand = ForwardSpeed < -0.5f ? MathF.Max(brake, throttle) : brake;
+        }
+
+        var parked = !control && speed < 1f;
+        var engineDrag = throttle < 0.05f && !reverse ? 0.05f * peakForce * Math.Clamp(MathF.Abs(ForwardSpeed) / topSpeedMs, 0f, 1f) : 0f;
+
+        // Pass 1: suspension rays.
+        var travel = MathF.Max(0.01f, SuspensionTravel);
+        var rayLength = travel + MathF.Max(0f, SuspensionDroop) + WheelRadius;
+        var grounded = 0;
+        var drivenGrounded = 0;
+        for (var i = 0; i < wheelCount; i++)
+        {
+            var mount = origin + Vector3.Transform((restPoint[i] + (Vector3.UnitY * travel)) * scale, rot);
+            this.grounded[i] = false;
+            load[i] = 0f;
+            if (world.Raycast(mount, -up, rayLength, out var hit, rb))
+            {
+                this.grounded[i] = true;
+                grounded++;
+                if (IsDriven(i))
+                {
+                    drivenGrounded++;
+                }
+
+                length[i] = hit.Distance - WheelRadius;
+                compression[i] = travel - length[i];
+                contactPoint[i] = hit.Point;
+                contactNormal[i] = hit.Normal;
+            }
+            else
+            {
+                length[i] = rayLength - WheelRadius;
+                compression[i] = travel - length[i];
+            }
+        }
+
+        GroundedWheelCount = grounded;
+        IsGrounded = grounded > 0;
+        IsSkidding = false;
+
+        // Pass 2: springs, dampers and the anti-roll bars.
+        for (var i = 0; i < wheelCount; i++)
+        {
+            if (!this.grounded[i])
+            {
+                continue;
+            }
+
+            var spring = staticLoad[i] + (springRate[i] * compression[i]);
+            if (length[i] < 0f)
+            {
+                // Past the bump stop: the rim is on the ground.
+                spring += springRate[i] * 10f * -length[i];
+            }
+
+            var pointVel = vel + Vector3.Cross(angVel, contactPoint[i] - com);
+            var closing = -Vector3.Dot(pointVel, contactNormal[i]);
+            load[i] = spring + (damperRate[i] * closing);
+        }
+
+        for (var a = 0; a + 1 < wheelCount && a < 4; a += 2)
+        {
+            if (this.grounded[a] && this.grounded[a + 1])
+            {
+                var roll = AntiRollStiffness * (compression[a] - compression[a + 1]);
+                load[a] += roll;
+                load[a + 1] -= roll;
+            }
+        }
+
+        // Pass 3: push the body up, and the tyres along the ground.
+        var massShare = mass / Math.Max(1, grounded);
+        var grip = EffectiveGrip;
+        var brakeTotal = MaxBrakeForce;
+        var gravity = world.Gravity;
+        var stiffness = MathF.Max(0f, CorneringStiffness);
+        for (var i = 0; i < wheelCount; i++)
+        {
+            if (!this.grounded[i])
+            {
+                spinSpeed[i] = (spinSpeed[i] * 0.99f) + (IsDriven(i) ? throttle * 2f : 0f);
+                spin[i] = WrapAngle(spin[i] + (spinSpeed[i] * dt));
+                slipping[i] = false;
+                continue;
+            }
+
+            var n = contactNormal[i];
+            var normalForce = MathF.Max(0f, load[i]);
+            load[i] = normalForce;
+            jb.ApplyImpulse(n * (normalForce * dt), contactPoint[i]);
+
+            var front = i < 2;
+            var headingAngle = front ? steerAngle * (MathF.PI / 180f) : 0f;
+            var heading = Vector3.Transform(new Vector3(-MathF.Sin(headingAngle), 0f, MathF.Cos(headingAngle)), rot);
+            var f = heading - (n * Vector3.Dot(heading, n));
+            if (f.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+
+            f = Vector3.Normalize(f);
+            var s = Vector3.Cross(n, f);
+            var at = contactPoint[i] + (n * WheelRadius);
+            var pv = vel + Vector3.Cross(angVel, at - com);
+            var vl = Vector3.Dot(pv, f);
+            var vs = Vector3.Dot(pv, s);
+
+            // Where gravity would take the contact by the end of the step: what holding still has to cancel.
+            var vlNext = vl + (Vector3.Dot(gravity, f) * dt);
+            var vsNext = vs + (Vector3.Dot(gravity, s) * dt);
+
+            var sideGrip = grip * (!front && handbrake > 0f ? 1f - (0.5f * handbrake) : 1f);
+            var slipAngle = MathF.Atan2(vs, MathF.Max(MathF.Abs(vl), 2f));
+            var lateral = -stiffness * normalForce * slipAngle;
+            var lateralCap = MathF.Abs(vsNext) * massShare / dt;
+            lateral = Math.Clamp(lateral, -lateralCap, lateralCap);
+            if (MathF.Abs(vs) < 0.5f)
+            {
+                // Nearly still sideways: the tyre simply holds, gravity on a camber included.
+                lateral = -vsNext * massShare / dt;
+            }
+
+            var driveForce = IsDriven(i) && drivenGrounded > 0 ? drive / drivenGrounded : 0f;
+            var brakeForce = brakeDemand * brakeTotal * (front ? 0.6f : 0.4f) * 0.5f;
+            if (!front)
+            {
+                brakeForce += handbrake * HandbrakeForce * 0.5f;
+            }
+
+            if (parked)
+            {
+                brakeForce += brakeTotal * 0.5f;
+            }
+
+            var resist = brakeForce + (RollingResistance * normalForce) + (IsDriven(i) && drivenGrounded > 0 ? engineDrag / drivenGrounded : 0f);
+            var stopCap = MathF.Abs(vlNext) * massShare / dt;
+            var longitudinal = driveForce - (MathF.Sign(vlNext) * MathF.Min(resist, stopCap));
+
+            var limit = grip * normalForce;
+            var sideLimit = sideGrip * normalForce;
+            var sideUse = sideLimit > 0f ? lateral / sideLimit : 0f;
+            var longUse = limit > 0f ? longitudinal / limit : 0f;
+            var use = MathF.Sqrt((sideUse * sideUse) + (longUse * longUse));
+            slipping[i] = use > 1f;
+            if (use > 1f)
+            {
+                lateral /= use;
+                longitudinal /= use;
+                IsSkidding = true;
+            }
+
+            jb.ApplyImpulse(((f * longitudinal) + (s * lateral)) * dt, at);
+
+            var rolling = vl / MathF.Max(0.05f, WheelRadius);
+            if (slipping[i] && MathF.Abs(driveForce) > MathF.Abs(longitudinal) + 1f)
+            {
+                rolling += MathF.Sign(driveForce) * 20f * throttle;
+            }
+            else if (slipping[i] && brakeForce > 0f && !front && handbrake > 0.5f)
+            {
+                rolling = 0f;
+            }
+
+            spinSpeed[i] = rolling;
+            spin[i] = WrapAngle(spin[i] + (rolling * dt));
+        }
+
+        // Air: drag against the motion, downforce into the ground.
+        var aero = (-DragCoefficient * speed * vel) - (up * (DownforceCoefficient * ForwardSpeed * ForwardSpeed));
+        jb.ApplyImpulse(aero * dt);
+
+        UpdateRevs(throttle, grounded, dt);
+    }
+
+    private void UpdateRevs(float throttle, int groundedWheels, float dt)
+    {
+        var v = MathF.Abs(ForwardSpeed);
+        float target;
+        if (reverse)
+        {
+            target = 0.25f + (0.6f * Math.Clamp(v / MathF.Max(1f, ReverseSpeedKmh / 3.6f), 0f, 1f));
+        }
+        else
+        {
+            var g = 0;
+            while (g < GearTops.Length - 1 && v > GearTops[g] * topSpeedMs)
+            {
+                g++;
+            }
+
+            gear = g + 1;
+            var lo = g == 0 ? 0f : GearTops[g - 1] * topSpeedMs;
+            var hi = GearTops[g] * topSpeedMs;
+            var frac = Math.Clamp((v - lo) / MathF.Max(0.1f, hi - lo), 0f, 1f);
+            target = g == 0 ? 0.18f + (0.82f * frac) : 0.55f + (0.45f * frac);
+        }
+
+        if (v < 0.5f || groundedWheels == 0 || IsSkidding)
+        {
+            target = MathF.Max(target, 0.18f + (0.75f * throttle));
+        }
+
+        rpm += (Math.Clamp(target, 0f, 1f) - rpm) * (1f - MathF.Exp(-10f * dt));
+    }
+
+    private bool IsDriven(int wheel) => Drive switch
+    {
+        DriveLayout.FrontWheelDrive => wheel < 2,
+        DriveLayout.RearWheelDrive => wheel >= 2,
+        _ => true,
+    };
+
+    private static float WrapAngle(float a)
+    {
+        const float Tau = MathF.PI * 2f;
+        if (a > Tau || a < -Tau)
+        {
+            a %= Tau;
+        }
+
+        return a;
     }
 }

@@ -1,12 +1,104 @@
 namespace CircuitRush.Game.Content.Cars;
 
+using System.Globalization;
+using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
 
-/// <summary>The ten car templates, "Cars/0" to "Cars/9".</summary>
+/// <summary>The ten car templates, "Cars/0" to "Cars/9". Each root is named its id and carries the rigid body, the
+/// body box and the <see cref="VehicleController"/>; its "Body" child is the chassis (one merged mesh, with the
+/// wheels under it so that the showroom, which keeps only the chassis, shows them too), and "NOS" holds the nitro
+/// flames, off until the nitro burns.</summary>
 public static class CarTemplates
 {
+    private static readonly Lazy<Mesh>[] BodyMeshes = Meshes(CarMeshes.Body);
+    private static readonly Lazy<Mesh>[] WheelMeshes = Meshes(CarMeshes.Wheel);
+    private static readonly Lazy<Mesh>[] FlameMeshes = Meshes(CarMeshes.Flames);
+
+    public static int Count => CarDesigns.All.Count;
+
     public static void Register(ResourceRegistry resources)
     {
-        _ = resources;
+        for (var id = 0; id < Count; id++)
+        {
+            var car = id;
+            resources.AddTemplate("Cars/" + car.ToString(CultureInfo.InvariantCulture), () => Build(car));
+        }
+    }
+
+    /// <summary>The kind of body a car has ("hatchback", "pickup", ...), for tools and tests.</summary>
+    public static string KindOf(int id) => CarDesigns.All[id].Kind;
+
+    private static SceneObject Build(int id)
+    {
+        var d = CarDesigns.All[id];
+        var root = new SceneObject(id.ToString(CultureInfo.InvariantCulture));
+
+        var body = new SceneObject("Body", root.Transform);
+        body.Add(new MeshRenderer { Mesh = BodyMeshes[id].Value });
+        body.Add(new ChassisEffect());
+
+        var half = d.Track / 2;
+        var axle = d.Wheelbase / 2;
+        Vector3[] places =
+        [
+            new(half, d.WheelRadius, axle),
+            new(-half, d.WheelRadius, axle),
+            new(half, d.WheelRadius, -axle),
+            new(-half, d.WheelRadius, -axle),
+        ];
+        var wheels = new Transform[places.Length];
+        for (var i = 0; i < places.Length; i++)
+        {
+            var wheel = new SceneObject(VehicleSetup.WheelNames[i], body.Transform);
+            wheel.Transform.LocalPosition = places[i];
+            wheel.Add(new MeshRenderer { Mesh = WheelMeshes[id].Value });
+            wheels[i] = wheel.Transform;
+        }
+
+        var nos = new SceneObject("NOS", root.Transform);
+        nos.Add(new MeshRenderer { Mesh = FlameMeshes[id].Value, Unlit = true });
+        nos.SetActive(false);
+
+        var bottom = d.Sill + 0.04f;
+        var top = Top(d);
+        var controller = VehicleSetup.AddPhysics(
+            root,
+            body,
+            wheels,
+            d.Mass,
+            new Vector3(d.Width, top - bottom, d.Length),
+            new Vector3(0, (top + bottom) / 2, (d.Front + d.Rear) / 2));
+        controller.Drive = d.Drive;
+        return root;
+    }
+
+    private static float Top(CarDesign d)
+    {
+        var top = 0f;
+        foreach (var p in d.Lower)
+        {
+            top = MathF.Max(top, p.Y);
+        }
+
+        foreach (var p in d.Cabin)
+        {
+            top = MathF.Max(top, p.Y);
+        }
+
+        // An open car's box reaches up to its windscreen.
+        return d.Open ? top + 0.3f : top;
+    }
+
+    private static Lazy<Mesh>[] Meshes(Func<CarDesign, Mesh> make)
+    {
+        var meshes = new Lazy<Mesh>[CarDesigns.All.Count];
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            var design = CarDesigns.All[i];
+            meshes[i] = new Lazy<Mesh>(() => make(design));
+        }
+
+        return meshes;
     }
 }

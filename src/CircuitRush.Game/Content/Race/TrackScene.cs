@@ -1,10 +1,126 @@
 namespace CircuitRush.Game.Content.Race;
 
+using System.Globalization;
+using System.Numerics;
+using CircuitRush.Game.Content.Tracks;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
+
 /// <summary>A track scene: the circuit, its waypoints and grid, and the loader that brings in the race rig.</summary>
 public static class TrackScene
 {
+    /// <summary>Grid slots of a track: the player and up to ten opponents.</summary>
+    public const int GridSlots = 11;
+
+    /// <summary>Height of the grid slots and waypoints above the road: a car placed there stands on its wheels.</summary>
+    public const float PlacementHeight = 0.1f;
+
+    /// <summary>Depth and height of a waypoint's trigger volume.</summary>
+    public const float WaypointDepth = 4f;
+
+    public const float WaypointHeight = 4f;
+
     public static void Build(int trackNumber)
     {
-        _ = trackNumber;
+        var layout = TrackLayout.LoadFromAssets(EngineHost.Current.Resources, trackNumber);
+        if (layout == null)
+        {
+            // The race set-up finds no grid and takes the player back to the menu with its own line.
+            Log.Error("Track" + trackNumber.ToString(CultureInfo.InvariantCulture) + " has no layout to build; the race cannot start.");
+            new SceneObject("RaceLoader").Add(new RaceLoader());
+            return;
+        }
+
+        Build(layout, trackNumber);
+    }
+
+    /// <summary>Builds the scene of <paramref name="layout"/>; <paramref name="trackNumber"/> seeds its scenery.</summary>
+    public static void Build(TrackLayout layout, int trackNumber)
+    {
+        ApplyAtmosphere(layout);
+        var track = new SceneObject("Track");
+        track.Add(new TrackAtmosphere { Sky = layout.Theme.Sky });
+        var barrier = TrackGeometry.BarrierOffset(layout);
+        var slots = GridSlotPoints(layout);
+
+        TrackGeometry.BuildGround(layout, track.Transform, 220f);
+        TrackGeometry.BuildRoad(layout, track.Transform, slots);
+        TrackGeometry.BuildBarriers(layout, track.Transform);
+        TrackSceneryBuilder.Build(layout, trackNumber, track.Transform);
+
+        var container = new SceneObject("Waypoints Container");
+        for (var k = 0; k < layout.Waypoints.Count; k++)
+        {
+            var p = layout.Waypoints[k];
+            var waypoint = new SceneObject("Waypoint " + k.ToString(CultureInfo.InvariantCulture), container.Transform) { Tag = "waypoint" };
+            waypoint.Transform.Position = new Vector3(p.Position.X, PlacementHeight, p.Position.Z);
+            waypoint.Transform.Rotation = Transform.LookRotation(p.Direction, Vector3.UnitY);
+
+            // Across the whole road from barrier to barrier, so no line round the corner misses it.
+            waypoint.Add(new BoxCollider
+            {
+                IsTrigger = true,
+                Center = new Vector3(0, (WaypointHeight / 2) - PlacementHeight, 0),
+                Size = new Vector3(2 * (barrier - (TrackGeometry.BarrierThickness / 2)), WaypointHeight, WaypointDepth),
+            });
+        }
+
+        var grid = new SceneObject("StartPositions");
+        for (var s = 0; s < slots.Count; s++)
+        {
+            var slot = new SceneObject("Start Position " + s.ToString(CultureInfo.InvariantCulture), grid.Transform);
+            slot.Transform.Position = new Vector3(slots[s].Position.X, PlacementHeight, slots[s].Position.Z);
+            slot.Transform.Rotation = Transform.LookRotation(slots[s].Direction, Vector3.UnitY);
+        }
+
+        var line = new List<Vector3>(layout.Centre.Count);
+        foreach (var c in layout.Centre)
+        {
+            line.Add(c);
+        }
+
+        new SceneObject("Racing Line").Add(new RacingLine { Points = line, HalfWidth = layout.RoadWidth / 2 });
+        new SceneObject("RaceLoader").Add(new RaceLoader());
+    }
+
+    /// <summary>Two slots a row, 8 m from row to row with the right-hand column half a row further back, every
+    /// slot behind the start line and facing along the road.</summary>
+    public static List<TrackPoint> GridSlotPoints(TrackLayout layout)
+    {
+        var slots = new List<TrackPoint>(GridSlots);
+        for (var s = 0; s < GridSlots; s++)
+        {
+            var row = s / 2;
+            var back = (TrackLayout.GridRowSpacing * (row + 1)) + (s % 2 == 1 ? TrackLayout.GridRowSpacing / 2 : 0f);
+            var p = layout.PointAt(layout.Length - back);
+            var right = Vector3.Cross(p.Direction, Vector3.UnitY);
+            var side = (s % 2 == 0 ? -0.25f : 0.25f) * layout.RoadWidth;
+            slots.Add(p with { Position = p.Position + (right * side) });
+        }
+
+        return slots;
+    }
+
+    private static void ApplyAtmosphere(TrackLayout layout)
+    {
+        var theme = layout.Theme;
+        var render = RenderSettings.Current;
+        var skyLight = (theme.Sky.R + theme.Sky.G + theme.Sky.B) / 3f;
+        render.FogColor = theme.Fog;
+        render.FogStart = 160f;
+        render.FogEnd = 2200f;
+        if (skyLight < 70)
+        {
+            // Night: a low blue moon and a dark ambient, so that the lamps and the neon carry the scene.
+            render.SunColor = new Rgba(120, 128, 170);
+            render.AmbientColor = Rgba.Lerp(new Rgba(46, 44, 74), theme.Fog, 0.3f);
+            render.SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.2f));
+        }
+        else
+        {
+            render.AmbientColor = Rgba.Lerp(new Rgba(104, 114, 134), theme.Sky, 0.35f);
+            render.SunColor = Rgba.Lerp(new Rgba(255, 246, 230), theme.Fog, 0.15f);
+        }
     }
 }

@@ -1,0 +1,81 @@
+namespace CircuitRush.Bench;
+
+using System.Diagnostics;
+using System.Numerics;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
+using CircuitRush.Tests.Vehicles;
+
+/// <summary>Measures the physics step of a full field, and prints the car tuning table.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "step";
+        switch (mode)
+        {
+            case "step":
+                return StepBench(args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3000);
+            case "tuning":
+                Tuning.Print();
+                return 0;
+            default:
+                Console.Error.WriteLine("Usage: CircuitRush.Bench [step [steps] | tuning]");
+                return 2;
+        }
+    }
+
+    /// <summary>11 computer-driven cars on the test oval with its barrier boxes: time and bytes per fixed step.</summary>
+    private static int StepBench(int steps)
+    {
+        var walls = 0;
+        var cars = new List<VehicleController>();
+        using var host = TestOval.Host(() =>
+        {
+            walls = TestOval.Build();
+            for (var i = 0; i < 11; i++)
+            {
+                // A two-wide grid behind the start line.
+                var p = TestOval.PointAt(-8f * (i / 2), (i % 2 == 0 ? 2.5f : -2.5f), out var heading);
+                var car = TestOval.Car("Car " + i, p, heading, topSpeed: 450f + (40f * i));
+                car.SceneObject.Add(new AICarDriver());
+                cars.Add(car);
+            }
+        });
+
+        // Warm up: JIT, the start, the first contacts.
+        TestOval.Run(host, 5f);
+        var world = PhysicsWorld.Of(host);
+        var times = new double[steps];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var gcBefore = GC.CollectionCount(0);
+        var total = Stopwatch.StartNew();
+        for (var i = 0; i < steps; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(0.01f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+
+        total.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        var progress = 0f;
+        var resets = 0;
+        foreach (var c in cars)
+        {
+            var ai = c.SceneObject.GetComponent<AICarDriver>()!;
+            progress += ai.Progress;
+            resets += ai.Resets;
+        }
+
+        Console.WriteLine("cars 11 (AI), barrier boxes " + walls + ", bodies " + world.Bodies.Count + ", steps " + steps);
+        Console.WriteLine("frame = one 0.01 s fixed step plus the frame's component steps");
+        Console.WriteLine("mean   " + (total.Elapsed.TotalMicroseconds / steps).ToString("F1") + " us/step");
+        Console.WriteLine("median " + times[steps / 2].ToString("F1") + " us/step");
+        Console.WriteLine("p99    " + times[(int)(steps * 0.99)].ToString("F1") + " us/step");
+        Console.WriteLine("alloc  " + ((double)allocated / steps).ToString("F1") + " bytes/step, gen0 collections " + (GC.CollectionCount(0) - gcBefore));
+        Console.WriteLine("field  mean progress " + (progress / cars.Count).ToString("F0") + " m, resets " + resets);
+        return 0;
+    }
+}

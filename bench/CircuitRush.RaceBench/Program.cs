@@ -1,0 +1,100 @@
+namespace CircuitRush.RaceBench;
+
+using System.Diagnostics;
+using System.Globalization;
+
+/// <summary>Measures whole races on the real tracks with the player's car on autopilot: the lap times of the
+/// slowest and the fastest car on every circuit, and how often the slowest car wins the first level.</summary>
+public static class Program
+{
+    private static string? assets;
+
+    public static int Main(string[] args)
+    {
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--assets" && i + 1 < args.Length)
+            {
+                assets = args[++i];
+            }
+            else
+            {
+                rest.Add(args[i]);
+            }
+        }
+
+        var mode = rest.Count > 0 ? rest[0] : "all";
+        var seeds = rest.Count > 1 && int.TryParse(rest[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 20;
+        switch (mode)
+        {
+            case "laps":
+                return Laps();
+            case "wins":
+                return Wins(seeds);
+            case "all":
+                var result = Laps();
+                return result != 0 ? result : Wins(seeds);
+            default:
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | all [seeds]] [--assets <assets folder>]");
+                return 2;
+        }
+    }
+
+    // Three laps against the single opponent of "LEVEL 32", a car 1 (difficulty 1), so the field hardly gets in the way.
+    private static int Laps()
+    {
+        Console.WriteLine("Autopilot lap times, 3 laps against one car 1; lap 1 from a standing start, then flying laps (s)");
+        Console.WriteLine("track  car  lap1    lap2    lap3    place  wall");
+        foreach (var track in Enumerable.Range(0, 8))
+        {
+            foreach (var car in new[] { 0, 9 })
+            {
+                var watch = Stopwatch.StartNew();
+                using var race = HeadlessRace.Track(seed: 1, car, track, level: 31, laps: 3, difficulty: 1, assets).Run(900);
+                var laps = new List<double>();
+                for (var i = 0; i < race.LapEnds.Count; i++)
+                {
+                    laps.Add(race.LapEnds[i] - (i == 0 ? 0 : race.LapEnds[i - 1]));
+                }
+
+                Console.WriteLine(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "{0,5}  {1,3}  {2}  {3,5}  {4,5:0.0}s",
+                    track,
+                    car,
+                    string.Join("  ", laps.Select(l => l.ToString("000.0", CultureInfo.InvariantCulture)).Concat(Enumerable.Repeat("  -  ", Math.Max(0, 3 - laps.Count)))),
+                    race.Finished ? race.Place.ToString(CultureInfo.InvariantCulture) : "DNF",
+                    watch.Elapsed.TotalSeconds));
+            }
+        }
+
+        return 0;
+    }
+
+    private static int Wins(int seeds)
+    {
+        var wins = 0;
+        var places = new List<string>();
+        var watch = Stopwatch.StartNew();
+        for (var seed = 1; seed <= seeds; seed++)
+        {
+            using var race = HeadlessRace.Level((ulong)seed, car: 0, level: 0, assets).Run(900);
+            places.Add(race.Finished ? race.Place.ToString(CultureInfo.InvariantCulture) : "DNF");
+            if (race.Place == 1)
+            {
+                wins++;
+            }
+        }
+
+        Console.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "Level 1 (\"LEVEL 1\": track 0, 2 opponents car 1, 2 laps), car 0 on autopilot, seeds 1..{0}: won {1} of {0} ({2:0}%); places {3}; {4:0.0} s wall",
+            seeds,
+            wins,
+            100.0 * wins / seeds,
+            string.Join(",", places),
+            watch.Elapsed.TotalSeconds));
+        return 0;
+    }
+}

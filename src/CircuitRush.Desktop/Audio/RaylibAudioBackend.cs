@@ -1,0 +1,281 @@
+namespace CircuitRush.Desktop.Audio;
+
+using CircuitRush.Platform.Engine;
+using Raylib_cs;
+
+/// <summary>Plays the game's sound through the window library: overlapping one-shots from a small pool per clip, and one
+/// looping stream per audio source. Without a sound device everything is silent and does nothing.</summary>
+internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    /// <summary>How many copies of one clip may sound at once; a further one-shot restarts the oldest.</summary>
+    private const int VoicesPerClip = 6;
+
+    private readonly Dictionary<string, OneShotPool?> pools = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Voice> voiceList = new();
+    private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
+    private bool paused;
+    private bool disposed;
+
+    public RaylibAudioBackend(GameLog log)
+    {
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready)
+        {
+            log.Info("No sound device could be opened; the game runs without sound.");
+        }
+    }
+
+    public bool Ready { get; }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!Ready || paused)
+        {
+            return;
+        }
+
+        var pool = Pool(clip);
+        if (pool == null)
+        {
+            return;
+        }
+
+        var sound = pool.Next();
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, 1f);
+        Raylib.PlaySound(sound);
+    }
+
+    public void StartVoice(AudioSource source, AudioClip clip, bool loop)
+    {
+        if (!Ready || clip.File == null || unplayable.Contains(clip.File))
+        {
+            return;
+        }
+
+        if (voices.TryGetValue(source, out var voice) && voice.File != clip.File)
+        {
+            Remove(source, voice);
+            voice = null;
+        }
+
+        if (voice == null)
+        {
+            var music = Raylib.LoadMusicStream(clip.File);
+            if (!Raylib.IsMusicValid(music))
+            {
+                // Said once: a looping voice is restarted often, and the file will not get better.
+                Log.Error("Cannot play the sound " + clip.Name + " from " + clip.File);
+                unplayable.Add(clip.File);
+                return;
+            }
+
+            voice = new Voice(clip.File, music);
+            voices[source] = voice;
+            voiceList.Add(voice);
+        }
+
+        voice.Music.Looping = loop;
+        Raylib.StopMusicStream(voice.Music);
+        Raylib.PlayMusicStream(voice.Music);
+        if (paused)
+        {
+            Raylib.PauseMusicStream(voice.Music);
+        }
+    }
+
+    public void UpdateVoice(AudioSource source, float pitch, float volume)
+    {
+        if (voices.TryGetValue(source, out var voice))
+        {
+            Raylib.SetMusicPitch(voice.Music, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f);
+            Raylib.SetMusicVolume(voice.Music, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+        }
+    }
+
+    public void StopVoice(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out var voice))
+        {
+            Remove(source, voice);
+        }
+    }
+
+    public void StopAll(AudioSource source)
+    {
+        if (voices.TryGetValue(source, out var voice))
+        {
+            Raylib.StopMusicStream(voice.Music);
+        }
+    }
+
+    public void SetPaused(bool value)
+    {
+        if (!Ready || paused == value)
+        {
+            paused = value;
+            return;
+        }
+
+        paused = value;
+        foreach (var voice in voiceList)
+        {
+            if (paused)
+            {
+                Raylib.PauseMusicStream(voice.Music);
+            }
+            else
+            {
+                Raylib.ResumeMusicStream(voice.Music);
+            }
+        }
+
+        foreach (var pool in pools.Values)
+        {
+            pool?.SetPaused(paused);
+        }
+
+        Raylib.SetMasterVolume(paused ? 0f : 1f);
+    }
+
+    /// <summary>Feeds the streams; called once a frame.</summary>
+    public void Update()
+    {
+        for (var i = 0; i < voiceList.Count; i++)
+        {
+            Raylib.UpdateMusicStream(voiceList[i].Music);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (!Ready)
+        {
+            return;
+        }
+
+        foreach (var voice in voiceList)
+        {
+            Raylib.StopMusicStream(voice.Music);
+            Raylib.UnloadMusicStream(voice.Music);
+        }
+
+        voiceList.Clear();
+        voices.Clear();
+        foreach (var pool in pools.Values)
+        {
+            pool?.Unload();
+        }
+
+        pools.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private void Remove(AudioSource source, Voice voice)
+    {
+        Raylib.StopMusicStream(voice.Music);
+        Raylib.UnloadMusicStream(voice.Music);
+        voices.Remove(source);
+        voiceList.Remove(voice);
+    }
+
+    private OneShotPool? Pool(AudioClip clip)
+    {
+        if (clip.File == null)
+        {
+            return null;
+        }
+
+        if (pools.TryGetValue(clip.File, out var pool))
+        {
+            return pool;
+        }
+
+        var sound = Raylib.LoadSound(clip.File);
+        pool = Raylib.IsSoundValid(sound) ? new OneShotPool(sound) : null;
+        if (pool == null)
+        {
+            Log.Error("Cannot play the sound " + clip.Name + " from " + clip.File);
+        }
+
+        pools[clip.File] = pool;
+        return pool;
+    }
+
+    private sealed class Voice
+    {
+        public Voice(string file, Music music)
+        {
+            File = file;
+            Music = music;
+        }
+
+        public string File { get; }
+
+        public Music Music;
+    }
+
+    /// <summary>A clip and its aliases, which share its samples, so one clip can overlap itself.</summary>
+    private sealed class OneShotPool
+    {
+        private readonly List<Sound> sounds = new();
+        private int next;
+
+        public OneShotPool(Sound main) => sounds.Add(main);
+
+        public Sound Next()
+        {
+            foreach (var s in sounds)
+            {
+                if (!Raylib.IsSoundPlaying(s))
+                {
+                    return s;
+                }
+            }
+
+            if (sounds.Count < VoicesPerClip)
+            {
+                var alias = Raylib.LoadSoundAlias(sounds[0]);
+                sounds.Add(alias);
+                return alias;
+            }
+
+            next = (next + 1) % sounds.Count;
+            Raylib.StopSound(sounds[next]);
+            return sounds[next];
+        }
+
+        public void SetPaused(bool paused)
+        {
+            foreach (var s in sounds)
+            {
+                if (paused)
+                {
+                    Raylib.PauseSound(s);
+                }
+                else
+                {
+                    Raylib.ResumeSound(s);
+                }
+            }
+        }
+
+        public void Unload()
+        {
+            for (var i = sounds.Count - 1; i >= 1; i--)
+            {
+                Raylib.UnloadSoundAlias(sounds[i]);
+            }
+
+            Raylib.UnloadSound(sounds[0]);
+        }
+    }
+}

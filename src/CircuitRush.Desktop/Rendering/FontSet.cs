@@ -1,0 +1,147 @@
+namespace CircuitRush.Desktop.Rendering;
+
+using System.Diagnostics;
+using CircuitRush.Platform.Engine;
+using Raylib_cs;
+
+/// <summary>The UI's fonts: DejaVu Sans and DejaVu Sans Bold at a few pixel sizes, or the built-in font when they are missing.</summary>
+internal sealed class FontSet : IDisposable
+{
+    /// <summary>Pixel sizes the fonts are rasterised at; text uses the nearest one at or above its size, scaled down.</summary>
+    public static readonly int[] Sizes = [24, 48, 96];
+
+    private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
+
+    private readonly Font[] regular;
+    private readonly Font[] bold;
+
+    public FontSet(GameLog log)
+    {
+        var codepoints = Codepoints();
+        regular = Load(Find("DejaVu Sans", FontFolder + "DejaVuSans.ttf"), codepoints, log);
+        bold = Load(Find("DejaVu Sans:bold", FontFolder + "DejaVuSans-Bold.ttf"), codepoints, log);
+        if (bold.Length == 0)
+        {
+            bold = regular;
+        }
+    }
+
+    public bool HasTrueType => regular.Length > 0;
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> text with; <paramref name="isDefault"/> when it is the built-in one.</summary>
+    public Font Pick(bool isBold, float pixelSize, out bool isDefault)
+    {
+        var set = isBold ? bold : regular;
+        if (set.Length == 0)
+        {
+            isDefault = true;
+            return Raylib.GetFontDefault();
+        }
+
+        isDefault = false;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize)
+            {
+                return set[i];
+            }
+        }
+
+        return set[^1];
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in regular)
+        {
+            Raylib.UnloadFont(f);
+        }
+
+        if (!ReferenceEquals(bold, regular))
+        {
+            foreach (var f in bold)
+            {
+                Raylib.UnloadFont(f);
+            }
+        }
+    }
+
+    /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, else <paramref name="knownPath"/> when it exists.</summary>
+    private static string? Find(string pattern, string knownPath)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                var output = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (IsFontFile(output))
+                {
+                    return output;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig: try the usual place.
+        }
+
+        return IsFontFile(knownPath) ? knownPath : null;
+    }
+
+    private static bool IsFontFile(string path) =>
+        path.Length > 0 && File.Exists(path) &&
+        (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
+
+    private static Font[] Load(string? file, int[] codepoints, GameLog log)
+    {
+        if (file == null)
+        {
+            log.Info("No DejaVu Sans font found (install fonts-dejavu-core); using the built-in font.");
+            return [];
+        }
+
+        var fonts = new Font[Sizes.Length];
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            fonts[i] = Raylib.LoadFontEx(file, Sizes[i], codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(fonts[i]) || fonts[i].Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                log.Info("The font " + file + " could not be loaded; using the built-in font.");
+                for (var j = 0; j < i; j++)
+                {
+                    Raylib.UnloadFont(fonts[j]);
+                }
+
+                return [];
+            }
+
+            Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+        }
+
+        return fonts;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few typographic signs that number formats and labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2009, 0x202F, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,131 @@
+namespace CircuitRush.Desktop.Rendering;
+
+using System.Numerics;
+using CircuitRush.Platform.Engine;
+using Raylib_cs;
+using EngineCamera = CircuitRush.Platform.Engine.Camera;
+
+/// <summary>Draws the 3-D scene from the main camera: a sky gradient, then every running mesh renderer with the lit shader.</summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader shader;
+    private readonly GpuMeshCache meshes = new();
+    private Material material;
+    private bool sweepAfterDraw;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        if (shader.IsValid)
+        {
+            material.Shader = shader.Shader;
+        }
+    }
+
+    public int MeshCount => meshes.Count;
+
+    /// <summary>Draw calls in the last frame, one per mesh chunk.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>A scene is being replaced: GPU meshes that the next drawn frame does not use are freed after it.</summary>
+    public void SceneChanged() => sweepAfterDraw = true;
+
+    public void Draw(EngineHost host, int width, int height)
+    {
+        meshes.BeginFrame();
+        DrawCalls = 0;
+        var camera = MainCamera(host);
+        var clear = camera?.ClearColor ?? new Rgba(0, 0, 0);
+        Raylib.ClearBackground(ToColor(clear));
+        if (camera == null)
+        {
+            FinishFrame();
+            return;
+        }
+
+        // Darker overhead, paler towards the horizon: enough sky for a racer without a sky box.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(clear.Scale(0.78f)), ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f)));
+
+        var alpha = host.Time.FixedAlpha;
+        var view = RenderPose.WorldMatrix(camera.Transform, alpha);
+        var eye = view.Translation;
+        var forward = Vector3.TransformNormal(Vector3.UnitZ, view);
+        var up = Vector3.TransformNormal(Vector3.UnitY, view);
+        if (forward.LengthSquared() < 1e-12f || !float.IsFinite(forward.LengthSquared()))
+        {
+            forward = Vector3.UnitZ;
+        }
+
+        var near = camera.Near > 0 && float.IsFinite(camera.Near) ? camera.Near : 0.1f;
+        var far = camera.Far > near && float.IsFinite(camera.Far) ? camera.Far : near + 1000f;
+        var fov = camera.FieldOfView > 1f && camera.FieldOfView < 179f ? camera.FieldOfView : 60f;
+        Rlgl.SetClipPlanes(near, far);
+        var cam3 = new Camera3D(eye, eye + Vector3.Normalize(forward), up, fov, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam3);
+        Rlgl.DisableBackfaceCulling();
+        shader.SetFrame(host.Render, eye);
+
+        var running = host.RunningComponents;
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i] is not MeshRenderer r || r.Mesh == null || r.Mesh.Indices.Count < 3)
+            {
+                continue;
+            }
+
+            var chunks = meshes.Get(r.Mesh);
+            if (chunks.Length == 0)
+            {
+                continue;
+            }
+
+            // Raylib's matrices are the transpose of System.Numerics ones.
+            var world = Matrix4x4.Transpose(RenderPose.WorldMatrix(r.Transform, alpha));
+            material.Maps[0].Color = ToColor(r.Tint);
+            shader.SetUnlit(r.Unlit);
+            for (var c = 0; c < chunks.Length; c++)
+            {
+                Raylib.DrawMesh(chunks[c], material, world);
+                DrawCalls++;
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        FinishFrame();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    /// <summary>The running camera with the highest depth; the first of equals, as the engine picks it.</summary>
+    private static EngineCamera? MainCamera(EngineHost host)
+    {
+        EngineCamera? best = null;
+        var running = host.RunningComponents;
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i] is EngineCamera cam && (best == null || cam.Depth > best.Depth))
+            {
+                best = cam;
+            }
+        }
+
+        return best;
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private void FinishFrame()
+    {
+        if (sweepAfterDraw)
+        {
+            sweepAfterDraw = false;
+            meshes.FreeUnused();
+        }
+    }
+}

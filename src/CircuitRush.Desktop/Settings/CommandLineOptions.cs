@@ -1,0 +1,17 @@
+namespace CircuitRush.Desktop.Settings;
+
+/// <summary>What the command line asked for: run options, and settings that override the file and the environment.</summary>
+internal sealed class CommandLineOptions
+{
+    public bool ShowHelp { get; set; }
+
+    /// <summary>Quit cleanly after this many seconds of real time.</summary>
+    public double? ExitAfterSeconds { get; set; }
+
+    public ulong? Seed { get; set; }
+
+    /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
+
+    public void Set(string key, string value) => Settings.Add(new KeyValuePair<string, string>(key, value));
+}

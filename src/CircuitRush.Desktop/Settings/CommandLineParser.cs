@@ -1,0 +1,140 @@
+namespace CircuitRush.Desktop.Settings;
+
+using System.Globalization;
+using System.Text;
+
+/// <summary>Reads the command line from a table of options, so a new option is one more row.</summary>
+internal static class CommandLineParser
+{
+    private static readonly OptionSpec[] Options =
+    [
+        new("--help", null, "print this help and exit", (o, _) => o.ShowHelp = true, "-h"),
+        new("--save-dir", "DIR", "folder of the save file (setting Save:Folder)", (o, v) => o.Set("Save:Folder", v)),
+        new("--width", "N", "window width in pixels (setting Window:Width)", (o, v) => o.Set("Window:Width", v)),
+        new("--height", "N", "window height in pixels (setting Window:Height)", (o, v) => o.Set("Window:Height", v)),
+        new("--fullscreen", null, "start in fullscreen (setting Window:Fullscreen)", (o, _) => o.Set("Window:Fullscreen", "true")),
+        new("--exit-after", "SECONDS", "quit cleanly after this much real time", (o, v) => o.ExitAfterSeconds = PositiveSeconds("--exit-after", v)),
+        new("--seed", "N", "seed of the game's random source", (o, v) => o.Seed = Seed(v)),
+        new("--screenshot-interval", "SECONDS", "take a screenshot every SECONDS of game time, above 2 (setting Screenshots:Interval)",
+            (o, v) => o.Set("Screenshots:Interval", v)),
+        new("--screenshot-dir", "DIR", "folder for the screenshots, made when missing (setting Screenshots:Folder)",
+            (o, v) => o.Set("Screenshots:Folder", v)),
+    ];
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLineOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = arg;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var spec = Find(name);
+            if (spec == null)
+            {
+                error = "unknown option " + arg;
+                return null;
+            }
+
+            string value;
+            if (spec.ValueName == null)
+            {
+                if (inlineValue != null)
+                {
+                    error = "option " + name + " takes no value";
+                    return null;
+                }
+
+                value = string.Empty;
+            }
+            else if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = "option " + name + " needs a value " + spec.ValueName;
+                return null;
+            }
+
+            try
+            {
+                spec.Apply(options, value);
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        return options;
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: CircuitRush.Desktop [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        foreach (var o in Options)
+        {
+            var left = o.Name + (o.ValueName != null ? " " + o.ValueName : string.Empty) + (o.Alias != null ? ", " + o.Alias : string.Empty);
+            sb.Append("  ").Append(left.PadRight(32)).AppendLine(o.Help);
+        }
+
+        sb.AppendLine();
+        sb.AppendLine("Settings are read from $XDG_CONFIG_HOME/circuit-rush/settings.json (else ~/.config/circuit-rush/settings.json),");
+        sb.AppendLine("then from environment variables such as CIRCUITRUSH_Window__Width=1600, then from these options.");
+        return sb.ToString();
+    }
+
+    private static OptionSpec? Find(string name)
+    {
+        foreach (var o in Options)
+        {
+            if (o.Name == name || (o.Alias != null && o.Alias == name))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static double PositiveSeconds(string option, string value)
+    {
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0)
+        {
+            return s;
+        }
+
+        throw new FormatException("option " + option + " needs a number of seconds above 0, not \"" + value + "\"");
+    }
+
+    private static ulong Seed(string value)
+    {
+        if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+
+        throw new FormatException("option --seed needs a whole number from 0 to " + ulong.MaxValue.ToString(CultureInfo.InvariantCulture) +
+                                  ", not \"" + value + "\"");
+    }
+
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply, string? Alias = null);
+}

@@ -1,0 +1,149 @@
+namespace CircuitRush.Desktop.Settings;
+
+using System.Globalization;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+using Microsoft.Extensions.Configuration;
+
+/// <summary>The settings the desktop runs with, checked: an odd value is logged and replaced by its default.</summary>
+internal sealed class DesktopSettings
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private DesktopSettings()
+    {
+    }
+
+    public int WindowWidth { get; private set; } = DefaultWidth;
+
+    public int WindowHeight { get; private set; } = DefaultHeight;
+
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Four-times multisampling; off by default because it about halves the frame rate under software rendering.</summary>
+    public bool Msaa { get; private set; }
+
+    public string SaveFolder { get; private set; } = string.Empty;
+
+    /// <summary>Seconds between screenshots; 0 places no screenshot tool.</summary>
+    public float ScreenshotInterval { get; private set; }
+
+    public string ScreenshotFolder { get; private set; } = string.Empty;
+
+    public bool AdsEnabled { get; private set; } = true;
+
+    /// <summary>Every setting as a flat key, with the checked value of each known one, for the game to read.</summary>
+    public Dictionary<string, string?> Flat { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Checks the values of <paramref name="config"/>, writing a line to <paramref name="log"/> for each odd one.</summary>
+    public static DesktopSettings From(IConfiguration config, GameLog log, string defaultSaveFolder)
+    {
+        var s = new DesktopSettings();
+        foreach (var pair in config.AsEnumerable(makePathsRelative: false))
+        {
+            if (pair.Value != null)
+            {
+                s.Flat[pair.Key] = pair.Value;
+            }
+        }
+
+        s.WindowWidth = Int(config, log, "Window:Width", DefaultWidth, 320, 16384);
+        s.WindowHeight = Int(config, log, "Window:Height", DefaultHeight, 240, 16384);
+        s.Fullscreen = Bool(config, log, "Window:Fullscreen", false);
+        s.Msaa = Bool(config, log, "Window:Msaa", false);
+        s.SaveFolder = Folder(config, log, "Save:Folder", defaultSaveFolder);
+        s.ScreenshotInterval = Seconds(config, log, "Screenshots:Interval");
+        s.ScreenshotFolder = Folder(config, log, "Screenshots:Folder", Path.Combine(defaultSaveFolder, "screenshots"));
+        s.AdsEnabled = Bool(config, log, "Ads:Enabled", true);
+
+        s.Flat["Window:Width"] = s.WindowWidth.ToString(CultureInfo.InvariantCulture);
+        s.Flat["Window:Height"] = s.WindowHeight.ToString(CultureInfo.InvariantCulture);
+        s.Flat["Window:Fullscreen"] = s.Fullscreen ? "true" : "false";
+        s.Flat["Window:Msaa"] = s.Msaa ? "true" : "false";
+        s.Flat["Save:Folder"] = s.SaveFolder;
+        s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
+        s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;
+        s.Flat["Ads:Enabled"] = s.AdsEnabled ? "true" : "false";
+        return s;
+    }
+
+    private static int Int(IConfiguration config, GameLog log, string key, int fallback, int min, int max)
+    {
+        var raw = config[key];
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            return fallback;
+        }
+
+        if (int.TryParse(raw.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+        {
+            return v;
+        }
+
+        log.Error("Setting " + key + " is \"" + raw + "\", not a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " +
+                  max.ToString(CultureInfo.InvariantCulture) + "; using " + fallback.ToString(CultureInfo.InvariantCulture) + ".");
+        return fallback;
+    }
+
+    private static bool Bool(IConfiguration config, GameLog log, string key, bool fallback)
+    {
+        var raw = config[key];
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            return fallback;
+        }
+
+        switch (raw.Trim().ToLowerInvariant())
+        {
+            case "true" or "1" or "yes" or "on":
+                return true;
+            case "false" or "0" or "no" or "off":
+                return false;
+            default:
+                log.Error("Setting " + key + " is \"" + raw + "\", not true or false; using " + (fallback ? "true" : "false") + ".");
+                return fallback;
+        }
+    }
+
+    private static float Seconds(IConfiguration config, GameLog log, string key)
+    {
+        var raw = config[key];
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            return 0f;
+        }
+
+        if (float.TryParse(raw.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0)
+        {
+            return v;
+        }
+
+        log.Error("Setting " + key + " is \"" + raw + "\", not a number of seconds of 0 or more; using 0 (off).");
+        return 0f;
+    }
+
+    private static string Folder(IConfiguration config, GameLog log, string key, string fallback)
+    {
+        var raw = config[key];
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            return fallback;
+        }
+
+        try
+        {
+            if (raw.IndexOf('\0', StringComparison.Ordinal) < 0)
+            {
+                return Path.GetFullPath(raw);
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // Reported below.
+        }
+
+        log.Error("Setting " + key + " is not a usable folder path; using " + fallback + ".");
+        return fallback;
+    }
+}

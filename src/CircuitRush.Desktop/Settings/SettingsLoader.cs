@@ -1,0 +1,67 @@
+namespace CircuitRush.Desktop.Settings;
+
+using CircuitRush.Platform.Engine;
+using Microsoft.Extensions.Configuration;
+
+/// <summary>Builds the configuration: the optional settings file, then CIRCUITRUSH_ environment variables, then the command line.</summary>
+internal static class SettingsLoader
+{
+    public const string EnvironmentPrefix = "CIRCUITRUSH_";
+
+    public static IConfiguration Build(string settingsFile, CommandLineOptions commandLine, GameLog log)
+    {
+        var args = CommandLineArgs(commandLine);
+        try
+        {
+            return Builder(settingsFile, args).Build();
+        }
+        catch (Exception ex) when (ex is InvalidDataException or FormatException or IOException or UnauthorizedAccessException
+                                       or System.Text.Json.JsonException)
+        {
+            log.Error("The settings file " + settingsFile + " could not be read (" + Describe(ex) +
+                      "); using the environment and the command line only. Fix or remove the file.");
+            return Builder(null, args).Build();
+        }
+    }
+
+    private static ConfigurationBuilder Builder(string? settingsFile, string[] args)
+    {
+        var builder = new ConfigurationBuilder();
+        if (settingsFile != null)
+        {
+            var dir = Path.GetDirectoryName(settingsFile);
+            if (!string.IsNullOrEmpty(dir) && Directory.Exists(dir))
+            {
+                builder.SetBasePath(dir);
+                builder.AddJsonFile(Path.GetFileName(settingsFile), optional: true, reloadOnChange: false);
+            }
+        }
+
+        builder.AddEnvironmentVariables(EnvironmentPrefix);
+        builder.AddCommandLine(args);
+        return builder;
+    }
+
+    /// <summary>The command line's settings as "--Key=value" arguments for the configuration's own command-line source.</summary>
+    private static string[] CommandLineArgs(CommandLineOptions options)
+    {
+        var args = new string[options.Settings.Count];
+        for (var i = 0; i < args.Length; i++)
+        {
+            args[i] = "--" + options.Settings[i].Key + "=" + options.Settings[i].Value;
+        }
+
+        return args;
+    }
+
+    private static string Describe(Exception ex)
+    {
+        var message = ex.Message;
+        if (ex.InnerException != null)
+        {
+            message += ": " + ex.InnerException.Message;
+        }
+
+        return message;
+    }
+}

@@ -1,0 +1,110 @@
+namespace CircuitRush.Game.Content.Menu;
+
+using CircuitRush.Game.Menu;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The bottom bar: four round buttons on the left on the main panel (sound, rate, more games, leaderboard),
+/// the back button in their place while choosing, and buy and race on the right.</summary>
+internal static class BottomBarContent
+{
+    private const float Edge = 24f;
+    private const float Low = 16f;
+    private const float Round = 76f;
+    private const float Gap = 12f;
+
+    public static void Build(MenuPanels panels)
+    {
+        var bar = panels.Bottom;
+        var t = bar.Transform;
+        bar.spriteSoundOn = Assets.Icon("sound_on");
+        bar.spriteSoundOff = Assets.Icon("sound_off");
+        var ui = panels.Manager;
+
+        // A soft shade along the bottom edge, so the buttons read over the showroom.
+        Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: false, MenuStyle.BottomBarHeight);
+
+        bar.buttonSound = SoundButton(t, bar, ui);
+        bar.buttonRate = RoundButton(t, "ButtonRate", 1, "star", "RATE").Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
+        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", 2, "grid", "MORE").Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
+        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", 3, "trophy", "RANK").Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
+
+        var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, "BACK", "back");
+        back.SceneObject.At(Ui.BottomLeft, Edge, Low, 200, Round);
+        back.SceneObject.SetActive(false);
+        bar.buttonBack = back.Wire(ui, bar, nameof(UI_BottomBar.Button_Back_Clicked));
+        panels.Back = back;
+
+        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, "RACE", "play", MenuStyle.Large);
+        race.SceneObject.At(Ui.BottomRight, -Edge, Low - 2, 270, 80);
+        bar.buttonRace = race.Wire(ui, bar, nameof(UI_BottomBar.Button_Race_Clicked));
+
+        var buy = Ui.Button(t, "ButtonBuyCar", ButtonKind.Buy, null);
+        buy.SceneObject.At(Ui.BottomRight, -Edge - 270 - 20, Low - 2, 290, 80);
+        buy.SceneObject.SetActive(false);
+        buy.Bind(ui, nameof(UIManager.PlayButtonClickSound)).Bind(panels.CarSelection, nameof(UI_CarSelection.Button_Buy_Clicked));
+        bar.buttonBuyCar = buy;
+        bar.textCarPrice = BuyFace(buy.SceneObject.Transform);
+    }
+
+    /// <summary>The sound switch: its own image is the glyph that the bar swaps; a round backing sits beneath it.</summary>
+    private static UIButton SoundButton(Transform t, UI_BottomBar bar, UIManager ui)
+    {
+        var backing = Ui.Box(t, "ButtonSoundBacking", MenuStyle.Secondary, Round / 2);
+        backing.SceneObject.At(Ui.BottomLeft, Edge, Low, Round, Round);
+
+        var obj = Ui.Node(t, "ButtonSound").At(Ui.BottomLeft, Edge, Low, Round, Round);
+        var hasGlyphs = bar.spriteSoundOn != null && bar.spriteSoundOff != null;
+        obj.Add(new UIImage { Sprite = bar.spriteSoundOn, PreserveAspect = true, Color = hasGlyphs ? MenuStyle.Text : Rgba.Clear });
+        var button = obj.Add(new UIButton());
+        obj.Add(new ButtonLook
+        {
+            button = button,
+            image = backing,
+            normal = MenuStyle.Secondary,
+            hover = MenuStyle.SecondaryLight,
+            pressed = MenuStyle.SecondaryDark,
+            disabled = MenuStyle.Disabled,
+            swell = 1f,
+        });
+        obj.Add(new ShowsWith { partner = backing.SceneObject });
+        if (!hasGlyphs)
+        {
+            Ui.Text(obj.Transform, "Label", "SOUND", MenuStyle.Small, bold: true).SceneObject.Fill();
+        }
+
+        return button.Wire(ui, bar, nameof(UI_BottomBar.Button_Sound_Clicked));
+    }
+
+    private static UIButton RoundButton(Transform t, string name, int slot, string icon, string fallback)
+    {
+        var button = Ui.Button(t, name, ButtonKind.Secondary, null, icon, MenuStyle.Small, fallback);
+        button.SceneObject.At(Ui.BottomLeft, Edge + (slot * (Round + Gap)), Low, Round, Round);
+        button.SceneObject.GetComponent<UIImage>()!.CornerRadius = Round / 2;
+        return button;
+    }
+
+    /// <summary>The buy button's face: a cart, "BUY FOR" and the price with a coin; returns the price text.</summary>
+    private static UIText BuyFace(Transform buy)
+    {
+        var cart = Assets.Icon("cart");
+        var x = 18f;
+        if (cart != null)
+        {
+            Ui.Box(buy, "Icon", MenuStyle.Text, sprite: cart).SceneObject.At(Ui.Left, 16, 0, 44, 44);
+            x = 72f;
+        }
+
+        Ui.Text(buy, "Label", "BUY FOR", MenuStyle.Small, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, x, -8, 200, 26);
+        var coin = Assets.Icon("coin");
+        var priceX = x;
+        if (coin != null)
+        {
+            Ui.Box(buy, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.BottomLeft, x, 10, 30, 30);
+            priceX = x + 36;
+        }
+
+        var price = Ui.Text(buy, "TextCarPrice", "0", MenuStyle.Large, align: TextAlign.Left, bold: true);
+        price.SceneObject.At(Ui.BottomLeft, priceX, 6, 200, 38);
+        return price;
+    }
+}

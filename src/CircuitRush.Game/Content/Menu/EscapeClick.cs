@@ -1,0 +1,25 @@
+namespace CircuitRush.Game.Content.Menu;
+
+using CircuitRush.Platform.Engine;
+
+/// <summary>Escape presses a popup's close button, unless the bottom bar's back button is shown and takes the key itself.</summary>
+public sealed class EscapeClick : Component
+{
+    public UIButton? button;
+    public UIButton? unlessShown;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyUp(Key.Escape) || button == null || !button.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (unlessShown != null && unlessShown.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        button.Click();
+    }
+}

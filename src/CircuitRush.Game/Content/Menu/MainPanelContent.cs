@@ -1,0 +1,29 @@
+namespace CircuitRush.Game.Content.Menu;
+
+using CircuitRush.Game.Menu;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The main panel: the title on the left, buttons into the avatars and the shop beneath it, and the
+/// showroom car standing free on the right.</summary>
+internal static class MainPanelContent
+{
+    public static void Build(MenuPanels panels)
+    {
+        var t = panels.Main.Transform;
+        var ui = panels.Manager;
+
+        var title = Ui.Node(t, "Title").At(Ui.Left, 48, 96, 600, 150);
+        Ui.Text(title.Transform, "Name", "CIRCUIT RUSH", MenuStyle.Title, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 0, 0, 600, 72);
+        Ui.Box(title.Transform, "Underline", MenuStyle.Accent, 3).SceneObject.At(Ui.TopLeft, 2, -80, 140, 6);
+        Ui.Text(title.Transform, "Tagline", "50 LEVELS  |  10 CARS  |  8 CIRCUITS", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+            .SceneObject.At(Ui.TopLeft, 0, -98, 600, 30);
+
+        Ui.Button(t, "ButtonAvatars", ButtonKind.Secondary, "AVATARS", "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject)
+            .SceneObject.At(Ui.Left, 48, -40, 300, 76);
+        Ui.Button(t, "ButtonShop", ButtonKind.Secondary, "SHOP", "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject)
+            .SceneObject.At(Ui.Left, 48, -132, 300, 76);
+
+        Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
+            .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);
+    }
+}

@@ -1,0 +1,29 @@
+namespace CircuitRush.Game.Content.Menu;
+
+using CircuitRush.Game.Menu;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The frame of a popup panel: it takes the whole pointer, dims what lies beneath the top bar, and holds a
+/// window with a heading, a line of help and a close button that goes back.</summary>
+internal static class Popup
+{
+    public static Transform Build(SceneObject panel, MenuPanels panels, string heading, string help, float width, float height)
+    {
+        var t = panel.Transform;
+
+        // Clear over the top bar, so the coins and the avatar stay in view and cannot be touched while it is open.
+        Ui.Box(t, "Blocker", Rgba.Clear, blocksPointer: true).SceneObject.Fill();
+        Ui.Box(t, "Dim", MenuStyle.Dim).SceneObject.Fill(0, 0, 0, MenuStyle.TopBarHeight);
+
+        var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, -MenuStyle.TopBarHeight / 2, width, height);
+        var w = window.Transform;
+        Ui.Text(w, "Heading", heading, MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, width - 260, 50);
+        Ui.Text(w, "Help", help, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 32, -66, width - 260, 28);
+
+        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
+        close.SceneObject.At(Ui.TopRight, -20, -20, 170, 62);
+        close.Wire(panels.Manager, panels.Manager, nameof(UIManager.BackButtonClicked));
+        close.SceneObject.Add(new EscapeClick { button = close, unlessShown = panels.Back });
+        return w;
+    }
+}

@@ -1,0 +1,149 @@
+namespace CircuitRush.Game.Content.Race;
+
+using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The pause, won and lost panels over the HUD: a dimmed screen that takes every touch, and a card with the
+/// race's details and the buttons that resume it or leave it.</summary>
+internal static class RacePanels
+{
+    public static void Build(Transform canvas, RaceUI raceUI, UI_IngamePanel ingame, RaceKeyboard keys)
+    {
+        raceUI.pausePanel = Pause(canvas, keys);
+        raceUI.wonPanel = Won(canvas);
+        raceUI.lostPanel = Lost(canvas);
+        ingame.pausePanel = raceUI.pausePanel;
+    }
+
+    private static SceneObject Pause(Transform canvas, RaceKeyboard keys)
+    {
+        var panel = Overlay(canvas, "PausePanel");
+        var controller = panel.Add(new UI_PausePanel());
+        keys.pausePanel = controller;
+        var card = Ui.Card(panel.Transform, "Card", MenuStyle.CardSolid);
+        card.SceneObject.At(Ui.Centre, 0, 0, 440, 420);
+        Ui.Text(card.Transform, "Title", "PAUSED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Top, 0, -28, 400, 56);
+        var resume = Ui.Button(card.Transform, "ButtonResume", ButtonKind.Primary, "RESUME", "play");
+        resume.SceneObject.At(Ui.Top, 0, -112, 320, 76);
+        resume.Bind(controller, nameof(UI_PausePanel.ButtonResume));
+        var restart = Ui.Button(card.Transform, "ButtonRestart", ButtonKind.Secondary, "RESTART", "restart");
+        restart.SceneObject.At(Ui.Top, 0, -204, 320, 76);
+        restart.Bind(controller, nameof(UI_PausePanel.ButtonRestart));
+        var home = Ui.Button(card.Transform, "ButtonHome", ButtonKind.Secondary, "HOME", "home");
+        home.SceneObject.At(Ui.Top, 0, -296, 320, 76);
+        home.Bind(controller, nameof(UI_PausePanel.ButtonHome));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject Won(Transform canvas)
+    {
+        var panel = Overlay(canvas, "WonPanel");
+        var controller = panel.Add(new UI_WinPanel());
+        var card = ResultCard(panel.Transform, "YOU WIN!", MenuStyle.Gold, out var title, out var image, out var position, out var time, out var reward);
+        controller.textLevelTitle = title;
+        controller.imageTrack = image;
+        controller.textPosition = position;
+        controller.textTime = time;
+        controller.textReward = reward;
+
+        var row = ButtonRow(card);
+        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: "HOME");
+        home.SceneObject.At(Ui.Left, 0, 0, 96, 84);
+        home.Bind(controller, nameof(UI_WinPanel.Home));
+        var share = Ui.Button(row, "ButtonShare", ButtonKind.Secondary, null, "share", fallbackLabel: "SHARE");
+        share.SceneObject.At(Ui.Left, 112, 0, 96, 84);
+        share.Bind(controller, nameof(UI_WinPanel.FacebookShare));
+        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: "TOP");
+        leaderboard.SceneObject.At(Ui.Left, 224, 0, 96, 84);
+        leaderboard.Bind(controller, nameof(UI_WinPanel.ShowLeaderboard));
+        controller.buttonLeaderboard = leaderboard.SceneObject;
+        var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, "NEXT", "next");
+        next.SceneObject.At(Ui.Right, 0, 0, 240, 84);
+        next.Bind(controller, nameof(UI_WinPanel.NextLevel));
+        controller.buttonNextLevel = next.SceneObject;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject Lost(Transform canvas)
+    {
+        var panel = Overlay(canvas, "LostPanel");
+        var controller = panel.Add(new UI_LosePanel());
+        var card = ResultCard(panel.Transform, "RACE OVER", MenuStyle.TextSoft, out var title, out var image, out var position, out var time, out var reward);
+        controller.textLevelTitle = title;
+        controller.imageTrack = image;
+        controller.textPosition = position;
+        controller.textTime = time;
+        controller.textReward = reward;
+
+        var row = ButtonRow(card);
+        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: "HOME");
+        home.SceneObject.At(Ui.Left, 0, 0, 96, 84);
+        home.Bind(controller, nameof(UI_LosePanel.Home));
+        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: "TOP");
+        leaderboard.SceneObject.At(Ui.Left, 112, 0, 96, 84);
+        leaderboard.Bind(controller, nameof(UI_LosePanel.ShowLeaderboard));
+        controller.buttonLeaderboard = leaderboard.SceneObject;
+        var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
+        restart.SceneObject.At(Ui.Right, 0, 0, 240, 84);
+        restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // The whole screen dimmed; the dim takes the pointer so nothing of the HUD beneath can be pressed.
+    private static SceneObject Overlay(Transform canvas, string name)
+    {
+        var panel = Ui.Node(canvas, name).Fill();
+        Ui.Box(panel.Transform, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
+        return panel;
+    }
+
+    private static Transform ResultCard(Transform panel, string heading, Rgba headingColour, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
+    {
+        var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
+        card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
+        var t = card.Transform;
+        var trophy = Assets.Icon("trophy");
+        if (trophy != null)
+        {
+            Ui.Box(t, "Trophy", headingColour, sprite: trophy).SceneObject.At(Ui.Top, -190, -22, 64, 64);
+        }
+
+        Ui.Text(t, "Heading", heading, MenuStyle.Title, headingColour, bold: true).SceneObject.At(Ui.Top, 0, -16, 440, 76);
+        title = Ui.Text(t, "LevelTitle", string.Empty, MenuStyle.Large, MenuStyle.TextSoft, bold: true);
+        title.SceneObject.At(Ui.Top, 0, -96, 600, 40);
+
+        var frame = Ui.Box(t, "ThumbnailFrame", MenuStyle.Inset, 12);
+        frame.SceneObject.At(Ui.TopLeft, 40, -150, 330, 196);
+        image = Ui.Box(frame.Transform, "Thumbnail", Rgba.White);
+        image.PreserveAspect = true;
+        image.SceneObject.Fill(6, 6, 6, 6);
+
+        position = Stat(t, "Position", "POSITION", -150);
+        time = Stat(t, "Time", "TIME", -216);
+        reward = Stat(t, "Reward", "REWARD", -282);
+        var coin = Assets.Icon("coin");
+        if (coin != null)
+        {
+            Ui.Box(reward.SceneObject.Transform, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.Right, 44, 0, 40, 40);
+            reward.Color = MenuStyle.Gold;
+        }
+
+        return t;
+    }
+
+    private static UIText Stat(Transform card, string name, string label, float y)
+    {
+        var row = Ui.Box(card, name, MenuStyle.Inset, 12);
+        row.SceneObject.At(Ui.TopRight, -40, y, 340, 56);
+        Ui.Text(row.Transform, "Label", label, MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 18, 0, 150, 30);
+        var value = Ui.Text(row.Transform, "Value", string.Empty, MenuStyle.Large, align: TextAlign.Right, bold: true);
+        value.SceneObject.At(Ui.Right, -64, 0, 150, 40);
+        return value;
+    }
+
+    private static Transform ButtonRow(Transform card) => Ui.Node(card, "Buttons").At(Ui.Bottom, 0, 32, 700, 84).Transform;
+}

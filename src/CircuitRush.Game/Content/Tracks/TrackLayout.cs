@@ -1,0 +1,362 @@
+namespace CircuitRush.Game.Content.Tracks;
+
+using System.Numerics;
+using System.Text.Json;
+using CircuitRush.Platform.Engine;
+
+/// <summary>
+/// The layout of one circuit, read from "Tracks/Track" + n (assets/Tracks/TrackN.json). Units are metres; the world
+/// is flat (y = 0) with +Y up. The file holds:
+/// <code>
+/// {
+///   "name": "Harbour Loop",          // display name
+///   "roadWidth": 14,                 // metres, kerb to kerb
+///   "waypoints": 16,                 // how many waypoints to spread evenly along the lap
+///   "scenery": "palms",              // trees | pines | palms | cacti | buildings | rocks | lamps
+///   "sceneryDensity": 0.6,           // 0 (bare) to 1 (dense)
+///   "theme": { "ground": "#rrggbb", "groundAlt", "road", "roadLine", "kerbA", "kerbB",
+///              "barrier", "barrierAlt", "sky", "fog" },
+///   "points": [[x, z], ...]          // closed centreline, clockwise seen from above; points[0] is the start line
+/// }
+/// </code>
+/// Seen from above with +X to the right, +Z points down the page (the world is right-handed), so "clockwise" is
+/// clockwise on the track thumbnails and the infield is always on the driver's right. The points are smoothed with a
+/// centripetal Catmull-Rom spline and resampled at an even spacing of about <see cref="SampleSpacing"/> metres;
+/// centreline index 0 is the start and finish line and the race runs towards rising indices.
+/// </summary>
+public sealed class TrackLayout
+{
+    /// <summary>The spacing the centreline is resampled at, in metres (the real spacing divides the lap evenly).</summary>
+    public const float SampleSpacing = 4f;
+
+    /// <summary>The gap from grid row to grid row, and from the start line to the front row, in metres.</summary>
+    public const float GridRowSpacing = 8f;
+
+    private static readonly string[] ThemeKeys =
+        ["ground", "groundAlt", "road", "roadLine", "kerbA", "kerbB", "barrier", "barrierAlt", "sky", "fog"];
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly Vector3[] centre;
+    private readonly Vector3[] tangents;
+    private readonly Vector3[] rights;
+
+    private TrackLayout(string name, float roadWidth, TrackTheme theme, TrackScenery scenery, float sceneryDensity, Vector2[] controlPoints, int waypointCount)
+    {
+        Name = name;
+        RoadWidth = roadWidth;
+        Theme = theme;
+        Scenery = scenery;
+        SceneryDensity = sceneryDensity;
+        ControlPoints = controlPoints;
+
+        var dense = CentripetalCatmullRom.SampleClosed(controlPoints, 0.25f);
+        var cumulative = new float[dense.Count + 1];
+        for (var i = 0; i < dense.Count; i++)
+        {
+            cumulative[i + 1] = cumulative[i] + Vector2.Distance(dense[i], dense[(i + 1) % dense.Count]);
+        }
+
+        Length = cumulative[dense.Count];
+        var count = Math.Max(8, (int)MathF.Round(Length / SampleSpacing));
+        Spacing = Length / count;
+        centre = new Vector3[count];
+        var seg = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var d = i * Spacing;
+            while (cumulative[seg + 1] < d)
+            {
+                seg++;
+            }
+
+            var span = cumulative[seg + 1] - cumulative[seg];
+            var f = span > 0 ? (d - cumulative[seg]) / span : 0;
+            var p = Vector2.Lerp(dense[seg], dense[(seg + 1) % dense.Count], f);
+            centre[i] = new Vector3(p.X, 0, p.Y);
+        }
+
+        tangents = new Vector3[count];
+        rights = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var t = Vector3.Normalize(centre[(i + 1) % count] - centre[(i - 1 + count) % count]);
+            tangents[i] = t;
+            rights[i] = Vector3.Cross(t, Vector3.UnitY);
+        }
+
+        var waypoints = new TrackPoint[waypointCount];
+        for (var k = 0; k < waypointCount; k++)
+        {
+            waypoints[k] = PointAt(k * Length / waypointCount);
+        }
+
+        Waypoints = waypoints;
+    }
+
+    public string Name { get; }
+
+    public float RoadWidth { get; }
+
+    public TrackTheme Theme { get; }
+
+    public TrackScenery Scenery { get; }
+
+    /// <summary>How thickly scenery stands beside the road, 0 (bare) to 1 (dense).</summary>
+    public float SceneryDensity { get; }
+
+    /// <summary>The points of the file, (x, z), before smoothing.</summary>
+    public IReadOnlyList<Vector2> ControlPoints { get; }
+
+    /// <summary>The smoothed centreline, evenly spaced; index 0 is the start line.</summary>
+    public IReadOnlyList<Vector3> Centre => centre;
+
+    /// <summary>The distance between neighbouring centreline points, in metres.</summary>
+    public float Spacing { get; }
+
+    /// <summary>The length of one lap along the centreline, in metres.</summary>
+    public float Length { get; }
+
+    /// <summary>The waypoints, evenly spaced along the lap; waypoint 0 is the start and finish line.</summary>
+    public IReadOnlyList<TrackPoint> Waypoints { get; }
+
+    /// <summary>The direction of travel at centreline point <paramref name="index"/> (any index; it wraps round the lap).</summary>
+    public Vector3 Tangent(int index) => tangents[Wrap(index)];
+
+    /// <summary>The horizontal normal at centreline point <paramref name="index"/>, pointing to the driver's right.</summary>
+    public Vector3 Right(int index) => rights[Wrap(index)];
+
+    /// <summary>How far centreline point <paramref name="index"/> lies after the start line, in metres.</summary>
+    public float Distance(int index) => Wrap(index) * Spacing;
+
+    /// <summary>The centreline point and direction at a distance after the start line; any distance wraps round the lap.</summary>
+    public TrackPoint PointAt(float distance)
+    {
+        var d = distance % Length;
+        if (d < 0)
+        {
+            d += Length;
+        }
+
+        var i = Math.Min((int)(d / Spacing), centre.Length - 1);
+        var f = (d - (i * Spacing)) / Spacing;
+        var j = Wrap(i + 1);
+        var position = Vector3.Lerp(centre[i], centre[j], f);
+        var direction = Vector3.Normalize(Vector3.Lerp(tangents[i], tangents[j], f));
+        return new TrackPoint(position, direction, d);
+    }
+
+    /// <summary>The centreline point nearest <paramref name="position"/>, measured on the ground plane.</summary>
+    public int ClosestIndex(Vector3 position) => ClosestIndex(position, 0, centre.Length);
+
+    /// <summary>The centreline point nearest <paramref name="position"/> within <paramref name="window"/> points either side of <paramref name="near"/>.</summary>
+    public int ClosestIndex(Vector3 position, int near, int window)
+    {
+        var best = Wrap(near);
+        var bestSq = float.MaxValue;
+        var from = window >= centre.Length ? 0 : near - window;
+        var to = window >= centre.Length ? centre.Length - 1 : near + window;
+        for (var k = from; k <= to; k++)
+        {
+            var i = Wrap(k);
+            var dx = centre[i].X - position.X;
+            var dz = centre[i].Z - position.Z;
+            var sq = (dx * dx) + (dz * dz);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Reads a layout file; a missing or malformed file is logged and gives none.</summary>
+    public static TrackLayout? Load(string jsonPath)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(jsonPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Track layout not found: " + jsonPath + " (" + e.Message + ")");
+            return null;
+        }
+
+        return Parse(json, jsonPath);
+    }
+
+    /// <summary>Reads the layout of track <paramref name="trackNumber"/> from "Tracks/Track" + n under the asset folder.</summary>
+    public static TrackLayout? LoadFromAssets(ResourceRegistry resources, int trackNumber)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var path = "Tracks/Track" + trackNumber;
+        var file = resources.ResolveFile(path, ".json");
+        if (file == null)
+        {
+            Log.Error("Track layout not found: " + path);
+            return null;
+        }
+
+        return Load(file);
+    }
+
+    /// <summary>Reads a layout from JSON text; <paramref name="source"/> names it in log lines.</summary>
+    internal static TrackLayout? Parse(string json, string source)
+    {
+        TrackLayoutFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<TrackLayoutFile>(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("Track layout " + source + " is not valid JSON: " + e.Message);
+            return null;
+        }
+
+        var problem = Check(file, out var points, out var theme, out var scenery);
+        if (problem != null)
+        {
+            Log.Error("Track layout " + source + " is malformed: " + problem);
+            return null;
+        }
+
+        return new TrackLayout(file!.Name!, file.RoadWidth!.Value, theme!, scenery, file.SceneryDensity!.Value, points!, file.Waypoints!.Value);
+    }
+
+    private static string? Check(TrackLayoutFile? file, out Vector2[]? points, out TrackTheme? theme, out TrackScenery scenery)
+    {
+        points = null;
+        theme = null;
+        scenery = default;
+        if (file == null)
+        {
+            return "the file holds no layout";
+        }
+
+        if (string.IsNullOrWhiteSpace(file.Name))
+        {
+            return "\"name\" is missing";
+        }
+
+        if (file.RoadWidth is not { } width || !float.IsFinite(width) || width < 4 || width > 40)
+        {
+            return "\"roadWidth\" must be a width in metres from 4 to 40";
+        }
+
+        if (file.Scenery == null || !TryParseScenery(file.Scenery, out scenery))
+        {
+            return "\"scenery\" must be one of trees, pines, palms, cacti, buildings, rocks, lamps";
+        }
+
+        if (file.SceneryDensity is not { } density || !(density >= 0 && density <= 1))
+        {
+            return "\"sceneryDensity\" must be a number from 0 to 1";
+        }
+
+        if (file.Points == null || file.Points.Length < 4)
+        {
+            return "\"points\" needs at least 4 points";
+        }
+
+        points = new Vector2[file.Points.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var p = file.Points[i];
+            if (p == null || p.Length != 2 || !float.IsFinite(p[0]) || !float.IsFinite(p[1]) || MathF.Abs(p[0]) > 100_000 || MathF.Abs(p[1]) > 100_000)
+            {
+                return "point " + i + " must be [x, z] in metres";
+            }
+
+            points[i] = new Vector2(p[0], p[1]);
+        }
+
+        for (var i = 0; i < points.Length; i++)
+        {
+            // Two points on top of each other give the spline a zero-length knot and a corner of no size.
+            if (Vector2.Distance(points[i], points[(i + 1) % points.Length]) < 0.5f)
+            {
+                return "points " + i + " and " + ((i + 1) % points.Length) + " are less than 0.5 m apart";
+            }
+        }
+
+        var perimeter = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            perimeter += Vector2.Distance(points[i], points[(i + 1) % points.Length]);
+        }
+
+        if (file.Waypoints is not { } waypoints || waypoints < 2 || waypoints > perimeter / (2 * SampleSpacing))
+        {
+            return "\"waypoints\" must be at least 2 and leave 8 m of road between waypoints";
+        }
+
+        if (file.Theme == null)
+        {
+            return "\"theme\" is missing";
+        }
+
+        var colours = new Rgba[ThemeKeys.Length];
+        for (var i = 0; i < ThemeKeys.Length; i++)
+        {
+            if (!file.Theme.TryGetValue(ThemeKeys[i], out var hex) || !IsHexColour(hex))
+            {
+                return "theme colour \"" + ThemeKeys[i] + "\" must be \"#rrggbb\"";
+            }
+
+            colours[i] = Rgba.FromHex(hex);
+        }
+
+        theme = new TrackTheme(colours[0], colours[1], colours[2], colours[3], colours[4], colours[5], colours[6], colours[7], colours[8], colours[9]);
+        return null;
+    }
+
+    private static bool TryParseScenery(string text, out TrackScenery scenery)
+    {
+        foreach (var kind in Enum.GetValues<TrackScenery>())
+        {
+            if (string.Equals(kind.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                scenery = kind;
+                return true;
+            }
+        }
+
+        scenery = default;
+        return false;
+    }
+
+    private static bool IsHexColour(string? hex)
+    {
+        if (hex == null || hex.Length != 7 || hex[0] != '#')
+        {
+            return false;
+        }
+
+        for (var i = 1; i < 7; i++)
+        {
+            if (!char.IsAsciiHexDigit(hex[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int Wrap(int index)
+    {
+        var n = centre.Length;
+        var i = index % n;
+        return i < 0 ? i + n : i;
+    }
+}

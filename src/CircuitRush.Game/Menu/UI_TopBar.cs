@@ -1,0 +1,48 @@
+namespace CircuitRush.Game.Menu;
+
+using CircuitRush.Game.Data;
+using CircuitRush.Platform.Ads;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The top bar: the player's coins and avatar picture, and the video button.</summary>
+public class UI_TopBar : Component
+{
+    public UIImage? imageAvatar;
+    public UIText? textCoins;
+    public SceneObject? buttonVideo;
+
+    public void UpdateUserDetails()
+    {
+        var user = GAME.instance.user;
+        if (textCoins != null)
+        {
+            textCoins.Text = MenuBars.Money(user.coins);
+        }
+
+        if (imageAvatar != null)
+        {
+            imageAvatar.Sprite = Resources.LoadSprite("Avatars/" + MenuBars.Plain(user.currentAvatarId));
+        }
+    }
+
+    /// <summary>Plays an advert; it grants nothing.</summary>
+    public void ButtonVideo()
+    {
+        if (!AdMediator.IsInterstitialAvailable())
+        {
+            buttonVideo?.SetActive(false);
+        }
+
+        AdMediator.ShowInterstitial(null);
+    }
+
+    protected override void OnEnable()
+    {
+        if (GAME.instance != null && !GAME.instance.IsDestroyed)
+        {
+            UpdateUserDetails();
+        }
+    }
+
+    protected override void Start() => UpdateUserDetails();
+}

@@ -1,0 +1,42 @@
+namespace CircuitRush.Game.Race;
+
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
+
+/// <summary>On the race rig: when <see cref="RaceLaunch.Autopilot"/> is on, gives the player's car to a computer
+/// driver as soon as the field stands on the grid. The start lights still release it like every other car.</summary>
+public class RaceAutopilot : Component
+{
+    private RaceManager? raceManager;
+
+    protected override void Start()
+    {
+        if (!RaceLaunch.Autopilot)
+        {
+            Enabled = false;
+            return;
+        }
+
+        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+    }
+
+    protected override void Update()
+    {
+        // Waits for the start sequence, which runs in the same first frame as this step or before it.
+        var race = raceManager;
+        if (race == null || !race.IsRaceSetUp || race.myCarController == null)
+        {
+            return;
+        }
+
+        var car = race.myCarController.SceneObject;
+        if (car.GetComponent<AICarDriver>() == null)
+        {
+            car.AddComponent<AICarDriver>();
+        }
+
+        race.PlayerOnAutopilot = true;
+        Log.Info("Autopilot: the computer drives the player's car.");
+        Enabled = false;
+    }
+}

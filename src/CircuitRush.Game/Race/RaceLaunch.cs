@@ -1,0 +1,72 @@
+namespace CircuitRush.Game.Race;
+
+using System.Globalization;
+using CircuitRush.Game.Data;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+
+/// <summary>Starts a race without the menus, as the desktop's race options do: the same hand-over the level
+/// selection writes, and an autopilot that lets the computer drive the player's car.</summary>
+public static class RaceLaunch
+{
+    private static WeakReference<EngineHost>? autopilotHost;
+
+    /// <summary>Races started in the current host hand the player's car to the computer once the field is on the grid.
+    /// The switch belongs to the host it was set in, so a new host starts with it off.</summary>
+    public static bool Autopilot
+    {
+        get => autopilotHost != null && autopilotHost.TryGetTarget(out var host) && host == EngineHost.CurrentOrNull;
+        set => autopilotHost = value ? new WeakReference<EngineHost>(EngineHost.Current) : null;
+    }
+
+    /// <summary>Writes the four race hand-over keys for the level at catalogue position <paramref name="levelIndex"/>.</summary>
+    /// <returns>False, with a log line, when the catalogue has no such level; nothing is written then.</returns>
+    public static bool WriteHandOver(int levelIndex)
+    {
+        var level = LevelAt(levelIndex);
+        if (level == null)
+        {
+            return false;
+        }
+
+        PrefsStore.SetInt("ZB_Level", levelIndex);
+        PrefsStore.SetInt("ZB_TrackNumber", level.trackNumber);
+        PrefsStore.SetInt("ZB_Difficulty", level.difficulty);
+        PrefsStore.SetInt("ZB_TotalLaps", level.totalLaps);
+        return true;
+    }
+
+    /// <summary>Hands the level over and loads its track scene at the end of the frame.</summary>
+    public static bool StartRace(int levelIndex)
+    {
+        if (!WriteHandOver(levelIndex))
+        {
+            return false;
+        }
+
+        SceneManager.LoadScene("Track" + GameData.instance.levels[levelIndex].trackNumber.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    /// <summary>The race controller of the loaded track scene, or none outside a race.</summary>
+    public static RaceManager? FindRace() => SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+
+    private static Level? LevelAt(int levelIndex)
+    {
+        var data = GameData.instance;
+        if (data == null || data.IsDestroyed)
+        {
+            Log.Error("No race can start before the menu scene has loaded the catalogue.");
+            return null;
+        }
+
+        if (levelIndex < 0 || levelIndex >= data.levels.Count)
+        {
+            Log.Error("Level " + levelIndex.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue; levels run from 0 to "
+                + (data.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ".");
+            return null;
+        }
+
+        return data.levels[levelIndex];
+    }
+}

@@ -1,0 +1,265 @@
+namespace CircuitRush.Game.Race;
+
+using System.Collections;
+using System.Globalization;
+using CircuitRush.Game.Services;
+using CircuitRush.Platform.Ads;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The race HUD and the switchboard of the player's buttons: start lights, clock, lap and place, nitro,
+/// pause, the result panels and the buttons that leave the race.</summary>
+public class RaceUI : Component
+{
+    public RaceManager? raceManager;
+    public SceneObject? ingamePanel;
+    public SceneObject? pausePanel;
+    public SceneObject? wonPanel;
+    public SceneObject? lostPanel;
+    public UIText? textCurrentLap;
+    public UIText? textPosition;
+    public UIText? textTimer;
+    public UIImage? imageNOS;
+    public UIButton? buttonNOS;
+    public bool isNOSOn;
+    public int timer;
+    public string timerFormatted = string.Empty;
+    public int currentCameraIndex;
+    public int bestLap = -1;
+    public SceneObject[] cameras = Array.Empty<SceneObject>();
+    public SceneObject? startLights;
+    public SceneObject[] lights = Array.Empty<SceneObject>();
+    public int i;
+    public float nosValue;
+
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds RefreshPeriod = new(0.2f);
+    private static readonly WaitForSeconds NitroTick = new(0.05f);
+
+    // The HUD texts are rebuilt only when what they show has changed.
+    private int shownPosition = -1;
+    private int shownField = -1;
+    private int shownLap = -1;
+    private int shownLaps = -1;
+    private int shownTimer = -1;
+
+    /// <summary>Arms the boost when the charge is above 0.1.</summary>
+    public void NOSOn()
+    {
+        if (!(nosValue > 0.1f))
+        {
+            return;
+        }
+
+        isNOSOn = true;
+        buttonNOS?.SceneObject.SetActive(false);
+        raceManager?.NOSOn();
+        var sfx = SFXManager.instance;
+        if (sfx != null && !sfx.IsDestroyed)
+        {
+            sfx.PlaySound("nos");
+        }
+    }
+
+    public void NOSOff()
+    {
+        isNOSOn = false;
+        buttonNOS?.SceneObject.SetActive(true);
+        raceManager?.NOSOff();
+    }
+
+    public void ChangeCamera() => raceManager?.ChangeCamera();
+
+    public void ResetCar() => raceManager?.ResetCar();
+
+    public void ShowPausePanel()
+    {
+        pausePanel?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void HidePausePanel()
+    {
+        Time.TimeScale = 1f;
+        pausePanel?.SetActive(false);
+    }
+
+    public void ShowWonPanel()
+    {
+        StopRoutine("UpdateTimer");
+        wonPanel?.SetActive(true);
+        lostPanel?.SetActive(false);
+        AdMediator.ShowInterstitial(null);
+    }
+
+    public void ShowLostPanel()
+    {
+        StopRoutine("UpdateTimer");
+        wonPanel?.SetActive(false);
+        lostPanel?.SetActive(true);
+        AdMediator.ShowInterstitial(null);
+    }
+
+    public void HideWonLostPanel()
+    {
+        wonPanel?.SetActive(false);
+        lostPanel?.SetActive(false);
+    }
+
+    /// <summary>Leaves for the next scene in build order; after the last track that is the menu.</summary>
+    public void ButtonNextLevel()
+    {
+        LeaveRace();
+        var next = SceneManager.ActiveSceneBuildIndex + 1;
+        if (next >= SceneManager.SceneCountInBuild)
+        {
+            Log.Info("No scene follows " + SceneManager.ActiveSceneName + " in the build; going to the menu.");
+            next = 0;
+        }
+
+        SceneManager.LoadScene(next);
+    }
+
+    public void ButtonRestartLevel()
+    {
+        LeaveRace();
+        SceneManager.LoadScene(SceneManager.ActiveSceneBuildIndex);
+    }
+
+    public void ButtonMainMenu()
+    {
+        LeaveRace();
+        SceneManager.LoadScene(0);
+    }
+
+    /// <summary>Seconds as minutes and two-digit seconds: 65 gives 1:05.</summary>
+    public string GetTimeString(int t) => string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", t / 60, t % 60);
+
+    public void UpdateBestLap(int time)
+    {
+        if (bestLap == -1 || time < bestLap)
+        {
+            bestLap = time;
+        }
+    }
+
+    /// <summary>The race clock: one second more after each wait.</summary>
+    public IEnumerator UpdateTimer(float delay)
+    {
+        yield return delay == 1f ? OneSecond : new WaitForSeconds(delay);
+        timer += 1;
+        StartRoutine("UpdateTimer", UpdateTimer(1f));
+    }
+
+    /// <summary>The display refresh: place, lap and clock, five times a second.</summary>
+    public IEnumerator UpdateRace()
+    {
+        yield return RefreshPeriod;
+        var race = raceManager;
+        if (race != null)
+        {
+            var field = race.totalOpponentCars + 1;
+            if (race.currentPosition != shownPosition || field != shownField)
+            {
+                shownPosition = race.currentPosition;
+                shownField = field;
+                SetText(textPosition, Decimal(shownPosition) + "/" + Decimal(field));
+            }
+
+            var lap = (race.myCar?.currentLap ?? 0) + 1;
+            if (lap != shownLap || race.totalLaps != shownLaps)
+            {
+                shownLap = lap;
+                shownLaps = race.totalLaps;
+                SetText(textCurrentLap, Decimal(lap) + "/" + Decimal(shownLaps));
+            }
+        }
+
+        if (timer != shownTimer)
+        {
+            shownTimer = timer;
+            timerFormatted = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", (timer / 60) % 60, timer % 60);
+            SetText(textTimer, timerFormatted);
+        }
+
+        StartRoutine("UpdateRace", UpdateRace());
+    }
+
+    /// <summary>The start lights: one lamp a second, then the cars go.</summary>
+    public IEnumerator SwitchLights()
+    {
+        yield return OneSecond;
+        if (i >= 3)
+        {
+            startLights?.SetActive(false);
+            raceManager?.EnableAllCars();
+            yield break;
+        }
+
+        if (i < lights.Length)
+        {
+            lights[i].SetActive(true);
+        }
+
+        i += 1;
+        StartRoutine("SwitchLights", SwitchLights());
+    }
+
+    /// <summary>The nitro tick: charges the gauge, or burns it while the boost is on.</summary>
+    public IEnumerator UpdateNOS()
+    {
+        yield return NitroTick;
+        if (raceManager != null && raceManager.currentGameState == RaceManager.GameState.RUNNING)
+        {
+            if (isNOSOn)
+            {
+                nosValue -= 0.01f;
+                if (nosValue <= 0f)
+                {
+                    NOSOff();
+                }
+            }
+            else
+            {
+                nosValue += 0.001f;
+            }
+
+            if (nosValue >= 0f && nosValue <= 1f && imageNOS != null)
+            {
+                imageNOS.FillAmount = nosValue;
+            }
+        }
+
+        StartRoutine("UpdateNOS", UpdateNOS());
+    }
+
+    protected override void Start()
+    {
+        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        if (raceManager == null)
+        {
+            Log.Error("The HUD found no RaceManager; the start lights will release no cars.");
+        }
+
+        StartRoutine("UpdateTimer", UpdateTimer(0f));
+        StartRoutine("UpdateRace", UpdateRace());
+        StartRoutine("SwitchLights", SwitchLights());
+        StartRoutine("UpdateNOS", UpdateNOS());
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+
+    // The player's car is the catalogue's own record: its lap state must not follow it out of the race.
+    private void LeaveRace()
+    {
+        raceManager?.ResetAllCars();
+        Time.TimeScale = 1f;
+    }
+}

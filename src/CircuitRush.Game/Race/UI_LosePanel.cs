@@ -1,0 +1,66 @@
+namespace CircuitRush.Game.Race;
+
+using System.Globalization;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Services;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The lost-race panel: shows the player's place and, as it opens, pays the consolation.</summary>
+public class UI_LosePanel : Component
+{
+    /// <summary>Coins paid for a lost race.</summary>
+    public const int ConsolationCoins = 50;
+
+    public RaceUI? raceUI;
+    public UIImage? imageTrack;
+    public UIText? textLevelTitle;
+    public UIText? textReward;
+    public UIText? textPosition;
+    public UIText? textTime;
+    public SceneObject? buttonLeaderboard;
+
+    /// <summary>Fills the panel and pays the consolation into the profile.</summary>
+    public void UpdateDetails()
+    {
+        var race = raceUI?.raceManager;
+        if (race == null)
+        {
+            Log.Error("The lost panel found no race to settle.");
+            return;
+        }
+
+        var level = GameData.instance.levels[race.levelID];
+        SetText(textLevelTitle, level.title);
+        SetText(textReward, ConsolationCoins.ToString(CultureInfo.InvariantCulture));
+        SetText(textPosition, race.myCarEndPosition.ToString(CultureInfo.InvariantCulture) + "/" + (race.totalOpponentCars + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
+        if (imageTrack != null)
+        {
+            imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
+        }
+
+        GAME.instance.user.coins += ConsolationCoins;
+        GAME.instance.SaveUser();
+    }
+
+    public void Home() => SceneManager.LoadScene(0);
+
+    public void RestartLevel() => SceneManager.LoadScene(SceneManager.ActiveSceneBuildIndex);
+
+    public void ShowLeaderboard() => SocialManager.instance.ShowLeaderboard();
+
+    protected override void OnEnable()
+    {
+        raceUI = SceneObject.Find("RaceUI")?.GetComponent<RaceUI>();
+        UpdateDetails();
+        buttonLeaderboard?.SetActive(false);
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}

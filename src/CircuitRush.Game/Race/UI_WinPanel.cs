@@ -1,0 +1,82 @@
+namespace CircuitRush.Game.Race;
+
+using System.Globalization;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Services;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The won-race panel: shows the race and, as it opens, unlocks the next level and pays the reward.</summary>
+public class UI_WinPanel : Component
+{
+    public RaceUI? raceUI;
+    public UIImage? imageTrack;
+    public UIText? textLevelTitle;
+    public UIText? textReward;
+    public UIText? textPosition;
+    public UIText? textTime;
+    public SceneObject? buttonNextLevel;
+    public SceneObject? buttonLeaderboard;
+
+    /// <summary>Fills the panel and settles the win in the profile.</summary>
+    public void UpdateDetails()
+    {
+        var race = raceUI?.raceManager;
+        if (race == null)
+        {
+            Log.Error("The won panel found no race to settle.");
+            return;
+        }
+
+        var levels = GameData.instance.levels;
+        var n = race.levelID;
+        var level = levels[n];
+        SetText(textLevelTitle, level.title);
+        SetText(textReward, level.reward.ToString(CultureInfo.InvariantCulture));
+        SetText(textPosition, "1/" + (race.totalOpponentCars + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
+        if (imageTrack != null)
+        {
+            imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
+        }
+
+        buttonNextLevel?.SetActive(n < levels.Count - 1);
+        GAME.instance.UnlockLevel(n + 1);
+        GAME.instance.user.coins += level.reward;
+        GAME.instance.SaveUser();
+    }
+
+    public void Home() => SceneManager.LoadScene(0);
+
+    /// <summary>Hands the next level over and starts its track.</summary>
+    public void NextLevel()
+    {
+        var race = raceUI?.raceManager;
+        if (race == null || race.levelID + 1 >= GameData.instance.levels.Count)
+        {
+            // The button is hidden after the last level; a stray press goes home rather than past the catalogue.
+            Home();
+            return;
+        }
+
+        RaceLaunch.StartRace(race.levelID + 1);
+    }
+
+    public void ShowLeaderboard() => SocialManager.instance.ShowLeaderboard();
+
+    public void FacebookShare() => SocialManager.instance.ShareLink();
+
+    protected override void OnEnable()
+    {
+        raceUI = SceneObject.Find("RaceUI")?.GetComponent<RaceUI>();
+        UpdateDetails();
+        buttonLeaderboard?.SetActive(false);
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}

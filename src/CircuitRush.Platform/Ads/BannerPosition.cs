@@ -1,0 +1,8 @@
+namespace CircuitRush.Platform.Ads;
+
+/// <summary>Where the banner sits.</summary>
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,52 @@
+namespace CircuitRush.Tests.Desktop;
+
+using CircuitRush.Desktop.Settings;
+
+public class CommandLineParserTests
+{
+    [Theory]
+    [InlineData(new[] { "--save-dir", "/tmp/s" }, "Save:Folder", "/tmp/s")]
+    [InlineData(new[] { "--save-dir=/tmp/a=b" }, "Save:Folder", "/tmp/a=b")]
+    [InlineData(new[] { "--width", "1600" }, "Window:Width", "1600")]
+    [InlineData(new[] { "--height", "900" }, "Window:Height", "900")]
+    [InlineData(new[] { "--fullscreen" }, "Window:Fullscreen", "true")]
+    [InlineData(new[] { "--screenshot-interval", "2.5" }, "Screenshots:Interval", "2.5")]
+    [InlineData(new[] { "--screenshot-dir", "shots" }, "Screenshots:Folder", "shots")]
+    public void Options_become_settings(string[] args, string key, string value)
+    {
+        var options = CommandLineParser.Parse(args, out var error);
+
+        Assert.Null(error);
+        var pair = Assert.Single(options!.Settings);
+        Assert.Equal(key, pair.Key);
+        Assert.Equal(value, pair.Value);
+    }
+
+    [Fact]
+    public void Run_options_are_read_as_numbers()
+    {
+        var options = CommandLineParser.Parse(["--exit-after", "8", "--seed", "18446744073709551615", "--help"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(8.0, options!.ExitAfterSeconds);
+        Assert.Equal(ulong.MaxValue, options.Seed);
+        Assert.True(options.ShowHelp);
+        Assert.Empty(options.Settings);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "race" }, "unknown option race")]
+    [InlineData(new[] { "--width" }, "option --width needs a value N")]
+    [InlineData(new[] { "--fullscreen=yes" }, "option --fullscreen takes no value")]
+    [InlineData(new[] { "--exit-after", "-1" }, "option --exit-after needs a number of seconds above 0, not \"-1\"")]
+    [InlineData(new[] { "--exit-after", "soon" }, "option --exit-after needs a number of seconds above 0, not \"soon\"")]
+    [InlineData(new[] { "--seed", "-5" }, "option --seed needs a whole number from 0 to 18446744073709551615, not \"-5\"")]
+    public void Mistakes_are_reported_not_guessed(string[] args, string message)
+    {
+        var options = CommandLineParser.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.Equal(message, error);
+    }
+}

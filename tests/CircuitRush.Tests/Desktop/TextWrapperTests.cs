@@ -1,0 +1,20 @@
+namespace CircuitRush.Tests.Desktop;
+
+using CircuitRush.Desktop.Rendering;
+
+public class TextWrapperTests
+{
+    // Every character is 10 units wide.
+    private static float Measure(string s) => s.Length * 10f;
+
+    [Theory]
+    [InlineData("Short", 100f, new[] { "Short" })]
+    [InlineData("Only first place wins", 100f, new[] { "Only first", "place wins" })]
+    [InlineData("Lap 1/3\nPos 4", 1000f, new[] { "Lap 1/3", "Pos 4" })]
+    [InlineData("Line\r\nNext", 1000f, new[] { "Line", "Next" })]
+    [InlineData("Supercalifragilistic word", 100f, new[] { "Supercalifragilistic", "word" })]
+    [InlineData("No room at all", 0f, new[] { "No room at all" })]
+    [InlineData("", 100f, new[] { "" })]
+    public void Text_breaks_at_line_breaks_and_between_words_that_do_not_fit(string text, float width, string[] lines) =>
+        Assert.Equal(lines, TextWrapper.Wrap(text, width, Measure));
+}

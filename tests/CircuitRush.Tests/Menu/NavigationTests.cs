@@ -1,0 +1,231 @@
+namespace CircuitRush.Tests.Menu;
+
+using CircuitRush.Game.Menu;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+using static CircuitRush.Game.Menu.UIManager.PANELNAME;
+
+public class NavigationTests
+{
+    [Fact]
+    public void Race_race_back_back_walks_the_stack_and_the_panels_like_a_player_touching_the_buttons()
+    {
+        using var menu = new MenuFixture();
+        var main = menu.Panel(PANEL_MAIN);
+        var cars = menu.Panel(PANEL_CARSELECTION);
+        var levels = menu.Panel(PANEL_LEVELSELECTION);
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        Assert.True(main.ActiveSelf);
+
+        menu.Touch("PANEL_BOTTOM/ButtonRace");
+        Assert.Equal(new[] { "PANEL_CARSELECTION", "PANEL_MAIN" }, menu.Stack);
+        Assert.Equal((false, true), (main.ActiveSelf, cars.ActiveSelf));
+
+        menu.Touch("PANEL_BOTTOM/ButtonRace");
+        Assert.Equal(new[] { "PANEL_LEVELSELECTION", "PANEL_CARSELECTION", "PANEL_MAIN" }, menu.Stack);
+        Assert.Equal((false, false, true), (main.ActiveSelf, cars.ActiveSelf, levels.ActiveSelf));
+
+        menu.Touch("PANEL_BOTTOM/ButtonBack");
+        Assert.Equal(new[] { "PANEL_CARSELECTION", "PANEL_MAIN" }, menu.Stack);
+        Assert.Equal((false, true, false), (main.ActiveSelf, cars.ActiveSelf, levels.ActiveSelf));
+
+        menu.Touch("PANEL_BOTTOM/ButtonBack");
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        Assert.Equal((true, false, false), (main.ActiveSelf, cars.ActiveSelf, levels.ActiveSelf));
+        Assert.True(menu.Panel(PANEL_TOP).ActiveSelf && menu.Panel(PANEL_BOTTOM).ActiveSelf);
+        Assert.Empty(menu.Host.Exceptions);
+    }
+
+    [Fact]
+    public void The_canvas_holds_the_seven_panels_with_only_the_main_panel_and_the_bars_shown()
+    {
+        using var menu = new MenuFixture();
+
+        Assert.Equal(
+            new[] { "PANEL_MAIN", "PANEL_CARSELECTION", "PANEL_LEVELSELECTION", "PANEL_TOP", "PANEL_BOTTOM", "PANEL_AVATARSELECTION", "PANEL_SHOP" },
+            menu.Manager.panels.Select(p => p.Name));
+        Assert.Equal(
+            new[] { "PANEL_MAIN", "PANEL_TOP", "PANEL_BOTTOM" },
+            menu.Manager.panels.Where(p => p.ActiveSelf).Select(p => p.Name));
+        Assert.True(SceneObject.Find("Canvas")!.GetComponent<Canvas>()!.KeyboardNavigation);
+    }
+
+    [Fact]
+    public void Panels_are_the_direct_children_of_Canvas_in_sibling_order_hidden_ones_too_and_the_first_of_a_name_wins()
+    {
+        using var host = FixtureHost(out var shops, out var nested);
+        var manager = UIManager.instance;
+
+        Assert.Equal(new[] { "PANEL_TOP", "PANEL_MAIN", "PANEL_BOTTOM", "PANEL_SHOP", "PANEL_SHOP" }, manager.panels.Select(p => p.Name));
+        Assert.Same(shops[0], manager.GetPanel(PANEL_SHOP));
+        Assert.DoesNotContain(nested, manager.panels);
+        Assert.Contains(shops[1], manager.panels);
+        Assert.False(shops[1].ActiveSelf);
+        Assert.Equal(new[] { "PANEL_MAIN" }, manager.panelStack.Select(p => p.Name));
+        Assert.True(manager.GetPanel(PANEL_MAIN)!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_popup_leaves_the_panel_beneath_visible_and_back_shows_the_one_beneath_either_way(bool popup)
+    {
+        using var host = FixtureHost(out var shops, out _);
+        var manager = UIManager.instance;
+        var main = manager.GetPanel(PANEL_MAIN)!;
+
+        manager.OpenPanel(PANEL_SHOP, popup);
+        Assert.Equal((popup, true), (main.ActiveSelf, shops[0].ActiveSelf));
+        Assert.Equal(PANEL_SHOP, manager.GetCurrentPanel());
+
+        manager.BackButtonClicked();
+        Assert.Equal((true, false), (main.ActiveSelf, shops[0].ActiveSelf));
+        Assert.Equal(PANEL_MAIN, manager.GetCurrentPanel());
+    }
+
+    [Fact]
+    public void Opening_by_object_never_hides_the_current_panel_and_popping_alone_changes_no_visibility()
+    {
+        using var host = FixtureHost(out var shops, out _);
+        var manager = UIManager.instance;
+        var main = manager.GetPanel(PANEL_MAIN)!;
+
+        manager.OpenPanel(shops[1]);
+        Assert.True(main.ActiveSelf && shops[1].ActiveSelf);
+
+        manager.PopPanel();
+        Assert.True(main.ActiveSelf && shops[1].ActiveSelf);
+        Assert.Equal(PANEL_MAIN, manager.GetCurrentPanel());
+    }
+
+    [Fact]
+    public void A_missing_panel_an_unknown_top_and_back_on_the_main_panel_each_log_a_line_and_change_nothing()
+    {
+        using var host = FixtureHost(out _, out _);
+        var manager = UIManager.instance;
+        var main = manager.GetPanel(PANEL_MAIN)!;
+
+        var lines = host.Log.Lines.Count;
+        manager.OpenPanel(PANEL_LEVELSELECTION, false);
+        Assert.Equal(lines + 1, host.Log.Lines.Count);
+        Assert.True(main.ActiveSelf);
+        Assert.Equal(new[] { "PANEL_MAIN" }, manager.panelStack.Select(p => p.Name));
+
+        lines = host.Log.Lines.Count;
+        manager.BackButtonClicked();
+        Assert.Equal(lines + 1, host.Log.Lines.Count);
+        Assert.True(main.ActiveSelf);
+        Assert.Single(manager.panelStack);
+
+        // A panel whose name is no panel name, and one named by a number, which a lenient parse would take.
+        foreach (var name in new[] { "Popup", "3" })
+        {
+            var odd = new SceneObject(name);
+            manager.OpenPanel(odd);
+            lines = host.Log.Lines.Count;
+            var current = manager.GetCurrentPanel();
+            Assert.False(Enum.IsDefined(current));
+            Assert.Equal(lines + 1, host.Log.Lines.Count);
+            manager.BackButtonClicked();
+        }
+
+        Assert.Empty(host.Exceptions);
+    }
+
+    [Fact]
+    public void Re_enabling_the_navigator_starts_the_stack_afresh_and_leaves_other_panels_as_they_are()
+    {
+        using var menu = new MenuFixture();
+        menu.Click("PANEL_BOTTOM/ButtonRace");
+        var manager = menu.Manager;
+
+        manager.SceneObject.SetActive(false);
+        manager.SceneObject.SetActive(true);
+
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        Assert.True(menu.Panel(PANEL_MAIN).ActiveSelf);
+        Assert.True(menu.Panel(PANEL_CARSELECTION).ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_goes_back_while_the_back_button_is_shown_and_closes_a_popup_over_the_main_panel()
+    {
+        using var menu = new MenuFixture();
+        menu.PressKey(Key.Escape);
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+
+        menu.Click("PANEL_BOTTOM/ButtonRace");
+        menu.Click("PANEL_BOTTOM/ButtonRace");
+        menu.PressKey(Key.Escape);
+        Assert.Equal(new[] { "PANEL_CARSELECTION", "PANEL_MAIN" }, menu.Stack);
+        menu.PressKey(Key.Escape);
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        Assert.False(menu.Bottom.buttonBack!.SceneObject.ActiveSelf);
+
+        menu.Click("PANEL_MAIN/ButtonShop");
+        Assert.Equal(new[] { "PANEL_SHOP", "PANEL_MAIN" }, menu.Stack);
+        menu.PressKey(Key.Escape);
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        Assert.False(menu.Panel(PANEL_SHOP).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("PANEL_MAIN/ButtonAvatars", "PANEL_AVATARSELECTION")]
+    [InlineData("PANEL_TOP/ButtonAvatar", "PANEL_AVATARSELECTION")]
+    [InlineData("PANEL_MAIN/ButtonShop", "PANEL_SHOP")]
+    [InlineData("PANEL_TOP/Coins/ButtonShop", "PANEL_SHOP")]
+    public void The_avatars_and_the_shop_open_over_the_main_panel_and_their_close_button_goes_back(string opener, string popup)
+    {
+        using var menu = new MenuFixture();
+
+        menu.Touch(opener);
+        Assert.Equal(new[] { popup, "PANEL_MAIN" }, menu.Stack);
+        Assert.True(menu.Panel(PANEL_MAIN).ActiveSelf);
+
+        // While it is open it takes the pointer: the race button beneath does nothing.
+        menu.Touch("PANEL_BOTTOM/ButtonRace");
+        Assert.Equal(new[] { popup, "PANEL_MAIN" }, menu.Stack);
+
+        menu.Touch(popup + "/Window/ButtonClose");
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        Assert.False(SceneObject.Find("Canvas")!.Transform.Find(popup)!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Menu_buttons_play_the_click_next_to_their_own_action()
+    {
+        using var menu = new MenuFixture();
+        var actions = menu.Button("PANEL_BOTTOM/ButtonRace").OnClick.Actions;
+
+        Assert.Equal(
+            new[] { nameof(UIManager.PlayButtonClickSound), nameof(UI_BottomBar.Button_Race_Clicked) },
+            actions.Select(a => a.MethodName));
+    }
+
+    /// <summary>A small "Canvas" in the order top bar, main, bottom bar, shop (with a child of the same name), a hidden second shop.</summary>
+    private static EngineHost FixtureHost(out SceneObject[] shops, out SceneObject nested)
+    {
+        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
+        SceneObject[] made = [];
+        SceneObject? inner = null;
+        host.Scenes.Add("Menu", () =>
+        {
+            new SceneObject("UIManager").Add(new UIManager());
+            var canvas = new SceneObject("Canvas").Transform;
+            _ = new SceneObject("PANEL_TOP", canvas);
+            _ = new SceneObject("PANEL_MAIN", canvas);
+            _ = new SceneObject("PANEL_BOTTOM", canvas);
+            var first = new SceneObject("PANEL_SHOP", canvas);
+            inner = new SceneObject("PANEL_SHOP", first.Transform);
+            var second = new SceneObject("PANEL_SHOP", canvas);
+            first.SetActive(false);
+            second.SetActive(false);
+            made = [first, second];
+        });
+        host.Start(0);
+        host.Step(MenuFixture.Frame);
+        shops = made;
+        nested = inner!;
+        return host;
+    }
+}

@@ -1,0 +1,132 @@
+namespace CircuitRush.Tests.Race;
+
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
+
+public class ResultPanelTests
+{
+    [Fact]
+    public void Winning_level_1_pays_500_unlocks_level_2_and_shows_the_race()
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        var race = fixture.Manager;
+        fixture.RunUntil(2.5);
+        var writes = fixture.Prefs.Writes.Count;
+
+        race.RaceComplete(race.myCar!);
+
+        var panel = fixture.UI.wonPanel!.GetComponent<UI_WinPanel>()!;
+        Assert.True(fixture.UI.wonPanel.ActiveSelf);
+        Assert.False(fixture.UI.lostPanel!.ActiveSelf);
+        Assert.Equal(("LEVEL 1", "500", "1/3", fixture.UI.textTimer!.Text), (panel.textLevelTitle!.Text, panel.textReward!.Text, panel.textPosition!.Text, panel.textTime!.Text));
+        Assert.Equal("00:03", panel.textTime.Text);
+        Assert.Equal(3000, GAME.instance.user.coins);
+        Assert.Equal(new[] { ("isLevel1Unlocked", (object)1), ("ZB_Coins", 3000) }, fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
+        Assert.True(panel.buttonNextLevel!.ActiveSelf);
+        Assert.False(panel.buttonLeaderboard!.ActiveSelf);
+        Assert.Equal("ShowInterstitial", fixture.Ads.Calls[^1]);
+        Assert.Equal(0, race.myCarEndPosition);
+        Assert.All(race.raceCars, c => Assert.Equal((0, 0), (c.currentLap, c.currentWaypoint)));
+    }
+
+    [Fact]
+    public void Losing_pays_50_unlocks_nothing_and_shows_the_place()
+    {
+        using var fixture = RaceFixture.Racing(level: 2);
+        var race = fixture.Manager;
+        var writes = fixture.Prefs.Writes.Count;
+        var opponents = race.raceCars.Where(c => c.carType == Car.UserType.AI).ToList();
+
+        race.RaceComplete(opponents[0]);
+        race.RaceComplete(opponents[1]);
+        race.RaceComplete(opponents[1]);
+        Assert.False(fixture.UI.lostPanel!.ActiveSelf);
+        race.RaceComplete(race.myCar!);
+
+        var panel = fixture.UI.lostPanel.GetComponent<UI_LosePanel>()!;
+        Assert.True(fixture.UI.lostPanel.ActiveSelf);
+        Assert.False(fixture.UI.wonPanel!.ActiveSelf);
+        Assert.Equal(3, race.myCarEndPosition);
+        Assert.Equal(("LEVEL 3", "50", "3/4"), (panel.textLevelTitle!.Text, panel.textReward!.Text, panel.textPosition!.Text));
+        Assert.Equal(2550, GAME.instance.user.coins);
+        Assert.Equal(new[] { ("ZB_Coins", (object)2550) }, fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
+        Assert.False(opponents[0].thisCarObject!.GetComponent<VehicleController>()!.ControlEnabled);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_hides_the_next_button_and_still_stores_the_unlock_after_it()
+    {
+        using var fixture = RaceFixture.Racing(level: 49);
+        fixture.Manager.RaceComplete(fixture.Manager.myCar!);
+
+        var panel = fixture.UI.wonPanel!.GetComponent<UI_WinPanel>()!;
+        Assert.False(panel.buttonNextLevel!.ActiveSelf);
+        Assert.Equal(52500, GAME.instance.user.coins);
+        Assert.Equal(1, fixture.Prefs.Writes.Count(w => w.Key == "isLevel50Unlocked"));
+    }
+
+    [Fact]
+    public void Next_level_after_winning_level_10_hands_over_level_11_and_loads_its_track()
+    {
+        using var fixture = RaceFixture.Racing(level: 9);
+        fixture.Manager.RaceComplete(fixture.Manager.myCar!);
+        var writes = fixture.Prefs.Writes.Count;
+
+        fixture.UI.wonPanel!.GetComponent<UI_WinPanel>()!.NextLevel();
+        fixture.RunFrames(2);
+
+        Assert.Equal(
+            new[] { ("ZB_Level", (object)10), ("ZB_TrackNumber", 1), ("ZB_Difficulty", 7), ("ZB_TotalLaps", 2) },
+            fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
+        Assert.Equal("Track1", SceneManager.ActiveSceneName);
+        Assert.Equal(10, fixture.Manager.levelID);
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(7, 0)]
+    public void Next_track_goes_on_in_build_order_and_after_the_last_track_to_the_menu(int track, int expectedIndex)
+    {
+        using var fixture = RaceFixture.Menu();
+        RaceLaunch.WriteHandOver(0);
+        SceneManager.LoadScene("Track" + track);
+        fixture.RunFrames(2);
+        var player = fixture.Manager.myCar!;
+        player.currentLap = 1;
+        player.waypointsInCurrentLap.Add(0);
+        Time.TimeScale = 0f;
+
+        fixture.UI.ButtonNextLevel();
+        fixture.RunFrames(1);
+
+        Assert.Equal(expectedIndex, SceneManager.ActiveSceneBuildIndex);
+        Assert.Equal((0, 0, 0), (player.currentLap, player.currentWaypoint, player.waypointsInCurrentLap.Count));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("ButtonRestart", 1)]
+    [InlineData("ButtonHome", 0)]
+    public void The_pause_panel_leaves_with_the_lap_state_cleared_and_time_running(string button, int expectedIndex)
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        var player = fixture.Manager.myCar!;
+        player.currentLap = 1;
+        player.currentWaypoint = 4;
+        var before = fixture.Manager;
+        fixture.UI.ShowPausePanel();
+        var pause = fixture.UI.pausePanel!.GetComponent<UI_PausePanel>()!;
+
+        typeof(UI_PausePanel).GetMethod(button)!.Invoke(pause, null);
+        fixture.RunFrames(2);
+
+        Assert.Equal(expectedIndex, SceneManager.ActiveSceneBuildIndex);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal((0, 0), (player.currentLap, player.currentWaypoint));
+        var after = RaceLaunch.FindRace();
+        Assert.Equal(expectedIndex == 1, after != null);
+        Assert.NotSame(before, after);
+    }
+}

@@ -1,0 +1,178 @@
+namespace CircuitRush.AssetGen;
+
+using System.Globalization;
+using CircuitRush.AssetGen.Drawing;
+using CircuitRush.AssetGen.Tracks;
+using CircuitRush.Game.Content.Tracks;
+using CircuitRush.Platform.Engine;
+
+/// <summary>Regenerates every picture, sound and track file under assets/ from code, the same bytes every run.</summary>
+public static class Program
+{
+    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "sounds"];
+
+    public static int Main(string[] args)
+    {
+        string? output = null;
+        string? sheets = null;
+        var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length:
+                    output = args[++i];
+                    break;
+                case "--sheets" when i + 1 < args.Length:
+                    sheets = args[++i];
+                    break;
+                case "--only" when i + 1 < args.Length:
+                    only.UnionWith(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                    break;
+                default:
+                    Console.Error.WriteLine("Usage: CircuitRush.AssetGen [--out <assets folder>] [--sheets <folder>] [--only " + string.Join(',', Parts) + "]");
+                    return 2;
+            }
+        }
+
+        foreach (var part in only)
+        {
+            if (Array.IndexOf(Parts, part.ToLowerInvariant()) < 0)
+            {
+                Console.Error.WriteLine("Unknown part \"" + part + "\"; the parts are " + string.Join(", ", Parts) + ".");
+                return 2;
+            }
+        }
+
+        output ??= FindAssetFolder();
+        if (output == null)
+        {
+            Console.Error.WriteLine("Could not find the repository (CircuitRush.slnx) above the current folder; pass --out <assets folder>.");
+            return 1;
+        }
+
+        bool Want(string part) => only.Count == 0 || only.Contains(part);
+        var writer = new AssetWriter(output);
+        writer.Text("assets.txt", "Circuit Rush assets: pictures, sounds and track layouts, made by tools/CircuitRush.AssetGen.\n");
+
+        if (Want("tracks"))
+        {
+            for (var n = 0; n < TrackDesigns.All.Count; n++)
+            {
+                writer.Text("Tracks/Track" + n + ".json", TrackSketch.Json(TrackDesigns.All[n]));
+            }
+        }
+
+        // Every picture is drawn from the layout file as written, so the thumbnails show exactly what the race loads.
+        var layouts = new List<TrackLayout>();
+        for (var n = 0; n < TrackDesigns.All.Count; n++)
+        {
+            var layout = TrackLayout.Load(Path.Combine(output, "Tracks", "Track" + n + ".json"));
+            if (layout == null)
+            {
+                Console.Error.WriteLine("Track " + n + " did not load: " + Log.Current.Lines[^1].Text);
+                return 1;
+            }
+
+            layouts.Add(layout);
+            var (length, radius, clearance, straight) = TrackMetrics.Measure(layout);
+            Console.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "Track{0} {1,-18} {2,6:0} m  {3,3} points  tightest radius {4,5:0.0} m  closest approach {5,5:0.0} m  start straight {6,4:0} m",
+                n,
+                layout.Name,
+                length,
+                layout.ControlPoints.Count,
+                radius,
+                clearance,
+                straight));
+        }
+
+        var pictures = new List<(string Path, Func<Picture> Draw)>();
+        if (Want("thumbnails"))
+        {
+            for (var n = 0; n < layouts.Count; n++)
+            {
+                var track = n;
+                pictures.Add(("TrackThumbnails/" + n, () => Thumbnails.Draw(layouts[track], 100 + track)));
+            }
+        }
+
+        if (Want("avatars"))
+        {
+            for (var i = 0; i < Avatars.Styles.Count; i++)
+            {
+                var style = Avatars.Styles[i];
+                pictures.Add(("Avatars/" + i, () => Avatars.Draw(style)));
+            }
+        }
+
+        if (Want("icons"))
+        {
+            foreach (var (name, draw) in Icons.All)
+            {
+                pictures.Add(("UI/" + name, draw));
+            }
+        }
+
+        // Pictures are independent of each other, so they are drawn side by side and written in a fixed order.
+        var drawn = new (int Width, int Height, byte[] Rgba)[pictures.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.For(0, pictures.Count, options, i =>
+        {
+            var canvas = pictures[i].Draw();
+            drawn[i] = (canvas.Width, canvas.Height, canvas.ToRgba());
+        });
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            writer.Png(pictures[i].Path, drawn[i].Width, drawn[i].Height, drawn[i].Rgba);
+        }
+
+        if (Want("sounds"))
+        {
+            writer.Wav("Sounds/click", Sounds.Click());
+            writer.Wav("Sounds/nos", Sounds.Nos());
+            writer.Wav("Sounds/engine", Sounds.Engine());
+        }
+
+        if (sheets != null)
+        {
+            WriteSheets(writer, sheets);
+        }
+
+        Console.WriteLine("Wrote " + writer.Files + " files under " + Path.GetFullPath(output));
+        return 0;
+    }
+
+    private static void WriteSheets(AssetWriter writer, string folder)
+    {
+        void Sheet(string prefix, string name, int cell, int columns, string background)
+        {
+            var set = writer.Pictures.FindAll(p => p.Path.StartsWith(prefix, StringComparison.Ordinal));
+            if (set.Count > 0)
+            {
+                ContactSheet.Write(Path.Combine(folder, name + ".png"), set, cell, columns, background);
+            }
+        }
+
+        Sheet("UI/", "icons", 128, 7, "mid");
+        Sheet("UI/", "icons-small", 48, 14, "dark");
+        Sheet("Avatars/", "avatars", 256, 5, "checker");
+        Sheet("Avatars/", "avatars-96", 96, 10, "mid");
+        Sheet("TrackThumbnails/", "thumbnails", 512, 2, "dark");
+        Console.WriteLine("Wrote preview sheets under " + Path.GetFullPath(folder));
+    }
+
+    private static string? FindAssetFolder()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CircuitRush.slnx")))
+            {
+                return Path.Combine(dir.FullName, "assets");
+            }
+        }
+
+        return null;
+    }
+}
