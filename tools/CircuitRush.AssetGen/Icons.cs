@@ -118,19 +118,24 @@ public static class Icons
 
     private static void Flame(Mask m)
     {
+        // A flame with a tongue either side of the main one; its heart is cut out and a small core left inside.
         var outer = Join(
-            Cubic(V(64, 118), V(30, 118), V(20, 88), V(34, 62)),
-            Cubic(V(34, 62), V(44, 44), V(50, 30), V(54, 8)),
-            Cubic(V(54, 8), V(80, 28), V(106, 54), V(100, 84)),
-            Cubic(V(100, 84), V(98, 104), V(84, 118), V(64, 118)));
-        var inner = Join(
-            Cubic(V(64, 106), V(50, 106), V(44, 94), V(50, 82)),
-            Cubic(V(50, 82), V(56, 72), V(60, 62), V(60, 50)),
-            Cubic(V(60, 50), V(72, 62), V(84, 74), V(82, 88)),
+            Cubic(V(64, 118), V(34, 118), V(18, 98), V(22, 76)),
+            Cubic(V(22, 76), V(24, 62), V(32, 52), V(34, 38)),
+            Cubic(V(34, 38), V(42, 48), V(46, 54), V(50, 58)),
+            Cubic(V(50, 58), V(50, 38), V(58, 22), V(68, 6)),
+            Cubic(V(68, 6), V(76, 24), V(82, 38), V(84, 48)),
+            Cubic(V(84, 48), V(88, 42), V(92, 38), V(94, 30)),
+            Cubic(V(94, 30), V(106, 48), V(110, 70), V(106, 88)),
+            Cubic(V(106, 88), V(102, 108), V(86, 118), V(64, 118)));
+        var heart = Join(
+            Cubic(V(64, 106), V(50, 106), V(42, 94), V(48, 80)),
+            Cubic(V(48, 80), V(54, 68), V(62, 60), V(64, 46)),
+            Cubic(V(64, 46), V(72, 60), V(84, 72), V(82, 88)),
             Cubic(V(82, 88), V(80, 100), V(72, 106), V(64, 106)));
         m.Polygon(outer);
-        m.Subtract(m.Blank().Polygon(inner));
-        m.Polygon(Transform(Transform(inner, V(-64, -106)), V(64, 104), 0.55f));
+        m.Subtract(m.Blank().Polygon(heart));
+        m.Polygon(Transform(Transform(heart, V(-64, -106)), V(64, 104), 0.55f));
     }
 
     private static void Camera(Mask m)
@@ -237,7 +242,8 @@ public static class Icons
         {
             var d = MathF.Sqrt(((x - 64) * (x - 64)) + ((y - 64) * (y - 64))) / 63f;
             var t = Math.Clamp(1 - d, 0, 1);
-            return t * t * (3 - (2 * t)) * t;
+            var edge = Math.Clamp(t / 0.2f, 0, 1);
+            return MathF.Pow(t, 1.2f) * edge * edge * (3 - (2 * edge));
         }), Colour.White);
         return c;
     }

@@ -129,9 +129,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -283,9 +284,10 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.CollectInChildren(list, includeInactive);
+            children[i].SceneObject.CollectInChildren(list, includeInactive);
         }
     }
 }

@@ -379,7 +379,8 @@ public sealed class AICarDriver : Component
         return best;
     }
 
-    private Vector3 Left(int i) => new(-tangent[i].Z, 0f, tangent[i].X);
+    /// <summary>The road's right-hand side at line point i; offsets count positive to the right.</summary>
+    private Vector3 Right(int i) => new(-tangent[i].Z, 0f, tangent[i].X);
 
     private void Drive(Vector3 pos, float dt)
     {
@@ -398,7 +399,7 @@ public sealed class AICarDriver : Component
         // Pure pursuit of a point ahead on the line, further ahead the faster we go.
         var lookahead = Math.Clamp(5f + (0.45f * speed), 6f, 40f);
         var ahead = (index + (int)MathF.Ceiling(lookahead / (lineLength / n))) % n;
-        var target = line[ahead] + (Left(ahead) * offset);
+        var target = line[ahead] + (Right(ahead) * offset);
         var local = Transform.InverseTransformDirection(target - pos);
         var alpha = MathF.Atan2(-local.X, local.Z);
         var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -458,7 +459,7 @@ public sealed class AICarDriver : Component
         }
 
         var others = world.Bodies;
-        var left = Left(index);
+        var right = Right(index);
         var reach = 8f + (speed * 0.6f);
         var nearest = float.MaxValue;
         for (var i = 0; i < others.Count; i++)
@@ -476,7 +477,7 @@ public sealed class AICarDriver : Component
                 continue;
             }
 
-            var otherOffset = Vector3.Dot(other.Transform.Position - line[index], left);
+            var otherOffset = Vector3.Dot(other.Transform.Position - line[index], right);
             if (MathF.Abs(otherOffset - offset) > 2.6f)
             {
                 continue;
@@ -484,24 +485,24 @@ public sealed class AICarDriver : Component
 
             nearest = along;
             var room = MathF.Max(0f, halfWidth - 1.6f);
-            var passLeft = otherOffset + 3f;
-            var passRight = otherOffset - 3f;
-            var leftFits = passLeft <= room;
-            var rightFits = passRight >= -room;
-            if (leftFits && (!rightFits || MathF.Abs(passLeft - offset) <= MathF.Abs(passRight - offset)))
+            var passPlus = otherOffset + 3f;
+            var passMinus = otherOffset - 3f;
+            var plusFits = passPlus <= room;
+            var minusFits = passMinus >= -room;
+            if (plusFits && (!minusFits || MathF.Abs(passPlus - offset) <= MathF.Abs(passMinus - offset)))
             {
-                targetOffset = passLeft;
+                targetOffset = passPlus;
             }
-            else if (rightFits)
+            else if (minusFits)
             {
-                targetOffset = passRight;
+                targetOffset = passMinus;
             }
             else
             {
                 targetOffset = offset;
             }
 
-            if (along < 10f && !(leftFits || rightFits))
+            if (along < 10f && !(plusFits || minusFits))
             {
                 // No room to pass: sit behind it.
                 var otherSpeed = Vector3.Dot(other.Velocity, fwd);

@@ -16,7 +16,7 @@ internal static class TestOval
 
     public static float LapLength => (2f * Straight) + (2f * MathF.PI * Radius);
 
-    /// <summary>The centreline, anticlockwise seen from above, starting at the middle of the bottom straight heading +Z... as a closed loop.</summary>
+    /// <summary>The centreline as a closed loop, from the middle of the straight at x = +R heading +Z.</summary>
     public static List<Vector3> Centreline(float spacing = 4f)
     {
         var points = new List<Vector3>();
@@ -29,7 +29,7 @@ internal static class TestOval
         return points;
     }
 
-    /// <summary>A point <paramref name="side"/> metres to the left of the line at distance <paramref name="s"/>, and the line's heading there.</summary>
+    /// <summary>A point <paramref name="side"/> metres to the right of the line (looking along it) at distance <paramref name="s"/>, and the line's heading there.</summary>
     public static Vector3 PointAt(float s, float side, out Vector3 heading)
     {
         s %= LapLength;
@@ -70,8 +70,9 @@ internal static class TestOval
             heading = Vector3.UnitZ;
         }
 
-        var left = new Vector3(-heading.Z, 0f, heading.X);
-        return p + (left * side);
+        // Right is local -X of a car looking along the heading.
+        var right = new Vector3(-heading.Z, 0f, heading.X);
+        return p + (right * side);
     }
 
     /// <summary>Builds the circuit into the current scene. Returns the number of barrier boxes made.</summary>

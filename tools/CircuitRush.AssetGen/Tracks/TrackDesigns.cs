@@ -23,7 +23,7 @@ public static class TrackDesigns
         new(
             "Ridge Pass", 13, 20, "rocks", 0.55f,
             new("#6f8a4a", "#7f7a5f", "#5a5a5c", "#f5e9b0", "#c9342b", "#efefef", "#9a9fa6", "#f2c12e", "#a8c8e6", "#c7d4de"),
-            StartAt: 150,
+            StartAt: 180,
             [(780, 320, 45), (560, 440, 40), (360, 390, 35), (160, 450, 40), (20, 330, 35), (90, 60, 30), (200, 160, 26), (320, 20, 30), (450, 150, 26), (570, 40, 30), (700, 130, 35)]),
 
         // Downtown blocks: ninety-degree corners with rounded kerbs.

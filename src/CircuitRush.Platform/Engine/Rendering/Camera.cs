@@ -20,9 +20,10 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in EngineHost.Current.RunningComponents)
+            var running = EngineHost.Current.RunningComponents;
+            for (var i = 0; i < running.Count; i++)
             {
-                if (c is Camera cam && (best == null || cam.Depth > best.Depth))
+                if (running[i] is Camera cam && (best == null || cam.Depth > best.Depth))
                 {
                     best = cam;
                 }

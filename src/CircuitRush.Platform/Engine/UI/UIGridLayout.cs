@@ -17,9 +17,10 @@ public sealed class UIGridLayout : Component
     {
         var index = 0;
         var columns = Math.Max(1, Columns);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var obj = child.SceneObject;
+            var obj = children[i].SceneObject;
             if (!obj.ActiveSelf || obj.IsDestroyedOrPending)
             {
                 continue;

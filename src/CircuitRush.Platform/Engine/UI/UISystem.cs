@@ -105,9 +105,10 @@ public sealed class UISystem : IEngineSystem
     {
         canvases.Clear();
         drawOrder.Clear();
-        foreach (var c in host.RunningComponents)
+        var running = host.RunningComponents;
+        for (var i = 0; i < running.Count; i++)
         {
-            if (c is Canvas canvas)
+            if (running[i] is Canvas canvas)
             {
                 canvases.Add(canvas);
             }
@@ -129,8 +130,9 @@ public sealed class UISystem : IEngineSystem
 
         var scale = Scale;
         var width = host.ScreenWidth / scale;
-        foreach (var canvas in canvases)
+        for (var ci = 0; ci < canvases.Count; ci++)
         {
+            var canvas = canvases[ci];
             var reserved = canvas.AvoidReservedArea ? ReservedBottomPixels / scale : 0f;
             var size = new Vector2(width, canvas.ReferenceHeight - reserved);
             var t = canvas.Transform;
