@@ -87,8 +87,8 @@ internal static class DesktopApp
             Settings = settings.Flat,
         });
 
-        var scene = new SceneRenderer();
-        var ui = new UIRenderer(host.Log);
+        SceneRenderer? scene = null;
+        UIRenderer? ui = null;
         try
         {
             foreach (var line in early.Lines)
@@ -101,10 +101,14 @@ internal static class DesktopApp
                 host.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (repeat this run with --seed).");
             }
 
+            scene = new SceneRenderer();
+            ui = new UIRenderer(host.Log);
+            var sceneRenderer = scene;
+            var uiRenderer = ui;
             host.AddSystem(new SceneChangeHook(() =>
             {
-                scene.SceneChanged();
-                ui.SceneChanged();
+                sceneRenderer.SceneChanged();
+                uiRenderer.SceneChanged();
             }));
             GameContent.Register(host);
             host.Start(0);
@@ -120,8 +124,8 @@ internal static class DesktopApp
         {
             // Closing the host closes the save store, so nothing written is left behind.
             host.Dispose();
-            ui.Dispose();
-            scene.Dispose();
+            ui?.Dispose();
+            scene?.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }

@@ -231,7 +231,8 @@ internal sealed unsafe class UIRenderer : IDisposable
             return;
         }
 
-        var size = text.FontSize * scale;
+        // Text grows and shrinks with its object's scale, as a button's label does when the button swells.
+        var size = text.FontSize * scale * MathF.Abs(text.Transform.LossyScale.Y);
         if (!(size >= 1f) || !float.IsFinite(size))
         {
             return;

@@ -26,18 +26,20 @@ public class CarExtras : Component
         StartRoutine("nosFunc", nosFunc());
     }
 
-    /// <summary>While the nitro burns, pushes the car forward every 0.1 s.</summary>
+    /// <summary>While the nitro burns, pushes the car forward every 0.1 s; the pass after the burn ends logs once more and ends.</summary>
     public IEnumerator nosFunc()
     {
-        Log.Info(isNosStarted ? "IsnosstartedTrue" : "IsnosstartedFalse");
-        if (!isNosStarted)
+        while (true)
         {
-            yield break;
-        }
+            Log.Info(isNosStarted ? "IsnosstartedTrue" : "IsnosstartedFalse");
+            if (!isNosStarted)
+            {
+                yield break;
+            }
 
-        yield return PushPeriod;
-        GetComponent<Rigidbody>()?.AddAcceleration(Transform.Forward * 40f);
-        StartRoutine("nosFunc", nosFunc());
+            yield return PushPeriod;
+            GetComponent<Rigidbody>()?.AddAcceleration(Transform.Forward * 40f);
+        }
     }
 
     protected override void Update()

@@ -45,14 +45,15 @@ public class RaceCarScript : Component
     /// <summary>Distance refresh: every 0.25 s, how far the car is from the waypoint before its last one.</summary>
     public IEnumerator UpdateWaypointDistance()
     {
-        yield return DistancePeriod;
-        var car = thisCar;
-        if (car != null && car.currentWaypoint != 0 && car.currentWaypoint != -1 && car.currentWaypoint - 1 < waypoints.Count)
+        while (true)
         {
-            car.distanceToPreviousWaypoint = System.Numerics.Vector3.Distance(Transform.Position, waypoints[car.currentWaypoint - 1].Position);
+            yield return DistancePeriod;
+            var car = thisCar;
+            if (car != null && car.currentWaypoint != 0 && car.currentWaypoint != -1 && car.currentWaypoint - 1 < waypoints.Count)
+            {
+                car.distanceToPreviousWaypoint = System.Numerics.Vector3.Distance(Transform.Position, waypoints[car.currentWaypoint - 1].Position);
+            }
         }
-
-        StartRoutine("UpdateWaypointDistance", UpdateWaypointDistance());
     }
 
     protected override void Start()

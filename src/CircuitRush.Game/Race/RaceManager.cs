@@ -343,12 +343,16 @@ public class RaceManager : Component
         }
     }
 
-    /// <summary>The standings routine: one ranking pass after each wait.</summary>
+    /// <summary>The standings routine: one ranking pass after each wait, the first after <paramref name="delay"/>,
+    /// then every 0.25 s. One iterator runs the whole race under its name, so the period costs no allocation.</summary>
     public IEnumerator UpdatePositionsThread(float delay)
     {
         yield return delay == 0.25f ? StandingsPeriod : new WaitForSeconds(delay);
-        UpdatePositions();
-        StartRoutine("UpdatePositionsThread", UpdatePositionsThread(0.25f));
+        while (true)
+        {
+            UpdatePositions();
+            yield return StandingsPeriod;
+        }
     }
 
     /// <summary>Ranks the field by laps, then waypoints in the lap, then distance; equal cars keep their order.</summary>

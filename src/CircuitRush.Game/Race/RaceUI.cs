@@ -142,18 +142,78 @@ public class RaceUI : Component
         }
     }
 
-    /// <summary>The race clock: one second more after each wait.</summary>
+    // Each routine below is one iterator that repeats under its own name for as long as the HUD lives: the same
+    // waits and the same work as a fresh copy started every period, without an allocation each time.
+
+    /// <summary>The race clock: one second more after each wait, the first after <paramref name="delay"/>.</summary>
     public IEnumerator UpdateTimer(float delay)
     {
         yield return delay == 1f ? OneSecond : new WaitForSeconds(delay);
-        timer += 1;
-        StartRoutine("UpdateTimer", UpdateTimer(1f));
+        while (true)
+        {
+            timer += 1;
+            yield return OneSecond;
+        }
     }
 
     /// <summary>The display refresh: place, lap and clock, five times a second.</summary>
     public IEnumerator UpdateRace()
     {
-        yield return RefreshPeriod;
+        while (true)
+        {
+            yield return RefreshPeriod;
+            RefreshTexts();
+        }
+    }
+
+    /// <summary>The start lights: one lamp a second, then the cars go.</summary>
+    public IEnumerator SwitchLights()
+    {
+        while (true)
+        {
+            yield return OneSecond;
+            if (i >= 3)
+            {
+                startLights?.SetActive(false);
+                raceManager?.EnableAllCars();
+                yield break;
+            }
+
+            if (i < lights.Length)
+            {
+                lights[i].SetActive(true);
+            }
+
+            i += 1;
+        }
+    }
+
+    /// <summary>The nitro tick: charges the gauge, or burns it while the boost is on.</summary>
+    public IEnumerator UpdateNOS()
+    {
+        while (true)
+        {
+            yield return NitroTick;
+            TickNitro();
+        }
+    }
+
+    protected override void Start()
+    {
+        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        if (raceManager == null)
+        {
+            Log.Error("The HUD found no RaceManager; the start lights will release no cars.");
+        }
+
+        StartRoutine("UpdateTimer", UpdateTimer(0f));
+        StartRoutine("UpdateRace", UpdateRace());
+        StartRoutine("SwitchLights", SwitchLights());
+        StartRoutine("UpdateNOS", UpdateNOS());
+    }
+
+    private void RefreshTexts()
+    {
         var race = raceManager;
         if (race != null)
         {
@@ -180,34 +240,10 @@ public class RaceUI : Component
             timerFormatted = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", (timer / 60) % 60, timer % 60);
             SetText(textTimer, timerFormatted);
         }
-
-        StartRoutine("UpdateRace", UpdateRace());
     }
 
-    /// <summary>The start lights: one lamp a second, then the cars go.</summary>
-    public IEnumerator SwitchLights()
+    private void TickNitro()
     {
-        yield return OneSecond;
-        if (i >= 3)
-        {
-            startLights?.SetActive(false);
-            raceManager?.EnableAllCars();
-            yield break;
-        }
-
-        if (i < lights.Length)
-        {
-            lights[i].SetActive(true);
-        }
-
-        i += 1;
-        StartRoutine("SwitchLights", SwitchLights());
-    }
-
-    /// <summary>The nitro tick: charges the gauge, or burns it while the boost is on.</summary>
-    public IEnumerator UpdateNOS()
-    {
-        yield return NitroTick;
         if (raceManager != null && raceManager.currentGameState == RaceManager.GameState.RUNNING)
         {
             if (isNOSOn)
@@ -228,22 +264,6 @@ public class RaceUI : Component
                 imageNOS.FillAmount = nosValue;
             }
         }
-
-        StartRoutine("UpdateNOS", UpdateNOS());
-    }
-
-    protected override void Start()
-    {
-        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
-        if (raceManager == null)
-        {
-            Log.Error("The HUD found no RaceManager; the start lights will release no cars.");
-        }
-
-        StartRoutine("UpdateTimer", UpdateTimer(0f));
-        StartRoutine("UpdateRace", UpdateRace());
-        StartRoutine("SwitchLights", SwitchLights());
-        StartRoutine("UpdateNOS", UpdateNOS());
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -57,8 +57,7 @@ public class DesktopSmokeTests
         var r = await RunGame(folder, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--save-dir", folder.Path);
 
         Assert.Equal(2, r.ExitCode);
-        Assert.Equal(DisplayCheck.NoDisplayMessage, r.Stderr.Trim());
-        Assert.Equal("no display: set DISPLAY or run under xvfb-run", DisplayCheck.NoDisplayMessage);
+        Assert.Equal("no display: set DISPLAY or run under xvfb-run", r.Stderr.Trim());
     }
 
     [SkippableFact]

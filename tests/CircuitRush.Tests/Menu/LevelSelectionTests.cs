@@ -72,17 +72,17 @@ public class LevelSelectionTests
     }
 
     [Theory]
-    [InlineData(0, 500, "500", 1 / 20f)]
-    [InlineData(49, 50000, "50,000", 1f)]
-    public void Rewards_use_thousands_separators_and_the_bar_fills_to_the_difficulty_over_twenty(int index, int reward, string text, float fill)
+    [InlineData(0, "500", 1 / 20f)]
+    [InlineData(18, "30,000", 0.5f)]
+    [InlineData(49, "50,000", 1f)]
+    public void Rewards_use_thousands_separators_and_the_bar_fills_to_the_difficulty_over_twenty(int index, string text, float fill)
     {
         using var menu = OnLevelSelection(unlock: index);
         var levels = menu.Levels;
         levels.currentLevel = index;
         levels.ShowLevelDetails();
 
-        Assert.Equal(reward.ToString("N0"), levels.textReward!.Text);
-        Assert.Equal(text, levels.textReward.Text);
+        Assert.Equal(text, levels.textReward!.Text);
         Assert.Equal(fill, levels.imageDifficultyBar!.FillAmount);
     }
 

@@ -17,13 +17,16 @@ internal sealed class MenuFixture : IDisposable
     private readonly CultureInfo previousCulture;
     private readonly IAdMediation previousAds;
 
-    public MenuFixture(MemoryPrefsBackend? prefs = null, Action<MemoryPrefsBackend>? seed = null, Action<EngineHost>? register = null, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <param name="pictures">Run with an asset folder of its own that holds every avatar picture and track thumbnail,
+    /// so that tests can see which picture a widget shows; otherwise the game's own asset folder, if any.</param>
+    public MenuFixture(MemoryPrefsBackend? prefs = null, Action<MemoryPrefsBackend>? seed = null, Action<EngineHost>? register = null, IReadOnlyDictionary<string, string?>? settings = null, bool pictures = false)
     {
         previousCulture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Prefs = prefs ?? new MemoryPrefsBackend();
         seed?.Invoke(Prefs);
-        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Settings = settings ?? new Dictionary<string, string?>() });
+        AssetFolder = pictures ? MakePictures() : null;
+        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Settings = settings ?? new Dictionary<string, string?>(), AssetRoot = AssetFolder });
 
         // The host's own mediation is put back before the host ends.
         previousAds = AdMediator.Implementation;
@@ -42,6 +45,8 @@ internal sealed class MenuFixture : IDisposable
     }
 
     public EngineHost Host { get; }
+
+    public string? AssetFolder { get; }
 
     public MemoryPrefsBackend Prefs { get; }
 
@@ -125,6 +130,17 @@ internal sealed class MenuFixture : IDisposable
         AdMediator.Implementation = previousAds;
         Host.Dispose();
         CultureInfo.CurrentCulture = previousCulture;
+        if (AssetFolder != null)
+        {
+            try
+            {
+                Directory.Delete(AssetFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaning.
+            }
+        }
     }
 
     /// <summary>The store's values, as a fresh store holds them after a restart.</summary>
@@ -145,6 +161,34 @@ internal sealed class MenuFixture : IDisposable
 
         copy.Writes.Clear();
         return copy;
+    }
+
+    private static string MakePictures()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "circuit-rush-menu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Avatars"));
+        Directory.CreateDirectory(Path.Combine(root, "TrackThumbnails"));
+        File.WriteAllText(Path.Combine(root, "assets.txt"), "menu test pictures");
+
+        // Only the header is read before drawing: the signature and a 1 x 1 size.
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 1, 0, 0, 0, 1, 8, 6, 0, 0, 0];
+        for (var i = 0; i < 20; i++)
+        {
+            File.WriteAllBytes(Path.Combine(root, "Avatars", i + ".png"), png);
+        }
+
+        for (var i = 0; i < 8; i++)
+        {
+            File.WriteAllBytes(Path.Combine(root, "TrackThumbnails", i + ".png"), png);
+        }
+
+        Directory.CreateDirectory(Path.Combine(root, "UI"));
+        foreach (var icon in new[] { "lock", "sound_on", "sound_off", "coin" })
+        {
+            File.WriteAllBytes(Path.Combine(root, "UI", icon + ".png"), png);
+        }
+
+        return root;
     }
 
     private void Pointer(bool held, Vector2 pixels)

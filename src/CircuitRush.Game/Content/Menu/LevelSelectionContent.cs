@@ -34,7 +34,7 @@ internal static class LevelSelectionContent
         }
 
         Ui.Text(locked.Transform, "Label", "LOCKED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Centre, 0, -28, 400, 48);
-        Ui.Text(locked.Transform, "Hint", "Win the level before to unlock it", MenuStyle.Small, MenuStyle.TextSoft).SceneObject.At(Ui.Centre, 0, -72, 440, 28);
+        Ui.Text(locked.Transform, "Hint", "Win the previous level to unlock it", MenuStyle.Small, MenuStyle.TextSoft).SceneObject.At(Ui.Centre, 0, -72, 440, 28);
         locked.SetActive(false);
         selection.imageLocked = locked;
 

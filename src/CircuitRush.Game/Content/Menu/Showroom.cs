@@ -40,9 +40,9 @@ internal static class Showroom
 
         // A three-quarter view from the front left, the car right of the selection card.
         var still = Camera("CameraStill3D", 1f);
-        var eye = new Vector3(4.3f, 1.45f, 4.9f);
+        var eye = new Vector3(6.0f, 1.85f, 7.0f);
         still.Transform.Position = eye;
-        still.Transform.LookAt(ShowroomOrbit.AimPoint(eye, spot, 0.5f, 1.25f));
+        still.Transform.LookAt(ShowroomOrbit.AimPoint(eye, spot, 0.4f, 2.3f));
         still.SetActive(false);
 
         // A wide view that nothing shows, since the others outrank it; the garage switches it off a second in.

@@ -21,8 +21,11 @@ internal static class TopBarContent
         avatar.SceneObject.At(Ui.TopLeft, 24, -12, 72, 72);
         avatar.Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
         bar.imageAvatar = avatar.SceneObject.GetComponent<UIImage>();
-        Ui.Text(t, "AvatarHint", "CHANGE AVATAR", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
-            .SceneObject.At(Ui.TopLeft, 114, -34, 260, 28);
+
+        // The words beside the picture belong to the same button, so touching either opens the selection.
+        var hint = Ui.Text(avatar.SceneObject.Transform, "Hint", "CHANGE AVATAR", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
+        hint.SceneObject.At(Ui.Left, 90, 0, 230, 40, Ui.Left);
+        hint.RaycastTarget = true;
 
         // Coins: a pill with the coin, the balance and the way into the shop.
         var pill = Ui.Box(t, "Coins", MenuStyle.Card, 32, blocksPointer: true).SceneObject.At(Ui.TopRight, -24, -16, 330, 64);

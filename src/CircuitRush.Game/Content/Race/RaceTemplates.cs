@@ -49,12 +49,12 @@ public static class RaceTemplates
     {
         var root = new SceneObject(name);
         var gem = new SceneObject("Marker", root.Transform);
-        gem.Transform.LocalPosition = new Vector3(0, 2.05f, 0);
+        gem.Transform.LocalPosition = new Vector3(0, 1.78f, 0);
         gem.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
         var b = new MeshBuilder();
-        var tip = new Vector3(0, -0.42f, 0);
-        var cap = new Vector3(0, 0.16f, 0);
-        const float r = 0.3f;
+        var tip = new Vector3(0, -0.3f, 0);
+        var cap = new Vector3(0, 0.12f, 0);
+        const float r = 0.22f;
         for (var k = 0; k < 4; k++)
         {
             var a0 = k * MathF.PI / 2;
