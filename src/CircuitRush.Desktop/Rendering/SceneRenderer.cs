@@ -4,12 +4,14 @@ using System.Numerics;
 using CircuitRush.Platform.Engine;
 using Raylib_cs;
 using EngineCamera = CircuitRush.Platform.Engine.Camera;
+using EngineMesh = CircuitRush.Platform.Engine.Mesh;
 
 /// <summary>Draws the 3-D scene from the main camera: a sky gradient, then every running mesh renderer with the lit shader.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
+    private readonly Dictionary<EngineMesh, (int Version, Vector3 Center, float Radius)> bounds = new(ReferenceEqualityComparer.Instance);
     private Material material;
     private bool sweepAfterDraw;
 
@@ -29,7 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>A scene is being replaced: GPU meshes that the next drawn frame does not use are freed after it.</summary>
-    public void SceneChanged() => sweepAfterDraw = true;
+    public void SceneChanged()
+    {
+        sweepAfterDraw = true;
+        bounds.Clear();
+    }
 
     public void Draw(EngineHost host, int width, int height)
     {
@@ -66,11 +72,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
+        var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov, (float)width / Math.Max(1, height), near, far);
         var running = host.RunningComponents;
         for (var i = 0; i < running.Count; i++)
         {
             if (running[i] is not MeshRenderer r || r.Mesh == null || r.Mesh.Indices.Count < 3)
             {
+                continue;
+            }
+
+            var worldMatrix = RenderPose.WorldMatrix(r.Transform, alpha);
+            if (!viewFrustum.MayContain(BoundsOf(r.Mesh), worldMatrix))
+            {
+                // Parked showroom cars and scenery behind the camera cost nothing.
                 continue;
             }
 
@@ -81,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             // Raylib's matrices are the transpose of System.Numerics ones.
-            var world = Matrix4x4.Transpose(RenderPose.WorldMatrix(r.Transform, alpha));
+            var world = Matrix4x4.Transpose(worldMatrix);
             material.Maps[0].Color = ToColor(r.Tint);
             shader.SetUnlit(r.Unlit);
             for (var c = 0; c < chunks.Length; c++)
@@ -94,6 +108,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         FinishFrame();
+    }
+
+    private (int Version, Vector3 Center, float Radius) BoundsOf(EngineMesh mesh)
+    {
+        if (bounds.TryGetValue(mesh, out var b) && b.Version == mesh.Version)
+        {
+            return b;
+        }
+
+        var (min, max) = mesh.Bounds();
+        b = (mesh.Version, (min + max) / 2, (max - min).Length() / 2);
+        bounds[mesh] = b;
+        return b;
     }
 
     public void Dispose()

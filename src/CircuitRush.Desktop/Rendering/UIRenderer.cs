@@ -113,7 +113,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             var b = obj.GetComponent<UIButton>();
             if (b != null && b.IsActiveAndEnabled)
             {
-                if (pressedOwner == null && b.IsPressed)
+                if (pressedOwner == null && b.IsPressed && !b.DrawsOwnLook)
                 {
                     pressedOwner = b;
                 }
@@ -134,7 +134,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private static Rgba StateColor(Rgba c, UIButton b)
     {
         // A button that cannot be pressed keeps the colour its content gives it.
-        if (!b.Interactable)
+        if (!b.Interactable || b.DrawsOwnLook)
         {
             return c;
         }

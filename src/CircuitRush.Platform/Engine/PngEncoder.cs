@@ -13,11 +13,12 @@ public static class PngEncoder
     public static byte[] EncodeRgb(ScreenImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Encode(image.Width, image.Height, image.Pixels, 3);
+        // Captures are taken while the game runs, so speed matters more than the last few percent of size.
+        return Encode(image.Width, image.Height, image.Pixels, 3, CompressionLevel.Fastest);
     }
 
     /// <summary>Encodes RGBA pixels, 4 bytes a pixel and rows from the top, as PNG bytes.</summary>
-    public static byte[] EncodeRgba(int width, int height, byte[] rgba) => Encode(width, height, rgba, 4);
+    public static byte[] EncodeRgba(int width, int height, byte[] rgba) => Encode(width, height, rgba, 4, CompressionLevel.SmallestSize);
 
     /// <summary>The CRC-32 that PNG chunks carry (ISO 3309 polynomial, as in zlib).</summary>
     internal static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)
@@ -31,7 +32,7 @@ public static class PngEncoder
         return ~crc;
     }
 
-    private static byte[] Encode(int width, int height, byte[] pixels, int channels)
+    private static byte[] Encode(int width, int height, byte[] pixels, int channels, CompressionLevel level)
     {
         ArgumentNullException.ThrowIfNull(pixels);
         if (width <= 0 || height <= 0)
@@ -58,15 +59,15 @@ public static class PngEncoder
         header[12] = 0;                             // no interlace
         WriteChunk(output, "IHDR", header);
 
-        WriteChunk(output, "IDAT", Compress(pixels, (int)stride, height, channels));
+        WriteChunk(output, "IDAT", Compress(pixels, (int)stride, height, channels, level));
         WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
         return output.ToArray();
     }
 
-    private static byte[] Compress(byte[] pixels, int stride, int height, int bpp)
+    private static byte[] Compress(byte[] pixels, int stride, int height, int bpp, CompressionLevel level)
     {
         using var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var zlib = new ZLibStream(compressed, level, leaveOpen: true))
         {
             var row = new byte[stride + 1];
             var best = new byte[stride + 1];

@@ -16,6 +16,14 @@ public sealed class ButtonLook : Component
     /// <summary>Scale while hovered or focused; 1 keeps the size.</summary>
     public float swell = 1.04f;
 
+    protected override void OnEnable()
+    {
+        if (button != null)
+        {
+            button.DrawsOwnLook = true;
+        }
+    }
+
     protected override void Update()
     {
         if (button == null || image == null)

@@ -41,6 +41,7 @@ public static class RaceTemplates
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);
         camera.Add(new RaceCamera());
         camera.Add(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 3000f });
+        raceUI.cameras = new[] { camera };
         return rig;
     }
 

@@ -74,6 +74,9 @@ public sealed class UIButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Content shows this button's hover and pressed states itself, so the renderer adds no look of its own.</summary>
+    public bool DrawsOwnLook { get; set; }
+
     /// <summary>The graphic that shows the button's state; the image on the same object when not set.</summary>
     public UIGraphic? TargetGraphic { get; set; }
 
