@@ -9,6 +9,7 @@ using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Services;
+using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using Raylib_cs;
@@ -110,6 +111,7 @@ internal static class DesktopApp
                 sceneRenderer.SceneChanged();
                 uiRenderer.SceneChanged();
             }));
+            AdSetup.Install(host);
             GameContent.Register(host);
             host.Start(0);
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)

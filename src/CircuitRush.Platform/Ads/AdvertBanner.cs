@@ -79,6 +79,9 @@ public sealed class AdvertBanner : Component
     {
         Advert = advert;
         Picture.Sprite = host.Resources.LoadSprite(advert.PicturePath);
+
+        // The colour tints the picture; only a missing picture leaves the dark panel.
+        Picture.Color = Picture.Sprite != null ? Rgba.White : AdvertWidgets.Backdrop;
         Headline.Text = advert.Headline;
     }
 }

@@ -123,6 +123,9 @@ public sealed class AdvertOverlay : Component
 
         var picture = AdvertWidgets.Image(root, "Picture", AdvertWidgets.Strip, out var pictureRect);
         picture.Sprite = host.Resources.LoadSprite(advert.PicturePath);
+
+        // The colour tints the picture; only a missing picture leaves the dark panel.
+        picture.Color = picture.Sprite != null ? Rgba.White : AdvertWidgets.Strip;
         picture.PreserveAspect = true;
         pictureRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(720, 405));
         // A touch meant for the game (the thumb still on the throttle as a race ends) must not count as a click on the
