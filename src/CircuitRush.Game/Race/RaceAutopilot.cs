@@ -30,10 +30,9 @@ public class RaceAutopilot : Component
         }
 
         var car = race.myCarController.SceneObject;
-        if (car.GetComponent<AICarDriver>() == null)
-        {
-            car.AddComponent<AICarDriver>();
-        }
+        // The autopilot stands in for a good player, so it drives at the limit of the car rather than at a rival's pace.
+        var driver = car.GetComponent<AICarDriver>() ?? car.AddComponent<AICarDriver>();
+        driver.SkillFactor = 1f;
 
         race.PlayerOnAutopilot = true;
         Log.Info("Autopilot: the computer drives the player's car.");

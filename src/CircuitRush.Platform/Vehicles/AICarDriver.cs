@@ -50,8 +50,12 @@ public sealed class AICarDriver : Component
     private float profileBrake = -1f;
     private float profileSkill = -1f;
 
-    /// <summary>1 is a normal driver; higher corners faster and brakes later, lower is more careful.</summary>
-    public float SkillFactor { get; set; } = 1f;
+    /// <summary>Pace of a computer rival: 1 drives the limit of the car, lower corners slower and brakes earlier.</summary>
+    /// <remarks>Rivals leave a little in hand by default, so that a player who drives well can beat cars a class above their own.</remarks>
+    public float SkillFactor { get; set; } = RivalPace;
+
+    /// <summary>The default pace of computer rivals.</summary>
+    public const float RivalPace = 0.9f;
 
     /// <summary>Speed the driver aims for now, metres per second.</summary>
     public float TargetSpeed { get; private set; }
@@ -320,10 +324,13 @@ public sealed class AICarDriver : Component
         var mass = body!.Mass;
         var decel = MathF.Min(brakeForce / mass, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
         var step = lineLength / n;
+
+        // A rival below full pace also lifts a little on the straights; at full pace it runs flat out.
+        var straight = skill < 1f ? top * skill : top * 1.05f;
         for (var k = 0; k < n; k++)
         {
             var limit = curvature[k] > 1e-4f ? MathF.Sqrt(corner / curvature[k]) : top;
-            speedProfile[k] = MathF.Min(top * 1.05f, MathF.Max(6f, limit));
+            speedProfile[k] = MathF.Min(straight, MathF.Max(6f, limit));
         }
 
         // Work back from every corner: be slow enough to make it by the time it comes.
