@@ -8,6 +8,7 @@ using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
+using CircuitRush.Game.Race;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
@@ -38,7 +39,7 @@ internal static class DesktopApp
         }
 
         // The window library kills the process when there is no display, so look before it is touched.
-        if (!DisplayCheck.HasDisplay())
+        if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
@@ -47,6 +48,11 @@ internal static class DesktopApp
         var early = new GameLog();
         var config = SettingsLoader.Build(XdgFolders.SettingsFile(XdgFolders.Environment), options, early);
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
+        if (options.Headless)
+        {
+            return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
+        }
+
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
         var prefs = PrefsBackends.OpenDurable(settings.SaveFolder, early);
         return RunWindow(options, settings, screenshotFolder, prefs, early);
@@ -114,6 +120,13 @@ internal static class DesktopApp
             AdSetup.Install(host);
             GameContent.Register(host);
             host.Start(0);
+            RaceLaunch.Autopilot = options.Autopilot;
+            if (options.RaceLevel is { } level)
+            {
+                // Straight into the race, with the hand-over the level selection would write; results settle as usual.
+                RaceLaunch.StartRace(level);
+            }
+
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)
             {
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);

@@ -10,6 +10,15 @@ internal sealed class CommandLineOptions
 
     public ulong? Seed { get; set; }
 
+    /// <summary>Catalogue position of a level to race straight from start-up.</summary>
+    public int? RaceLevel { get; set; }
+
+    /// <summary>The computer drives the player's car in every race of this run.</summary>
+    public bool Autopilot { get; set; }
+
+    /// <summary>No window and no drawing: race as fast as the machine allows and print the result.</summary>
+    public bool Headless { get; set; }
+
     /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 

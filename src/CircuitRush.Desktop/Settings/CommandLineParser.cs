@@ -19,6 +19,10 @@ internal static class CommandLineParser
             (o, v) => o.Set("Screenshots:Interval", v)),
         new("--screenshot-dir", "DIR", "folder for the screenshots, made when missing (setting Screenshots:Folder)",
             (o, v) => o.Set("Screenshots:Folder", v)),
+        new("--race", "N", "race the level at catalogue position N (0 to 49) straight from start-up", (o, v) => o.RaceLevel = Level(v)),
+        new("--autopilot", null, "the computer drives the player's car", (o, _) => o.Autopilot = true),
+        new("--headless", null, "no window: run the --race as fast as possible with --autopilot, print the result and exit",
+            (o, _) => o.Headless = true),
     ];
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -81,6 +85,12 @@ internal static class CommandLineParser
             }
         }
 
+        if (options.Headless && (options.RaceLevel == null || !options.Autopilot))
+        {
+            error = "--headless needs --race N and --autopilot: without a window nobody else can drive";
+            return null;
+        }
+
         return options;
     }
 
@@ -123,6 +133,16 @@ internal static class CommandLineParser
         }
 
         throw new FormatException("option " + option + " needs a number of seconds above 0, not \"" + value + "\"");
+    }
+
+    private static int Level(string value)
+    {
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+        {
+            return level;
+        }
+
+        throw new FormatException("option --race needs a level position such as 0 for \"LEVEL 1\", not \"" + value + "\"");
     }
 
     private static ulong Seed(string value)

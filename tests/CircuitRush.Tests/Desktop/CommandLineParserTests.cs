@@ -34,6 +34,18 @@ public class CommandLineParserTests
         Assert.Empty(options.Settings);
     }
 
+    [Fact]
+    public void Race_options_are_read()
+    {
+        var options = CommandLineParser.Parse(["--headless", "--race", "12", "--autopilot"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(12, options!.RaceLevel);
+        Assert.True(options.Autopilot);
+        Assert.True(options.Headless);
+        Assert.Empty(options.Settings);
+    }
+
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
     [InlineData(new[] { "race" }, "unknown option race")]
@@ -42,6 +54,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--exit-after", "-1" }, "option --exit-after needs a number of seconds above 0, not \"-1\"")]
     [InlineData(new[] { "--exit-after", "soon" }, "option --exit-after needs a number of seconds above 0, not \"soon\"")]
     [InlineData(new[] { "--seed", "-5" }, "option --seed needs a whole number from 0 to 18446744073709551615, not \"-5\"")]
+    [InlineData(new[] { "--race", "first" }, "option --race needs a level position such as 0 for \"LEVEL 1\", not \"first\"")]
+    [InlineData(new[] { "--headless", "--race", "0" }, "--headless needs --race N and --autopilot: without a window nobody else can drive")]
+    [InlineData(new[] { "--headless", "--autopilot" }, "--headless needs --race N and --autopilot: without a window nobody else can drive")]
     public void Mistakes_are_reported_not_guessed(string[] args, string message)
     {
         var options = CommandLineParser.Parse(args, out var error);

@@ -1,0 +1,108 @@
+namespace CircuitRush.Desktop;
+
+using System.Globalization;
+using System.Text;
+using CircuitRush.Desktop.Settings;
+using CircuitRush.Game.Content;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Ads;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+
+/// <summary>Runs one race with no window and no drawing, as fast as the machine allows, and prints its result.</summary>
+internal static class HeadlessRace
+{
+    private const float FrameTime = 1f / 60f;
+
+    // A race that has not finished after this much game time is stuck, not slow.
+    private const double GiveUpAfterSeconds = 60 * 60;
+
+    public static int Run(CommandLineOptions options, DesktopSettings settings, IPrefsBackend prefs, GameLog early, TextWriter output)
+    {
+        var seed = options.Seed ?? 1;
+        using var host = new EngineHost(new EngineOptions
+        {
+            Prefs = prefs,
+            Audio = new RecordingAudioBackend(),
+            Links = new RecordingLinkOpener(),
+            ScreenCapture = new BlankScreenCapture(),
+            Seed = seed,
+            ScreenWidth = settings.WindowWidth,
+            ScreenHeight = settings.WindowHeight,
+            LogToConsole = false,
+            LogFile = XdgFolders.LogFile(XdgFolders.Environment),
+            Settings = settings.Flat,
+        });
+        foreach (var line in early.Lines)
+        {
+            host.Log.Write(line.Level, line.Text);
+        }
+
+        AdSetup.Install(host);
+        GameContent.Register(host);
+        host.Start(0);
+        RaceLaunch.Autopilot = true;
+        var level = options.RaceLevel ?? 0;
+        if (!RaceLaunch.StartRace(level))
+        {
+            Console.Error.WriteLine("No race: level " + level.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue (0 to " +
+                (GameData.instance.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ").");
+            return 2;
+        }
+
+        host.Step(FrameTime);
+        var startTime = host.Time.ScaledTime;
+        RaceManager? race = null;
+        while (host.Time.ScaledTime - startTime < GiveUpAfterSeconds)
+        {
+            host.Step(FrameTime);
+            race ??= RaceLaunch.FindRace();
+            if (race == null || host.ActiveSceneIndex == 0)
+            {
+                Console.Error.WriteLine("The race could not start; see the log: " + (host.Options.LogFile ?? "(no log file)"));
+                return 1;
+            }
+
+            if (race.PlayerFinishPlace > 0)
+            {
+                output.Write(Describe(race, seed, host.Time.ScaledTime - startTime));
+                return 0;
+            }
+        }
+
+        Console.Error.WriteLine("The race did not finish within an hour of game time.");
+        return 1;
+    }
+
+    private static string Describe(RaceManager race, ulong seed, double seconds)
+    {
+        var level = GameData.instance.levels[race.levelID];
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{level.title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, seed {seed}");
+        text.AppendLine();
+        text.AppendLine(race.PlayerFinishPlace == 1 ? "Result: won" : "Result: lost, place " + race.PlayerFinishPlace.ToString(CultureInfo.InvariantCulture));
+        text.AppendLine("Finishing order:");
+        var place = 1;
+        foreach (var car in race.raceWinners)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  {place}. {car.carName}{(car == race.myCar ? " (you)" : string.Empty)}");
+            text.AppendLine();
+            place++;
+        }
+
+        foreach (var car in race.raceCars)
+        {
+            if (!race.raceWinners.Contains(car))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"  -. {car.carName} (still racing)");
+                text.AppendLine();
+            }
+        }
+
+        var clock = race.raceUI?.textTimer?.Text ?? string.Empty;
+        text.Append(CultureInfo.InvariantCulture, $"Race time: {clock} on the race clock, {seconds:0.00} s of game time since the track loaded");
+        text.AppendLine();
+        return text.ToString();
+    }
+}

@@ -1,0 +1,60 @@
+namespace CircuitRush.Tests.Desktop;
+
+using CircuitRush.Platform.Prefs;
+using CircuitRush.Tests.Prefs;
+
+/// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does.</summary>
+public sealed class HeadlessRaceTests
+{
+    [Fact]
+    public async Task A_headless_race_prints_its_result_settles_the_save_and_repeats_with_the_same_seed()
+    {
+        using var folder = new TempFolder();
+        var first = await Race(folder, "first");
+        var second = await Race(folder, "second");
+
+        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
+        Assert.StartsWith("LEVEL 1 on Track0, 2 laps, 2 opponents, seed 1", first.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Finishing order:", first.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Hydra (you)", first.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Race time: ", first.Stdout, StringComparison.Ordinal);
+        Assert.Equal(first.Stdout, second.Stdout);
+
+        // A win pays the level's 500 coins and unlocks the next level; a loss pays 50.
+        using var save = new SqlitePrefsBackend(Path.Combine(folder.Path, "first"));
+        Assert.True(save.TryGetInt("ZB_Coins", out var coins));
+        var won = first.Stdout.Contains("Result: won", StringComparison.Ordinal);
+        Assert.Equal(won ? 3000 : 2550, coins);
+        Assert.Equal(won, save.TryGetInt("isLevel1Unlocked", out var unlocked) && unlocked == 1);
+    }
+
+    [Fact]
+    public async Task A_level_outside_the_catalogue_is_refused()
+    {
+        using var folder = new TempFolder();
+
+        var r = await DesktopProcess.RunAsync(
+            DesktopProcess.DotnetHost(),
+            [DesktopProcess.DesktopPath(), "--headless", "--autopilot", "--race", "50", "--save-dir", folder.Path],
+            Environment(folder));
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("level 50 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
+    }
+
+    private static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
+        DesktopProcess.RunAsync(
+            DesktopProcess.DotnetHost(),
+            [DesktopProcess.DesktopPath(), "--headless", "--race", "0", "--autopilot", "--seed", "1", "--save-dir", Path.Combine(folder.Path, save)],
+            Environment(folder));
+
+    // No display at all: the headless race must not need one.
+    private static Dictionary<string, string?> Environment(TempFolder folder) => new()
+    {
+        ["DISPLAY"] = null,
+        ["WAYLAND_DISPLAY"] = null,
+        ["XDG_CONFIG_HOME"] = Path.Combine(folder.Path, "config"),
+        ["XDG_STATE_HOME"] = Path.Combine(folder.Path, "state"),
+        ["XDG_DATA_HOME"] = Path.Combine(folder.Path, "data"),
+    };
+}
