@@ -6,7 +6,7 @@ using System.Text;
 /// <summary>Reads the command line from a table of options, so a new option is one more row.</summary>
 internal static class CommandLineParser
 {
-    private static readonly OptionSpec[] Options =
+    private static readonly OptionRow[] Options =
     [
         new("--help", null, "print this help and exit", (o, _) => o.ShowHelp = true, "-h"),
         new("--save-dir", "DIR", "folder of the save file (setting Save:Folder)", (o, v) => o.Set("Save:Folder", v)),
@@ -42,15 +42,15 @@ internal static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            var spec = Find(name);
-            if (spec == null)
+            var row = Find(name);
+            if (row == null)
             {
                 error = "unknown option " + arg;
                 return null;
             }
 
             string value;
-            if (spec.ValueName == null)
+            if (row.ValueName == null)
             {
                 if (inlineValue != null)
                 {
@@ -70,13 +70,13 @@ internal static class CommandLineParser
             }
             else
             {
-                error = "option " + name + " needs a value " + spec.ValueName;
+                error = "option " + name + " needs a value " + row.ValueName;
                 return null;
             }
 
             try
             {
-                spec.Apply(options, value);
+                row.Apply(options, value);
             }
             catch (FormatException ex)
             {
@@ -112,7 +112,7 @@ internal static class CommandLineParser
         return sb.ToString();
     }
 
-    private static OptionSpec? Find(string name)
+    private static OptionRow? Find(string name)
     {
         foreach (var o in Options)
         {
@@ -156,5 +156,5 @@ internal static class CommandLineParser
                                   ", not \"" + value + "\"");
     }
 
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply, string? Alias = null);
+    private sealed record OptionRow(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply, string? Alias = null);
 }
