@@ -6,7 +6,7 @@ using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Vehicles;
 
-/// <summary>Measures the physics step of a full field, and prints the car tuning table.</summary>
+/// <summary>Measures the physics step of a full field and the engine's frame in the menu scene, and prints the car tuning table.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -16,11 +16,13 @@ public static class Program
         {
             case "step":
                 return StepBench(args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3000);
+            case "engine-frame":
+                return EngineFrame.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, Array.IndexOf(args, "--types") > 0);
             case "tuning":
                 Tuning.Print();
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.Bench [step [steps] | tuning]");
+                Console.Error.WriteLine("Usage: CircuitRush.Bench [step [steps] | engine-frame [frames] [--types] | tuning]");
                 return 2;
         }
     }

@@ -32,11 +32,20 @@ public static class Program
                 return Laps();
             case "wins":
                 return Wins(seeds);
+            case "field":
+                return Field(rest.Count > 1 ? seeds : 3);
+            case "trouble":
+                // trouble TRACK SEED [CAR]: every back-out and reset of one full-field race, described; CAR's frames go to /tmp/trace.csv.
+                TroubleLog.TraceCar = rest.Count > 3 ? int.Parse(rest[3], CultureInfo.InvariantCulture) : -1;
+                TroubleLog.Run(rest.Count > 2 ? ulong.Parse(rest[2], CultureInfo.InvariantCulture) : 1, seeds, level: 46, laps: 2, difficulty: 15, assets, limit: 600);
+                return 0;
+            case "feel":
+                return SteeringFeel.Run();
             case "all":
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | field [seeds] | trouble track [seed] | feel | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
     }
@@ -70,6 +79,47 @@ public static class Program
         }
 
         return 0;
+    }
+
+    // A full grid on every circuit: the player's car 0 on autopilot and ten opponents of "LEVEL 47", drawn from the
+    // mixed field of difficulty 15 (cars 3 to 9), for 2 laps; every car is counted until it has driven both laps.
+    private static int Field(int seeds)
+    {
+        Console.WriteLine("Full field: car 0 on autopilot + 10 opponents (difficulty 15), 2 laps, seeds 1.." + seeds.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("track  cars  back-outs  resets  unfinished  errors  last finish (s)  trouble spots (m along the lap: count)");
+        var failed = 0;
+        foreach (var track in Enumerable.Range(0, 8))
+        {
+            int cars = 0, backOuts = 0, resets = 0, unfinished = 0, errors = 0;
+            var last = new List<double>();
+            var spots = new List<float>();
+            for (var seed = 1; seed <= seeds; seed++)
+            {
+                var run = FieldRun.Run((ulong)seed, track, level: 46, laps: 2, difficulty: 15, assets, limit: 600);
+                cars += run.Cars;
+                backOuts += run.BackOuts;
+                resets += run.Resets;
+                unfinished += run.Unfinished;
+                errors += run.Errors;
+                last.Add(run.LastFinish);
+                spots.AddRange(run.TroubleSpots);
+            }
+
+            failed += unfinished;
+            Console.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "{0,5}  {1,4}  {2,9}  {3,6}  {4,10}  {5,6}  {6,15}  {7}",
+                track,
+                cars,
+                backOuts,
+                resets,
+                unfinished,
+                errors,
+                string.Join(",", last.Select(l => l.ToString("0", CultureInfo.InvariantCulture))),
+                FieldRun.Hotspots(spots)));
+        }
+
+        return failed == 0 ? 0 : 1;
     }
 
     private static int Wins(int seeds)

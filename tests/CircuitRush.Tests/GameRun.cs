@@ -9,14 +9,15 @@ using CircuitRush.Platform.Prefs;
 /// and an asset folder of its own holding only the sound files asked for.</summary>
 internal sealed class GameRun : IDisposable
 {
+    private readonly TempFolder folder = new();
+
     public GameRun(
         MemoryPrefsBackend? prefs = null,
         IReadOnlyDictionary<string, string?>? settings = null,
         string[]? sounds = null,
         Action<EngineOptions>? configure = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "circuit-rush-game-" + Guid.NewGuid().ToString("N"));
-        var assets = Path.Combine(Folder, "assets");
+        var assets = Path.Combine(folder.Path, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "Sounds"));
         File.WriteAllText(Path.Combine(assets, "assets.txt"), "test assets");
         foreach (var sound in sounds ?? new[] { "click", "nos" })
@@ -31,8 +32,6 @@ internal sealed class GameRun : IDisposable
         GameContent.Register(Host);
         AdMediator.Implementation = Ads;
     }
-
-    public string Folder { get; }
 
     public EngineHost Host { get; }
 
@@ -59,31 +58,10 @@ internal sealed class GameRun : IDisposable
         Host.Step(1f / 60f);
     }
 
-    public int CountRoots(string name)
-    {
-        var n = 0;
-        foreach (var root in Host.Roots)
-        {
-            if (root.Name == name && !root.IsDestroyed)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
+        folder.Dispose();
     }
 
     /// <summary>Records the advert calls the game makes.</summary>

@@ -94,16 +94,13 @@ internal sealed class DesktopSettings
             return fallback;
         }
 
-        switch (raw.Trim().ToLowerInvariant())
+        if (SettingSwitch.TryParse(raw, out var value))
         {
-            case "true" or "1" or "yes" or "on":
-                return true;
-            case "false" or "0" or "no" or "off":
-                return false;
-            default:
-                log.Error("Setting " + key + " is \"" + raw + "\", not true or false; using " + (fallback ? "true" : "false") + ".");
-                return fallback;
+            return value;
         }
+
+        log.Error("Setting " + key + " is \"" + raw + "\", not true or false; using " + (fallback ? "true" : "false") + ".");
+        return fallback;
     }
 
     private static float Seconds(IConfiguration config, GameLog log, string key)

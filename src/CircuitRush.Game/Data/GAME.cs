@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Data;
 
 using System.Globalization;
 using System.Text;
+using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -46,27 +47,17 @@ public class GAME : Component
 
     public void SaveCars()
     {
-        var text = new StringBuilder();
-        foreach (var car in user.carsOwned)
-        {
-            text.Append(car.id.ToString(CultureInfo.InvariantCulture)).Append(',');
-        }
-
+        var text = OwnedList(user.carsOwned, static car => car.id);
         Log.Info("Cars owned by the user are " + text);
-        PrefsStore.SetString("ZB_CarsOwned", text.ToString());
+        PrefsStore.SetString("ZB_CarsOwned", text);
         PrefsStore.SetInt("ZB_Car", user.currentCarId);
     }
 
     public void SaveAvatars()
     {
-        var text = new StringBuilder();
-        foreach (var avatar in user.avatarsOwned)
-        {
-            text.Append(avatar.id.ToString(CultureInfo.InvariantCulture)).Append(',');
-        }
-
+        var text = OwnedList(user.avatarsOwned, static avatar => avatar.id);
         Log.Info("Avatars owned by the user are " + text);
-        PrefsStore.SetString("ZB_AvatarsOwned", text.ToString());
+        PrefsStore.SetString("ZB_AvatarsOwned", text);
         PrefsStore.SetInt("ZB_Avatar", user.currentAvatarId);
         Log.Info("Current Avatar id of user is " + user.currentAvatarId.ToString(CultureInfo.InvariantCulture));
     }
@@ -100,18 +91,10 @@ public class GAME : Component
 
     protected override void Awake()
     {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-
         // A reloaded menu scene brings its own holder; the first one keeps the profile and the banner.
-        if (SceneObject.FindObjectsOfType<GAME>().Count >= 2)
+        if (!Singletons.Claim(this, ref instance, survivesSceneLoads: true))
         {
-            SceneObject.Destroy(SceneObject);
             return;
-        }
-
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
         }
 
         AdMediator.Initialize();
@@ -152,6 +135,18 @@ public class GAME : Component
 
             owned.Add(record);
         }
+    }
+
+    /// <summary>The stored form of an owned list: every id followed by a comma, such as "0,4,2,".</summary>
+    private static string OwnedList<T>(List<T> owned, Func<T, int> id)
+    {
+        var text = new StringBuilder();
+        foreach (var record in owned)
+        {
+            text.Append(id(record).ToString(CultureInfo.InvariantCulture)).Append(',');
+        }
+
+        return text.ToString();
     }
 
     private static void AddIfKnown<T>(List<T> owned, T? record)

@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Data;
 
+using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The fixed catalogue of cars, avatars and levels, and the two outbound links; one holder for the whole run.</summary>
@@ -133,20 +134,10 @@ public class GameData : Component
 
     protected override void Awake()
     {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-
         // A reloaded menu scene brings its own holder; the first one keeps the catalogue for the whole run.
-        if (SceneObject.FindObjectsOfType<GameData>().Count >= 2)
+        if (Singletons.Claim(this, ref instance, survivesSceneLoads: true))
         {
-            SceneObject.Destroy(SceneObject);
-            return;
+            LoadGameData();
         }
-
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-        }
-
-        LoadGameData();
     }
 }

@@ -40,20 +40,6 @@ public class SFXManager : Component
 
     public void StopSound() => GetComponent<AudioSource>()?.Stop();
 
-    protected override void Awake()
-    {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-
-        // A reloaded menu scene brings its own player; the first one keeps playing for the whole run.
-        if (SceneObject.FindObjectsOfType<SFXManager>().Count >= 2)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-        }
-    }
+    // A reloaded menu scene brings its own player; the first one keeps playing for the whole run.
+    protected override void Awake() => Singletons.Claim(this, ref instance, survivesSceneLoads: true);
 }

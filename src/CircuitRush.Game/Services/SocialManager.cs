@@ -24,18 +24,5 @@ public class SocialManager : Component
         // No share sheet on this platform.
     }
 
-    protected override void Awake()
-    {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        if (SceneObject.FindObjectsOfType<SocialManager>().Count >= 2)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-        }
-    }
+    protected override void Awake() => Singletons.Claim(this, ref instance, survivesSceneLoads: true);
 }

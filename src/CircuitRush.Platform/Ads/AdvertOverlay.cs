@@ -4,14 +4,18 @@ using System.Numerics;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A full-window house advert, an interstitial or a rewarded video: a picture, two lines of text and a close button
-/// that appears after a moment of unscaled time. While it shows, it alone takes the pointer and the keys, and the game
-/// beneath reads no pointer; closing it puts both back as they were.</summary>
+/// that appears after a moment of unscaled time, with a count-down where it will appear. While it shows, it alone takes the
+/// pointer and the keys, and the game beneath reads no pointer; closing it puts both back as they were. Once it can be
+/// closed, Escape and Backspace (the phone's back key) close it too, and so does Enter while no button has the focus.</summary>
 public sealed class AdvertOverlay : Component
 {
     public const string ObjectName = "Advert";
 
     /// <summary>Above every canvas of the game and above the banner.</summary>
     public const int SortOrder = int.MaxValue;
+
+    // The count-down's figures, made once: it changes them while the advert shows.
+    private static readonly string[] Figures = MakeFigures(60);
 
     private AdServices? services;
     private InputState? input;
@@ -47,6 +51,9 @@ public sealed class AdvertOverlay : Component
 
     public bool IsCloseButtonShown => CloseButton.SceneObject.ActiveSelf;
 
+    /// <summary>Where the close button will appear, with the seconds until it does; hidden once the button shows.</summary>
+    public UIText CloseCountdown { get; private set; } = null!;
+
     /// <summary>Same as the player pressing the close button once it shows.</summary>
     public void Close() => Finish(AdvertEnd.Closed, destroying: false);
 
@@ -72,9 +79,10 @@ public sealed class AdvertOverlay : Component
         overlay.VideoLength = Math.Max(0f, videoLength);
         overlay.ended = ended;
         overlay.videoCompleted = videoCompleted;
-        overlay.pointerWasBlocked = host.Input.PointerBlocked;
+        overlay.pointerWasBlocked = services.PointerBlockedBeneath;
         host.Input.PointerBlocked = true;
         services.Overlay = overlay;
+        overlay.ShowSecondsLeft();
         return overlay;
     }
 
@@ -104,10 +112,57 @@ public sealed class AdvertOverlay : Component
         {
             CloseButton.SceneObject.SetActive(true);
             AdvertButton.Interactable = true;
+            CloseCountdown.Transform.Parent!.SceneObject.SetActive(false);
+        }
+        else if (!IsCloseButtonShown)
+        {
+            ShowSecondsLeft();
         }
     }
 
+    /// <summary>Closes the advert when a key asks for it once it can be closed: Escape or Backspace, or Enter while no
+    /// button has the keyboard focus (Enter on a focused button presses that button instead).</summary>
+    internal bool CloseByKey(InputState keys, UIButton? focused)
+    {
+        if (IsFinished || !IsCloseButtonShown)
+        {
+            return false;
+        }
+
+        var back = keys.WasReleased(Key.Escape) || keys.WasReleased(Key.Backspace);
+        var enter = keys.WasReleased(Key.Enter) && (focused == null || !focused.IsActiveAndEnabled);
+        if (!back && !enter)
+        {
+            return false;
+        }
+
+        Close();
+        return true;
+    }
+
     protected internal override void OnDestroy() => Finish(AdvertEnd.Removed, destroying: true);
+
+    private static string[] MakeFigures(int count)
+    {
+        var figures = new string[count + 1];
+        for (var i = 0; i <= count; i++)
+        {
+            figures[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return figures;
+    }
+
+    private void ShowSecondsLeft()
+    {
+        var until = IsVideo ? MathF.Max(CloseDelay, VideoLength) : CloseDelay;
+        var left = (int)MathF.Ceiling(until - Elapsed);
+        var figure = Figures[Math.Clamp(left, 1, Figures.Length - 1)];
+        if (!ReferenceEquals(CloseCountdown.Text, figure))
+        {
+            CloseCountdown.Text = figure;
+        }
+    }
 
     private static AdvertOverlay Build(EngineHost host, HouseAdvert advert, bool video)
     {
@@ -120,6 +175,25 @@ public sealed class AdvertOverlay : Component
         var label = AdvertWidgets.Text(root, "Label", video ? "Advert - video" : "Advert", 20, AdvertWidgets.Label, out var labelRect);
         label.Align = TextAlign.Left;
         labelRect.At(new Vector2(0, 1), new Vector2(24, -18), new Vector2(300, 28));
+
+        // The close button comes before the picture, so that Tab reaches it first; the two never overlap. Until it
+        // appears, a faint ring in its place counts the seconds down, so the player knows where to look and for how long.
+        var timerFace = AdvertWidgets.Image(root, "CloseTimer", AdvertWidgets.TimerFace, out var timerRect);
+        timerFace.CornerRadius = 32;
+        timerFace.RaycastTarget = false;
+        timerRect.At(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
+        var countdown = AdvertWidgets.Text(timerFace.SceneObject, "Seconds", string.Empty, 30, AdvertWidgets.Label, out var secondsRect);
+        countdown.Bold = true;
+        secondsRect.Stretch();
+
+        var closeFace = AdvertWidgets.Image(root, "Close", AdvertWidgets.CloseFace, out var closeRect);
+        closeFace.CornerRadius = 32;
+        closeRect.At(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
+        var closeButton = closeFace.SceneObject.Add(new UIButton());
+        var mark = AdvertWidgets.Text(closeFace.SceneObject, "Mark", "X", 34, AdvertWidgets.CloseMark, out var markRect);
+        mark.Bold = true;
+        markRect.Stretch();
+        closeFace.SceneObject.SetActive(false);
 
         var picture = AdvertWidgets.Image(root, "Picture", AdvertWidgets.Strip, out var pictureRect);
         picture.Sprite = host.Resources.LoadSprite(advert.PicturePath);
@@ -152,18 +226,11 @@ public sealed class AdvertOverlay : Component
             fillRect.Stretch();
         }
 
-        var closeFace = AdvertWidgets.Image(root, "Close", AdvertWidgets.CloseFace, out var closeRect);
-        closeFace.CornerRadius = 32;
-        closeRect.At(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
-        var closeButton = closeFace.SceneObject.Add(new UIButton());
-        var mark = AdvertWidgets.Text(closeFace.SceneObject, "Mark", "X", 34, AdvertWidgets.CloseMark, out var markRect);
-        mark.Bold = true;
-        markRect.Stretch();
-        closeFace.SceneObject.SetActive(false);
 
         var overlay = root.Add(new AdvertOverlay
         {
             CloseButton = closeButton,
+            CloseCountdown = countdown,
             AdvertButton = advertButton,
             Headline = headline,
             Progress = progress,

@@ -14,6 +14,7 @@ internal static class AdvertWidgets
     public static readonly Rgba Accent = new(255, 196, 0);
     public static readonly Rgba CloseFace = new(240, 240, 240, 235);
     public static readonly Rgba CloseMark = new(20, 20, 24);
+    public static readonly Rgba TimerFace = new(255, 255, 255, 40);
 
     /// <summary>A root canvas that survives scene loads and lays out over the whole window, the reserved strip included.</summary>
     public static SceneObject Canvas(string name, int sortOrder, bool modal)

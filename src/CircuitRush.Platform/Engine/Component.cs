@@ -54,8 +54,6 @@ public abstract class Component
 
     internal bool IsDestroyedOrPending => IsDestroyed || DestroyPending || (SceneObjectOrNull?.DestroyPending ?? false);
 
-    internal int ActiveSlot { get; set; } = -1;
-
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
@@ -132,7 +130,6 @@ public abstract class Component
         copy.IsRunning = false;
         copy.Destroyed = false;
         copy.DestroyPending = false;
-        copy.ActiveSlot = -1;
         return copy;
     }
 

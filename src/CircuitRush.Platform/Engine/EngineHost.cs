@@ -185,7 +185,12 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>Builds the scene at <paramref name="buildIndex"/> at once; the first scene of a run.</summary>
-    public void Start(int buildIndex = 0) => LoadSceneNow(buildIndex);
+    public void Start(int buildIndex = 0)
+    {
+        // The scene's objects join the current host, so that must be this one.
+        current = this;
+        LoadSceneNow(buildIndex);
+    }
 
     /// <summary>Runs one frame up to drawing: starts, pointer, fixed steps, Update, routines, LateUpdate, layout.</summary>
     public void Update(float frameTime)
@@ -318,6 +323,10 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        // OnDisable and OnDestroy reach the engine through the static facades, so they must find this host, even
+        // when another one is current; that one is current again afterwards.
+        var other = current == this ? null : current;
+        current = this;
         foreach (var root in roots.ToArray())
         {
             Lifecycle.DestroyObjectNow(root);
@@ -327,10 +336,7 @@ public sealed class EngineHost : IDisposable
         Routines.Clear();
         Prefs.Dispose();
         fileSink?.Dispose();
-        if (current == this)
-        {
-            current = null;
-        }
+        current = other;
     }
 
     internal void ReportException(Exception ex) => exceptions.Add(ex);

@@ -334,7 +334,6 @@ internal sealed class Lifecycle
         if (run)
         {
             c.IsRunning = true;
-            c.ActiveSlot = running.Count;
             running.Add(c);
             Call(c, static x => x.OnEnable());
             if (!c.Started)

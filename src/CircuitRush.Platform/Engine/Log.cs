@@ -22,8 +22,14 @@ public sealed class GameLog
     private readonly List<LogLine> lines = new();
     private readonly List<ILogSink> sinks = new();
 
-    /// <summary>How many lines are kept in memory; older lines are dropped so a long run does not grow without bound.</summary>
-    public int Capacity { get; set; } = 50_000;
+    private int capacity = 50_000;
+
+    /// <summary>How many lines are kept in memory, at least one; older lines are dropped so a long run does not grow without bound.</summary>
+    public int Capacity
+    {
+        get => capacity;
+        set => capacity = Math.Max(1, value);
+    }
 
     public IReadOnlyList<LogLine> Lines => lines;
 
@@ -32,9 +38,10 @@ public sealed class GameLog
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
-        if (lines.Count >= Capacity)
+        if (lines.Count >= capacity)
         {
-            lines.RemoveRange(0, Capacity / 10);
+            // A tenth at a time, so a full log does not shift its whole list for every line; always enough to make room.
+            lines.RemoveRange(0, Math.Max(lines.Count - capacity + 1, capacity / 10));
         }
 
         lines.Add(line);

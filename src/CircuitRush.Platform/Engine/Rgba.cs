@@ -18,7 +18,7 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
         }
 
         var h = hex.StartsWith('#') ? hex[1..] : hex;
-        if ((h.Length != 6 && h.Length != 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        if ((h.Length != 6 && h.Length != 8) || !uint.TryParse(h, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return fallback;
         }

@@ -49,6 +49,7 @@ public sealed class Routine
     public void Stop() => IsFinished = true;
 }
 
+/// <summary>What a routine waits for; the scheduler resumes each kind at its own moment of the frame.</summary>
 internal enum WaitKind
 {
     Frame,

@@ -153,43 +153,19 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     /// <summary>The first active object with this exact name in the loaded scenes.</summary>
-    public static SceneObject? Find(string name)
-    {
-        foreach (var obj in EngineHost.Current.AllObjects())
-        {
-            if (obj.Name == name && obj.ActiveInHierarchy && !obj.DestroyPending)
-            {
-                return obj;
-            }
-        }
-
-        return null;
-    }
+    public static SceneObject? Find(string name) => FirstActive(name, byTag: false);
 
     /// <summary>The first active object with this tag.</summary>
-    public static SceneObject? FindWithTag(string tag)
-    {
-        foreach (var obj in EngineHost.Current.AllObjects())
-        {
-            if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.DestroyPending)
-            {
-                return obj;
-            }
-        }
-
-        return null;
-    }
+    public static SceneObject? FindWithTag(string tag) => FirstActive(tag, byTag: true);
 
     /// <summary>Every active object with this tag, in scene order.</summary>
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var obj in EngineHost.Current.AllObjects())
+        var roots = EngineHost.Current.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.DestroyPending)
-            {
-                list.Add(obj);
-            }
+            roots[i].CollectTagged(tag, list);
         }
 
         return list;
@@ -200,30 +176,30 @@ public sealed class SceneObject
         where T : Component
     {
         var list = new List<T>();
-        foreach (var obj in EngineHost.Current.AllObjects())
+        var roots = EngineHost.Current.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (!obj.ActiveInHierarchy || obj.DestroyPending)
-            {
-                continue;
-            }
-
-            foreach (var c in obj.components)
-            {
-                if (c is T t && !c.IsDestroyedOrPending)
-                {
-                    list.Add(t);
-                }
-            }
+            roots[i].CollectOfType(list);
         }
 
         return list;
     }
 
+    /// <summary>The first live component of a type on an active object, in scene order.</summary>
     public static T? FindObjectOfType<T>()
         where T : Component
     {
-        var all = FindObjectsOfType<T>();
-        return all.Count > 0 ? all[0] : null;
+        var roots = EngineHost.Current.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].FirstOfType<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Copies a template into the current scene; the copy is named after the template followed by "(Clone)".</summary>
@@ -267,6 +243,120 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponentInternal(Component component) => components.Remove(component);
+
+    // The searches below walk the loaded scenes depth first in sibling order, as EngineHost.AllObjects does, without
+    // allocating: they pass over the subtree of an inactive object, whose children are inactive too. An object waiting
+    // to be destroyed is not found, but its children still are until the end of the frame.
+    private static SceneObject? FirstActive(string text, bool byTag)
+    {
+        var roots = EngineHost.Current.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = roots[i].FirstActiveInTree(text, byTag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject? FirstActiveInTree(string text, bool byTag)
+    {
+        if (!activeSelf || IsDestroyed)
+        {
+            return null;
+        }
+
+        if (!DestroyPending && (byTag ? Tag : Name) == text)
+        {
+            return this;
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].SceneObject.FirstActiveInTree(text, byTag);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void CollectTagged(string tag, List<SceneObject> list)
+    {
+        if (!activeSelf || IsDestroyed)
+        {
+            return;
+        }
+
+        if (!DestroyPending && Tag == tag)
+        {
+            list.Add(this);
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.CollectTagged(tag, list);
+        }
+    }
+
+    private void CollectOfType<T>(List<T> list)
+        where T : Component
+    {
+        if (!activeSelf || IsDestroyed)
+        {
+            return;
+        }
+
+        if (!DestroyPending)
+        {
+            foreach (var c in components)
+            {
+                if (c is T t && !c.IsDestroyedOrPending)
+                {
+                    list.Add(t);
+                }
+            }
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.CollectOfType(list);
+        }
+    }
+
+    private T? FirstOfType<T>()
+        where T : Component
+    {
+        if (!activeSelf || IsDestroyed)
+        {
+            return null;
+        }
+
+        if (!DestroyPending && GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].SceneObject.FirstOfType<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive)
         where T : class

@@ -43,7 +43,8 @@ public static class Time
     private static TimeState T => EngineHost.Current.Time;
 
     /// <summary>Scaled seconds of the current frame, or the fixed step inside a physics step.</summary>
-    public static float DeltaTime => T.InFixedStep ? TimeState.FixedStep * T.TimeScale : T.DeltaTime;
+    /// <remarks>Fixed steps are cut from scaled time, so each one is a whole fixed step of game time at any time scale.</remarks>
+    public static float DeltaTime => T.InFixedStep ? TimeState.FixedStep : T.DeltaTime;
 
     public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
 

@@ -145,12 +145,14 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var text = path.AsSpan();
+        foreach (var range in text.Split('/'))
         {
+            var part = text[range];
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (!child.SceneObject.IsDestroyedOrPending && child.SceneObject.Name == part)
+                if (!child.SceneObject.IsDestroyedOrPending && part.SequenceEqual(child.SceneObject.Name))
                 {
                     next = child;
                     break;

@@ -13,6 +13,11 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     private const int SqliteNotADatabase = 26;
     private const string Unusable = "its table of saved values has an unexpected layout";
 
+    // Columns of the select below.
+    private const int KindColumn = 0;
+    private const int IntColumn = 1;
+    private const int TextColumn = 2;
+
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)";
 
@@ -155,102 +160,9 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
     private GameLog LogTarget => log ?? Log.Current;
 
-    public bool TryGetInt(string key, out int value)
-    {
-        value = 0;
-        if (unsaved.Count > 0 && unsaved.TryGetValue(key, out var pending))
-        {
-            if (pending is int i)
-            {
-                value = i;
-                return true;
-            }
+    public bool TryGetInt(string key, out int value) => TryGet(key, IntKind, 0, ReadInt, out value);
 
-            return false;
-        }
-
-        try
-        {
-            selectKey.Value = key;
-            using var reader = select.ExecuteReader();
-            if (!reader.Read())
-            {
-                return false;
-            }
-
-            var kind = KindOf(reader, key);
-            if (kind != IntKind)
-            {
-                return false;
-            }
-
-            if (reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long))
-            {
-                ReportBadValue(key, "is not a whole number");
-                return false;
-            }
-
-            var stored = reader.GetInt64(1);
-            if (stored < int.MinValue || stored > int.MaxValue)
-            {
-                ReportBadValue(key, "is too large");
-                return false;
-            }
-
-            value = (int)stored;
-            return true;
-        }
-        catch (SqliteException ex)
-        {
-            ReportReadFailure(ex);
-            return false;
-        }
-    }
-
-    public bool TryGetString(string key, out string value)
-    {
-        value = string.Empty;
-        if (unsaved.Count > 0 && unsaved.TryGetValue(key, out var pending))
-        {
-            if (pending is string s)
-            {
-                value = s;
-                return true;
-            }
-
-            return false;
-        }
-
-        try
-        {
-            selectKey.Value = key;
-            using var reader = select.ExecuteReader();
-            if (!reader.Read())
-            {
-                return false;
-            }
-
-            var kind = KindOf(reader, key);
-            if (kind != TextKind)
-            {
-                return false;
-            }
-
-            if (reader.IsDBNull(2) || reader.GetFieldType(2) != typeof(string))
-            {
-                ReportBadValue(key, "is not text");
-                return false;
-            }
-
-            value = reader.GetString(2);
-            return true;
-        }
-        catch (SqliteException ex)
-        {
-            ReportReadFailure(ex);
-            return false;
-        }
-    }
+    public bool TryGetString(string key, out string value) => TryGet(key, TextKind, string.Empty, ReadText, out value);
 
     public void SetInt(string key, int value)
     {
@@ -464,11 +376,88 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         return false;
     }
 
+    /// <summary>Reads one kind's column of the selected row: why it cannot be used, or null with the value.</summary>
+    private delegate string? ColumnReader<T>(SqliteDataReader reader, out T value);
+
+    /// <summary>Why the int column of a row of the int kind cannot be used, or null with the value.</summary>
+    private static string? ReadInt(SqliteDataReader reader, out int value)
+    {
+        value = 0;
+        if (reader.IsDBNull(IntColumn) || reader.GetFieldType(IntColumn) != typeof(long))
+        {
+            return "is not a whole number";
+        }
+
+        var stored = reader.GetInt64(IntColumn);
+        if (stored < int.MinValue || stored > int.MaxValue)
+        {
+            return "is too large";
+        }
+
+        value = (int)stored;
+        return null;
+    }
+
+    /// <summary>Why the text column of a row of the text kind cannot be used, or null with the value.</summary>
+    private static string? ReadText(SqliteDataReader reader, out string value)
+    {
+        value = string.Empty;
+        if (reader.IsDBNull(TextColumn) || reader.GetFieldType(TextColumn) != typeof(string))
+        {
+            return "is not text";
+        }
+
+        value = reader.GetString(TextColumn);
+        return null;
+    }
+
+    /// <summary>The value under <paramref name="key"/> when it is of <paramref name="kind"/>: one kept from a failed
+    /// write first, else the stored one. A stored value that cannot be used is logged and reads as absent.</summary>
+    private bool TryGet<T>(string key, long kind, T absent, ColumnReader<T> read, out T value)
+    {
+        value = absent;
+        if (unsaved.Count > 0 && unsaved.TryGetValue(key, out var pending))
+        {
+            if (pending is T kept)
+            {
+                value = kept;
+                return true;
+            }
+
+            return false;
+        }
+
+        try
+        {
+            selectKey.Value = key;
+            using var reader = select.ExecuteReader();
+            if (!reader.Read() || KindOf(reader, key) != kind)
+            {
+                return false;
+            }
+
+            var problem = read(reader, out var stored);
+            if (problem != null)
+            {
+                ReportBadValue(key, problem);
+                return false;
+            }
+
+            value = stored;
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            ReportReadFailure(ex);
+            return false;
+        }
+    }
+
     private long KindOf(SqliteDataReader reader, string key)
     {
-        if (!reader.IsDBNull(0) && reader.GetFieldType(0) == typeof(long))
+        if (!reader.IsDBNull(KindColumn) && reader.GetFieldType(KindColumn) == typeof(long))
         {
-            var kind = reader.GetInt64(0);
+            var kind = reader.GetInt64(KindColumn);
             if (kind is IntKind or TextKind)
             {
                 return kind;

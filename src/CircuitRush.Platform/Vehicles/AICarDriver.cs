@@ -66,6 +66,12 @@ public sealed class AICarDriver : Component
     /// <summary>How often this driver has been put back on the line.</summary>
     public int Resets { get; private set; }
 
+    /// <summary>How often this driver has had to back out of a jam.</summary>
+    public int BackOuts { get; private set; }
+
+    /// <summary>Length of one lap along the line the driver follows, in metres; 0 before it has found one.</summary>
+    public float LapLength => ready ? lineLength : 0f;
+
     /// <summary>True while the driver is backing out of a jam.</summary>
     public bool IsReversing => reverseTimer > 0f;
 
@@ -553,6 +559,7 @@ public sealed class AICarDriver : Component
         else
         {
             reverseTimer = ReverseTime;
+            BackOuts++;
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class VehicleController : Component
 
     private const float Gravity = 9.81f;
     private const int MaxWheels = 8;
+
+    // Rolling speed, metres per second, up to which a tyre that barely creeps sideways holds fast.
+    private const float HoldFadeSpeed = 3f;
     private static readonly float[] GearTops = { 0.2f, 0.34f, 0.49f, 0.65f, 0.82f, 1.02f };
 
     private Rigidbody? body;
@@ -123,6 +126,12 @@ public sealed class VehicleController : Component
 
     /// <summary>Lateral force per unit of load and radian of slip, below the grip limit.</summary>
     public float CorneringStiffness { get; set; } = 14f;
+
+    /// <summary>How much stiffer in cornering the rear tyres are than the front ones. Above 1 the car understeers a
+    /// little, as road cars are set up to: it settles after a knock or a lift in a bend instead of spinning.</summary>
+    public float RearGripFactor { get; set; } = float.Parse(Environment.GetEnvironmentVariable("REARG") ?? "1.1", System.Globalization.CultureInfo.InvariantCulture);
+
+    public float RearCorneringFactor { get; set; } = float.Parse(Environment.GetEnvironmentVariable("REARK") ?? "1.6", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Air drag in newtons per (metre per second) squared.</summary>
     public float DragCoefficient { get; set; } = 0.36f;
@@ -562,6 +571,8 @@ public sealed class VehicleController : Component
         var brakeTotal = MaxBrakeForce;
         var gravity = world.Gravity;
         var stiffness = MathF.Max(0f, CorneringStiffness);
+        var rearFactor = float.IsFinite(RearCorneringFactor) ? Math.Clamp(RearCorneringFactor, 0.5f, 4f) : 1f;
+        var rearGrip = float.IsFinite(RearGripFactor) ? Math.Clamp(RearGripFactor, 0.5f, 2f) : 1f;
         for (var i = 0; i < wheelCount; i++)
         {
             if (!this.grounded[i])
@@ -597,15 +608,19 @@ public sealed class VehicleController : Component
             var vlNext = vl + (Vector3.Dot(gravity, f) * dt);
             var vsNext = vs + (Vector3.Dot(gravity, s) * dt);
 
-            var sideGrip = grip * (!front && handbrake > 0f ? 1f - (0.5f * handbrake) : 1f);
+            var axleGrip = front ? grip : grip * rearGrip;
+            var sideGrip = axleGrip * (!front && handbrake > 0f ? 1f - (0.5f * handbrake) : 1f);
             var slipAngle = MathF.Atan2(vs, MathF.Max(MathF.Abs(vl), 2f));
-            var lateral = -stiffness * normalForce * slipAngle;
+            var lateral = -stiffness * (front ? 1f : rearFactor) * normalForce * slipAngle;
             var lateralCap = MathF.Abs(vsNext) * massShare / dt;
             lateral = Math.Clamp(lateral, -lateralCap, lateralCap);
-            if (MathF.Abs(vs) < 0.5f)
+            if (MathF.Abs(vs) < 0.5f && MathF.Abs(vl) < HoldFadeSpeed)
             {
-                // Nearly still sideways: the tyre simply holds, gravity on a camber included.
-                lateral = -vsNext * massShare / dt;
+                // Nearly still: the tyre simply holds, gravity on a camber included. The hold fades out as the car
+                // gets rolling; at speed the same sideways creep is a tiny slip angle, and a hold there would let
+                // the grip collapse the moment a knock pushed the tyre past it, spinning the car.
+                var hold = -vsNext * massShare / dt;
+                lateral = hold + ((lateral - hold) * (MathF.Abs(vl) / HoldFadeSpeed));
             }
 
             var driveForce = IsDriven(i) && drivenGrounded > 0 ? drive / drivenGrounded : 0f;
@@ -624,7 +639,7 @@ public sealed class VehicleController : Component
             var stopCap = MathF.Abs(vlNext) * massShare / dt;
             var longitudinal = driveForce - (MathF.Sign(vlNext) * MathF.Min(resist, stopCap));
 
-            var limit = grip * normalForce;
+            var limit = axleGrip * normalForce;
             var sideLimit = sideGrip * normalForce;
             var sideUse = sideLimit > 0f ? lateral / sideLimit : 0f;
             var longUse = limit > 0f ? longitudinal / limit : 0f;

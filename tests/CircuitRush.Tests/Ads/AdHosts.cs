@@ -125,6 +125,19 @@ internal static class AdHosts
         host.Step(Frame);
     }
 
+    /// <summary>A key pressed in one frame and released in the next, then a frame without it, as the desktop feeds keys.</summary>
+    public static void Key(this EngineHost host, Key key)
+    {
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, true);
+        host.Step(Frame);
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, false);
+        host.Step(Frame);
+        host.Input.BeginFrame();
+        host.Step(Frame);
+    }
+
     /// <summary>A touch on a point: pressed in one frame, released in the next, as a finger would.</summary>
     public static void Tap(this EngineHost host, Vector2 canvasPoint)
     {

@@ -38,10 +38,19 @@ internal sealed class GameScreen
     }
 }
 
-/// <summary>Records what the game's own code reads of the pointer each frame.</summary>
+/// <summary>Records what the game's own code reads of the pointer each frame, and the Escape releases it sees.</summary>
 internal sealed class PointerProbe : Component
 {
     public bool LastHeld { get; private set; }
 
-    protected internal override void Update() => LastHeld = Input.PointerHeld;
+    public int EscapesSeen { get; private set; }
+
+    protected internal override void Update()
+    {
+        LastHeld = Input.PointerHeld;
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            EscapesSeen++;
+        }
+    }
 }

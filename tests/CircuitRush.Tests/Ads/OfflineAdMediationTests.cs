@@ -113,6 +113,77 @@ public class OfflineAdMediationTests
         Assert.True(overlay.SceneObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    [InlineData(Key.Enter)]
+    public void A_back_key_or_Enter_closes_the_advert_once_it_can_be_closed_and_the_game_beneath_never_sees_the_key(Key key)
+    {
+        var screen = new GameScreen();
+        using var host = AdHosts.Start(screen.Build);
+        var ads = host.ReadyMediation();
+        var closed = 0;
+        AdMediator.ShowInterstitial(() => closed++);
+        var overlay = ads.Interstitial!;
+
+        host.Key(key);
+        Assert.False(overlay.IsFinished);
+
+        host.Seconds(ads.CloseButtonDelay);
+        host.Key(key);
+
+        Assert.True(overlay.IsFinished);
+        Assert.Equal(1, closed);
+        Assert.Equal(0, screen.Probe.EscapesSeen);
+        Assert.False(host.Input.PointerBlocked);
+        host.Key(Key.Escape);
+        Assert.Equal(1, screen.Probe.EscapesSeen);
+    }
+
+    [Fact]
+    public void Tab_reaches_the_close_button_first_and_Enter_on_the_focused_picture_presses_the_advert()
+    {
+        using var host = AdHosts.Start(() => { });
+        var ads = host.ReadyMediation();
+        AdMediator.ShowInterstitial();
+        var overlay = ads.Interstitial!;
+        host.Seconds(ads.CloseButtonDelay);
+        var ui = UISystem.Of(host);
+
+        host.Key(Key.Tab);
+        Assert.Same(overlay.CloseButton, ui.Focused);
+        host.Key(Key.Tab);
+        Assert.Same(overlay.AdvertButton, ui.Focused);
+
+        host.Key(Key.Enter);
+        Assert.True(overlay.IsFinished);
+    }
+
+    [Fact]
+    public void Until_the_close_button_shows_a_count_down_in_its_place_gives_the_seconds_left()
+    {
+        using var host = AdHosts.Start(() => { });
+        var ads = host.ReadyMediation();
+        ads.CloseButtonDelay = 2.5f;
+        AdMediator.ShowInterstitial();
+        var overlay = ads.Interstitial!;
+        var timer = overlay.CloseCountdown.Transform.Parent!.SceneObject;
+        host.Step(AdHosts.Frame);
+
+        Assert.Equal("3", overlay.CloseCountdown.Text);
+        Assert.Equal(new Vector2(1280 - 24 - 32, 720 - 24 - 32), timer.GetComponent<UIRect>()!.Centre());
+        host.Seconds(1f);
+        Assert.Equal("2", overlay.CloseCountdown.Text);
+        host.Seconds(1f);
+        Assert.Equal("1", overlay.CloseCountdown.Text);
+        Assert.True(timer.ActiveInHierarchy);
+
+        host.Seconds(0.5f);
+        Assert.True(overlay.IsCloseButtonShown);
+        Assert.False(timer.ActiveInHierarchy);
+        Assert.Equal(timer.GetComponent<UIRect>()!.Centre(), AdHosts.RectOf(overlay.CloseButton).Centre());
+    }
+
     [Fact]
     public void Closing_an_interstitial_leaves_everything_as_it_was_and_the_next_one_is_cached()
     {

@@ -142,7 +142,7 @@ public class CatalogueTests
         Assert.Same(first, GameData.instance);
         Assert.False(first.IsDestroyed);
         Assert.Equal((10, 20, 50), (first.cars.Count, first.avatars.Count, first.levels.Count));
-        Assert.Equal(1, run.CountRoots("GameData"));
+        Assert.Equal(1, run.Host.CountRoots("GameData"));
         Assert.Single(SceneObject.FindObjectsOfType<GameData>());
     }
 

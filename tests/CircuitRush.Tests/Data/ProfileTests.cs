@@ -235,6 +235,6 @@ public class ProfileTests
         Assert.Equal(777, GAME.instance.user.coins);
         Assert.Equal(new[] { "Initialize", "ShowBanner Bottom SmartBanner" }, run.Ads.Calls);
         Assert.DoesNotContain(prefs.Writes, w => w.Key is "isLevel0Unlocked" or "ZB_SoundEnabled");
-        Assert.Equal(1, run.CountRoots("GAME"));
+        Assert.Equal(1, run.Host.CountRoots("GAME"));
     }
 }

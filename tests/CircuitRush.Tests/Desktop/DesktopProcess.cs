@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Desktop;
 
 using System.Diagnostics;
-using System.Reflection;
 
 /// <summary>Runs the built desktop executable as a child process and collects what it printed.</summary>
 internal static class DesktopProcess
@@ -10,33 +9,6 @@ internal static class DesktopProcess
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
-
-    /// <summary>The CircuitRush.Desktop assembly built with the tests.</summary>
-    public static string DesktopPath()
-    {
-        foreach (var meta in typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-        {
-            if (meta.Key == "DesktopPath" && File.Exists(meta.Value))
-            {
-                return meta.Value;
-            }
-        }
-
-        throw new InvalidOperationException("CircuitRush.Desktop was not built with the tests.");
-    }
-
-    /// <summary>The dotnet that runs these tests, so the game runs on the same runtime.</summary>
-    public static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
 
     public static string? FindOnPath(string program)
     {
@@ -105,5 +77,5 @@ internal static class DesktopProcess
     }
 
     /// <summary>The game's own arguments: its assembly, then <paramref name="args"/>.</summary>
-    public static IEnumerable<string> Game(params string[] args) => new[] { DotnetHost(), DesktopPath() }.Concat(args);
+    public static IEnumerable<string> Game(params string[] args) => new[] { BuiltPrograms.DotnetHost(), BuiltPrograms.Desktop }.Concat(args);
 }

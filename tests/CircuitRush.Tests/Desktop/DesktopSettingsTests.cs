@@ -2,7 +2,6 @@ namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Tests.Prefs;
 
 public class DesktopSettingsTests
 {

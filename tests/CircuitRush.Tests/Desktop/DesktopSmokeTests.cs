@@ -7,7 +7,6 @@ using CircuitRush.Desktop;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Tests.Prefs;
 using Xunit.Abstractions;
 
 /// <summary>Runs the real executable: its command line, its refusal without a display, and, under a virtual screen,

@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Platform.Prefs;
-using CircuitRush.Tests.Prefs;
 
 /// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does.</summary>
 public sealed class HeadlessRaceTests
@@ -34,8 +33,8 @@ public sealed class HeadlessRaceTests
         using var folder = new TempFolder();
 
         var r = await DesktopProcess.RunAsync(
-            DesktopProcess.DotnetHost(),
-            [DesktopProcess.DesktopPath(), "--headless", "--autopilot", "--race", "50", "--save-dir", folder.Path],
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--autopilot", "--race", "50", "--save-dir", folder.Path],
             Environment(folder));
 
         Assert.Equal(2, r.ExitCode);
@@ -44,8 +43,8 @@ public sealed class HeadlessRaceTests
 
     private static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
         DesktopProcess.RunAsync(
-            DesktopProcess.DotnetHost(),
-            [DesktopProcess.DesktopPath(), "--headless", "--race", "0", "--autopilot", "--seed", "1", "--save-dir", Path.Combine(folder.Path, save)],
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--race", "0", "--autopilot", "--seed", "1", "--save-dir", Path.Combine(folder.Path, save)],
             Environment(folder));
 
     // No display at all: the headless race must not need one.

@@ -19,14 +19,22 @@ internal sealed class MenuFixture : IDisposable
 
     /// <param name="pictures">Run with an asset folder of its own that holds every avatar picture and track thumbnail,
     /// so that tests can see which picture a widget shows; otherwise the game's own asset folder, if any.</param>
-    public MenuFixture(MemoryPrefsBackend? prefs = null, Action<MemoryPrefsBackend>? seed = null, Action<EngineHost>? register = null, IReadOnlyDictionary<string, string?>? settings = null, bool pictures = false)
+    /// <param name="width">Window width in pixels; with <paramref name="height"/>, the shape the menus lay out for.</param>
+    public MenuFixture(MemoryPrefsBackend? prefs = null, Action<MemoryPrefsBackend>? seed = null, Action<EngineHost>? register = null, IReadOnlyDictionary<string, string?>? settings = null, bool pictures = false, int width = 1280, int height = 720)
     {
         previousCulture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Prefs = prefs ?? new MemoryPrefsBackend();
         seed?.Invoke(Prefs);
         AssetFolder = pictures ? MakePictures() : null;
-        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Settings = settings ?? new Dictionary<string, string?>(), AssetRoot = AssetFolder });
+        Host = new EngineHost(new EngineOptions
+        {
+            Prefs = Prefs,
+            Settings = settings ?? new Dictionary<string, string?>(),
+            AssetRoot = AssetFolder,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
 
         // The host's own mediation is put back before the host ends.
         previousAds = AdMediator.Implementation;

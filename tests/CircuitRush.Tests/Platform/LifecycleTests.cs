@@ -202,6 +202,30 @@ public class LifecycleTests
         Assert.Equal(found, SceneObject.FindAllWithTag("waypoint").Exists(o => o.Name == name));
         Assert.Equal(found, SceneObject.FindObjectsOfType<Probe>().Exists(p => p.Name == name));
         Assert.Equal("Shown", SceneObject.FindWithTag("waypoint")!.Name);
+        Assert.Equal("Shown", SceneObject.FindObjectOfType<Probe>()!.Name);
+    }
+
+    [Fact]
+    public void Searches_go_depth_first_in_sibling_order()
+    {
+        var twins = new List<SceneObject>();
+        using var host = TestHosts.Start(() =>
+        {
+            var holder = new SceneObject("Holder");
+            twins.Add(new SceneObject("Twin", holder.Transform) { Tag = "twin" });
+            twins.Add(new SceneObject("Twin", twins[0].Transform) { Tag = "twin" });
+            twins.Add(new SceneObject("Twin") { Tag = "twin" });
+            foreach (var twin in twins)
+            {
+                twin.Add(new Probe());
+            }
+        });
+
+        Assert.Same(twins[0], SceneObject.Find("Twin"));
+        Assert.Same(twins[0], SceneObject.FindWithTag("twin"));
+        Assert.Equal(twins, SceneObject.FindAllWithTag("twin"));
+        Assert.Equal(twins, SceneObject.FindObjectsOfType<Probe>().ConvertAll(p => p.SceneObject));
+        Assert.Same(twins[0], SceneObject.FindObjectOfType<Probe>()!.SceneObject);
     }
 
     private sealed class FindOnAwake : Component

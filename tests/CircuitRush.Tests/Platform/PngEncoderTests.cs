@@ -59,17 +59,11 @@ public class PngEncoderTests
     [Fact]
     public void The_header_reader_sees_the_size_that_was_written()
     {
-        var file = Path.Combine(Path.GetTempPath(), "circuitrush-png-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            File.WriteAllBytes(file, PngEncoder.EncodeRgba(300, 7, new byte[300 * 7 * 4]));
-            Assert.True(PngInfo.TryReadSize(file, out var w, out var h));
-            Assert.Equal((300, 7), (w, h));
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "picture.png");
+        File.WriteAllBytes(file, PngEncoder.EncodeRgba(300, 7, new byte[300 * 7 * 4]));
+        Assert.True(PngInfo.TryReadSize(file, out var w, out var h));
+        Assert.Equal((300, 7), (w, h));
     }
 
     private static byte[] EncodeRgb(int width, int height, byte[] pixels)

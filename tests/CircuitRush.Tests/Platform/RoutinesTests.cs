@@ -174,6 +174,28 @@ public class RoutinesTests
         Assert.Equal(fixedSteps, host.Time.FixedStepCount);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Fixed_steps_and_frames_see_the_same_scaled_time_at_any_time_scale(float scale)
+    {
+        DeltaSums? sums = null;
+        using var host = TestHosts.Start(() => sums = new SceneObject("Sums").Add(new DeltaSums()));
+        host.Step(TestHosts.Frame);
+        Time.TimeScale = scale;
+        var start = host.Time.ScaledTime;
+        sums!.InFrames = sums.InFixedSteps = 0;
+
+        host.Run(2f, TestHosts.Frame);
+
+        // Each fixed step is one step of scaled time, so their sum trails the frames' by less than one step.
+        var scaled = host.Time.ScaledTime - start;
+        Assert.Equal(2.0 * scale, scaled, 1e-4);
+        Assert.Equal(scaled, sums.InFrames, 1e-4);
+        Assert.InRange(sums.InFixedSteps, scaled - TimeState.FixedStep, scaled + 1e-4);
+    }
+
     private static (EngineHost Host, Runner Runner) Started(List<string>? events = null)
     {
         Runner? runner = null;
@@ -185,6 +207,17 @@ public class RoutinesTests
         });
         host.Step(TestHosts.Frame);
         return (host, runner!);
+    }
+
+    private sealed class DeltaSums : Component
+    {
+        public double InFrames { get; set; }
+
+        public double InFixedSteps { get; set; }
+
+        protected internal override void Update() => InFrames += Time.DeltaTime;
+
+        protected internal override void FixedUpdate() => InFixedSteps += Time.DeltaTime;
     }
 
     private sealed class Runner : Component

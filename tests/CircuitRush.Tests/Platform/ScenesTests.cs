@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Platform;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
 
 public class ScenesTests
 {
@@ -150,6 +151,29 @@ public class ScenesTests
         Assert.True(keeper!.IsDestroyed);
         Assert.Equal("P.OnDestroy", events[^1]);
         Assert.Null(EngineHost.CurrentOrNull);
+    }
+
+    [Fact]
+    public void A_host_that_is_not_current_builds_and_destroys_its_own_objects()
+    {
+        using var first = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
+        first.Scenes.Add("Menu", () => new SceneObject("Logger").Add(new LogsOnDestroy()));
+        using var second = TestHosts.Start(() => { });
+
+        first.Start(0);
+        Assert.Single(first.Roots);
+        Assert.Empty(second.Roots);
+
+        second.MakeCurrent();
+        first.Dispose();
+        Assert.True(first.Log.Contains("Logger destroyed"));
+        Assert.False(second.Log.Contains("Logger destroyed"));
+        Assert.Same(second, EngineHost.Current);
+    }
+
+    private sealed class LogsOnDestroy : Component
+    {
+        protected internal override void OnDestroy() => Log.Info(Name + " destroyed");
     }
 
     private sealed class ItemView : Component

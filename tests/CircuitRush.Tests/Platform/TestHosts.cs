@@ -21,17 +21,4 @@ internal static class TestHosts
         host.Start(0);
         return host;
     }
-
-    public static bool HasError(this EngineHost host)
-    {
-        foreach (var line in host.Log.Lines)
-        {
-            if (line.Level == LogLevel.Error)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -140,6 +140,53 @@ public class UITests
         Assert.Single(host.Exceptions);
     }
 
+    [Fact]
+    public void A_canvas_inside_another_is_laid_out_and_drawn_once_as_part_of_it()
+    {
+        UIImage? picture = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var nested = new SceneObject("Nested", Canvas().Transform);
+            nested.Add(new Canvas());
+            nested.Add(new UIRect()).At(Vector2.Zero, new Vector2(100, 50), new Vector2(200, 200));
+            var obj = new SceneObject("Picture", nested.Transform);
+            obj.Add(new UIRect()).Stretch();
+            picture = obj.Add(new UIImage());
+        });
+
+        host.Step(TestHosts.Frame);
+
+        var ui = UISystem.Of(host);
+        Assert.Single(ui.Canvases);
+        Assert.Single(ui.DrawOrder, g => g == picture);
+        Assert.Equal(new Vector2(100, 50), picture!.SceneObject.GetComponent<UIRect>()!.Min);
+        Assert.Equal(new Vector2(200, 200), picture.SceneObject.GetComponent<UIRect>()!.Size);
+    }
+
+    [Fact]
+    public void A_button_that_survives_a_scene_load_loses_its_hover_and_press()
+    {
+        UIButton? button = null;
+        using var host = TestHosts.Start(
+            () =>
+            {
+                var canvas = Canvas();
+                SceneObject.DontDestroyOnLoad(canvas);
+                button = Button(canvas, "Button", new Vector2(50, 50));
+            },
+            ("Other", () => { }));
+        host.Step(TestHosts.Frame);
+        Pointer(host, true, new Vector2(100, 100));
+        Assert.True(button!.IsHovered && button.IsPressed);
+
+        SceneManager.LoadScene(1);
+        Pointer(host, true, new Vector2(100, 100));
+        Pointer(host, true, new Vector2(600, 600));
+
+        Assert.False(button.IsHovered);
+        Assert.False(button.IsPressed);
+    }
+
     private static SceneObject Canvas()
     {
         var canvas = new SceneObject("Canvas");

@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Prefs;
 
 using System.Diagnostics;
-using System.Reflection;
 using CircuitRush.Platform.Prefs;
 
 public class KilledProcessTests
@@ -42,44 +41,18 @@ public class KilledProcessTests
 
     private static Process StartProbe(string folder, string intKey, int intValue, string textKey, string textValue)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(BuiltPrograms.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(ProbePath());
+        info.ArgumentList.Add(BuiltPrograms.PrefsProbe);
         info.ArgumentList.Add(folder);
         info.ArgumentList.Add(intKey);
         info.ArgumentList.Add(intValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add(textKey);
         info.ArgumentList.Add(textValue);
         return Process.Start(info) ?? throw new InvalidOperationException("The probe did not start.");
-    }
-
-    private static string ProbePath()
-    {
-        foreach (var meta in typeof(KilledProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-        {
-            if (meta.Key == "PrefsProbePath" && File.Exists(meta.Value))
-            {
-                return meta.Value;
-            }
-        }
-
-        throw new InvalidOperationException("CircuitRush.PrefsProbe was not built with the tests.");
-    }
-
-    /// <summary>The dotnet that runs these tests, so the probe runs on the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        var self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }

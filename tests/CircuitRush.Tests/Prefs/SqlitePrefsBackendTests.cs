@@ -6,7 +6,7 @@ using Microsoft.Data.Sqlite;
 
 public class SqlitePrefsBackendTests
 {
-    public static TheoryData<string, int> Ints => new()
+    public static TheoryData<string, object> Values => new()
     {
         { "ZB_Coins", 2500 },
         { "ZB_Coins", 0 },
@@ -16,10 +16,6 @@ public class SqlitePrefsBackendTests
         { "with\0nul", 7 },
         { "'); DROP TABLE prefs; --", 8 },
         { new string('k', 100_000), 9 },
-    };
-
-    public static TheoryData<string, string> Strings => new()
-    {
         { "ZB_CarsOwned", "0,4,2," },
         { "ZB_AvatarsOwned", string.Empty },
         { "ZB_Name", "Zoë ✓ 赛车" },
@@ -28,38 +24,19 @@ public class SqlitePrefsBackendTests
     };
 
     [Theory]
-    [MemberData(nameof(Ints))]
-    public void An_int_reads_back_the_same_before_and_after_reopening(string key, int value)
+    [MemberData(nameof(Values))]
+    public void A_value_reads_back_the_same_and_only_as_its_own_kind_before_and_after_reopening(string key, object value)
     {
         using var folder = new TempFolder();
         using (var store = new SqlitePrefsBackend(folder.Path))
         {
-            store.SetInt(key, value);
-            Assert.True(store.TryGetInt(key, out var now));
-            Assert.Equal(value, now);
+            Write(store, key, value);
+            Assert.Equal(value, ReadBack(store, key, value));
         }
 
         using var reopened = new SqlitePrefsBackend(folder.Path);
-        Assert.True(reopened.TryGetInt(key, out var later));
-        Assert.Equal(value, later);
+        Assert.Equal(value, ReadBack(reopened, key, value));
         Assert.Equal([key], reopened.Keys);
-    }
-
-    [Theory]
-    [MemberData(nameof(Strings))]
-    public void A_string_reads_back_the_same_before_and_after_reopening(string key, string value)
-    {
-        using var folder = new TempFolder();
-        using (var store = new SqlitePrefsBackend(folder.Path))
-        {
-            store.SetString(key, value);
-            Assert.True(store.TryGetString(key, out var now));
-            Assert.Equal(value, now);
-        }
-
-        using var reopened = new SqlitePrefsBackend(folder.Path);
-        Assert.True(reopened.TryGetString(key, out var later));
-        Assert.Equal(value, later);
     }
 
     [Fact]
@@ -183,6 +160,7 @@ public class SqlitePrefsBackendTests
 
             Assert.True(store.TryGetInt("ZB_Coins", out var coins));
             Assert.Equal(1200, coins);
+            Assert.False(store.TryGetString("ZB_Coins", out _));
             Assert.True(store.HasKey("ZB_CarsOwned"));
             var error = Assert.Single(host.Log.Lines);
             Assert.Equal(LogLevel.Error, error.Level);
@@ -218,6 +196,33 @@ public class SqlitePrefsBackendTests
         }
 
         Assert.True(File.Exists(PrefsLocation.FilePath(nested)));
+    }
+
+    private static void Write(SqlitePrefsBackend store, string key, object value)
+    {
+        if (value is int i)
+        {
+            store.SetInt(key, i);
+        }
+        else
+        {
+            store.SetString(key, (string)value);
+        }
+    }
+
+    /// <summary>The value under the key, read as the kind of <paramref name="like"/>; it must not read as the other kind.</summary>
+    private static object ReadBack(SqlitePrefsBackend store, string key, object like)
+    {
+        if (like is int)
+        {
+            Assert.False(store.TryGetString(key, out _));
+            Assert.True(store.TryGetInt(key, out var i));
+            return i;
+        }
+
+        Assert.False(store.TryGetInt(key, out _));
+        Assert.True(store.TryGetString(key, out var s));
+        return s;
     }
 
     private static SqlitePrefsBackend WithRawRow(TempFolder folder, string key, string row)

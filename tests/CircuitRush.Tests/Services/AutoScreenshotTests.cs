@@ -8,14 +8,14 @@ using CircuitRush.Platform.Prefs;
 public sealed class AutoScreenshotTests : IDisposable
 {
     private const float Frame = 1f / 64f;
-    private readonly string root = Path.Combine(Path.GetTempPath(), "circuit-rush-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder root = new();
     private readonly ScreenRecorder screen = new();
 
     public AutoScreenshotTests() => Directory.CreateDirectory(Shots);
 
-    private string Shots => Path.Combine(root, "shots");
+    private string Shots => Path.Combine(root.Path, "shots");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => root.Dispose();
 
     [Theory]
     [InlineData(0f)]
@@ -67,7 +67,7 @@ public sealed class AutoScreenshotTests : IDisposable
                 Assert.Equal(screen.Sizes[i], (w, h));
             }
 
-            Assert.Equal(new[] { Shots }, Directory.EnumerateFileSystemEntries(root));
+            Assert.Equal(new[] { Shots }, Directory.EnumerateFileSystemEntries(root.Path));
             Assert.Equal(names.Append("Screenshot0.015625.png").Append("Screenshot0.015625 (2).png").Order(), Directory.EnumerateFileSystemEntries(Shots).Select(Path.GetFileName).Order());
         }
         finally
@@ -96,7 +96,7 @@ public sealed class AutoScreenshotTests : IDisposable
     [InlineData("folder is a file")]
     public void A_failed_write_ends_the_loop_after_its_log_line_with_an_error_saying_why(string fault)
     {
-        var folder = Path.Combine(root, "gone");
+        var folder = Path.Combine(root.Path, "gone");
         if (fault == "folder is a file")
         {
             File.WriteAllText(folder, "not a folder");

@@ -68,7 +68,7 @@ public class SFXManagerTests
         Assert.Same(first, SFXManager.instance);
         Assert.False(first.IsDestroyed);
         Assert.Same(clips, SFXManager.instance.listOfSounds);
-        Assert.Equal(1, run.CountRoots("SFXManager"));
+        Assert.Equal(1, run.Host.CountRoots("SFXManager"));
         SFXManager.instance.PlaySound("click");
         Assert.Equal(new[] { "click" }, run.Audio.OneShots);
     }

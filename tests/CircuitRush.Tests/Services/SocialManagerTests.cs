@@ -29,6 +29,6 @@ public class SocialManagerTests
 
         Assert.Same(first, SocialManager.instance);
         Assert.False(first.IsDestroyed);
-        Assert.Equal(1, run.CountRoots("SocialManager"));
+        Assert.Equal(1, run.Host.CountRoots("SocialManager"));
     }
 }

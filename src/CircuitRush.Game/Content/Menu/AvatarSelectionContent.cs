@@ -45,12 +45,18 @@ internal static class AvatarSelectionContent
         var item = button.SceneObject.At(Ui.Centre, 0, 0, Cell, Cell);
         button.Bind(ui, nameof(UIManager.PlayButtonClickSound)).Bind(selection, nameof(UI_AvatarSelection.SelectAvatar), item);
 
+        // A locked avatar is dimmed, so the lock and the price read at a glance; the shade comes and goes with the badge.
+        var shade = Ui.Box(item.Transform, "Shade", new Rgba(6, 10, 24, 120), Cell / 2);
+        shade.SceneObject.Fill(3, 3, 3, 3);
+        shade.SceneObject.SetActive(false);
+
         var hasLock = selection.imageAvatarLocked != null;
-        var status = Ui.Box(item.Transform, "Image_Status", hasLock ? new Rgba(255, 255, 255, 235) : new Rgba(0, 0, 0, 150), sprite: selection.imageAvatarLocked);
-        status.SceneObject.Fill(26, 40, 26, 8);
-        Ui.Box(status.SceneObject.Transform, "PriceBack", new Rgba(6, 10, 24, 215), 8).SceneObject.At(Ui.Bottom, 0, -4, Cell - 8, 30, new Vector2(0.5f, 1));
+        var status = Ui.Box(item.Transform, "Image_Status", hasLock ? new Rgba(255, 255, 255, 240) : new Rgba(0, 0, 0, 150), sprite: selection.imageAvatarLocked);
+        status.SceneObject.At(Ui.Centre, 0, 16, 44, 44);
+        status.SceneObject.Add(new ShowsWith { partner = shade.SceneObject });
+        Ui.Box(status.SceneObject.Transform, "PriceBack", new Rgba(6, 10, 24, 215), 8).SceneObject.At(Ui.Bottom, 0, -6, Cell - 12, 30, new Vector2(0.5f, 1));
         Ui.Text(status.SceneObject.Transform, "Text_Price", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true)
-            .SceneObject.At(Ui.Bottom, 0, -4, Cell - 8, 30, new Vector2(0.5f, 1));
+            .SceneObject.At(Ui.Bottom, 0, -6, Cell - 12, 30, new Vector2(0.5f, 1));
         item.SetActive(false);
         return item;
     }

@@ -44,6 +44,17 @@ internal static class BottomBarContent
         buy.Bind(ui, nameof(UIManager.PlayButtonClickSound)).Bind(panels.CarSelection, nameof(UI_CarSelection.Button_Buy_Clicked));
         bar.buttonBuyCar = buy;
         bar.textCarPrice = BuyFace(buy.SceneObject.Transform);
+        buy.SceneObject.Add(new PriceTint
+        {
+            look = buy.GetComponent<ButtonLook>(),
+            garage = panels.Garage,
+            normal = MenuStyle.Buy,
+            hover = MenuStyle.BuyLight,
+            pressed = MenuStyle.BuyDark,
+            mutedNormal = MenuStyle.BuyMuted,
+            mutedHover = MenuStyle.BuyMutedLight,
+            mutedPressed = MenuStyle.BuyDark,
+        });
     }
 
     /// <summary>The sound switch: its own image is the glyph that the bar swaps; a round backing sits beneath it.</summary>

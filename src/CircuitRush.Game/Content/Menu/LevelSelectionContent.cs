@@ -7,7 +7,10 @@ using CircuitRush.Platform.Engine;
 /// locked) and the level's title, reward, difficulty, laps and opponents on the right, with arrows either side.</summary>
 internal static class LevelSelectionContent
 {
-    private const float Column = 524f;
+    private const float CardWidth = 940f;
+    private const float PictureWidth = 464f;
+    private const float PictureHeight = 268f;
+    private const float Column = 30f + PictureWidth + 30f;
     private const float ColumnWidth = 386f;
 
     public static void Build(MenuPanels panels)
@@ -16,37 +19,42 @@ internal static class LevelSelectionContent
         var t = selection.Transform;
         var ui = panels.Manager;
 
-        var card = Ui.Card(t, "Card").SceneObject.At(Ui.Centre, 0, 6, 940, 420);
+        // Nearly opaque: the showroom car stands right behind this card and would show through its text.
+        var card = Ui.Card(t, "Card", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 6, CardWidth, 420);
         var c = card.Transform;
         Ui.Text(c, "Heading", "SELECT LEVEL", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 30, -22, 400, 28);
 
-        var frame = Ui.Box(c, "Thumbnail", MenuStyle.Inset, 12).SceneObject.At(Ui.Left, 30, -18, 464, 268);
+        var frame = Ui.Box(c, "Thumbnail", MenuStyle.Inset, 12).SceneObject.At(Ui.Left, 30, -18, PictureWidth, PictureHeight);
         var track = Ui.Box(frame.Transform, "ImageTrack", Rgba.White, 8);
         track.PreserveAspect = true;
         track.SceneObject.Fill(6, 6, 6, 6);
         selection.imageTrack = track;
 
         var locked = Ui.Box(frame.Transform, "ImageLocked", new Rgba(6, 10, 24, 190), 12).SceneObject.Fill();
+        // The sign's parts all hang from its centre, so the sign can shrink as a whole with a narrower picture.
+        var sign = Ui.Node(locked.Transform, "Sign").At(Ui.Centre, 0, 0, PictureWidth, PictureHeight);
         var lockIcon = Assets.Icon("lock");
         if (lockIcon != null)
         {
-            Ui.Box(locked.Transform, "Icon", MenuStyle.Text, sprite: lockIcon).SceneObject.At(Ui.Centre, 0, 44, 84, 84);
+            Ui.Box(sign.Transform, "Icon", MenuStyle.Text, sprite: lockIcon).SceneObject.At(Ui.Centre, 0, 44, 84, 84);
         }
 
-        Ui.Text(locked.Transform, "Label", "LOCKED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Centre, 0, -28, 400, 48);
-        Ui.Text(locked.Transform, "Hint", "Win the previous level to unlock it", MenuStyle.Small, MenuStyle.TextSoft).SceneObject.At(Ui.Centre, 0, -72, 440, 28);
+        Ui.Text(sign.Transform, "Label", "LOCKED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Centre, 0, -28, 400, 48);
+        Ui.Text(sign.Transform, "Hint", "Win the previous level to unlock it", MenuStyle.Small, MenuStyle.TextSoft).SceneObject.At(Ui.Centre, 0, -72, 440, 28);
         locked.SetActive(false);
         selection.imageLocked = locked;
 
         selection.textTitle = Ui.Text(c, "TextTitle", string.Empty, MenuStyle.Heading + 8, align: TextAlign.Left, bold: true);
         selection.textTitle.SceneObject.At(Ui.TopLeft, Column, -58, ColumnWidth, 58);
 
-        Ui.Text(c, "RewardLabel", "REWARD", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, Column, -130, ColumnWidth, 26);
+        var rewardLabel = Ui.Text(c, "RewardLabel", "REWARD", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+            .SceneObject.At(Ui.TopLeft, Column, -130, ColumnWidth, 26);
         var coin = Assets.Icon("coin");
         var rewardX = Column;
+        var icons = new List<UIRect>();
         if (coin != null)
         {
-            Ui.Box(c, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.TopLeft, Column, -160, 38, 38);
+            icons.Add(Ui.Box(c, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.TopLeft, Column, -160, 38, 38).Rect());
             rewardX += 48;
         }
 
@@ -54,17 +62,43 @@ internal static class LevelSelectionContent
         selection.textReward.SceneObject.At(Ui.TopLeft, rewardX, -158, ColumnWidth - 48, 42);
 
         selection.imageDifficultyBar = Ui.StatBar(c, "Difficulty", "DIFFICULTY", Column, -218, ColumnWidth);
+        var difficulty = c.Find("Difficulty")!.SceneObject.Rect();
 
         selection.textTotalLaps = Ui.Text(c, "TextTotalLaps", string.Empty, MenuStyle.Body, align: TextAlign.Left, bold: true);
         selection.textTotalLaps.SceneObject.At(Ui.TopLeft, Column, -298, ColumnWidth, 32);
         selection.textOpponents = Ui.Text(c, "TextOpponents", string.Empty, MenuStyle.Body, align: TextAlign.Left, bold: true);
         selection.textOpponents.SceneObject.At(Ui.TopLeft, Column, -340, ColumnWidth, 32);
 
-        Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
+        var arrowX = (CardWidth / 2) + LevelCardFit.ArrowGap + (LevelCardFit.ArrowSize / 2);
+        var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
             .Wire(ui, selection, nameof(UI_LevelSelection.PreviousLevel))
-            .SceneObject.At(Ui.Centre, -522, 6, 84, 84);
-        Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
+            .SceneObject.At(Ui.Centre, -arrowX, 6, LevelCardFit.ArrowSize, LevelCardFit.ArrowSize);
+        var next = Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
             .Wire(ui, selection, nameof(UI_LevelSelection.NextLevel))
-            .SceneObject.At(Ui.Centre, 522, 6, 84, 84);
+            .SceneObject.At(Ui.Centre, arrowX, 6, LevelCardFit.ArrowSize, LevelCardFit.ArrowSize);
+
+        selection.SceneObject.Add(new LevelCardFit
+        {
+            card = card.Rect(),
+            picture = frame.Rect(),
+            pictureContent = sign.Transform,
+            previous = previous.Rect(),
+            next = next.Rect(),
+            column =
+            [
+                selection.textTitle.SceneObject.Rect(),
+                rewardLabel.Rect(),
+                selection.textReward.SceneObject.Rect(),
+                difficulty,
+                selection.textTotalLaps.SceneObject.Rect(),
+                selection.textOpponents.SceneObject.Rect(),
+            ],
+            columnIcons = [.. icons],
+            cardWidth = CardWidth,
+            pictureWidth = PictureWidth,
+            pictureHeight = PictureHeight,
+            columnLeft = Column,
+            columnWidth = ColumnWidth,
+        });
     }
 }

@@ -19,7 +19,12 @@ internal static class MenuStyle
     public static readonly Rgba Buy = Rgba.FromHex("#23B567");
     public static readonly Rgba BuyLight = Rgba.FromHex("#3ACD7E");
     public static readonly Rgba BuyDark = Rgba.FromHex("#188A4D");
+
+    /// <summary>The buy button while the coins do not reach the price: the same green, greyed.</summary>
+    public static readonly Rgba BuyMuted = Rgba.FromHex("#3E6B58");
+    public static readonly Rgba BuyMutedLight = Rgba.FromHex("#4C7D67");
     public static readonly Rgba Locked = Rgba.FromHex("#D9434B");
+
     public static readonly Rgba Text = Rgba.White;
     public static readonly Rgba TextSoft = Rgba.FromHex("#A9BDE6");
     public static readonly Rgba Gold = Rgba.FromHex("#FFC93C");

@@ -36,7 +36,8 @@ internal static class ShopContent
 
             Ui.Text(t, "Amount", coins.ToString("N0", CultureInfo.CurrentCulture), MenuStyle.Large + 4, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -106, Tile - 20, 42);
             Ui.Text(t, "Name", name, MenuStyle.Small, MenuStyle.TextSoft, bold: true).SceneObject.At(Ui.Top, 0, -150, Tile - 20, 28);
-            Ui.Button(t, "ButtonBuy", ButtonKind.Buy, "BUY", "cart")
+            // Nothing is sold yet: the button says so rather than inviting a purchase that never comes.
+            Ui.Button(t, "ButtonBuy", ButtonKind.Secondary, "SOON")
                 .Wire(panels.Manager, shop, nameof(UI_Shop.BuyPackage), i + 1)
                 .SceneObject.At(Ui.Bottom, 0, 22, 200, 66);
         }

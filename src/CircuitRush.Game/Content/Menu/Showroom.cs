@@ -63,7 +63,8 @@ internal static class Showroom
     private static SceneObject Camera(string name, float depth)
     {
         var obj = new SceneObject(name);
-        obj.Add(new Camera { FieldOfView = 40f, Depth = depth, ClearColor = MenuStyle.Navy, Near = 0.1f, Far = 120f });
+        var camera = obj.Add(new Camera { FieldOfView = 40f, Depth = depth, ClearColor = MenuStyle.Navy, Near = 0.1f, Far = 120f });
+        obj.Add(new ShowroomLens { lens = camera, fieldOfView = camera.FieldOfView });
         return obj;
     }
 

@@ -16,9 +16,21 @@ internal static class TopBarContent
         Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: true, MenuStyle.TopBarHeight);
 
         // The avatar, framed in the accent colour; it opens the avatar selection over the current panel.
-        Ui.Box(t, "AvatarFrame", MenuStyle.Accent, 18).SceneObject.At(Ui.TopLeft, 20, -8, 80, 80);
+        var frame = Ui.Box(t, "AvatarFrame", MenuStyle.Accent, 18);
+        frame.SceneObject.At(Ui.TopLeft, 20, -8, 80, 80);
         var avatar = Ui.Button(t, "ButtonAvatar", ButtonKind.Picture, null);
         avatar.SceneObject.At(Ui.TopLeft, 24, -12, 72, 72);
+
+        // The frame lights up with the picture, so a hovered or keyboard-focused avatar stands out from its orange frame.
+        frame.SceneObject.Add(new ButtonLook
+        {
+            button = avatar,
+            image = frame,
+            normal = MenuStyle.Accent,
+            hover = MenuStyle.Text,
+            pressed = MenuStyle.AccentDark,
+            disabled = MenuStyle.Disabled,
+        });
         avatar.Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
         bar.imageAvatar = avatar.SceneObject.GetComponent<UIImage>();
 

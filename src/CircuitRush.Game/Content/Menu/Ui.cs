@@ -136,10 +136,11 @@ internal static class Ui
     /// <summary>A named rating bar: the label above, the bar below; returns the fill that shows the value.</summary>
     public static UIImage StatBar(Transform parent, string name, string label, float x, float y, float width)
     {
+        // The label and the bar span the row, so a row made narrower (on a narrow window) takes them along.
         var row = Node(parent, name).At(TopLeft, x, y, width, 56);
-        Text(row.Transform, "Label", label, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(TopLeft, 0, 0, width, 26);
+        Text(row.Transform, "Label", label, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.Band(top: true, 26);
         var back = Box(row.Transform, "Bar", MenuStyle.BarBack, 7);
-        back.SceneObject.At(BottomLeft, 0, 4, width, 16);
+        back.SceneObject.Band(top: false, 16).Rect().AnchoredPosition = new Vector2(0, 4);
         var fill = Box(back.SceneObject.Transform, "Fill", MenuStyle.Accent, 7);
         fill.SceneObject.Fill();
         fill.FillMode = FillMode.Horizontal;

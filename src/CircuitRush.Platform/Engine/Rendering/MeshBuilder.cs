@@ -11,8 +11,7 @@ public sealed class MeshBuilder
 
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Rgba color)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        var n = FaceNormal(a, b, c);
         var i = mesh.Vertices.Count;
         Add(a, n, color);
         Add(b, n, color);
@@ -26,15 +25,13 @@ public sealed class MeshBuilder
     /// <summary>A flat quad a-b-c-d, counter-clockwise seen from the front.</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Rgba color)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        var n = FaceNormal(a, b, c);
         var i = mesh.Vertices.Count;
         Add(a, n, color);
         Add(b, n, color);
         Add(c, n, color);
         Add(d, n, color);
-        mesh.Indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
-        return this;
+        return Indices(i, i + 1, i + 2).Indices(i, i + 2, i + 3);
     }
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
@@ -72,7 +69,7 @@ public sealed class MeshBuilder
             Add(a + (d1 * radius), d1, color);
             Add(b + (d1 * radius), d1, color);
             Add(b + (d0 * radius), d0, color);
-            mesh.Indices.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+            Indices(i, i + 2, i + 1).Indices(i, i + 3, i + 2);
             Triangle(a, a + (d0 * radius), a + (d1 * radius), cap);
             Triangle(b, b + (d1 * radius), b + (d0 * radius), cap);
         }
@@ -86,8 +83,7 @@ public sealed class MeshBuilder
         var i0 = mesh.Vertices.Count;
         for (var i = 0; i < other.Vertices.Count; i++)
         {
-            var n = Vector3.TransformNormal(other.Normals[i], transform);
-            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            var n = UnitOrUp(Vector3.TransformNormal(other.Normals[i], transform));
             var c = other.Colors[i];
             if (tint is { } t)
             {
@@ -125,6 +121,11 @@ public sealed class MeshBuilder
         mesh.MarkChanged();
         return mesh;
     }
+
+    /// <summary>The unit normal of the face a-b-c, counter-clockwise seen from the front; up for a degenerate face.</summary>
+    private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => UnitOrUp(Vector3.Cross(b - a, c - a));
+
+    private static Vector3 UnitOrUp(Vector3 n) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
 
     private void Add(Vector3 p, Vector3 n, Rgba c)
     {

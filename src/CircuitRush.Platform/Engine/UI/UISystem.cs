@@ -95,9 +95,24 @@ public sealed class UISystem : IEngineSystem
 
     public void SceneUnloading()
     {
-        pressed = null;
-        hovered = null;
-        focused = null;
+        // A button on an object that survives the load must not keep a look from before it.
+        if (pressed != null)
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+
+        if (hovered != null)
+        {
+            hovered.IsHovered = false;
+            hovered = null;
+        }
+
+        if (focused != null)
+        {
+            focused.IsFocused = false;
+            focused = null;
+        }
     }
 
     /// <summary>Computes every rectangle now; the engine does it after each LateUpdate.</summary>
@@ -108,7 +123,8 @@ public sealed class UISystem : IEngineSystem
         var running = host.RunningComponents;
         for (var i = 0; i < running.Count; i++)
         {
-            if (running[i] is Canvas canvas)
+            // A canvas inside another is laid out and drawn as part of the outer one, not a second time on its own.
+            if (running[i] is Canvas canvas && !InsideRunningCanvas(canvas))
             {
                 canvases.Add(canvas);
             }
@@ -189,6 +205,19 @@ public sealed class UISystem : IEngineSystem
         return false;
     }
 
+    private static bool InsideRunningCanvas(Canvas canvas)
+    {
+        for (var p = canvas.Transform.Parent; p != null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static UIButton? FindButton(SceneObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
@@ -237,12 +266,9 @@ public sealed class UISystem : IEngineSystem
         {
             if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b))
             {
+                // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them.
                 var canvas = CanvasOf(b.Transform);
-                if (canvas != null && canvas.KeyboardNavigation && (modal == null || canvas == modal))
-                {
-                    focusable.Add(b);
-                }
-                else if (canvas != null && modal != null && canvas == modal)
+                if (canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation))
                 {
                     focusable.Add(b);
                 }

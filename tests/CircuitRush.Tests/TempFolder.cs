@@ -1,4 +1,4 @@
-namespace CircuitRush.Tests.Prefs;
+namespace CircuitRush.Tests;
 
 using CircuitRush.Platform.Prefs;
 
@@ -13,6 +13,7 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Where a save opened in this folder keeps its file.</summary>
     public string SaveFile => PrefsLocation.FilePath(Path);
 
     public void Dispose()
