@@ -111,6 +111,9 @@ public sealed class EngineHost : IDisposable
         AddSystem(new UISystem(this));
     }
 
+    /// <summary>At most this many fixed steps run in one frame, whatever the time scale.</summary>
+    public const int MaxFixedStepsPerFrame = 64;
+
     /// <summary>The host the game runs in.</summary>
     public static EngineHost Current => current ?? throw new InvalidOperationException("No engine host is running.");
 
@@ -211,8 +214,17 @@ public sealed class EngineHost : IDisposable
         }
 
         t.Accumulator += t.DeltaTime;
+
+        // A fast-forward time scale must not stall the frame: beyond this many steps the rest of the time is dropped.
+        var stepsLeft = MaxFixedStepsPerFrame;
         while (t.Accumulator >= TimeState.FixedStep - 1e-7)
         {
+            if (stepsLeft-- == 0)
+            {
+                t.Accumulator = 0;
+                break;
+            }
+
             t.Accumulator -= TimeState.FixedStep;
             t.InFixedStep = true;
             Lifecycle.ForEachRunning(static c => c.FixedUpdate());

@@ -145,6 +145,15 @@ internal sealed class RoutineScheduler
             }
         }
 
+        // A stopped routine's iterator is disposed, so its finally blocks run as they would at its natural end.
+        for (var i = 0; i < routines.Count; i++)
+        {
+            if (routines[i].IsFinished && routines[i].Body is IDisposable disposable)
+            {
+                disposable.Dispose();
+            }
+        }
+
         routines.RemoveAll(static r => r.IsFinished);
     }
 
