@@ -11,6 +11,8 @@ internal sealed class DesktopInput
     private readonly Key[] keys;
     private readonly KeyboardKey[] rayKeys;
     private readonly PhoneInputMapper mapper = new();
+    private readonly Dictionary<KeyboardKey, int> indexOf = new();
+    private readonly bool[] tapped;
 
     public DesktopInput()
     {
@@ -29,14 +31,35 @@ internal sealed class DesktopInput
 
         keys = k.ToArray();
         rayKeys = r.ToArray();
+        tapped = new bool[keys.Length];
+        for (var i = 0; i < rayKeys.Length; i++)
+        {
+            indexOf[rayKeys[i]] = i;
+        }
     }
 
     /// <summary>Fills this frame's input; the caller has already called <see cref="InputState.BeginFrame"/>.</summary>
     public void Poll(InputState input, int width, int height, float dt)
     {
+        // A key pressed and let go within one frame is only in the window's queue of presses; it still counts as a press.
+        Array.Clear(tapped);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (indexOf.TryGetValue((KeyboardKey)code, out var index))
+            {
+                tapped[index] = true;
+            }
+        }
+
         for (var i = 0; i < keys.Length; i++)
         {
-            input.SetKey(keys[i], Raylib.IsKeyDown(rayKeys[i]));
+            var down = Raylib.IsKeyDown(rayKeys[i]);
+            if (tapped[i] && !down && !input.IsHeld(keys[i]))
+            {
+                input.SetKey(keys[i], true);
+            }
+
+            input.SetKey(keys[i], down);
         }
 
         var pad = Raylib.IsGamepadAvailable(Gamepad);

@@ -65,7 +65,8 @@ internal static class BottomBarContent
 
         var obj = Ui.Node(t, "ButtonSound").At(Ui.BottomLeft, Edge, Low, Round, Round);
         var hasGlyphs = bar.spriteSoundOn != null && bar.spriteSoundOff != null;
-        obj.Add(new UIImage { Sprite = bar.spriteSoundOn, PreserveAspect = true, Color = hasGlyphs ? MenuStyle.Text : Rgba.Clear });
+        // The glyph is drawn as a picture, so its corner radius only rounds the keyboard-focus ring to the backing's circle.
+        obj.Add(new UIImage { Sprite = bar.spriteSoundOn, PreserveAspect = true, Color = hasGlyphs ? MenuStyle.Text : Rgba.Clear, CornerRadius = Round / 2 });
         var button = obj.Add(new UIButton());
         obj.Add(new ButtonLook
         {
