@@ -54,6 +54,29 @@ public class UITests
         Assert.Equal(new Vector2(360, 240), inset.Size);
     }
 
+    [Fact]
+    public void A_scaled_parent_stretches_its_children_about_its_pivot()
+    {
+        UIRect? button = null;
+        UIRect? icon = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var canvas = Canvas();
+            button = new SceneObject("Button", canvas.Transform).Add(new UIRect());
+            button.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+            button.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            icon = new SceneObject("Icon", button.Transform).Add(new UIRect());
+            icon.At(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
+        });
+
+        host.Step(TestHosts.Frame);
+
+        // The button grows to 300 x 150 about the window's centre; the icon keeps its place at its left edge, 10 units in, scaled.
+        Assert.Equal(new Vector2(490, 285), button!.Min);
+        Assert.Equal(new Vector2(505, 330), icon!.Min);
+        Assert.Equal(new Vector2(60, 60), icon.ScaledSize);
+    }
+
     [Theory]
     [InlineData(1, 10, 190)]
     [InlineData(3, 230, 190)]

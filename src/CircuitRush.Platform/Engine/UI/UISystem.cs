@@ -192,6 +192,8 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
+    private static float Unscale(float value, float scale) => MathF.Abs(scale) > 1e-6f ? value / scale : value;
+
     private static bool IsUnder(Transform t, Transform root)
     {
         for (var p = t; p != null; p = p.Parent)
@@ -333,6 +335,7 @@ public sealed class UISystem : IEngineSystem
     private void LayoutChildren(Transform parent, Vector2 parentMin, Vector2 parentSize)
     {
         var parentPivot = parent.Position;
+        var parentScale = parent.LossyScale;
         var grid = parent.SceneObject.GetComponent<UIGridLayout>();
         if (grid != null && parent.SceneObject.GetComponent<UIRect>() is { } containerRect)
         {
@@ -363,7 +366,8 @@ public sealed class UISystem : IEngineSystem
             var size = aMax - aMin + rect.SizeDelta;
             rect.Size = new Vector2(MathF.Max(0, size.X), MathF.Max(0, size.Y));
             var refPivot = aMin + ((aMax - aMin) * rect.Pivot);
-            child.LayoutOffset = new Vector3(refPivot.X - parentPivot.X, refPivot.Y - parentPivot.Y, 0);
+            // The offset lives in the parent's space, which its scale stretches; the anchor point itself must not move with it.
+            child.LayoutOffset = new Vector3(Unscale(refPivot.X - parentPivot.X, parentScale.X), Unscale(refPivot.Y - parentPivot.Y, parentScale.Y), 0);
             Collect(obj);
             LayoutChildren(child, rect.Min, rect.ScaledSize);
         }
