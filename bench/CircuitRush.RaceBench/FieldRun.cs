@@ -18,6 +18,8 @@ public sealed class FieldRun
 
     public int Resets { get; private set; }
 
+    public int TurnRounds { get; private set; }
+
     /// <summary>Cars that had not driven the laps when the time ran out.</summary>
     public int Unfinished { get; private set; }
 
@@ -44,6 +46,7 @@ public sealed class FieldRun
         AICarDriver[]? drivers = null;
         int[] backOuts = Array.Empty<int>();
         int[] resets = Array.Empty<int>();
+        int[] turns = Array.Empty<int>();
         double[] finish = Array.Empty<double>();
         while (host.Time.ScaledTime - start < limit)
         {
@@ -60,6 +63,7 @@ public sealed class FieldRun
 
                 backOuts = new int[drivers.Length];
                 resets = new int[drivers.Length];
+                turns = new int[drivers.Length];
                 finish = new double[drivers.Length];
             }
 
@@ -73,10 +77,11 @@ public sealed class FieldRun
             {
                 var d = drivers[i];
                 var lap = d.LapLength;
-                if (d.BackOuts != backOuts[i] || d.Resets != resets[i])
+                if (d.BackOuts != backOuts[i] || d.Resets != resets[i] || d.TurnRounds != turns[i])
                 {
                     backOuts[i] = d.BackOuts;
                     resets[i] = d.Resets;
+                    turns[i] = d.TurnRounds;
                     result.troubleSpots.Add(lap > 0 ? ((d.Progress % lap) + lap) % lap : 0f);
                 }
 
@@ -104,6 +109,7 @@ public sealed class FieldRun
             {
                 result.BackOuts += drivers[i].BackOuts;
                 result.Resets += drivers[i].Resets;
+                result.TurnRounds += drivers[i].TurnRounds;
                 if (finish[i] == 0)
                 {
                     result.Unfinished++;

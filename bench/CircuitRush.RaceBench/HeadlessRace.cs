@@ -11,7 +11,7 @@ public sealed class HeadlessRace : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private HeadlessRace(ulong seed, int car, string? assets)
+    private HeadlessRace(ulong seed, int car, string? assets, bool autopilot = true)
     {
         var prefs = new MemoryPrefsBackend();
         prefs.SetString("ZB_CarsOwned", "0," + car + ",");
@@ -20,7 +20,7 @@ public sealed class HeadlessRace : IDisposable
         GameContent.Register(Host);
         Host.Start(0);
         Host.Step(Frame);
-        RaceLaunch.Autopilot = true;
+        RaceLaunch.Autopilot = autopilot;
     }
 
     public EngineHost Host { get; }
@@ -48,9 +48,9 @@ public sealed class HeadlessRace : IDisposable
 
     /// <summary>Races <paramref name="laps"/> laps of track <paramref name="track"/> against the field of
     /// catalogue level <paramref name="level"/>, whatever track that level names.</summary>
-    public static HeadlessRace Track(ulong seed, int car, int track, int level, int laps, int difficulty, string? assets = null)
+    public static HeadlessRace Track(ulong seed, int car, int track, int level, int laps, int difficulty, string? assets = null, bool autopilot = true)
     {
-        var race = new HeadlessRace(seed, car, assets);
+        var race = new HeadlessRace(seed, car, assets, autopilot);
         RaceLaunch.WriteHandOver(level);
         PrefsStore.SetInt("ZB_TrackNumber", track);
         PrefsStore.SetInt("ZB_Difficulty", difficulty);

@@ -39,13 +39,17 @@ public static class Program
                 TroubleLog.TraceCar = rest.Count > 3 ? int.Parse(rest[3], CultureInfo.InvariantCulture) : -1;
                 TroubleLog.Run(rest.Count > 2 ? ulong.Parse(rest[2], CultureInfo.InvariantCulture) : 1, seeds, level: 46, laps: 2, difficulty: 15, assets, limit: 600);
                 return 0;
+            case "keys":
+                // keys [TRACK CAR]: with a track and a car, one run traced every quarter second.
+                KeyboardLap.Trace = rest.Count > 2;
+                return KeyboardLap.Run(assets, rest.Count > 2 ? seeds : -1, rest.Count > 2 ? int.Parse(rest[2], CultureInfo.InvariantCulture) : -1);
             case "feel":
                 return SteeringFeel.Run();
             case "all":
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | field [seeds] | trouble track [seed] | feel | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | field [seeds] | trouble track [seed] | feel | keys | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
     }
@@ -86,11 +90,11 @@ public static class Program
     private static int Field(int seeds)
     {
         Console.WriteLine("Full field: car 0 on autopilot + 10 opponents (difficulty 15), 2 laps, seeds 1.." + seeds.ToString(CultureInfo.InvariantCulture));
-        Console.WriteLine("track  cars  back-outs  resets  unfinished  errors  last finish (s)  trouble spots (m along the lap: count)");
+        Console.WriteLine("track  cars  back-outs  turn-rounds  resets  unfinished  errors  last finish (s)  trouble spots (m along the lap: count)");
         var failed = 0;
         foreach (var track in Enumerable.Range(0, 8))
         {
-            int cars = 0, backOuts = 0, resets = 0, unfinished = 0, errors = 0;
+            int cars = 0, backOuts = 0, turns = 0, resets = 0, unfinished = 0, errors = 0;
             var last = new List<double>();
             var spots = new List<float>();
             for (var seed = 1; seed <= seeds; seed++)
@@ -99,6 +103,7 @@ public static class Program
                 cars += run.Cars;
                 backOuts += run.BackOuts;
                 resets += run.Resets;
+                turns += run.TurnRounds;
                 unfinished += run.Unfinished;
                 errors += run.Errors;
                 last.Add(run.LastFinish);
@@ -108,10 +113,11 @@ public static class Program
             failed += unfinished;
             Console.WriteLine(string.Format(
                 CultureInfo.InvariantCulture,
-                "{0,5}  {1,4}  {2,9}  {3,6}  {4,10}  {5,6}  {6,15}  {7}",
+                "{0,5}  {1,4}  {2,9}  {3,11}  {4,6}  {5,10}  {6,6}  {7,15}  {8}",
                 track,
                 cars,
                 backOuts,
+                turns,
                 resets,
                 unfinished,
                 errors,

@@ -37,6 +37,15 @@ public static class SteeringFeel
             Report(3, "rival", 10, 7, 10, kmh, 0.3f, ai: true);
         }
 
+        // An S-bend: full right for 0.6 s, straight over to full left for 0.8 s, then straight (hold = -1000 - km/h marks it).
+        Console.WriteLine("esses: right 0.6 s, then left 0.8 s, throttle held");
+        foreach (var kmh in new[] { 70f, 85f, 110f })
+        {
+            Report(0, "player", 6, 5, 5, kmh, -1000f, ai: false);
+            Report(9, "player", 18, 14, 18, kmh, -1000f, ai: false);
+            Report(3, "rival", 10, 7, 10, kmh, -1000f, ai: true);
+        }
+
         // A nudge from another car: a sudden yaw of 20 or 45 deg/s with the wheels straight and the driver doing nothing.
         Console.WriteLine("nudged (hold = the yaw kick in deg/s, no steering)");
         foreach (var kmh in new[] { 100f, 160f })
@@ -104,7 +113,13 @@ public static class SteeringFeel
         var maxSlip = 0f;
         var after = 0f;
         var t = 0f;
-        var kick = hold < 0 ? -hold : 0f;
+        var esses = hold <= -1000f;
+        var kick = hold < 0 && !esses ? -hold : 0f;
+        if (esses)
+        {
+            hold = 1.1f;
+        }
+
         if (kick > 0)
         {
             hold = 0f;
@@ -117,9 +132,13 @@ public static class SteeringFeel
         while (t < total)
         {
             var wanted = t < Ramp + hold && kick == 0 ? 1f : 0f;
+            if (esses)
+            {
+                wanted = t < 0.6f ? 1f : t < 1.4f ? -1f : 0f;
+            }
             tilt = wanted > tilt ? MathF.Min(wanted, tilt + (Step / Ramp)) : MathF.Max(wanted, tilt - (Step / Ramp));
             c.Steering = tilt;
-            c.Throttle = c.ForwardSpeed < target ? Math.Clamp((target - c.ForwardSpeed) * 0.5f, 0f, 1f) : 0f;
+            c.Throttle = esses ? 1f : c.ForwardSpeed < target ? Math.Clamp((target - c.ForwardSpeed) * 0.5f, 0f, 1f) : 0f;
             host.Step(Step);
             t += Step;
             var h = Heading(c.Transform.Forward);

@@ -18,7 +18,7 @@ public static class TroubleLog
     public static void Run(ulong seed, int track, int level, int laps, int difficulty, string? assets, double limit)
     {
         using var trace = TraceCar >= 0 ? new StreamWriter("/tmp/trace.csv") : null;
-        trace?.WriteLine("t,x,z,kmh,yaw,throttle,brake,steer,steerAngle,skid,offset,target,gap,grounded");
+        trace?.WriteLine("t,x,z,kmh,yaw,throttle,brake,steer,steerAngle,skid,offset,target,gap,grounded,nAlong,nAcross,nKmh,nId");
         using var race = HeadlessRace.Track(seed, car: 0, track, level, laps, difficulty, assets);
         var host = race.Host;
         host.Step(HeadlessRace.Frame);
@@ -72,11 +72,17 @@ public static class TroubleLog
                 pos[i, slot] = cars[i].Transform.Position;
                 speed[i, slot] = cars[i].ForwardSpeed * 3.6f;
                 var g = float.MaxValue;
+                var gj = -1;
                 for (var j = 0; j < drivers.Length; j++)
                 {
                     if (j != i)
                     {
-                        g = MathF.Min(g, Vector3.Distance(cars[j].Transform.Position, pos[i, slot]));
+                        var dj = Vector3.Distance(cars[j].Transform.Position, pos[i, slot]);
+                        if (dj < g)
+                        {
+                            g = dj;
+                            gj = j;
+                        }
                     }
                 }
 
@@ -89,7 +95,7 @@ public static class TroubleLog
                     var c = cars[i];
                     trace!.WriteLine(string.Format(
                         CultureInfo.InvariantCulture,
-                        "{0:0.000},{1:0.0},{2:0.0},{3:0.0},{4:0.0},{5:0.00},{6:0.00},{7:0.00},{8:0.0},{9},{10:0.0},{11:0},{12:0.0},{13}",
+                        "{0:0.000},{1:0.0},{2:0.0},{3:0.0},{4:0.0},{5:0.00},{6:0.00},{7:0.00},{8:0.0},{9},{10:0.0},{11:0},{12:0.0},{13},{14:0.0},{15:0.0},{16:0},{17}",
                         host.Time.ScaledTime - release,
                         pos[i, slot].X,
                         pos[i, slot].Z,
@@ -103,21 +109,25 @@ public static class TroubleLog
                         off,
                         drivers[i].TargetSpeed * 3.6f,
                         g,
-                        c.GroundedWheelCount));
+                        c.GroundedWheelCount,
+                        Vector3.Dot(cars[gj].Transform.Position - pos[i, slot], c.Transform.Forward),
+                        Vector3.Dot(cars[gj].Transform.Position - pos[i, slot], -c.Transform.Right),
+                        cars[gj].ForwardSpeed * 3.6f,
+                        gj));
                 }
                 if (drivers[i].Progress >= laps * drivers[i].LapLength)
                 {
                     finished++;
                 }
 
-                var e = drivers[i].BackOuts + drivers[i].Resets;
+                var e = drivers[i].BackOuts + drivers[i].Resets + drivers[i].TurnRounds;
                 if (e == events[i])
                 {
                     continue;
                 }
 
                 events[i] = e;
-                var kind = drivers[i].IsReversing ? "back-out" : "reset";
+                var kind = drivers[i].IsReversing ? (drivers[i].Failures > 0 ? "back-out" : "turn") : "reset";
                 var p = pos[i, (frame - 150 + History) % History];
                 var k = Nearest(line, p, out var offset, out var along, out _);
                 var nearest = float.MaxValue;

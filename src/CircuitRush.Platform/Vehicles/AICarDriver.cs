@@ -7,10 +7,12 @@ using CircuitRush.Platform.Engine;
 /// <remarks>
 /// It follows the scene's <see cref="RacingLine"/> (or, without one, a line through the children of
 /// "Waypoints Container"), looking further ahead the faster it goes, brakes for corners from the line's
-/// curvature, moves aside for a car close ahead, and gets itself out of trouble: after about 2.5 s without
-/// progress it reverses with opposite lock for 1.5 s; after repeated failures, or upside down or off the
-/// road for long, it is put back 3 m above the last line point it passed. It drives only while the car's
-/// control flag is on. Everything runs in the fixed step, so a race with the same seed is the same race.
+/// curvature, moves aside for a car close ahead, slows in time for one it cannot get past, keeps a car's width
+/// from one alongside (lifting when it is the one behind), and eases off when it slides. It gets itself out of
+/// trouble: facing back down the road at low speed it reverses round; after about 2.5 s without progress it
+/// reverses with opposite lock for up to 1.5 s; after repeated failures, or upside down or off the road for long,
+/// it is put back 3 m above the last line point it passed. It drives only while the car's control flag is on.
+/// Everything runs in the fixed step, so a race with the same seed is the same race.
 /// </remarks>
 public sealed class AICarDriver : Component
 {
@@ -19,6 +21,21 @@ public sealed class AICarDriver : Component
     private const float StuckTime = 2.5f;
     private const float ReverseTime = 1.5f;
     private const int FailuresBeforeReset = 3;
+
+    // Facing further than this from the way on (radians), a slow car turns round by reversing first.
+    private const float TurnRoundAngle = 2f;
+    private const float TurnRoundTime = 2.5f;
+
+    // Length of a car and the centre-to-centre distance of two cars side by side, metres.
+    private const float CarLength = 4.8f;
+    private const float SideBySide = 2.4f;
+
+    // Alongside and closer than this (centre to centre, metres), the car that is behind lifts by YieldSpeed (m/s).
+    private const float Crowded = SideBySide + 0.15f;
+    private const float YieldSpeed = 5f;
+
+    // How hard a driver brakes to fall in behind a slower car, metres per second squared.
+    private const float FollowDeceleration = 5f;
 
     private readonly List<Vector3> source = new();
     private readonly List<float> sourceDistance = new();
@@ -39,6 +56,8 @@ public sealed class AICarDriver : Component
     private float progressAtFailure;
     private float stuckTimer;
     private float reverseTimer;
+    private float reverseBlocked;
+    private bool turningRound;
     private float upsideTimer;
     private float offRoadTimer;
     private int failures;
@@ -68,6 +87,9 @@ public sealed class AICarDriver : Component
 
     /// <summary>How often this driver has had to back out of a jam.</summary>
     public int BackOuts { get; private set; }
+
+    /// <summary>How often this driver has found itself facing the wrong way and reversed round.</summary>
+    public int TurnRounds { get; private set; }
 
     /// <summary>Length of one lap along the line the driver follows, in metres; 0 before it has found one.</summary>
     public float LapLength => ready ? lineLength : 0f;
@@ -404,9 +426,12 @@ public sealed class AICarDriver : Component
 
         var targetOffset = preferredOffset;
         var speedCap = float.MaxValue;
-        AvoidTraffic(pos, fwd, speed, ref targetOffset, ref speedCap);
         var room = MathF.Max(0f, halfWidth - 1.6f);
+        var lowest = -room;
+        var highest = room;
+        AvoidTraffic(pos, fwd, speed, ref targetOffset, ref speedCap, ref lowest, ref highest);
         targetOffset = Math.Clamp(targetOffset, -room, room);
+        targetOffset = lowest <= highest ? Math.Clamp(targetOffset, lowest, highest) : Math.Clamp((lowest + highest) * 0.5f, -room, room);
         offset += Math.Clamp(targetOffset - offset, -3f * dt, 3f * dt);
 
         // Pure pursuit of a point ahead on the line, further ahead the faster we go.
@@ -419,10 +444,27 @@ public sealed class AICarDriver : Component
         var wheelAngle = MathF.Atan(2f * 2.6f * MathF.Sin(alpha) / distance) * (180f / MathF.PI);
         var steer = Math.Clamp(wheelAngle / MathF.Max(1f, vc.MaxSteerAngleNow), -1f, 1f);
 
+        if (reverseTimer <= 0f && MathF.Abs(alpha) > TurnRoundAngle && vc.ForwardSpeed < 4f)
+        {
+            // Facing back down the road: turning round forwards would take more road than there is, so swing the
+            // nose round backwards first, the way a driver makes a three-point turn.
+            reverseTimer = TurnRoundTime;
+            reverseBlocked = 0f;
+            turningRound = true;
+            TurnRounds++;
+        }
+
         if (reverseTimer > 0f)
         {
-            // Back out with the wheels turned the other way, so the nose swings towards the line.
+            // Back out with the wheels turned the other way, so the nose swings towards the line; stop once it
+            // points down the road again or the car behind will not let it move.
             reverseTimer -= dt;
+            reverseBlocked = MathF.Abs(vc.ForwardSpeed) < 0.3f ? reverseBlocked + dt : 0f;
+            if ((turningRound && MathF.Abs(alpha) < 0.9f) || reverseBlocked > 0.8f)
+            {
+                reverseTimer = 0f;
+            }
+
             vc.Throttle = 0f;
             vc.Brake = 1f;
             vc.Handbrake = 0f;
@@ -457,13 +499,29 @@ public sealed class AICarDriver : Component
             throttle = 0.15f;
         }
 
+        var velocity = Flat(body!.Velocity);
+        var flatForward = Flat(fwd);
+        if (speed > 8f && velocity.LengthSquared() > 1f && flatForward.LengthSquared() > 1e-4f)
+        {
+            // Sliding (knocked sideways, or past the grip in a bend): ease off so the tyres can bite again.
+            var slide = MathF.Abs(Vector3.Cross(Vector3.Normalize(flatForward), Vector3.Normalize(velocity)).Y);
+            if (slide > 0.14f)
+            {
+                throttle = MathF.Min(throttle, 0.2f);
+                brake = MathF.Min(brake, 0.3f);
+            }
+        }
+
         vc.Throttle = throttle;
         vc.Brake = brake;
         vc.Handbrake = 0f;
         vc.Steering = steer;
     }
 
-    private void AvoidTraffic(Vector3 pos, Vector3 fwd, float speed, ref float targetOffset, ref float speedCap)
+    /// <summary>Looks at the cars around: picks a side to pass one ahead, slows down for one it cannot get past in
+    /// time, and keeps clear of one alongside (the offsets it may use narrow to <paramref name="lowest"/> ..
+    /// <paramref name="highest"/>).</summary>
+    private void AvoidTraffic(Vector3 pos, Vector3 fwd, float speed, ref float targetOffset, ref float speedCap, ref float lowest, ref float highest)
     {
         var world = body!.World;
         if (world == null)
@@ -475,6 +533,8 @@ public sealed class AICarDriver : Component
         var right = Right(index);
         var reach = 8f + (speed * 0.6f);
         var nearest = float.MaxValue;
+        var here = Vector3.Dot(Flat(pos - line[index]), right);
+        var room = MathF.Max(0f, halfWidth - 1.6f);
         for (var i = 0; i < others.Count; i++)
         {
             var other = others[i];
@@ -483,26 +543,74 @@ public sealed class AICarDriver : Component
                 continue;
             }
 
-            var rel = other.Transform.Position - pos;
+            var otherPos = other.Transform.Position;
+            var rel = otherPos - pos;
             var along = Vector3.Dot(rel, fwd);
-            if (along <= 0.5f || along > reach || along > nearest)
+            var otherOffset = Vector3.Dot(Flat(otherPos - line[index]), right);
+            var across = otherOffset - here;
+
+            if (MathF.Abs(along) < CarLength && MathF.Abs(across) < Crowded)
+            {
+                // Alongside: keep a car's width of air between the two, and the one that is behind lifts and lets
+                // the other by rather than leaning on it; two cars touching at speed spin each other off.
+                if (across > 0f)
+                {
+                    highest = MathF.Min(highest, otherOffset - SideBySide);
+                }
+                else
+                {
+                    lowest = MathF.Max(lowest, otherOffset + SideBySide);
+                }
+
+                if (along > 0f)
+                {
+                    var otherSpeed = MathF.Max(0f, Vector3.Dot(other.Velocity, fwd));
+                    speedCap = MathF.Min(speedCap, MathF.Max(0f, otherSpeed - YieldSpeed));
+                }
+
+                continue;
+            }
+
+            if (along <= 0.5f)
             {
                 continue;
             }
 
-            var otherOffset = Vector3.Dot(other.Transform.Position - line[index], right);
-            if (MathF.Abs(otherOffset - offset) > 2.6f)
+            // A much slower car (one that has spun, or is picking its way out of trouble) is seen from as far
+            // off as it takes to stop, the rest only close by.
+            var ahead = Vector3.Dot(other.Velocity, fwd);
+            var closing = speed - MathF.Max(0f, ahead);
+            var stopping = 8f + (closing * closing / (2f * FollowDeceleration));
+            if (along > MathF.Max(reach, MathF.Min(stopping, 150f)))
+            {
+                continue;
+            }
+
+            var inLane = MathF.Abs(across) < SideBySide;
+            if (inLane)
+            {
+                // Closing on it: slow to its speed in time unless we are out of its way by then.
+                var otherSpeed = MathF.Max(0f, ahead);
+                var gap = MathF.Max(0f, along - CarLength);
+                var clearIn = ((SideBySide - MathF.Abs(across)) / 3f) + 0.3f;
+                if (closing > 0.5f && gap / closing < clearIn + 0.5f)
+                {
+                    var safe = MathF.Sqrt((otherSpeed * otherSpeed) + (2f * FollowDeceleration * gap));
+                    speedCap = MathF.Min(speedCap, MathF.Max(2.5f, safe));
+                }
+            }
+
+            if (along > nearest || (!inLane && MathF.Abs(otherOffset - offset) > SideBySide))
             {
                 continue;
             }
 
             nearest = along;
-            var room = MathF.Max(0f, halfWidth - 1.6f);
             var passPlus = otherOffset + 3f;
             var passMinus = otherOffset - 3f;
             var plusFits = passPlus <= room;
             var minusFits = passMinus >= -room;
-            if (plusFits && (!minusFits || MathF.Abs(passPlus - offset) <= MathF.Abs(passMinus - offset)))
+            if (plusFits && (!minusFits || MathF.Abs(passPlus - here) <= MathF.Abs(passMinus - here)))
             {
                 targetOffset = passPlus;
             }
@@ -518,8 +626,7 @@ public sealed class AICarDriver : Component
             if (along < 10f && !(plusFits || minusFits))
             {
                 // No room to pass: sit behind it.
-                var otherSpeed = Vector3.Dot(other.Velocity, fwd);
-                speedCap = MathF.Min(speedCap, MathF.Max(0f, otherSpeed - 0.5f));
+                speedCap = MathF.Min(speedCap, MathF.Max(0f, ahead - 0.5f));
             }
         }
     }
@@ -559,6 +666,8 @@ public sealed class AICarDriver : Component
         else
         {
             reverseTimer = ReverseTime;
+            reverseBlocked = 0f;
+            turningRound = false;
             BackOuts++;
         }
     }

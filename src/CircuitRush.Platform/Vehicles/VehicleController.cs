@@ -129,9 +129,11 @@ public sealed class VehicleController : Component
 
     /// <summary>How much stiffer in cornering the rear tyres are than the front ones. Above 1 the car understeers a
     /// little, as road cars are set up to: it settles after a knock or a lift in a bend instead of spinning.</summary>
-    public float RearGripFactor { get; set; } = float.Parse(Environment.GetEnvironmentVariable("REARG") ?? "1.1", System.Globalization.CultureInfo.InvariantCulture);
+    public float RearCorneringFactor { get; set; } = 1.8f;
 
-    public float RearCorneringFactor { get; set; } = float.Parse(Environment.GetEnvironmentVariable("REARK") ?? "1.6", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>How much more grip the rear tyres have than the front ones at the limit. Above 1 the front lets go
+    /// first, so a car pushed past the limit runs wide rather than swapping ends.</summary>
+    public float RearGripFactor { get; set; } = 1.15f;
 
     /// <summary>Air drag in newtons per (metre per second) squared.</summary>
     public float DragCoefficient { get; set; } = 0.36f;
@@ -645,7 +647,22 @@ public sealed class VehicleController : Component
             var longUse = limit > 0f ? longitudinal / limit : 0f;
             var use = MathF.Sqrt((sideUse * sideUse) + (longUse * longUse));
             slipping[i] = use > 1f;
-            if (use > 1f)
+            var gripFirst = handbrake <= 0f && (!front || driveForce * longitudinal > 0f);
+            if (use > 1f && gripFirst)
+            {
+                // Traction control and anti-lock: the engine and the brakes give way before the tyre's sideways grip
+                // does. A touch on the pedal is all or nothing, so a full pedal must never swap the car's ends.
+                var side = MathF.Min(MathF.Abs(sideUse), 1f);
+                var spare = limit * MathF.Sqrt(1f - (side * side));
+                longitudinal = Math.Clamp(longitudinal, -spare, spare);
+                if (MathF.Abs(sideUse) > 1f)
+                {
+                    lateral /= MathF.Abs(sideUse);
+                }
+
+                IsSkidding = true;
+            }
+            else if (use > 1f)
             {
                 lateral /= use;
                 longitudinal /= use;

@@ -16,6 +16,9 @@ public static class VehicleSetup
     public const float DefaultTrack = 1.6f;
     public const float DefaultWheelRadius = 0.34f;
 
+    /// <summary>Sliding friction of a car's body box against other cars and walls.</summary>
+    public const float BodyFriction = 0.1f;
+
     /// <summary>A 4.2 m car's body box: 1.8 wide, from 0.32 to 1.32 above the road.</summary>
     public static readonly Vector3 DefaultBodySize = new(1.8f, 1.0f, 4.2f);
 
@@ -70,6 +73,8 @@ public static class VehicleSetup
         {
             Mass = mass,
             CenterOfMass = DefaultCenterOfMass,
+            // Bodywork slides off bodywork: two cars that touch glance apart instead of locking together and spinning.
+            Friction = BodyFriction,
         });
         root.Add(new BoxCollider
         {

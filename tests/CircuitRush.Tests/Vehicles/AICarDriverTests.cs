@@ -87,6 +87,53 @@ public class AICarDriverTests
         Assert.True(fromLine < TestOval.HalfWidth, "off the road by " + fromLine);
     }
 
+    [Fact]
+    public void A_computer_driver_facing_back_down_the_road_turns_round_without_being_put_back()
+    {
+        VehicleController? car = null;
+        using var host = TestOval.Host(() =>
+        {
+            TestOval.Build();
+            var p = TestOval.PointAt(20f, 0f, out var heading);
+            car = TestOval.Car("Car", p, -heading);
+            car.SceneObject.Add(new AICarDriver());
+        });
+        TestOval.Run(host, 20f);
+
+        var driver = car!.SceneObject.GetComponent<AICarDriver>()!;
+        Assert.True(driver.TurnRounds >= 1, "never reversed round");
+        Assert.Equal(0, driver.Resets);
+        Assert.True(driver.Progress > 150f, "progress " + driver.Progress);
+    }
+
+    [Fact]
+    public void A_computer_driver_closing_on_a_stopped_car_in_its_lane_gets_by_without_touching_it()
+    {
+        VehicleController? car = null;
+        VehicleController? stopped = null;
+        using var host = TestOval.Host(() =>
+        {
+            TestOval.Build();
+            // Both on the centreline of the long straight; the stopped car 60 m up the road.
+            car = TestOval.Car("Car", TestOval.PointAt(-30f, 0f, out var heading), heading);
+            car.SceneObject.Add(new AICarDriver());
+            stopped = TestOval.Car("Stopped", TestOval.PointAt(50f, 0f, out heading), heading);
+            stopped.ControlEnabled = false;
+        });
+        var driver = car!.SceneObject.GetComponent<AICarDriver>()!;
+        var closest = float.MaxValue;
+        for (var i = 0; i < 1500; i++)
+        {
+            host.Step(0.01f);
+            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position, stopped!.Transform.Position));
+        }
+
+        // Two 1.8 m wide cars touch side by side at 1.8 m; nose to tail at 4.2 m.
+        Assert.True(closest > 2.1f, "came within " + closest + " m");
+        Assert.True(driver.Progress > 100f, "progress " + driver.Progress);
+        Assert.True(Vector3.Distance(stopped!.Transform.Position, TestOval.PointAt(50f, 0f, out _)) < 0.1f, "the stopped car was pushed");
+    }
+
     private sealed class GateLog : Component
     {
         public List<string> Gates { get; set; } = new();

@@ -128,6 +128,85 @@ public class VehicleControllerTests
         Assert.True(car.Transform.Position.Z > -2000f + 200f);
     }
 
+    [Theory]
+    [InlineData(100f, DriveLayout.FrontWheelDrive)]
+    [InlineData(160f, DriveLayout.FrontWheelDrive)]
+    [InlineData(160f, DriveLayout.RearWheelDrive)]
+    public void A_car_knocked_into_a_yaw_at_speed_straightens_up_instead_of_spinning(float kmh, DriveLayout drive)
+    {
+        var car = CarAtSpeed(kmh, drive, out var host);
+        using (host)
+        {
+            // A tap from another car: a sudden 45 deg/s yaw, wheels straight, nobody at the wheel.
+            var before = Heading(car.Transform.Forward);
+            car.Body!.AngularVelocity = new Vector3(0f, 45f * MathF.PI / 180f, 0f);
+            TestOval.Run(host, 3f);
+
+            var turned = MathF.Abs(Heading(car.Transform.Forward) - before);
+            Assert.True(turned < 15f, "swung round by " + turned + " deg");
+            Assert.True(MathF.Abs(car.Body.AngularVelocity.Y) < 0.05f, "still yawing at " + car.Body.AngularVelocity.Y + " rad/s");
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, DriveLayout.FrontWheelDrive)]
+    [InlineData(140f, DriveLayout.RearWheelDrive)]
+    [InlineData(200f, DriveLayout.RearWheelDrive)]
+    public void Full_lock_held_at_speed_runs_wide_and_lets_go_cleanly(float kmh, DriveLayout drive)
+    {
+        var car = CarAtSpeed(kmh, drive, out var host);
+        using (host)
+        {
+            var slip = 0f;
+            for (var i = 0; i < 150; i++)
+            {
+                car.Steering = 1f;
+                car.Throttle = car.ForwardSpeed < kmh / 3.6f ? 1f : 0f;
+                host.Step(0.01f);
+                slip = MathF.Max(slip, BodySlip(car));
+            }
+
+            car.Steering = 0f;
+            car.Throttle = 0f;
+            TestOval.Run(host, 1.5f);
+
+            // The tail never steps out far, and with the wheels straight again the car stops turning.
+            Assert.True(slip < 10f, "body slip reached " + slip + " deg");
+            Assert.True(MathF.Abs(car.Body!.AngularVelocity.Y) < 0.05f, "still yawing at " + car.Body.AngularVelocity.Y + " rad/s");
+        }
+    }
+
+    private static VehicleController CarAtSpeed(float kmh, DriveLayout drive, out EngineHost host)
+    {
+        VehicleController? car = null;
+        host = TestOval.Host(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add(new BoxCollider { Size = new Vector3(2000f, 1f, 6000f) });
+            car = TestOval.Car("Car", new Vector3(0f, 0f, -2900f), Vector3.UnitZ, topSpeed: 900f, drive: drive);
+        });
+        TestOval.Run(host, 0.5f);
+        car!.Body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        TestOval.Run(host, 0.5f);
+        return car;
+    }
+
+    private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    private static float BodySlip(VehicleController car)
+    {
+        var v = car.Body!.Velocity with { Y = 0f };
+        var f = car.Transform.Forward with { Y = 0f };
+        if (v.LengthSquared() < 1f)
+        {
+            return 0f;
+        }
+
+        var cos = Vector3.Dot(Vector3.Normalize(v), Vector3.Normalize(f));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+    }
+
     private static float StoppingDistance(float brakeTorque)
     {
         VehicleController? car = null;
