@@ -3,8 +3,11 @@ namespace CircuitRush.RaceBench;
 using System.Diagnostics;
 using System.Globalization;
 
-/// <summary>Measures whole races on the real tracks with the player's car on autopilot: the lap times of the
-/// slowest and the fastest car on every circuit, and how often the slowest car wins the first level.</summary>
+/// <summary>Measures whole races on the real tracks: the autopilot's lap times in the slowest and the fastest car on
+/// every circuit and how often the slowest car wins the first level (laps, wins); a full grid on every circuit with
+/// the drivers' back-outs, turn-rounds and resets (field, trouble for one race in detail); how the cars answer the
+/// steering keys (feel) and whether on/off arrow keys get round every circuit (keys); how often the place shown
+/// differs from the order on the road (standings).</summary>
 public static class Program
 {
     private static string? assets;
@@ -35,7 +38,7 @@ public static class Program
             case "field":
                 return Field(rest.Count > 1 ? seeds : 3);
             case "trouble":
-                // trouble TRACK SEED [CAR]: every back-out and reset of one full-field race, described; CAR's frames go to /tmp/trace.csv.
+                // trouble TRACK SEED [CAR]: every back-out and reset of one full-field race, described; CAR's frames go to TroubleLog.TraceFile.
                 TroubleLog.TraceCar = rest.Count > 3 ? int.Parse(rest[3], CultureInfo.InvariantCulture) : -1;
                 TroubleLog.Run(rest.Count > 2 ? ulong.Parse(rest[2], CultureInfo.InvariantCulture) : 1, seeds, level: 46, laps: 2, difficulty: 15, assets, limit: 600);
                 return 0;
@@ -43,13 +46,18 @@ public static class Program
                 // keys [TRACK CAR]: with a track and a car, one run traced every quarter second.
                 KeyboardLap.Trace = rest.Count > 2;
                 return KeyboardLap.Run(assets, rest.Count > 2 ? seeds : -1, rest.Count > 2 ? int.Parse(rest[2], CultureInfo.InvariantCulture) : -1);
+            case "standings":
+                // standings [LEVEL DIFFICULTY]: with a level, the field of that level and every wrong place shown.
+                return rest.Count > 2
+                    ? StandingsCheck.Run(assets, seeds, int.Parse(rest[2], CultureInfo.InvariantCulture), verbose: true)
+                    : StandingsCheck.Run(assets);
             case "feel":
                 return SteeringFeel.Run();
             case "all":
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | field [seeds] | trouble track [seed] | feel | keys | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | field [seeds] | trouble track [seed [car]] | feel | keys [track car] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
     }

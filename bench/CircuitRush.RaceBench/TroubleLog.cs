@@ -12,13 +12,15 @@ public static class TroubleLog
 {
     private const int History = 600;
 
-    /// <summary>When set, every frame of this car (index in the first standings) is written here as CSV.</summary>
+    /// <summary>When set, every frame of this car (index in the first standings) is written to <see cref="TraceFile"/> as CSV.</summary>
     public static int TraceCar { get; set; } = -1;
+
+    public static string TraceFile => Path.Combine(Path.GetTempPath(), "circuit-rush-trace.csv");
 
     public static void Run(ulong seed, int track, int level, int laps, int difficulty, string? assets, double limit)
     {
-        using var trace = TraceCar >= 0 ? new StreamWriter("/tmp/trace.csv") : null;
-        trace?.WriteLine("t,x,z,kmh,yaw,throttle,brake,steer,steerAngle,skid,offset,target,gap,grounded,nAlong,nAcross,nKmh,nId");
+        using var trace = TraceCar >= 0 ? new StreamWriter(TraceFile) : null;
+        trace?.WriteLine("t,x,z,kmh,yaw,throttle,brake,steer,steerAngle,skid,offset,target,gap,grounded,nAlong,nAcross,nKmh,nId,y,upY,yawRate,lift0,lift1,lift2,lift3");
         using var race = HeadlessRace.Track(seed, car: 0, track, level, laps, difficulty, assets);
         var host = race.Host;
         host.Step(HeadlessRace.Frame);
@@ -95,7 +97,7 @@ public static class TroubleLog
                     var c = cars[i];
                     trace!.WriteLine(string.Format(
                         CultureInfo.InvariantCulture,
-                        "{0:0.000},{1:0.0},{2:0.0},{3:0.0},{4:0.0},{5:0.00},{6:0.00},{7:0.00},{8:0.0},{9},{10:0.0},{11:0},{12:0.0},{13},{14:0.0},{15:0.0},{16:0},{17}",
+                        "{0:0.000},{1:0.0},{2:0.0},{3:0.0},{4:0.0},{5:0.00},{6:0.00},{7:0.00},{8:0.0},{9},{10:0.0},{11:0},{12:0.0},{13},{14:0.0},{15:0.0},{16:0},{17},{18:0.000},{19:0.000},{20:0.00},{21:0.000},{22:0.000},{23:0.000},{24:0.000}",
                         host.Time.ScaledTime - release,
                         pos[i, slot].X,
                         pos[i, slot].Z,
@@ -113,7 +115,14 @@ public static class TroubleLog
                         Vector3.Dot(cars[gj].Transform.Position - pos[i, slot], c.Transform.Forward),
                         Vector3.Dot(cars[gj].Transform.Position - pos[i, slot], -c.Transform.Right),
                         cars[gj].ForwardSpeed * 3.6f,
-                        gj));
+                        gj,
+                        c.Transform.Position.Y,
+                        c.Transform.Up.Y,
+                        c.Body!.AngularVelocity.Y,
+                        c.GetWheelLift(0),
+                        c.GetWheelLift(1),
+                        c.GetWheelLift(2),
+                        c.GetWheelLift(3)));
                 }
                 if (drivers[i].Progress >= laps * drivers[i].LapLength)
                 {

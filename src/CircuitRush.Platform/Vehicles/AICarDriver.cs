@@ -549,17 +549,22 @@ public sealed class AICarDriver : Component
             var otherOffset = Vector3.Dot(Flat(otherPos - line[index]), right);
             var across = otherOffset - here;
 
-            if (MathF.Abs(along) < CarLength && MathF.Abs(across) < Crowded)
+            // A car turned across the road (spun, or turning round) takes up its length, not its width.
+            var otherForward = other.Transform.Forward;
+            var turned = MathF.Abs((fwd.X * otherForward.Z) - (fwd.Z * otherForward.X));
+            var clearance = SideBySide + ((CarLength - SideBySide) * 0.5f * turned);
+
+            if (MathF.Abs(along) < CarLength && MathF.Abs(across) < clearance + (Crowded - SideBySide))
             {
                 // Alongside: keep a car's width of air between the two, and the one that is behind lifts and lets
                 // the other by rather than leaning on it; two cars touching at speed spin each other off.
                 if (across > 0f)
                 {
-                    highest = MathF.Min(highest, otherOffset - SideBySide);
+                    highest = MathF.Min(highest, otherOffset - clearance);
                 }
                 else
                 {
-                    lowest = MathF.Max(lowest, otherOffset + SideBySide);
+                    lowest = MathF.Max(lowest, otherOffset + clearance);
                 }
 
                 if (along > 0f)
@@ -586,13 +591,13 @@ public sealed class AICarDriver : Component
                 continue;
             }
 
-            var inLane = MathF.Abs(across) < SideBySide;
+            var inLane = MathF.Abs(across) < clearance;
             if (inLane)
             {
                 // Closing on it: slow to its speed in time unless we are out of its way by then.
                 var otherSpeed = MathF.Max(0f, ahead);
                 var gap = MathF.Max(0f, along - CarLength);
-                var clearIn = ((SideBySide - MathF.Abs(across)) / 3f) + 0.3f;
+                var clearIn = ((clearance - MathF.Abs(across)) / 3f) + 0.3f;
                 if (closing > 0.5f && gap / closing < clearIn + 0.5f)
                 {
                     var safe = MathF.Sqrt((otherSpeed * otherSpeed) + (2f * FollowDeceleration * gap));
@@ -600,14 +605,14 @@ public sealed class AICarDriver : Component
                 }
             }
 
-            if (along > nearest || (!inLane && MathF.Abs(otherOffset - offset) > SideBySide))
+            if (along > nearest || (!inLane && MathF.Abs(otherOffset - offset) > clearance))
             {
                 continue;
             }
 
             nearest = along;
-            var passPlus = otherOffset + 3f;
-            var passMinus = otherOffset - 3f;
+            var passPlus = otherOffset + clearance + 0.6f;
+            var passMinus = otherOffset - clearance - 0.6f;
             var plusFits = passPlus <= room;
             var minusFits = passMinus >= -room;
             if (plusFits && (!minusFits || MathF.Abs(passPlus - here) <= MathF.Abs(passMinus - here)))

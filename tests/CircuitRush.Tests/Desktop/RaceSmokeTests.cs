@@ -1,41 +1,70 @@
 namespace CircuitRush.Tests.Desktop;
 
-/// <summary>The real executable racing under a virtual screen: the screenshots it takes show the field moving round the circuit.</summary>
-public sealed class RaceSmokeTests
+using Xunit.Abstractions;
+
+/// <summary>Runs the real executable straight into a race under a virtual screen, with the computer driving the
+/// player's car, and looks at the screenshots it takes along the way.</summary>
+public class RaceSmokeTests
 {
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly ITestOutputHelper output;
+
+    public RaceSmokeTests(ITestOutputHelper output) => this.output = output;
+
     [SkippableFact]
-    public async Task A_race_on_autopilot_draws_the_cars_moving_round_the_circuit()
+    public async Task Under_a_virtual_screen_an_autopilot_race_is_drawn_moving_and_the_game_exits_cleanly()
     {
         var xvfb = DesktopProcess.FindOnPath("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
         using var folder = new TempFolder();
         var shots = Path.Combine(folder.Path, "shots");
-        var game = DesktopProcess.Game(
-            "--race", "0", "--autopilot", "--seed", "1", "--save-dir", Path.Combine(folder.Path, "save"),
-            "--exit-after", "16", "--screenshot-interval", "2.5", "--screenshot-dir", shots);
-
-        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(game), new Dictionary<string, string?>
+        var state = Path.Combine(folder.Path, "state");
+        var game = DesktopProcess.Game("--race", "0", "--autopilot", "--seed", "1", "--exit-after", "14", "--screenshot-interval", "2.5",
+            "--screenshot-dir", shots, "--save-dir", Path.Combine(folder.Path, "save")).ToList();
+        var env = new Dictionary<string, string?>
         {
             ["XDG_CONFIG_HOME"] = Path.Combine(folder.Path, "config"),
-            ["XDG_STATE_HOME"] = Path.Combine(folder.Path, "state"),
-        });
+            ["XDG_STATE_HOME"] = state,
+            ["XDG_DATA_HOME"] = Path.Combine(folder.Path, "data"),
+        };
 
-        var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr;
+        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-a", "-s", "-screen 0 " + Width + "x" + Height + "x24" }.Concat(game), env);
+
+        var logFile = Path.Combine(state, "circuit-rush", "circuit-rush.log");
+        var log = File.Exists(logFile) ? File.ReadAllText(logFile) : string.Empty;
+        var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr + "\nlog:\n" + Shorten(log);
+        output.WriteLine(context);
         Assert.True(r.ExitCode == 0, context);
+        Assert.Contains("Quitting after 14 seconds, as asked.", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Initializing 11 Start Positions", log, StringComparison.Ordinal);
+        Assert.Contains("Autopilot: the computer drives the player's car.", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
+
+        // The file names carry the frame time, not the order they were taken in.
         var files = Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
-        Assert.True(files.Length >= 3, "expected at least 3 screenshots\n" + context);
-        var images = files.Select(PngPixels.Read).ToArray();
+        Assert.True(files.Length >= 3, "screenshots: " + files.Length + "\n" + context);
+        var images = files.Select(PngPixels.Read).ToList();
         foreach (var image in images)
         {
+            Assert.Equal(Width, image.Width);
+            Assert.Equal(Height, image.Height);
             Assert.True(image.BrightnessVariance() > 25, "a screenshot is blank\n" + context);
         }
 
-        // Consecutive views of a race in motion differ; a frozen grid or a stuck camera would not.
-        for (var i = 1; i < images.Length; i++)
+        // Lamps going on, then the field on the move: every shot shows more than a ticking clock changed.
+        for (var i = 1; i < images.Count; i++)
         {
-            Assert.True(images[i].DifferentShare(images[i - 1]) > 0.05, "screenshots " + (i - 1) + " and " + i + " show the same\n" + context);
+            var changed = images[i - 1].DifferentShare(images[i]);
+            Assert.True(changed > 0.02, "screenshots " + i + " and " + (i + 1) + " differ in only " + changed.ToString("P1") + " of their pixels\n" + context);
         }
+    }
 
-        Assert.Contains("Autopilot: the computer drives the player's car.", r.Stdout, StringComparison.Ordinal);
+    private static string Shorten(string log)
+    {
+        // The nitro and lap lines repeat by the hundred; the rest is what tells a story.
+        var lines = log.Split('\n').Where(l => !l.StartsWith("Adding nitro power of ", StringComparison.Ordinal) && l != "Waypoint already exists");
+        return string.Join('\n', lines.Take(80));
     }
 }

@@ -58,6 +58,24 @@ public class TrackSceneTests
 
     [Theory]
     [MemberData(nameof(Tracks))]
+    public void A_car_turned_on_its_slot_to_face_waypoint_0_still_points_down_the_road(int track)
+    {
+        using var host = Build(track, out var layout);
+        var line = SceneObject.Find("Waypoint 0")!.Transform.Position;
+
+        // The race turns every car to face the middle of the start line; from a slot near the line and the edge of
+        // the road that sent it diagonally across the road and into the barrier on the far side.
+        foreach (var slot in SceneObject.Find("StartPositions")!.Transform.Children)
+        {
+            var facing = Vector3.Normalize(Flat(line - slot.Position));
+            var road = layout.Tangent(layout.ClosestIndex(slot.Position));
+            var degrees = MathF.Acos(Math.Clamp(Vector3.Dot(facing, Vector3.Normalize(Flat(road))), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(degrees < 11f, slot.SceneObject.Name + " faces " + degrees + " degrees across the road");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
     public void The_barriers_close_both_edges_all_the_way_round(int track)
     {
         using var host = Build(track, out var layout);

@@ -41,7 +41,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "WonPanel");
         var controller = panel.Add(new UI_WinPanel());
-        var card = ResultCard(panel.Transform, "YOU WIN!", MenuStyle.Gold, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, "YOU WIN!", -196, MenuStyle.Gold, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -71,7 +71,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "LostPanel");
         var controller = panel.Add(new UI_LosePanel());
-        var card = ResultCard(panel.Transform, "RACE OVER", MenuStyle.TextSoft, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, "RACE OVER", -236, MenuStyle.TextSoft, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -101,7 +101,8 @@ internal static class RacePanels
         return panel;
     }
 
-    private static Transform ResultCard(Transform panel, string heading, Rgba headingColour, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
+    // trophyX: where the trophy sits left of the centred heading, clear of its first letter.
+    private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
@@ -109,7 +110,7 @@ internal static class RacePanels
         var trophy = Assets.Icon("trophy");
         if (trophy != null)
         {
-            Ui.Box(t, "Trophy", headingColour, sprite: trophy).SceneObject.At(Ui.Top, -190, -22, 64, 64);
+            Ui.Box(t, "Trophy", headingColour, sprite: trophy).SceneObject.At(Ui.Top, trophyX, -22, 64, 64);
         }
 
         Ui.Text(t, "Heading", heading, MenuStyle.Title, headingColour, bold: true).SceneObject.At(Ui.Top, 0, -16, 440, 76);

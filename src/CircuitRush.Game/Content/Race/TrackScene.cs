@@ -13,6 +13,15 @@ public static class TrackScene
     /// <summary>Grid slots of a track: the player and up to ten opponents.</summary>
     public const int GridSlots = 11;
 
+    /// <summary>From the start line back to the front row of the grid, in metres.</summary>
+    public const float FrontRowBack = 14f;
+
+    /// <summary>From grid row to grid row, in metres.</summary>
+    public const float GridRowSpacing = 7f;
+
+    /// <summary>How far either column of the grid stands from the middle of the road, as a share of its width.</summary>
+    public const float GridColumn = 0.16f;
+
     /// <summary>Height of the grid slots and waypoints above the road: a car placed there stands on its wheels.</summary>
     public const float PlacementHeight = 0.1f;
 
@@ -84,18 +93,21 @@ public static class TrackScene
         new SceneObject("RaceLoader").Add(new RaceLoader());
     }
 
-    /// <summary>Two slots a row, 8 m from row to row with the right-hand column half a row further back, every
-    /// slot behind the start line and facing along the road.</summary>
+    /// <summary>Two slots a row, <see cref="GridRowSpacing"/> from row to row from <see cref="FrontRowBack"/> behind the
+    /// start line, the right-hand column half a row further back, every slot facing along the road.</summary>
+    /// <remarks>The race turns each car on the grid to face the middle of the start line. The grid stands well back
+    /// and close to the middle of the road, so that the cars then still point almost straight down it (about 10
+    /// degrees in from the front row, less further back) instead of running across the road at the start.</remarks>
     public static List<TrackPoint> GridSlotPoints(TrackLayout layout)
     {
         var slots = new List<TrackPoint>(GridSlots);
         for (var s = 0; s < GridSlots; s++)
         {
             var row = s / 2;
-            var back = (TrackLayout.GridRowSpacing * (row + 1)) + (s % 2 == 1 ? TrackLayout.GridRowSpacing / 2 : 0f);
+            var back = FrontRowBack + (GridRowSpacing * row) + (s % 2 == 1 ? GridRowSpacing / 2 : 0f);
             var p = layout.PointAt(layout.Length - back);
             var right = Vector3.Cross(p.Direction, Vector3.UnitY);
-            var side = (s % 2 == 0 ? -0.25f : 0.25f) * layout.RoadWidth;
+            var side = (s % 2 == 0 ? -GridColumn : GridColumn) * layout.RoadWidth;
             slots.Add(p with { Position = p.Position + (right * side) });
         }
 
