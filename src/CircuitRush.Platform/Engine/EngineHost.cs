@@ -55,6 +55,9 @@ public sealed class EngineOptions
 
     /// <summary>Settings that the game reads at start (links, advert credentials), as flat keys such as "Ads:AppId".</summary>
     public IReadOnlyDictionary<string, string?> Settings { get; set; } = new Dictionary<string, string?>();
+
+    /// <summary>The player's own settings (video, audio, controls, gameplay); defaults when not given.</summary>
+    public Settings.PlayerSettings? PlayerSettings { get; set; }
 }
 
 /// <summary>The engine: scene objects, their steps, routines, time, scenes and resources, stepped one frame at a time.
@@ -102,6 +105,7 @@ public sealed class EngineHost : IDisposable
         Audio = Options.Audio ?? new RecordingAudioBackend();
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
+        PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
         Random = new GameRandom(Options.Seed);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
@@ -120,6 +124,8 @@ public sealed class EngineHost : IDisposable
     public static EngineHost? CurrentOrNull => current;
 
     public EngineOptions Options { get; }
+
+    public Settings.PlayerSettings PlayerSettings { get; }
 
     public GameLog Log { get; }
 
