@@ -2,9 +2,14 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using Xunit.Abstractions;
 
 public class HudTests
 {
+    private readonly ITestOutputHelper output;
+
+    public HudTests(ITestOutputHelper output) => this.output = output;
+
     [Fact]
     public void Lamps_light_at_1_2_and_3_s_and_at_4_s_the_gantry_goes_and_the_cars_are_released()
     {
@@ -81,6 +86,38 @@ public class HudTests
         // Car 0 has no nitro rating: its push is 0, but the line is written on every step of the burn.
         var pushes = fixture.LogCount("Adding nitro power of 0");
         Assert.InRange(pushes, fixture.Host.Time.FixedStepCount - steps - 1, fixture.Host.Time.FixedStepCount - steps);
+    }
+
+    // Frame times around each rate with a millisecond of jitter either way, the same sequence every run.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_gauge_charges_0_02_and_the_clock_counts_1_per_second_whatever_the_frame_rate(int fps)
+    {
+        using var fixture = RaceFixture.Racing();
+        var ui = fixture.UI;
+        var jitter = new Random(fps);
+        var ticks = new List<double>();
+        while (fixture.Host.Time.ScaledTime - fixture.StartTime < 60)
+        {
+            var shown = ui.timer;
+            fixture.Host.Step((float)((1.0 / fps) + (((jitter.NextDouble() * 2) - 1) * 0.001)));
+            if (ui.timer != shown)
+            {
+                ticks.Add(fixture.Host.Time.ScaledTime);
+            }
+        }
+
+        var charge = ui.nosValue / (fixture.Host.Time.ScaledTime - fixture.StartTime);
+        var second = (ticks[^1] - ticks[1]) / (ticks.Count - 2);
+        output.WriteLine(FormattableString.Invariant($"{fps} fps: charge {charge:0.00000} a second, clock second {second:0.00000} s"));
+
+        // A tick of the gauge more or less is 0.1 % of its charge; a frame more or less at either end of the clock's
+        // minute is under 0.06 % of its second. Time lost at every wait adds up to far more.
+        Assert.InRange(charge, 0.0199, 0.0201);
+        Assert.InRange(second, 0.999, 1.001);
+        Assert.True(ui.nosValue > 1f, "the charge keeps growing past full");
     }
 
     [Fact]
