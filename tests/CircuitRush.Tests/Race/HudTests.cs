@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
+using System.Numerics;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using Xunit.Abstractions;
@@ -133,10 +134,12 @@ public class HudTests
     }
 
     [Fact]
-    public void Pause_holds_the_clock_the_lamps_the_charge_and_the_texts_and_resume_goes_on_from_there()
+    public void Pause_holds_the_clock_the_lamps_the_charge_the_texts_and_the_moving_cars_and_resume_goes_on_from_there()
     {
         using var fixture = RaceFixture.Racing();
         var ui = fixture.UI;
+        var race = fixture.Manager;
+        fixture.Host.Input.SetPointer(true, new Vector2(1200, 20));
         fixture.RunUntil(1.5);
         ui.ShowPausePanel();
         var held = (ui.timer, ui.nosValue, Lit(ui), ui.textTimer!.Text, ui.textPosition!.Text);
@@ -146,14 +149,33 @@ public class HudTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(ui.pausePanel!.ActiveSelf);
         Assert.Equal(held, (ui.timer, ui.nosValue, Lit(ui), ui.textTimer.Text, ui.textPosition.Text));
-        Assert.False(fixture.Manager.myCarController!.ControlEnabled);
-
         ui.pausePanel.GetComponent<UI_PausePanel>()!.ButtonResume();
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(ui.pausePanel.ActiveSelf);
         fixture.RunFrames(48);
         Assert.Equal("110", Lit(ui));
+
+        // Later, with the field released and moving, a pause holds every car where it is, and resuming lets them go on.
+        fixture.RunUntil(7);
+        var player = race.myCar!.thisCarObject!.Transform;
+        var before = player.Position;
+        fixture.RunFrames(16);
+        Assert.True(Vector3.Distance(before, player.Position) > 0.5f, "the player's car is not moving under full throttle");
+        ui.ShowPausePanel();
+        var paused = Positions(race);
+        var clock = (ui.timer, ui.nosValue, ui.textTimer.Text);
+
+        fixture.RunFrames(300);
+
+        Assert.All(race.raceCars, car => Assert.Equal(paused[car], car.thisCarObject!.Transform.Position));
+        Assert.Equal(clock, (ui.timer, ui.nosValue, ui.textTimer.Text));
+        ui.HidePausePanel();
+        fixture.RunFrames(16);
+        Assert.True(Vector3.Distance(paused[race.myCar], player.Position) > 0.5f, "the player's car did not go on");
     }
+
+    private static Dictionary<Game.Data.Car, Vector3> Positions(RaceManager race) =>
+        race.raceCars.ToDictionary(car => car, car => car.thisCarObject!.Transform.Position);
 
     [Theory]
     [InlineData(59, "00:59")]
