@@ -121,10 +121,11 @@ internal static class DesktopApp
             GameContent.Register(host);
             host.Start(0);
             RaceLaunch.Autopilot = options.Autopilot;
-            if (options.RaceLevel is { } level)
+            // Straight into the race, with the hand-over the level selection would write; results settle as usual.
+            if (options.RaceLevel is { } level && !RaceLaunch.StartRace(level))
             {
-                // Straight into the race, with the hand-over the level selection would write; results settle as usual.
-                RaceLaunch.StartRace(level);
+                Console.Error.WriteLine(HeadlessRace.NoSuchLevel(level));
+                return 2;
             }
 
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)

@@ -107,6 +107,21 @@ public class DesktopSmokeTests
         Assert.True(File.Exists(Path.Combine(save, "prefs.db")));
     }
 
+    [SkippableFact]
+    public async Task A_race_level_outside_the_catalogue_is_refused_in_a_window_too()
+    {
+        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        using var folder = new TempFolder();
+        var game = DesktopProcess.Game("--race", "99", "--exit-after", "20", "--save-dir", Path.Combine(folder.Path, "save")).ToList();
+
+        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-a", "-s", "-screen 0 640x480x24" }.Concat(game), Environment(folder));
+
+        Assert.True(r.ExitCode == 2, "exit " + r.ExitCode + "\n" + r.Stdout + r.Stderr);
+        Assert.Contains("level 99 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Quitting after", r.Stdout, StringComparison.Ordinal);
+    }
+
     private static Task<DesktopProcess.Result> RunGame(TempFolder folder, Dictionary<string, string?>? env, params string[] args)
     {
         var all = DesktopProcess.Game(args).ToList();
