@@ -71,6 +71,7 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
+        NativeFileWrites.Install();
         Raylib.SetTargetFPS(60);
         if (settings.Fullscreen)
         {
