@@ -36,6 +36,21 @@ public static class RaceLaunch
     /// <summary>True when a race of that level settles nothing (see <see cref="PracticeLockedLevels"/>).</summary>
     public static bool IsPractice(int levelIndex) => PracticeLockedLevels && !IsUnlocked(levelIndex);
 
+    /// <summary>Makes races of locked levels practice when the level at <paramref name="levelIndex"/>, asked for from
+    /// outside the menus, is locked in the profile.</summary>
+    /// <returns>The line that tells the player so; none for an unlocked level or one not in the catalogue.</returns>
+    public static string? PracticeIfLocked(int levelIndex)
+    {
+        var level = LevelAt(levelIndex);
+        if (level == null || IsUnlocked(levelIndex))
+        {
+            return null;
+        }
+
+        PracticeLockedLevels = true;
+        return level.title + " is locked in this save, so this is a practice race: it pays nothing and unlocks nothing.";
+    }
+
     /// <summary>Writes the four race hand-over keys for the level at catalogue position <paramref name="levelIndex"/>.</summary>
     /// <returns>False, with a log line, when the catalogue has no such level; nothing is written then.</returns>
     public static bool WriteHandOver(int levelIndex)
