@@ -296,7 +296,7 @@ public class DesktopSmokeTests
         Find(host, "ButtonRace")!.Click();
         host.Run(0.5f);
 
-        walk.Add(new Step("level selection", [Look(host, "ButtonPrevious"), Look(host, "ButtonRace")], Center(host, "ButtonRace"), 6));
+        walk.Add(new Step("level selection", [Look(host, "ButtonPrevious"), Look(host, "ButtonNext")], Center(host, "ButtonRace"), 6));
         Find(host, "ButtonRace")!.Click();
         host.Run(3f);
 
