@@ -108,6 +108,9 @@ public sealed class EngineHost : IDisposable
         }
 
         Prefs = Options.Prefs ?? new MemoryPrefsBackend();
+
+        // The store may have been opened before this host, with a log of its own; what it says from now on is the game's.
+        Prefs.ReportTo(Log);
         Audio = Options.Audio ?? new RecordingAudioBackend();
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
