@@ -160,6 +160,12 @@ public sealed class EngineHost : IDisposable
 
     public bool AudioPaused => audioPaused;
 
+    /// <summary>A scene load was requested and runs at the end of this frame.</summary>
+    public bool SceneLoadPending => pendingSceneIndex >= 0;
+
+    /// <summary>The build index of the requested load, or -1.</summary>
+    public int PendingSceneIndex => pendingSceneIndex;
+
     /// <summary>Exceptions that components threw; the engine logs them and goes on.</summary>
     public IReadOnlyList<Exception> Exceptions => exceptions;
 
