@@ -9,6 +9,8 @@ using CircuitRush.Platform.Prefs;
 /// selection writes, and an autopilot that lets the computer drive the player's car.</summary>
 public static class RaceLaunch
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     private static WeakReference<EngineHost>? autopilotHost;
 
     /// <summary>Races started in the current host hand the player's car to the computer once the field is on the grid.

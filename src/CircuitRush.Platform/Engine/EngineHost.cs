@@ -64,6 +64,8 @@ public sealed class EngineOptions
 /// The desktop drives it with a window; tests and the headless race step it directly.</summary>
 public sealed class EngineHost : IDisposable
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     private static EngineHost? current;
 
     private readonly List<SceneObject> roots = new();

@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Desktop;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does.</summary>
+[Collection(DesktopEnvironmentCollection.Name)]
 public sealed class HeadlessRaceTests
 {
     [Fact]
