@@ -20,13 +20,15 @@ public static class Program
                 return EngineFrame.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, Array.IndexOf(args, "--types") > 0);
             case "all":
                 return All(args);
+            case "reliability":
+                return Figures.ReliabilityRun.Run(Option(args, "--size") ?? "small", ulong.TryParse(Option(args, "--seed"), out var rs) ? rs : 1UL);
             case "bare-render":
                 return Figures.BareRender.Run(args.Length > 1 && ulong.TryParse(args[1], out var bs) ? bs : 1);
             case "tuning":
                 Tuning.Print();
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] | step [steps] | engine-frame [frames] [--types] | tuning]");
+                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] | tuning]");
                 Console.Error.WriteLine("  groups of all: sim, alloc, micro, memory, screenshot, render, tests");
                 return 2;
         }
