@@ -95,10 +95,12 @@ public sealed class GameLog
 /// <summary>The log of the running engine, as the game writes to it.</summary>
 public static class Log
 {
-    private static GameLog fallback = new();
+    // Per thread, like the current host: lines of one game's start never land in another's.
+    [ThreadStatic]
+    private static GameLog? fallback;
 
     /// <summary>The log of the current host, or a detached log before any host exists.</summary>
-    public static GameLog Current => EngineHost.CurrentOrNull?.Log ?? fallback;
+    public static GameLog Current => EngineHost.CurrentOrNull?.Log ?? (fallback ??= new GameLog());
 
     public static void Info(string text) => Current.Write(LogLevel.Info, text);
 
@@ -109,6 +111,11 @@ public static class Log
     /// <summary>Lines written before any host existed (opening the save, reading settings), handed to the first host.</summary>
     internal static List<LogLine> TakeEarlyLines()
     {
+        if (fallback == null)
+        {
+            return new List<LogLine>();
+        }
+
         var early = new List<LogLine>(fallback.Lines);
         fallback = new GameLog();
         return early;
