@@ -35,8 +35,8 @@ internal static class MenuCanvas
         AvatarSelectionContent.Build(panels);
         ShopContent.Build(panels);
 
-        // Last, so it draws over every panel.
-        SaveNoticeContent.Build(root, MenuStyle.TopBarHeight + 8);
+        // A canvas of its own above this one, so it draws over every panel and "Canvas" keeps only the panels.
+        SaveNoticeContent.Build(SaveNoticeContent.Canvas("SaveNoticeCanvas", 20), MenuStyle.TopBarHeight + 8);
     }
 
     private static T Panel<T>(Transform canvas, string name, bool visible, T controller)
