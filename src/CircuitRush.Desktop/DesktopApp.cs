@@ -80,6 +80,7 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
+        NativeFileWrites.Install();
         Raylib.SetTargetFPS(60);
         if (settings.Fullscreen)
         {
@@ -130,11 +131,17 @@ internal static class DesktopApp
             GameContent.Register(host);
             host.Start(0);
             RaceLaunch.Autopilot = options.Autopilot;
+            // Straight into the race, with the hand-over the level selection would write; results settle as usual,
+            // except for a level the save has not unlocked, which is raced for practice.
             if (options.RaceLevel is { } level)
             {
-                // Straight into the race, with the hand-over the level selection would write; results settle as usual,
-                // except for a level the save has not unlocked, which is raced for practice.
-                if (RaceLaunch.StartRace(level) && RaceLaunch.PracticeIfLocked(level) is { } practice)
+                if (!RaceLaunch.StartRace(level))
+                {
+                    Console.Error.WriteLine(HeadlessRace.NoSuchLevel(level));
+                    return 2;
+                }
+
+                if (RaceLaunch.PracticeIfLocked(level) is { } practice)
                 {
                     host.Log.Info(practice);
                 }

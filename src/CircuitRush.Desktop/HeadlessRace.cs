@@ -47,8 +47,7 @@ internal static class HeadlessRace
         var level = options.RaceLevel ?? 0;
         if (!RaceLaunch.StartRace(level))
         {
-            Console.Error.WriteLine("No race: level " + level.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue (0 to " +
-                (GameData.instance.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ").");
+            Console.Error.WriteLine(NoSuchLevel(level));
             return 2;
         }
 
@@ -85,6 +84,11 @@ internal static class HeadlessRace
         Console.Error.WriteLine("The race did not finish within an hour of game time.");
         return 1;
     }
+
+    /// <summary>What to say when --race names a level the catalogue does not have.</summary>
+    public static string NoSuchLevel(int level) =>
+        "No race: level " + level.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue (0 to " +
+        (GameData.instance.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ").";
 
     private static void TellSaveState(EngineHost host, TextWriter output, ref bool atRisk)
     {

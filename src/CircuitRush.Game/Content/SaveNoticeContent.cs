@@ -7,15 +7,6 @@ using CircuitRush.Platform.Engine;
 /// <summary>The save notice's card, placed on a canvas <paramref name="fromTop"/> units below its top edge.</summary>
 internal static class SaveNoticeContent
 {
-    /// <summary>A canvas that holds nothing but the notice, drawn above canvases of a lower sort order.</summary>
-    public static Transform Canvas(string name, int sortOrder)
-    {
-        var canvas = new SceneObject(name);
-        canvas.Add(new Canvas { SortOrder = sortOrder });
-        canvas.Add(new UIRect());
-        return canvas.Transform;
-    }
-
     public static SaveNotice Build(Transform canvas, float fromTop)
     {
         var holder = Ui.Node(canvas, "SaveNotice").At(Ui.Top, 0, -fromTop, 820, 48);

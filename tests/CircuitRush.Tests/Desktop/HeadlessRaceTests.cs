@@ -105,6 +105,26 @@ public sealed class HeadlessRaceTests
         Assert.Contains("level 50 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_log_that_cannot_be_written_is_said_on_stderr()
+    {
+        using var folder = new TempFolder();
+        var env = Environment(folder);
+        var state = Path.Combine(folder.Path, "state-is-a-file");
+        File.WriteAllText(state, string.Empty);
+        env["XDG_STATE_HOME"] = state;
+
+        // The refused level makes the run short; the log is opened before the level is looked up.
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--autopilot", "--race", "50", "--save-dir", folder.Path],
+            env);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Cannot write the log file " + Path.Combine(state, "circuit-rush", "circuit-rush.log"), r.Stderr, StringComparison.Ordinal);
+        Assert.Contains("this run keeps no log", r.Stderr, StringComparison.Ordinal);
+    }
+
     private static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
         DesktopProcess.RunAsync(
             BuiltPrograms.DotnetHost(),

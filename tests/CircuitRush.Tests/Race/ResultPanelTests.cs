@@ -106,6 +106,34 @@ public class ResultPanelTests
         Assert.Equal(3000, GAME.instance.user.coins);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_interstitial_is_asked_for_over_the_result_panel_once_the_clock_has_stopped(bool won)
+    {
+        using var fixture = RaceFixture.Racing(level: 2);
+        var race = fixture.Manager;
+        var ui = fixture.UI;
+        fixture.RunUntil(2.5);
+        var beneath = new List<string>();
+        fixture.Ads.OnInterstitial = () => beneath.Add(
+            (ui.wonPanel!.ActiveSelf ? "won" : string.Empty) + (ui.lostPanel!.ActiveSelf ? "lost" : string.Empty) +
+            (ui.IsRoutineRunning("UpdateTimer") ? ", clock running" : ", clock stopped"));
+        var asked = fixture.Ads.Calls.Count;
+
+        if (!won)
+        {
+            race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
+        }
+
+        Assert.Equal(asked, fixture.Ads.Calls.Count);
+        race.RaceComplete(race.myCar!);
+        fixture.RunFrames(64);
+
+        Assert.Equal(new[] { won ? "won, clock stopped" : "lost, clock stopped" }, beneath);
+        Assert.Equal(new[] { "ShowInterstitial" }, fixture.Ads.Calls.Skip(asked));
+    }
+
     [Fact]
     public void Winning_the_last_level_hides_the_next_button_and_still_stores_the_unlock_after_it()
     {

@@ -35,8 +35,11 @@ internal static class MenuCanvas
         AvatarSelectionContent.Build(panels);
         ShopContent.Build(panels);
 
-        // A canvas of its own above this one, so it draws over every panel and "Canvas" keeps only the panels.
-        SaveNoticeContent.Build(SaveNoticeContent.Canvas("SaveNoticeCanvas", 20), MenuStyle.TopBarHeight + 8);
+        // On a canvas of its own, drawn over the menu, so that the menu's "Canvas" holds its panels and nothing else.
+        var overlay = new SceneObject("NoticeCanvas");
+        overlay.Add(new Canvas { SortOrder = 10 });
+        overlay.Add(new UIRect());
+        SaveNoticeContent.Build(overlay.Transform, MenuStyle.TopBarHeight + 8);
     }
 
     private static T Panel<T>(Transform canvas, string name, bool visible, T controller)
