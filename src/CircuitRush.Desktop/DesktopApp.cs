@@ -70,7 +70,7 @@ internal static class DesktopApp
     private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -81,7 +81,7 @@ internal static class DesktopApp
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -152,7 +152,13 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, options.ExitAfterSeconds);
+            var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
+            Loop(host, audio, scene, ui, stats, options.ExitAfterSeconds);
+            if (options.Stats)
+            {
+                Console.Out.Write(stats.Summary());
+            }
+
             return 0;
         }
         finally
@@ -166,7 +172,7 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput();
         var clock = Stopwatch.StartNew();
@@ -178,9 +184,15 @@ internal static class DesktopApp
                 break;
             }
 
+            stats.BeginFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                stats.Visible = !stats.Visible;
             }
 
             var width = Raylib.GetRenderWidth();
@@ -203,8 +215,18 @@ internal static class DesktopApp
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.
             Rlgl.DrawRenderBatchActive();
+            if (host.SceneLoadPending)
+            {
+                stats.SceneLoadStarting(host.PendingSceneIndex > 0);
+            }
+
             host.EndFrame();
+
+            // The readout is drawn after the capture, so screenshots show the game without it.
+            stats.DrawOverlay();
+            var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats.EndFrame(workEnd);
         }
     }
 

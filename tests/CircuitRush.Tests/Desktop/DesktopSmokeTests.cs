@@ -14,6 +14,7 @@ using Xunit.Abstractions;
 
 /// <summary>Runs the real executable: its command line, its refusal without a display, and, under a virtual screen,
 /// a short session through the menus with screenshots.</summary>
+[Collection(DesktopWindowCollection.Name)]
 public class DesktopSmokeTests
 {
     private const int Width = 1280;
