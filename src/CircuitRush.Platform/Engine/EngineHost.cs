@@ -48,6 +48,9 @@ public sealed class EngineOptions
 
     public string? ScreenshotFolder { get; set; }
 
+    /// <summary>Where race replays are kept (the last race, best laps); none keeps none.</summary>
+    public string? ReplayFolder { get; set; }
+
     /// <summary>Write log lines to the console as well as to memory.</summary>
     public bool LogToConsole { get; set; }
 
