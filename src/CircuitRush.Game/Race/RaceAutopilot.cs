@@ -12,7 +12,7 @@ public class RaceAutopilot : Component
     protected override void Start()
     {
         // A replay drives the player's car from its log.
-        if (!RaceLaunch.Autopilot || Replay.RaceTape.PlayingNow)
+        if (!Replay.RaceTape.AutopilotNow)
         {
             Enabled = false;
             return;

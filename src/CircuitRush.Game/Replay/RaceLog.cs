@@ -59,6 +59,10 @@ public sealed class RaceLog
     /// <summary>The opponents' car ids in grid order; a check that the replay drew the same field.</summary>
     public List<int> OpponentCars { get; } = new();
 
+    /// <summary>The computer drove the player's car; its pedals and steering are logged like a player's, because a
+    /// driver handed the car a step later would not drive it quite the same way.</summary>
+    public bool Autopilot { get; set; }
+
     /// <summary>The first fixed step in which the cars were released.</summary>
     public int ReleaseStep { get; set; } = -1;
 
@@ -87,6 +91,7 @@ public sealed class RaceLog
             }
 
             w.Write(ReleaseStep);
+            w.Write(Autopilot);
             w.Write7BitEncodedInt(Steps.Count);
             WriteSteps(w);
         }
@@ -169,6 +174,7 @@ public sealed class RaceLog
             }
 
             log.ReleaseStep = r.ReadInt32();
+            log.Autopilot = r.ReadBoolean();
             log.ReadSteps(r, r.Read7BitEncodedInt());
             return log;
         }

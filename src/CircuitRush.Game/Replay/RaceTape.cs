@@ -68,6 +68,10 @@ public sealed class RaceTape : IEngineSystem
     /// <summary>True when the current host is playing a log back.</summary>
     public static bool PlayingNow => EngineHost.CurrentOrNull?.GetSystem<RaceTape>()?.IsPlaying == true;
 
+    /// <summary>Whether the computer drives the player's car in this race; never in a replay, which drives it from its log.</summary>
+    public static bool AutopilotNow =>
+        RaceLaunch.Autopilot && !(EngineHost.CurrentOrNull?.GetSystem<RaceTape>() is { } tape && (tape.playing ?? tape.pendingPlay) != null);
+
     /// <summary>Plays <paramref name="log"/> in its track scene from the end of this frame.</summary>
     public bool Play(RaceLog log)
     {
@@ -124,7 +128,7 @@ public sealed class RaceTape : IEngineSystem
         // A seed of its own per race, drawn from the run's source, so the race can be set up again from it alone.
         var seed = ((ulong)(uint)host.Random.Range(int.MinValue, int.MaxValue) << 32) | (uint)host.Random.Range(int.MinValue, int.MaxValue);
         host.Random.Reseed(seed);
-        recording = new RaceLog { Seed = seed };
+        recording = new RaceLog { Seed = seed, Autopilot = RaceLaunch.Autopilot };
     }
 
     /// <summary>The race values to set up from: the log's while playing, else the ones handed over.</summary>

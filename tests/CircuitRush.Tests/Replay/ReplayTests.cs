@@ -84,6 +84,49 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_race_driven_by_touch_and_tilt_replays_to_the_same_poses()
+    {
+        var prefs = new MemoryPrefsBackend();
+        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 5 });
+        GameContent.Register(host);
+        host.Start(0);
+        host.Step(Frame);
+        Assert.True(RaceLaunch.WriteHandOver(0));
+        SceneManager.LoadScene("Track0");
+        var tape = RaceTape.Of(host);
+        host.Step(Frame);
+        host.Step(Frame);
+        var race = RaceLaunch.FindRace()!;
+
+        // A thumb on the throttle or the brake and whole-key tilts towards the next waypoint, as a keyboard gives them.
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            var car = race.playerCarObject!;
+            var next = race.waypoints[(race.myCar!.currentWaypoint + 1) % race.waypoints.Count].Position - car.Position;
+            var forward = car.Forward;
+            var side = (forward.Z * next.X) - (forward.X * next.Z);
+            var turn = side / MathF.Max(1f, next.Length());
+            host.Input.BeginFrame();
+            host.Input.SetPointer(true, new System.Numerics.Vector2(MathF.Abs(turn) > 0.6f ? 200 : 1000, 40), synthetic: true);
+            host.Input.Acceleration = new System.Numerics.Vector3(turn > 0.15f ? 1f : turn < -0.15f ? -1f : 0f, 0f, 0f);
+            host.Step(Frame);
+        }
+
+        var poses = Poses(race);
+        var log = RaceLog.Decode(tape.Current!.Encode(), out var why)!;
+        Assert.True(log != null, why);
+        Assert.Contains(log.Steps, s => s.Steering != 0f);
+
+        Assert.True(tape.Play(log));
+        while (tape.Step < log.Steps.Count)
+        {
+            host.Step(1f / 30f);
+        }
+
+        Assert.Equal(poses, Poses(RaceLaunch.FindRace()!));
+    }
+
+    [Fact]
     public void A_log_reads_back_as_written()
     {
         var log = Sample();
@@ -176,6 +219,13 @@ public class ReplayTests
         }
 
         return log;
+    }
+
+    // Every car's position and heading, in grid order, exactly.
+    private static string Poses(RaceManager race)
+    {
+        var tape = RaceTape.Of(EngineHost.Current);
+        return string.Join(" ", tape.Grid.Select(car => car.thisCarObject!.Transform.Position + "/" + car.thisCarObject.Transform.Rotation));
     }
 
     private static int FirstLevelOn(int track)
