@@ -100,7 +100,13 @@ internal static class HeadlessRace
             {
                 clock.Stop();
                 output.Write(Describe(race, seed, host.Time.ScaledTime - startTime));
-                output.WriteLine(TapeReport(tape, clock.Elapsed.TotalMilliseconds / Math.Max(1, frames)));
+                var report = TapeReport(tape, clock.Elapsed.TotalMilliseconds / Math.Max(1, frames));
+
+                // The work per frame differs from run to run, so it is told only when asked for.
+                if (options.Stats)
+                {
+                    output.WriteLine(report);
+                }
                 return 0;
             }
         }

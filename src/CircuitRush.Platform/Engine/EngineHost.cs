@@ -234,6 +234,10 @@ public sealed class EngineHost : IDisposable
         t.ScaledTime += t.DeltaTime;
 
         Lifecycle.RunPendingStarts();
+
+        // What those Starts made (a race's cars) starts too, before the frame's physics: otherwise the length of this
+        // frame would decide how many steps the new bodies spend in the world without their components.
+        Lifecycle.RunPendingStarts();
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].BeginFrame();

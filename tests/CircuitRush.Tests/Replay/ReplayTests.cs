@@ -57,7 +57,7 @@ public class ReplayTests
 
         var live = RaceLaunch.FindRace()!;
         Assert.True(live.PlayerFinishPlace > 0, "the player's car did not finish");
-        var raced = Outcome(live, tape);
+        var raced = Outcome(live, tape) + " poses " + Poses(live);
         var coins = GAME.instance.user.coins;
         var unlocked = prefs.TryGetInt("isLevel" + (level + 1) + "Unlocked", out var u) ? u : -1;
         var log = RaceLog.Decode(tape.Current!.Encode(), out var why);
@@ -68,14 +68,20 @@ public class ReplayTests
         Assert.True(tape.Play(log));
         host.Step(1f / 45f);
         host.Time.TimeScale = 2.5f;
-        while (tape.Step < log.Steps.Count)
+        while (!tape.IsPlaying || tape.Step < log.Steps.Count - 30)
         {
             host.Step(1f / 45f);
         }
 
+        host.Time.TimeScale = 1f;
+        while (tape.Step < log.Steps.Count)
+        {
+            host.Step(TimeState.FixedStep);
+        }
+
         var replay = RaceLaunch.FindRace()!;
         Assert.True(tape.IsPlaying);
-        Assert.Equal(raced, Outcome(replay, tape));
+        Assert.Equal(raced, Outcome(replay, tape) + " poses " + Poses(replay));
         Assert.False(replay.raceUI!.wonPanel!.ActiveSelf || replay.raceUI.lostPanel!.ActiveSelf);
         Assert.Equal(coins, GAME.instance.user.coins);
         Assert.Equal(coins, prefs.TryGetInt("ZB_Coins", out var c) ? c : -1);
@@ -118,10 +124,18 @@ public class ReplayTests
         Assert.Contains(log.Steps, s => s.Steering != 0f);
 
         Assert.True(tape.Play(log));
-        while (tape.Step < log.Steps.Count)
+        // Long frames most of the way, then single steps, so the replay stops on the step the race stopped on.
+        while (!tape.IsPlaying || tape.Step < log.Steps.Count - 10)
         {
             host.Step(1f / 30f);
         }
+
+        while (tape.Step < log.Steps.Count)
+        {
+            host.Step(TimeState.FixedStep);
+        }
+
+        Assert.Equal(log.Steps.Count, tape.Step);
 
         Assert.Equal(poses, Poses(RaceLaunch.FindRace()!));
     }
