@@ -65,12 +65,12 @@ public sealed class RaceTape : IEngineSystem
         return tape;
     }
 
-    /// <summary>True when the current host is playing a log back.</summary>
-    public static bool PlayingNow => EngineHost.CurrentOrNull?.GetSystem<RaceTape>()?.IsPlaying == true;
+    /// <summary>True when the current host is playing a log back, or is about to in the scene it loads.</summary>
+    public static bool PlayingNow => EngineHost.CurrentOrNull?.GetSystem<RaceTape>() is { } tape && (tape.playing ?? tape.pendingPlay) != null;
 
     /// <summary>Whether the computer drives the player's car in this race; never in a replay, which drives it from its log.</summary>
     public static bool AutopilotNow =>
-        RaceLaunch.Autopilot && !(EngineHost.CurrentOrNull?.GetSystem<RaceTape>() is { } tape && (tape.playing ?? tape.pendingPlay) != null);
+        RaceLaunch.Autopilot && !PlayingNow;
 
     /// <summary>Plays <paramref name="log"/> in its track scene from the end of this frame.</summary>
     public bool Play(RaceLog log)

@@ -141,6 +141,63 @@ public class ReplayTests
     }
 
     [Fact]
+    public void The_replay_button_plays_the_race_again_with_its_controls_and_pays_nothing()
+    {
+        using var folder = new TempFolder();
+        var prefs = new MemoryPrefsBackend();
+        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 2, ReplayFolder = folder.Path });
+        GameContent.Register(host);
+        host.Start(0);
+        host.Step(Frame);
+        RaceLaunch.Autopilot = true;
+        Assert.True(RaceLaunch.WriteHandOver(0));
+        PrefsStore.SetInt("ZB_TotalLaps", 1);
+        SceneManager.LoadScene("Track0");
+        var tape = RaceTape.Of(host);
+        RaceManager? race = null;
+        for (var frame = 0; frame < 60 * 200 && (race == null || race.PlayerFinishPlace == 0); frame++)
+        {
+            host.Step(Frame);
+            race = RaceLaunch.FindRace();
+        }
+
+        var finished = tape.Crossings.Where(c => c.Lap == 1).ToList();
+        var coins = GAME.instance.user.coins;
+        var panel = race!.raceUI!.wonPanel!.ActiveSelf ? race.raceUI.wonPanel : race.raceUI.lostPanel!;
+        Assert.True(panel.ActiveSelf);
+        var replayButton = panel.Transform.Find("Card/Buttons/ButtonReplay")!.SceneObject.GetComponent<UIButton>()!;
+        replayButton.Click();
+        host.Step(Frame);
+        host.Step(Frame);
+        host.Step(Frame);
+
+        Assert.True(File.Exists(Path.Combine(folder.Path, "last.crlog")));
+        Assert.True(tape.IsPlaying);
+        var replay = RaceLaunch.FindRace()!;
+        Assert.NotSame(race, replay);
+        Assert.True(SceneObject.Find("ReplayControls")!.Transform.Find("Bar")!.SceneObject.ActiveSelf);
+        Assert.Null(SceneObject.Find("ButtonReset"));
+        var viewer = SceneObject.Find("ReplayControls")!.GetComponent<ReplayViewer>()!;
+        for (var mode = 0; mode < ReplayViewer.CameraCount; mode++)
+        {
+            viewer.NextCamera();
+            host.Run(1f);
+        }
+
+        viewer.Faster();
+        while (tape.Step < tape.Current!.Steps.Count)
+        {
+            host.Step(Frame);
+        }
+
+        host.Step(Frame);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(finished, tape.Crossings.Where(c => c.Lap == 1 && c.Step <= finished[^1].Step));
+        Assert.Equal(coins, GAME.instance.user.coins);
+        Assert.Empty(host.Exceptions);
+    }
+
+    [Fact]
     public void A_log_reads_back_as_written()
     {
         var log = Sample();

@@ -14,6 +14,7 @@ internal static class RacePanels
         raceUI.wonPanel = Won(canvas);
         raceUI.lostPanel = Lost(canvas);
         ingame.pausePanel = raceUI.pausePanel;
+        ReplayControls.Build(canvas);
     }
 
     private static SceneObject Pause(Transform canvas, RaceKeyboard keys)
@@ -63,6 +64,7 @@ internal static class RacePanels
         next.SceneObject.At(Ui.Right, 0, 0, 240, 84);
         next.Bind(controller, nameof(UI_WinPanel.NextLevel));
         controller.buttonNextLevel = next.SceneObject;
+        ReplayControls.AddReplayButton(row, panel);
         panel.SetActive(false);
         return panel;
     }
@@ -89,6 +91,7 @@ internal static class RacePanels
         var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
         restart.SceneObject.At(Ui.Right, 0, 0, 240, 84);
         restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
+        ReplayControls.AddReplayButton(row, panel);
         panel.SetActive(false);
         return panel;
     }
