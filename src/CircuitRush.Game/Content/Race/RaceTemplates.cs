@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -30,6 +31,7 @@ public static class RaceTemplates
         var raceUI = ui.Add(new RaceUI());
         var keys = new RaceKeyboard { raceUI = raceUI };
         var ingame = RaceHud.Build(ui.Transform, raceUI, keys);
+        FeedbackHud.Build(ingame.SceneObject.Transform, ui.Add(new RaceFeedback()));
 
         // The panels have a canvas of their own, above the HUD, that the keyboard can walk.
         var panels = new SceneObject("RacePanels", rig.Transform);
