@@ -7,7 +7,7 @@ using EngineCamera = CircuitRush.Platform.Engine.Camera;
 using EngineMesh = CircuitRush.Platform.Engine.Mesh;
 
 /// <summary>Draws the 3-D scene from the main camera: a sky gradient, then every running mesh renderer with the lit shader.</summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
@@ -50,8 +50,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        // The 3-D view is laid out above the advert strip, so the banner never hides the player's car.
+        var reserved = Math.Clamp((int)MathF.Round(UISystem.Of(host).ReservedBottomPixels), 0, Math.Max(0, height - 1));
+        var viewHeight = height - reserved;
+
         // Darker overhead, paler towards the horizon: enough sky for a racer without a sky box.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(clear.Scale(0.78f)), ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f)));
+        Raylib.DrawRectangleGradientV(0, 0, width, viewHeight, ToColor(clear.Scale(0.78f)), ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f)));
 
         var alpha = host.Time.FixedAlpha;
         var view = RenderPose.WorldMatrix(camera.Transform, alpha);
@@ -69,10 +73,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         var cam3 = new Camera3D(eye, eye + Vector3.Normalize(forward), up, fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
+        var aspect = (float)width / Math.Max(1, viewHeight);
+        if (reserved > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, reserved, width, viewHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            var top = near * Math.Tan(fov * 0.5 * Math.PI / 180.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
+
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
-        var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov, (float)width / Math.Max(1, height), near, far);
+        var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov, aspect, near, far);
         var running = host.RunningComponents;
         for (var i = 0; i < running.Count; i++)
         {
@@ -105,8 +121,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (reserved > 0)
+        {
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
         FinishFrame();
     }
 

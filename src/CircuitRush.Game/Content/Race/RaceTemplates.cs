@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Effects;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
@@ -39,6 +40,15 @@ public static class RaceTemplates
         panels.Add(new UIRect());
         RacePanels.Build(panels.Transform, raceUI, ingame, keys);
         ui.Add(keys);
+
+        var effects = new SceneObject("RaceEffects", rig.Transform);
+        effects.Add(new RaceEffects
+        {
+            marks = effects.Add(new EffectLayer(RaceEffects.SkidQuads, 0, EffectBlend.Alpha)),
+            smoke = effects.Add(new EffectLayer(0, RaceEffects.SmokeSprites, EffectBlend.Alpha)),
+            glow = effects.Add(new EffectLayer(0, RaceEffects.GlowSprites, EffectBlend.Additive)),
+        });
+        effects.Add(new RaceSounds());
 
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);
         camera.Add(new RaceCamera());
