@@ -79,16 +79,20 @@ public sealed partial class RaceEffects
         var t = car.Transform;
         var exhaust = t.TransformPoint(new Vector3(0f, car.BoxCenter.Y - (car.BoxSize.Y * 0.3f), car.BoxCenter.Z - (car.BoxSize.Z / 2) - 0.05f));
         var back = -t.Forward;
+        var lick = Vector3.Normalize(back + (t.Up * 0.55f));
         var velocity = car.Controller.Body?.Velocity ?? Vector3.Zero;
 
-        // A steady core that reads as a flame at any distance, and licks of fire streaming off it.
-        Glow(exhaust + (back * 0.2f), 1.1f, new Rgba(255, 120, 30, 200), back * 1.6f);
-        Glow(exhaust, 0.55f, new Rgba(255, 240, 190, 255), back * 0.7f);
+        // A tongue of fire licking back and up from the exhaust, so that it reads as a flame even from right behind,
+        // its length flickering; a white-hot core inside it, and licks streaming off it.
+        var flicker = 0.8f + (0.4f * Noise());
+        Glow(exhaust, 0.9f, new Rgba(255, 90, 20, 210), lick * (1.9f * flicker));
+        Glow(exhaust, 0.55f, new Rgba(255, 190, 60, 235), lick * (1.2f * flicker));
+        Glow(exhaust, 0.3f, new Rgba(255, 250, 220, 255), lick * (0.6f * flicker));
         car.FlameDue += 60f * dt;
         while (car.FlameDue >= 1f)
         {
             car.FlameDue -= 1f;
-            flames[flameNext] = new Particle { Position = exhaust + Scatter(0.12f), Velocity = velocity + (back * (7f + (4f * Noise()))) + Scatter(1f), Life = 0.16f + (0.1f * Noise()), Size = 0.55f };
+            flames[flameNext] = new Particle { Position = exhaust + Scatter(0.12f), Velocity = velocity + (lick * (7f + (4f * Noise()))) + Scatter(1f), Life = 0.16f + (0.1f * Noise()), Size = 0.55f };
             flameNext = (flameNext + 1) % flames.Length;
             flameLive = Math.Min(flames.Length, flameLive + 1);
         }

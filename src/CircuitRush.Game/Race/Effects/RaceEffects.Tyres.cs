@@ -18,6 +18,8 @@ public sealed partial class RaceEffects
 
     public const float MarkFade = 6f;
 
+    // The road's paint lies a few centimetres over the ground the wheels touch; marks lie just over the paint.
+    private const float MarkLift = 0.085f;
     private const float MarkWidth = 0.22f;
     private const float MarkStep = 0.3f;
     private const byte MarkAlpha = 150;
@@ -39,7 +41,7 @@ public sealed partial class RaceEffects
                 continue;
             }
 
-            var point = c.GetWheelContact(w) + new Vector3(0f, 0.03f, 0f);
+            var point = c.GetWheelContact(w) + new Vector3(0f, MarkLift, 0f);
             ref var last = ref MarkEnd(ref car, w);
             if ((car.Marking & bit) == 0)
             {
