@@ -39,6 +39,7 @@ public static class RaceTemplates
         panels.Add(new Canvas { SortOrder = 10, KeyboardNavigation = true });
         panels.Add(new UIRect());
         RacePanels.Build(panels.Transform, raceUI, ingame, keys);
+        SaveNoticeContent.Build(panels.Transform, 152);
         ui.Add(keys);
 
         var effects = new SceneObject("RaceEffects", rig.Transform);
