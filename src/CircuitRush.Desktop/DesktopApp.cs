@@ -104,6 +104,7 @@ internal static class DesktopApp
             Settings = settings.Flat,
         });
 
+        FrameTimes.ApplySettings(settings.Flat, host);
         SceneRenderer? scene = null;
         UIRenderer? ui = null;
         try
@@ -169,6 +170,7 @@ internal static class DesktopApp
     private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, double? exitAfter)
     {
         var input = new DesktopInput();
+        var frameTimes = new FrameTimes();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
@@ -192,6 +194,7 @@ internal static class DesktopApp
             }
 
             var dt = Raylib.GetFrameTime();
+            frameTimes.Record(host, dt);
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt);
             host.Update(dt);
@@ -206,6 +209,8 @@ internal static class DesktopApp
             host.EndFrame();
             Raylib.EndDrawing();
         }
+
+        frameTimes.Report(host.Log);
     }
 
     /// <summary>Puts the screenshot tool on an object that survives scene loads, so it keeps capturing through the menus and races.</summary>

@@ -54,6 +54,7 @@ public static class RaceTemplates
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);
         camera.Add(new RaceCamera());
         camera.Add(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 3000f });
+        camera.Add(new SpeedFieldOfView());
         raceUI.cameras = new[] { camera };
         return rig;
     }

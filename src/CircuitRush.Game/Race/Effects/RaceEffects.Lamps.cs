@@ -10,7 +10,7 @@ public sealed partial class RaceEffects
     private static readonly Rgba BrakeLamp = new(255, 36, 24, 235);
     private static readonly Rgba TailLamp = new(200, 20, 16, 150);
     private static readonly Rgba HeadLamp = new(255, 244, 210, 235);
-    private static readonly Rgba HeadBeam = new(255, 240, 200, 70);
+    private static readonly Rgba HeadBeam = new(255, 236, 190, 34);
 
     private void Lamps(CarFx car)
     {
@@ -40,6 +40,6 @@ public sealed partial class RaceEffects
 
         // The pool of light ahead: a long soft sprite lying along the road in front of the car.
         var ahead = t.TransformPoint(new Vector3(0f, 0.08f, headZ + 2f));
-        Glow(ahead, 3.2f, HeadBeam, t.Forward * 9f);
+        Glow(ahead, 2.4f, HeadBeam, t.Forward * 7f);
     }
 }

@@ -51,18 +51,18 @@ public sealed partial class RaceEffects
         var count = 0;
         if (contact.Began && contact.Impulse > SparkImpulse)
         {
-            count = Math.Clamp((int)(contact.Impulse / SparkImpulse) * 3, 4, 24);
+            count = Math.Clamp((int)(contact.Impulse / SparkImpulse) * 4, 8, 40);
         }
         else if (contact.SlideSpeed > ScrapeSpeed && contact.Impulse > 20f)
         {
-            count = (int)(1 + Noise() * 2);
+            count = (int)(2 + (Noise() * 3));
         }
 
         var velocity = contact.Body.Velocity;
         for (var k = 0; k < count; k++)
         {
             var throwOut = (contact.Normal * (2f + (3f * Noise()))) + new Vector3(0f, 2f + (3f * Noise()), 0f) + Scatter(5f);
-            sparks[sparkNext] = new Particle { Position = contact.Point, Velocity = (velocity * 0.6f) + throwOut, Life = 0.25f + (0.35f * Noise()), Size = 0.09f };
+            sparks[sparkNext] = new Particle { Position = contact.Point, Velocity = (velocity * 0.6f) + throwOut, Life = 0.3f + (0.4f * Noise()), Size = 0.22f };
             sparkNext = (sparkNext + 1) % sparks.Length;
             sparkLive = Math.Min(sparks.Length, sparkLive + 1);
             SparksThrown++;
@@ -77,22 +77,22 @@ public sealed partial class RaceEffects
         }
 
         var t = car.Transform;
-        var exhaust = t.TransformPoint(new Vector3(0f, car.BoxCenter.Y - (car.BoxSize.Y * 0.3f), car.BoxCenter.Z - (car.BoxSize.Z / 2) - 0.05f));
+        var exhaust = t.TransformPoint(car.Exhaust);
         var back = -t.Forward;
-        var lick = Vector3.Normalize(back + (t.Up * 0.55f));
+        var lick = Vector3.Normalize(back + (t.Up * 0.25f));
         var velocity = car.Controller.Body?.Velocity ?? Vector3.Zero;
 
         // A tongue of fire licking back and up from the exhaust, so that it reads as a flame even from right behind,
         // its length flickering; a white-hot core inside it, and licks streaming off it.
         var flicker = 0.8f + (0.4f * Noise());
-        Glow(exhaust, 0.9f, new Rgba(255, 90, 20, 210), lick * (1.9f * flicker));
-        Glow(exhaust, 0.55f, new Rgba(255, 190, 60, 235), lick * (1.2f * flicker));
-        Glow(exhaust, 0.3f, new Rgba(255, 250, 220, 255), lick * (0.6f * flicker));
+        Glow(exhaust, 0.8f, new Rgba(255, 90, 20, 220), lick * (2.4f * flicker));
+        Glow(exhaust, 0.5f, new Rgba(255, 190, 60, 240), lick * (1.5f * flicker));
+        Glow(exhaust, 0.26f, new Rgba(255, 250, 220, 255), lick * (0.7f * flicker));
         car.FlameDue += 60f * dt;
         while (car.FlameDue >= 1f)
         {
             car.FlameDue -= 1f;
-            flames[flameNext] = new Particle { Position = exhaust + Scatter(0.12f), Velocity = velocity + (lick * (7f + (4f * Noise()))) + Scatter(1f), Life = 0.16f + (0.1f * Noise()), Size = 0.55f };
+            flames[flameNext] = new Particle { Position = exhaust + Scatter(0.12f), Velocity = velocity + (back * (7f + (4f * Noise()))) + Scatter(0.6f), Life = 0.12f + (0.08f * Noise()), Size = 0.45f };
             flameNext = (flameNext + 1) % flames.Length;
             flameLive = Math.Min(flames.Length, flameLive + 1);
         }
@@ -125,7 +125,7 @@ public sealed partial class RaceEffects
             var k = p.Age / p.Life;
             if (k < 1f)
             {
-                Glow(p.Position, p.Size, new Rgba(255, (byte)(230 - (120 * k)), (byte)(120 - (100 * k)), (byte)(255 * (1f - k))), p.Velocity * -0.03f);
+                Glow(p.Position, p.Size, new Rgba(255, (byte)(240 - (110 * k)), (byte)(150 - (120 * k)), (byte)(255 * (1f - (k * k)))), p.Velocity * -0.05f);
             }
         }
 

@@ -109,6 +109,7 @@ public sealed partial class RaceEffects : Component
         }
 
         built = true;
+        Log.Info("Race effects: " + Quality + ".");
         var sky = SceneObject.Find("Track")?.GetComponent<Content.Race.TrackAtmosphere>()?.Sky;
         night = sky is { } s && (s.R + s.G + s.B) / 3f < 70f;
         foreach (var car in race.raceCars)
@@ -130,6 +131,7 @@ public sealed partial class RaceEffects : Component
                 BoxCenter = box?.Center ?? VehicleSetup.DefaultBodyCenter,
                 BoxSize = box?.Size ?? VehicleSetup.DefaultBodySize,
             };
+            fx.Exhaust = ExhaustOf(fx);
             if (controller.Body != null)
             {
                 carByBody[controller.Body] = cars.Count;
@@ -139,6 +141,19 @@ public sealed partial class RaceEffects : Component
         }
 
         return true;
+    }
+
+    // Where the nitro flame starts: the near end of the car's own flame mesh, or low in the middle of the tail.
+    private static Vector3 ExhaustOf(CarFx car)
+    {
+        var mesh = car.Nitro?.GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh != null && mesh.Indices.Count >= 3)
+        {
+            var (min, max) = mesh.Bounds();
+            return new Vector3((min.X + max.X) / 2, (min.Y + max.Y) / 2, max.Z);
+        }
+
+        return new Vector3(0f, car.BoxCenter.Y - (car.BoxSize.Y * 0.3f), car.BoxCenter.Z - (car.BoxSize.Z / 2) - 0.05f);
     }
 
     private void Clear()
@@ -170,6 +185,7 @@ public sealed partial class RaceEffects : Component
         public bool IsPlayer;
         public Vector3 BoxCenter;
         public Vector3 BoxSize;
+        public Vector3 Exhaust;
         public Vector3 Mark0;
         public Vector3 Mark1;
         public Vector3 Mark2;
