@@ -46,8 +46,11 @@ internal static class DesktopApp
         }
 
         var early = new GameLog();
-        var config = SettingsLoader.Build(XdgFolders.SettingsFile(XdgFolders.Environment), options, early);
+        var settingsPath = XdgFolders.SettingsFile(XdgFolders.Environment);
+        var config = SettingsLoader.Build(settingsPath, options, early);
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
+        var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
+        settings.Player.Changed += player => settingsFile.Save(player);
         if (options.Headless)
         {
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
@@ -61,8 +64,14 @@ internal static class DesktopApp
     private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (settings.Msaa)
+        var player = settings.Player;
+        var flags = ConfigFlags.ResizableWindow;
+        if (player.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (player.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -71,11 +80,9 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        if (settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        player.MsaaInEffect = player.Msaa;
+        var display = new DisplaySettingsApplier();
+        display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
@@ -92,6 +99,7 @@ internal static class DesktopApp
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
+            PlayerSettings = player,
         });
 
         SceneRenderer? scene = null;
@@ -132,7 +140,7 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, options.ExitAfterSeconds);
+            Loop(host, audio, scene, ui, display, options.ExitAfterSeconds);
             return 0;
         }
         finally
@@ -146,9 +154,13 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, DisplaySettingsApplier display, double? exitAfter)
     {
         var input = new DesktopInput();
+        var player = host.PlayerSettings;
+        using var scaled = new ScaledSceneTarget();
+        var fps = new FpsCounter();
+        var volumes = -1;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
@@ -160,7 +172,17 @@ internal static class DesktopApp
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                // The key flips the setting, so the options screen and the settings file follow it.
+                player.Fullscreen = !player.Fullscreen;
+                player.NotifyChanged();
+            }
+
+            display.Apply(player);
+            var mix = (player.MasterVolume << 16) | (player.EffectsVolume << 8) | player.EngineVolume;
+            if (mix != volumes)
+            {
+                volumes = mix;
+                audio.SetVolumes(player.MasterVolume / 100f, player.EffectsVolume / 100f, player.EngineVolume / 100f);
             }
 
             var width = Raylib.GetRenderWidth();
@@ -177,9 +199,26 @@ internal static class DesktopApp
             host.Update(dt);
             audio.Update();
 
-            Raylib.BeginDrawing();
-            scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
+            if (player.RenderScalePercent < 100)
+            {
+                var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
+                scaled.Begin(sw, sh);
+                scene.Draw(host, sw, sh);
+                ScaledSceneTarget.End();
+                Raylib.BeginDrawing();
+                scaled.Present(host.ScreenWidth, host.ScreenHeight);
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
+            }
+
             ui.Draw(host, host.ScreenWidth, host.ScreenHeight);
+            if (player.ShowFps)
+            {
+                fps.Draw(dt, host.ScreenHeight);
+            }
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.
             Rlgl.DrawRenderBatchActive();

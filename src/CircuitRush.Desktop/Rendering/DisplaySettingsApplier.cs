@@ -1,0 +1,60 @@
+namespace CircuitRush.Desktop.Rendering;
+
+using CircuitRush.Platform.Engine.Settings;
+using Raylib_cs;
+
+/// <summary>Puts the player's window settings into effect as soon as they change: fullscreen, window size, vertical
+/// sync and the frame cap. Multisampling is chosen when the window opens and waits for a restart.</summary>
+internal sealed class DisplaySettingsApplier
+{
+    private bool? fullscreen;
+    private int width;
+    private int height;
+    private bool? vsync;
+    private int frameCap = -1;
+
+    /// <summary>Compares with what was last applied and changes only what differs; cheap enough for every frame.</summary>
+    public void Apply(PlayerSettings s)
+    {
+        if (fullscreen != s.Fullscreen)
+        {
+            // Borderless on the current monitor: no mode change, so leaving it again is quick and safe.
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != s.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            fullscreen = s.Fullscreen;
+            width = 0;
+        }
+
+        if (!s.Fullscreen && (width != s.WindowWidth || height != s.WindowHeight))
+        {
+            width = s.WindowWidth;
+            height = s.WindowHeight;
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            {
+                Raylib.SetWindowSize(width, height);
+            }
+        }
+
+        if (vsync != s.VSync)
+        {
+            vsync = s.VSync;
+            if (s.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (frameCap != s.FrameCap)
+        {
+            frameCap = s.FrameCap;
+            Raylib.SetTargetFPS(Math.Max(0, s.FrameCap));
+        }
+    }
+}
