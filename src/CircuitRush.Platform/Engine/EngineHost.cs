@@ -106,6 +106,8 @@ public sealed class EngineHost : IDisposable
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
         PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
+        ApplyControlSettings(PlayerSettings);
+        PlayerSettings.Changed += ApplyControlSettings;
         Random = new GameRandom(Options.Seed);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
@@ -205,6 +207,7 @@ public sealed class EngineHost : IDisposable
     public void Update(float frameTime)
     {
         current = this;
+        Input.ResolveActions();
         var t = Time;
         t.FrameCount++;
         var unscaled = float.IsFinite(frameTime) ? Math.Clamp(frameTime, 0f, TimeState.MaximumFrameTime) : 0f;
@@ -339,12 +342,20 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // Bindings and the dead zone are read from the settings whenever they change, so a rebind works at once.
+    private void ApplyControlSettings(Settings.PlayerSettings settings)
+    {
+        Input.Bindings = BindingTable.FromSettings(settings, Log);
+        Input.StickDeadZone = float.IsFinite(settings.StickDeadZone) ? Math.Clamp(settings.StickDeadZone, 0f, 0.5f) : 0.15f;
+    }
+
     public void Dispose()
     {
         // OnDisable and OnDestroy reach the engine through the static facades, so they must find this host, even
         // when another one is current; that one is current again afterwards.
         var other = current == this ? null : current;
         current = this;
+        PlayerSettings.Changed -= ApplyControlSettings;
         foreach (var root in roots.ToArray())
         {
             Lifecycle.DestroyObjectNow(root);
