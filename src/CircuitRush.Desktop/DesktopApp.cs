@@ -196,6 +196,7 @@ internal static class DesktopApp
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt);
+            host.Input.NoteLastDevice();
             host.Update(dt);
             audio.Update();
 
