@@ -51,6 +51,15 @@ internal static class DesktopApp
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
         var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
         settings.Player.Changed += player => settingsFile.Save(player);
+
+        // Two copies on one save would each write over the other's rewards; the second one leaves it alone.
+        using var saveLock = SaveFolderLock.TryTake(settings.SaveFolder, early);
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine(SaveFolderLock.InUseMessage(settings.SaveFolder));
+            return 2;
+        }
+
         if (options.Headless)
         {
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
@@ -80,6 +89,7 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
+        NativeFileWrites.Install();
         player.MsaaInEffect = player.Msaa;
         var display = new DisplaySettingsApplier();
         display.Apply(player);
@@ -129,10 +139,20 @@ internal static class DesktopApp
             GameContent.Register(host);
             host.Start(0);
             RaceLaunch.Autopilot = options.Autopilot;
+            // Straight into the race, with the hand-over the level selection would write; results settle as usual,
+            // except for a level the save has not unlocked, which is raced for practice.
             if (options.RaceLevel is { } level)
             {
-                // Straight into the race, with the hand-over the level selection would write; results settle as usual.
-                RaceLaunch.StartRace(level);
+                if (!RaceLaunch.StartRace(level))
+                {
+                    Console.Error.WriteLine(HeadlessRace.NoSuchLevel(level));
+                    return 2;
+                }
+
+                if (RaceLaunch.PracticeIfLocked(level) is { } practice)
+                {
+                    host.Log.Info(practice);
+                }
             }
 
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)

@@ -36,6 +36,9 @@ internal static class MenuCanvas
         LevelSelectionContent.Build(panels);
         AvatarSelectionContent.Build(panels);
         ShopContent.Build(panels);
+
+        // Last, so it draws over every panel.
+        SaveNoticeContent.Build(root, MenuStyle.TopBarHeight + 8);
     }
 
     private static T Panel<T>(Transform canvas, string name, bool visible, T controller)

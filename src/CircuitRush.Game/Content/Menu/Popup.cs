@@ -11,6 +11,9 @@ internal static class Popup
     {
         var t = panel.Transform;
 
+        // While open, the keys stay in the window as the pointer does: nothing beneath can be walked to or pressed.
+        panel.Add(new UIFocusScope());
+
         // Clear over the top bar, so the coins and the avatar stay in view and cannot be touched while it is open.
         Ui.Box(t, "Blocker", Rgba.Clear, blocksPointer: true).SceneObject.Fill();
         Ui.Box(t, "Dim", MenuStyle.Dim).SceneObject.Fill(0, 0, 0, MenuStyle.TopBarHeight);
@@ -22,7 +25,8 @@ internal static class Popup
 
         var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
         close.SceneObject.At(Ui.TopRight, -20, -20, 170, 62);
-        close.Wire(panels.Manager, panels.Manager, nameof(UIManager.BackButtonClicked));
+        // The bottom bar's own back, so the bar is put right for the panel beneath just as its back button does.
+        close.Wire(panels.Manager, panels.Bottom, nameof(UI_BottomBar.Button_Back_Clicked));
         close.SceneObject.Add(new EscapeClick { button = close, unlessShown = panels.Back });
         return w;
     }

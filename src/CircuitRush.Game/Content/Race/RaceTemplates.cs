@@ -37,6 +37,7 @@ public static class RaceTemplates
         panels.Add(new Canvas { SortOrder = 10, KeyboardNavigation = true });
         panels.Add(new UIRect());
         RacePanels.Build(panels.Transform, raceUI, ingame, keys);
+        SaveNoticeContent.Build(panels.Transform, 152);
         keys.optionsScreen = OptionsContent.Build(rig.Transform, sortOrder: 30);
         keys.controlsGuide = ControlsGuideContent.Build(rig.Transform);
         PausePanelExtras.Build(raceUI.pausePanel!, keys.optionsScreen, keys.controlsGuide);
