@@ -71,7 +71,8 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The loop keeps its own pace (FramePacer), so that it can look at the input while it waits.
+        Raylib.SetTargetFPS(0);
         if (settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -112,10 +113,12 @@ internal static class DesktopApp
             ui = new UIRenderer(host.Log);
             var sceneRenderer = scene;
             var uiRenderer = ui;
+            var zones = new RaceZoneWatch();
             host.AddSystem(new SceneChangeHook(() =>
             {
                 sceneRenderer.SceneChanged();
                 uiRenderer.SceneChanged();
+                zones.SceneChanged();
             }));
             AdSetup.Install(host);
             GameContent.Register(host);
@@ -132,7 +135,7 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, options.ExitAfterSeconds);
+            Loop(host, audio, scene, ui, zones, options.ExitAfterSeconds);
             return 0;
         }
         finally
@@ -146,21 +149,24 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, double? exitAfter)
     {
-        var input = new DesktopInput();
+        var input = new DesktopInput(host.Log);
+        var pacer = new FramePacer(60);
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!host.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                // The window's close button, Alt+F4 or the desktop's own close: the save and the log are closed on the way out.
+                host.Log.Info("The window was closed; quitting.");
+                break;
+            }
+
             if (exitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
                 host.Log.Info("Quitting after " + limit.ToString(CultureInfo.InvariantCulture) + " seconds, as asked.");
                 break;
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
             }
 
             var width = Raylib.GetRenderWidth();
@@ -173,7 +179,13 @@ internal static class DesktopApp
 
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
-            input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt);
+            input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
+            if (host.Input.WasPressed(Key.F11))
+            {
+                // Takes effect from the next frame; the race's touch zones stay as measured, and the keys follow them.
+                Raylib.ToggleBorderlessWindowed();
+            }
+
             host.Update(dt);
             audio.Update();
 
@@ -185,6 +197,7 @@ internal static class DesktopApp
             Rlgl.DrawRenderBatchActive();
             host.EndFrame();
             Raylib.EndDrawing();
+            pacer.Wait(input);
         }
     }
 
