@@ -90,6 +90,9 @@ internal static class DesktopApp
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
+
+        // The loop keeps its own pace (FramePacer), so that it can look at the input while it waits.
+        Raylib.SetTargetFPS(0);
         player.MsaaInEffect = player.Msaa;
         var display = new DisplaySettingsApplier();
         display.Apply(player);
@@ -130,10 +133,12 @@ internal static class DesktopApp
             ui = new UIRenderer(host.Log);
             var sceneRenderer = scene;
             var uiRenderer = ui;
+            var zones = new RaceZoneWatch();
             host.AddSystem(new SceneChangeHook(() =>
             {
                 sceneRenderer.SceneChanged();
                 uiRenderer.SceneChanged();
+                zones.SceneChanged();
             }));
             AdSetup.Install(host);
             GameContent.Register(host);
@@ -160,7 +165,7 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, display, options.ExitAfterSeconds);
+            Loop(host, audio, scene, ui, zones, display, options.ExitAfterSeconds);
             return 0;
         }
         finally
@@ -174,30 +179,31 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, DisplaySettingsApplier display, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, DisplaySettingsApplier display, double? exitAfter)
     {
-        var input = new DesktopInput();
+        var input = new DesktopInput(host.Log);
+        var pacer = new FramePacer(60);
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
         var fps = new FpsCounter();
         var volumes = -1;
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!host.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                // The window's close button, Alt+F4 or the desktop's own close: the save and the log are closed on the way out.
+                host.Log.Info("The window was closed; quitting.");
+                break;
+            }
+
             if (exitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
                 host.Log.Info("Quitting after " + limit.ToString(CultureInfo.InvariantCulture) + " seconds, as asked.");
                 break;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                // The key flips the setting, so the options screen and the settings file follow it.
-                player.Fullscreen = !player.Fullscreen;
-                player.NotifyChanged();
-            }
-
-            display.Apply(player);
+            display.Apply(player, pacer);
             var mix = (player.MasterVolume << 16) | (player.EffectsVolume << 8) | player.EngineVolume;
             if (mix != volumes)
             {
@@ -215,8 +221,16 @@ internal static class DesktopApp
 
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
-            input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt);
+            input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
             host.Input.NoteLastDevice();
+            if (host.Input.WasPressed(Key.F11))
+            {
+                // The key flips the setting, so the options screen and the settings file follow it; it takes effect
+                // from the next frame, and the race's touch zones stay as measured, and the keys follow them.
+                player.Fullscreen = !player.Fullscreen;
+                player.NotifyChanged();
+            }
+
             host.Update(dt);
             audio.Update();
 
@@ -245,6 +259,7 @@ internal static class DesktopApp
             Rlgl.DrawRenderBatchActive();
             host.EndFrame();
             Raylib.EndDrawing();
+            pacer.Wait(input);
         }
     }
 

@@ -1,5 +1,6 @@
 namespace CircuitRush.Desktop.Rendering;
 
+using CircuitRush.Desktop.Input;
 using CircuitRush.Platform.Engine.Settings;
 using Raylib_cs;
 
@@ -14,7 +15,8 @@ internal sealed class DisplaySettingsApplier
     private int frameCap = -1;
 
     /// <summary>Compares with what was last applied and changes only what differs; cheap enough for every frame.</summary>
-    public void Apply(PlayerSettings s)
+    /// <param name="pacer">Holds the frame cap; none before the loop has one.</param>
+    public void Apply(PlayerSettings s, FramePacer? pacer = null)
     {
         if (fullscreen != s.Fullscreen)
         {
@@ -51,10 +53,10 @@ internal sealed class DisplaySettingsApplier
             }
         }
 
-        if (frameCap != s.FrameCap)
+        if (pacer != null && frameCap != s.FrameCap)
         {
             frameCap = s.FrameCap;
-            Raylib.SetTargetFPS(Math.Max(0, s.FrameCap));
+            pacer.FramesPerSecond = Math.Max(0, s.FrameCap);
         }
     }
 }

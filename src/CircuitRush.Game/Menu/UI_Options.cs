@@ -24,7 +24,7 @@ public class UI_Options : Component
     public Rgba tabNormal = Rgba.White;
     public Rgba tabCurrent = Rgba.White;
 
-    public const string DefaultPrompt = "Arrows or Tab move, Enter changes, Esc goes back.";
+    public const string DefaultPrompt = "Arrows, Tab or the pad move, Enter or Pad A changes, Esc or Pad B goes back.";
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly PadControl[] AllPads = Enum.GetValues<PadControl>();
@@ -113,7 +113,9 @@ public class UI_Options : Component
         SetPrompt("Every action has its default keys and pad controls again.");
     }
 
-    /// <summary>Waits for the next key (or pad control, for a pad cell) to bind to the cell's action.</summary>
+    /// <summary>Waits for the next key (or pad control, for a pad cell) to bind to the cell's action. Taken as it goes
+    /// down, as the menus act on a press: the press that opened the prompt is over by then, and the new control's
+    /// release, later, presses nothing.</summary>
     public void BeginCapture(UI_BindingCell cell)
     {
         capturing = cell;
@@ -154,7 +156,7 @@ public class UI_Options : Component
             return;
         }
 
-        if (Time.FrameCount > openFrame && !closeRequested && Input.GetActionUp(InputAction.MenuBack))
+        if (Time.FrameCount > openFrame && !closeRequested && Input.GetActionDown(InputAction.MenuBack))
         {
             Close();
         }
@@ -183,7 +185,7 @@ public class UI_Options : Component
     {
         var input = EngineHost.Current.Input;
         var pad = BindingTable.IsPadSlot(cell.slot);
-        if (input.WasReleased(Key.Escape))
+        if (input.WasPressed(Key.Escape))
         {
             EndCapture();
             SetPrompt("Binding left as it was.");
@@ -195,7 +197,7 @@ public class UI_Options : Component
             for (var i = 0; i < AllKeys.Length; i++)
             {
                 var key = AllKeys[i];
-                if (key == Key.None || key == Key.Escape || !input.WasReleased(key))
+                if (key == Key.None || key == Key.Escape || !input.WasPressed(key))
                 {
                     continue;
                 }
@@ -211,9 +213,9 @@ public class UI_Options : Component
         {
             var control = AllPads[i];
             var value = input.PadValue(control);
-            var released = padBefore[i] >= InputState.PressThreshold && value < InputState.PressThreshold;
+            var pushed = padBefore[i] < InputState.PressThreshold && value >= InputState.PressThreshold;
             padBefore[i] = value;
-            if (control == PadControl.None || !released)
+            if (control == PadControl.None || !pushed)
             {
                 continue;
             }

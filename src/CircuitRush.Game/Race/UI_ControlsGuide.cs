@@ -88,8 +88,8 @@ public class UI_ControlsGuide : Component
         }
 
         // Over the start lights, Esc is the pause key and the pad's buttons drive, so only keys that mean nothing in a race put it away.
-        if (input.WasReleased(Key.Enter) || input.WasReleased(Key.KeypadEnter) || input.WasReleased(Key.Backspace) ||
-            (OverPause && input.WasActionReleased(InputAction.MenuBack)) || PadBackPressed(input))
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Backspace) ||
+            (OverPause && input.WasActionPressed(InputAction.MenuBack)) || PadBackPressed(input))
         {
             Dismiss();
         }

@@ -167,6 +167,18 @@ public sealed class EngineHost : IDisposable
 
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>The game asked to end the run; the shell leaves its frame loop and closes the host.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quitting, as the player asked.");
+        }
+    }
+
     public string ActiveSceneName => ActiveSceneIndex >= 0 ? Scenes.NameOf(ActiveSceneIndex) : string.Empty;
 
     public bool AudioPaused => audioPaused;

@@ -82,9 +82,9 @@ public class PhoneInputMapperTests
     [Theory]
     [InlineData(0.6f, 0.6f)]
     [InlineData(-1.4f, -1f)]
-    [InlineData(0.05f, 0f)]
+    [InlineData(0.05f, 0.05f)]
     [InlineData(float.NaN, 0f)]
-    public void The_stick_tilts_directly(float stick, float tilt)
+    public void The_stick_past_its_dead_zone_tilts_directly(float stick, float tilt)
     {
         var input = new InputState();
         var mapper = new PhoneInputMapper();

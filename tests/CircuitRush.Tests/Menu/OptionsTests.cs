@@ -174,7 +174,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void A_pad_cell_takes_the_pad_control_pushed_and_let_go()
+    public void A_pad_cell_takes_the_pad_control_pushed_past_halfway()
     {
         using var menu = new MenuFixture();
         var options = Open(menu);
@@ -189,13 +189,15 @@ public class OptionsTests
         // A key does nothing to a pad cell.
         menu.PressKey(Key.Q);
         Assert.True(options.IsCapturing);
-        input.SetPad(PadControl.RightBumper, 1f);
+        input.SetPad(PadControl.RightBumper, 0.3f);
         menu.Step();
         Assert.True(options.IsCapturing);
+        input.SetPad(PadControl.RightBumper, 1f);
+        menu.Step();
+        Assert.False(options.IsCapturing);
         input.SetPad(PadControl.RightBumper, 0f);
         menu.Step();
 
-        Assert.False(options.IsCapturing);
         Assert.Equal(PadControl.RightBumper, input.Bindings.Get(InputAction.Reset, BindingSlot.Pad2).Pad);
         Assert.Equal("Right bumper", reset.textControl!.Text);
         Assert.Equal("R, Pad LeftBumper, Pad RightBumper", menu.Host.PlayerSettings.Bindings["Reset"]);

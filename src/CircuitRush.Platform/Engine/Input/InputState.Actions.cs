@@ -13,6 +13,8 @@ public sealed partial class InputState
     private readonly bool[] actionHeld = new bool[BindingTable.ActionCount];
     private readonly bool[] actionPressed = new bool[BindingTable.ActionCount];
     private readonly bool[] actionReleased = new bool[BindingTable.ActionCount];
+    private readonly bool[] actionDigital = new bool[BindingTable.ActionCount];
+    private readonly float[] actionAnalog = new float[BindingTable.ActionCount];
     private bool actionsResolved;
 
     /// <summary>Which controls mean which actions; the host loads it from the player's settings.</summary>
@@ -67,27 +69,34 @@ public sealed partial class InputState
         var dead = Math.Clamp(StickDeadZone, 0f, 0.9f);
         for (var a = 0; a < actionValue.Length; a++)
         {
-            var value = 0f;
+            var digital = false;
+            var analog = 0f;
             var tapped = false;
             for (var s = 0; s < BindingTable.SlotCount; s++)
             {
                 var c = table.Get((InputAction)a, (BindingSlot)s);
                 if (c.IsKey)
                 {
-                    if (held.Contains(c.Key))
-                    {
-                        value = 1f;
-                    }
-
+                    digital |= held.Contains(c.Key);
                     tapped |= pressed.Contains(c.Key);
                 }
                 else if (c.IsPad)
                 {
                     var raw = PadValue(c.Pad);
-                    var v = IsAnalog(c.Pad) ? (raw <= dead ? 0f : (raw - dead) / (1f - dead)) : raw;
-                    value = MathF.Max(value, v);
+                    if (IsAnalog(c.Pad))
+                    {
+                        analog = MathF.Max(analog, raw <= dead ? 0f : (raw - dead) / (1f - dead));
+                    }
+                    else
+                    {
+                        digital |= raw >= PressThreshold;
+                    }
                 }
             }
+
+            var value = digital ? 1f : analog;
+            actionDigital[a] = digital;
+            actionAnalog[a] = analog;
 
             var wasHeld = actionHeld[a];
             var isHeld = value >= PressThreshold;
@@ -122,6 +131,20 @@ public sealed partial class InputState
     {
         ResolveActions();
         return actionValue[(int)action];
+    }
+
+    /// <summary>A key or pad button bound to the action is held (not a stick or a trigger).</summary>
+    public bool IsActionHeldDigitally(InputAction action)
+    {
+        ResolveActions();
+        return actionDigital[(int)action];
+    }
+
+    /// <summary>How far the sticks and triggers bound to the action are pushed past the dead zone, 0 to 1.</summary>
+    public float ActionAnalogValue(InputAction action)
+    {
+        ResolveActions();
+        return actionAnalog[(int)action];
     }
 
     private static bool IsAnalog(PadControl c) => c >= PadControl.LeftTrigger;

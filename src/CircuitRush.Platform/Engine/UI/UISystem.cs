@@ -113,6 +113,21 @@ public sealed class UISystem : IEngineSystem
 
     public void LateFrame() => Layout();
 
+    /// <summary>Puts the keyboard focus on a button, as when a prompt opens with its safe choice ready.</summary>
+    public void SetFocus(UIButton? button)
+    {
+        if (focused != null)
+        {
+            focused.IsFocused = false;
+        }
+
+        focused = button;
+        if (focused != null)
+        {
+            focused.IsFocused = true;
+        }
+    }
+
     public void SceneUnloading()
     {
         // A button on an object that survives the load must not keep a look from before it.
@@ -275,25 +290,37 @@ public sealed class UISystem : IEngineSystem
     private void HandleKeys(Canvas? modal)
     {
         var input = host.Input;
-        var next = input.WasReleased(Key.Tab) || input.WasReleased(Key.Down) || input.WasReleased(Key.Right);
-        var prev = input.WasReleased(Key.Up) || input.WasReleased(Key.Left);
-        var press = input.WasReleased(Key.Enter);
-        if (!next && !prev && !press)
+        var up = input.WasActionPressed(InputAction.MenuUp);
+        var down = input.WasActionPressed(InputAction.MenuDown);
+        var left = input.WasActionPressed(InputAction.MenuLeft);
+        var right = input.WasActionPressed(InputAction.MenuRight);
+        var press = input.WasActionPressed(InputAction.MenuConfirm);
+        if (!up && !down && !left && !right && !press)
         {
             return;
         }
 
+        if ((left || right) && FindBrowse(modal) is { } browse)
+        {
+            (left ? browse.Previous : browse.Next)?.Click();
+            left = right = false;
+            if (!up && !down && !press)
+            {
+                return;
+            }
+        }
+
+        var next = down || right;
+        var prev = up || left;
         focusable.Clear();
         var scope = modal == null ? TopFocusScope() : null;
         foreach (var g in drawOrder)
         {
             if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b))
             {
-                // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them,
-                // and within them only an open popup's buttons, so a key never reaches a button the popup covers.
-                var canvas = CanvasOf(b.Transform);
-                if (canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation) &&
-                    (scope == null || IsUnder(b.Transform, scope.Transform)))
+                // Only canvases that take the keys, and within them only an open popup's buttons, so a key never
+                // reaches a button the popup covers.
+                if (TakesKeys(CanvasOf(b.Transform), modal) && (scope == null || IsUnder(b.Transform, scope.Transform)))
                 {
                     focusable.Add(b);
                 }
@@ -312,7 +339,7 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        if (focusable.Count == 0)
+        if (focusable.Count == 0 || next == prev)
         {
             return;
         }
@@ -339,6 +366,23 @@ public sealed class UISystem : IEngineSystem
                 {
                     return scope;
                 }
+            }
+        }
+
+        return null;
+    }
+
+    // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them.
+    private static bool TakesKeys(Canvas? canvas, Canvas? modal) => canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation);
+
+    private UIBrowse? FindBrowse(Canvas? modal)
+    {
+        var running = host.RunningComponents;
+        for (var i = running.Count - 1; i >= 0; i--)
+        {
+            if (running[i] is UIBrowse { IsActiveAndEnabled: true } browse && TakesKeys(CanvasOf(browse.Transform), modal))
+            {
+                return browse;
             }
         }
 
