@@ -6,6 +6,8 @@ using CircuitRush.Platform.Engine;
 public class UI_OptionRow : Component
 {
     public OptionId option;
+    public UIButton? buttonPrevious;
+    public UIButton? buttonNext;
     public UIText? textLabel;
     public UIText? textValue;
     public UIText? textNote;

@@ -24,6 +24,9 @@ public class UI_Options : Component
     public Rgba tabNormal = Rgba.White;
     public Rgba tabCurrent = Rgba.White;
 
+    /// <summary>Turns menu left and right into the focused row's arrows (or the next tab), so up and down walk the rows.</summary>
+    public UIBrowse? browse;
+
     public const string DefaultPrompt = "Arrows, Tab or the pad move, Enter or Pad A changes, Esc or Pad B goes back.";
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -71,6 +74,13 @@ public class UI_Options : Component
         for (var i = 0; i < pages.Count; i++)
         {
             pages[i].SetActive(i == CurrentPage);
+        }
+
+        // Moving between the tabs with left and right takes the focus along.
+        var ui = UISystem.Of(EngineHost.Current);
+        if (ui.Focused != null && tabs.Contains(ui.Focused) && CurrentPage < tabs.Count)
+        {
+            ui.Focus(tabs[CurrentPage]);
         }
 
         for (var i = 0; i < tabs.Count; i++)
@@ -160,6 +170,35 @@ public class UI_Options : Component
         {
             Close();
         }
+
+        AimBrowse(UISystem.Of(EngineHost.Current).Focused);
+    }
+
+    // Left and right step the row that has the focus, or move between the tabs; on a binding cell they move the focus.
+    private void AimBrowse(UIButton? focused)
+    {
+        if (browse == null)
+        {
+            return;
+        }
+
+        UIButton? previous = null;
+        UIButton? next = null;
+        var tab = focused == null ? -1 : tabs.IndexOf(focused);
+        if (tab >= 0)
+        {
+            previous = tabs[(tab + tabs.Count - 1) % tabs.Count];
+            next = tabs[(tab + 1) % tabs.Count];
+        }
+        else if (focused?.Transform.Parent?.SceneObject.GetComponent<UI_OptionRow>() is { } row)
+        {
+            previous = row.buttonPrevious;
+            next = row.buttonNext;
+        }
+
+        browse.Previous = previous;
+        browse.Next = next;
+        browse.Enabled = previous != null;
     }
 
     protected override void LateUpdate()

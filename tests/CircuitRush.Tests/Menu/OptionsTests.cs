@@ -130,6 +130,53 @@ public class OptionsTests
     }
 
     [Fact]
+    public void A_pad_alone_opens_the_screen_steps_rows_with_left_and_right_moves_between_tabs_and_goes_back()
+    {
+        using var menu = new MenuFixture();
+        var input = menu.Host.Input;
+        input.PadConnected = true;
+        var ui = UISystem.Of(menu.Host);
+        var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
+        for (var i = 0; i < 40 && ui.Focused != openButton; i++)
+        {
+            Pad(menu, PadControl.DPadDown);
+        }
+
+        Assert.Same(openButton, ui.Focused);
+        Pad(menu, PadControl.A);
+        var options = Screen(menu);
+        Assert.True(options.IsShown);
+
+        // Close, then the first tab: right moves to the next tab and shows its page.
+        Pad(menu, PadControl.DPadDown);
+        Pad(menu, PadControl.DPadDown);
+        Assert.Same(options.tabs[0], ui.Focused);
+        Pad(menu, PadControl.DPadRight);
+        Assert.Equal(1, options.CurrentPage);
+        Assert.Same(options.tabs[1], ui.Focused);
+        Pad(menu, PadControl.DPadLeft);
+        Assert.Equal(0, options.CurrentPage);
+
+        // Down to the first row; right and left step its value instead of moving the focus.
+        for (var i = 0; i < 4; i++)
+        {
+            Pad(menu, PadControl.DPadDown);
+        }
+
+        Assert.Same(options.rows[0].buttonPrevious, ui.Focused);
+        var settings = menu.Host.PlayerSettings;
+        Pad(menu, PadControl.DPadRight);
+        Assert.True(settings.Fullscreen);
+        Pad(menu, PadControl.DPadLeft);
+        Assert.False(settings.Fullscreen);
+        Assert.Same(options.rows[0].buttonPrevious, ui.Focused);
+
+        Pad(menu, PadControl.B);
+        Assert.False(options.IsShown);
+        Assert.Same(openButton, ui.Focused);
+    }
+
+    [Fact]
     public void A_key_cell_waits_for_a_key_and_a_used_key_is_said_and_swapped()
     {
         using var menu = new MenuFixture();
@@ -217,6 +264,14 @@ public class OptionsTests
         Assert.False(Cell(options, InputAction.Accelerate, BindingSlot.Key1).IsActiveAndEnabled);
         Assert.Equal("Enter", Cell(options, InputAction.MenuConfirm, BindingSlot.Key1).textControl!.Text);
         Assert.Equal("DRIVING KEYS", options.textActionGroup!.Text);
+    }
+
+    private static void Pad(MenuFixture menu, PadControl control)
+    {
+        menu.Host.Input.SetPad(control, 1f);
+        menu.Step();
+        menu.Host.Input.SetPad(control, 0f);
+        menu.Step();
     }
 
     private static UI_Options Screen(MenuFixture menu) =>

@@ -49,6 +49,8 @@ internal static class OptionsContent
         root.Add(new Canvas { SortOrder = sortOrder, Modal = true, KeyboardNavigation = true });
         root.Add(new UIRect());
         var options = root.Add(new UI_Options { tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent });
+        options.browse = root.Add(new UIBrowse());
+        options.browse.Enabled = false;
         var t = root.Transform;
 
         Ui.Box(t, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
@@ -112,11 +114,13 @@ internal static class OptionsContent
         var previous = Ui.Button(r, "ButtonPrevious", ButtonKind.Secondary, "<", labelSize: MenuStyle.Small);
         previous.SceneObject.At(Ui.Right, -300, 0, 52, 36);
         previous.Bind(row, nameof(UI_OptionRow.Previous));
+        row.buttonPrevious = previous;
         row.textValue = Ui.Text(r, "Value", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
         row.textValue.SceneObject.At(Ui.Right, -72, 0, 220, 36);
         var next = Ui.Button(r, "ButtonNext", ButtonKind.Secondary, ">", labelSize: MenuStyle.Small);
         next.SceneObject.At(Ui.Right, -8, 0, 52, 36);
         next.Bind(row, nameof(UI_OptionRow.Next));
+        row.buttonNext = next;
         return row;
     }
 
