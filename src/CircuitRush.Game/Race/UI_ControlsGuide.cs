@@ -14,6 +14,7 @@ public class UI_ControlsGuide : Component
     ];
 
     public SceneObject? card;
+    public SceneObject? dim;
     public UIText? textDevice;
     public UIText? textClose;
     public List<UIText> bindingTexts = new();
@@ -104,6 +105,7 @@ public class UI_ControlsGuide : Component
 
         hideAtEndOfFrame = false;
         card?.SetActive(false);
+        dim?.SetActive(false);
         OverPause = false;
         if (canvas != null)
         {
@@ -130,6 +132,7 @@ public class UI_ControlsGuide : Component
             canvas.Modal = overPause;
         }
 
+        dim?.SetActive(overPause);
         card.SetActive(true);
         Refresh();
     }

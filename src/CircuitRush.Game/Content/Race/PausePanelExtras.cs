@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 /// grows downwards to hold them; its own buttons keep their places.</summary>
 internal static class PausePanelExtras
 {
-    private const float Extra = 92;
+    private const float Extra = 80;
 
     public static void Build(SceneObject pausePanel, UI_Options options, UI_ControlsGuide guide)
     {
@@ -25,10 +25,10 @@ internal static class PausePanelExtras
 
         // The buttons above are placed from the card's top, which the growth moved up by half of it: the centre stays put.
         var optionsButton = Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, "OPTIONS", labelSize: MenuStyle.Small);
-        optionsButton.SceneObject.At(Ui.Top, -82, -388, 156, 68);
+        optionsButton.SceneObject.At(Ui.Top, -82, -380, 156, 68);
         optionsButton.Bind(options, nameof(UI_Options.Open));
         var controls = Ui.Button(t, "ButtonControls", ButtonKind.Secondary, "CONTROLS", labelSize: MenuStyle.Small);
-        controls.SceneObject.At(Ui.Top, 82, -388, 156, 68);
+        controls.SceneObject.At(Ui.Top, 82, -380, 156, 68);
         controls.Bind(guide, nameof(UI_ControlsGuide.ShowFromPause));
     }
 }
