@@ -137,6 +137,11 @@ public class UI_Options : Component
         }
 
         SetButtonsInteractable(false);
+        if (cell.textControl != null)
+        {
+            cell.textControl.Text = "...";
+        }
+
         var name = BindingTable.DisplayName(cell.action).ToUpperInvariant();
         SetPrompt(BindingTable.IsPadSlot(cell.slot)
             ? "Press a pad button or push a stick for " + name + ".  Pad Back or Esc cancels."
