@@ -37,8 +37,11 @@ internal static class MenuCanvas
         AvatarSelectionContent.Build(panels);
         ShopContent.Build(panels);
 
-        // Last, so it draws over every panel.
-        SaveNoticeContent.Build(root, MenuStyle.TopBarHeight + 8);
+        // On a canvas of its own, drawn over the menu, so that the menu's "Canvas" holds its panels and nothing else.
+        var overlay = new SceneObject("NoticeCanvas");
+        overlay.Add(new Canvas { SortOrder = 10 });
+        overlay.Add(new UIRect());
+        SaveNoticeContent.Build(overlay.Transform, MenuStyle.TopBarHeight + 8);
     }
 
     private static T Panel<T>(Transform canvas, string name, bool visible, T controller)

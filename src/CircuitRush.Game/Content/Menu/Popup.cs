@@ -20,6 +20,7 @@ internal static class Popup
 
         var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, -MenuStyle.TopBarHeight / 2, width, height);
         var w = window.Transform;
+        panel.Add(new PopupFit { window = window.GetComponent<UIRect>(), panel = panel.GetComponent<UIRect>(), width = width, height = height });
         Ui.Text(w, "Heading", heading, MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, width - 260, 50);
         Ui.Text(w, "Help", help, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 32, -66, width - 260, 28);
 
