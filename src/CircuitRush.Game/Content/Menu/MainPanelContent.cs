@@ -25,7 +25,7 @@ internal static class MainPanelContent
         if (panels.Options != null)
         {
             Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, "OPTIONS").Wire(ui, panels.Options, nameof(UI_Options.Open))
-                .SceneObject.At(Ui.Left, 364, -132, 240, 76);
+                .SceneObject.At(Ui.Left, 364, -132, 200, 76);
         }
 
         // Desktop only: a way out of the game, under the main panel's own buttons, that asks first.

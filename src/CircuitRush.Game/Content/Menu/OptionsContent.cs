@@ -12,8 +12,9 @@ internal static class OptionsContent
     public const string ObjectName = "OptionsScreen";
 
     private const float Width = 920;
-    private const float Height = 640;
+    private const float Height = 636;
     private const float PageWidth = Width - 64;
+    private const float PageHeight = Height - 152 - 64;
     private const float RowPitch = 48;
     private const float ActionPitch = 36;
     private const float CellWidth = 136;
@@ -55,6 +56,9 @@ internal static class OptionsContent
 
         Ui.Box(t, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
         var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
+
+        // A tall narrow window shrinks the screen to fit rather than cut off its sides.
+        root.Add(new PopupFit { window = window.Rect(), panel = root.Rect(), width = Width, height = Height, clearTop = 0 });
         var w = window.Transform;
         Ui.Text(w, "Heading", "OPTIONS", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
         var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
@@ -87,7 +91,8 @@ internal static class OptionsContent
 
     private static Transform Page(Transform window, string name, UI_Options options)
     {
-        var page = Ui.Node(window, name).Fill(32, 64, 32, 152);
+        // Placed at a point, not stretched, so that the window's fit-to-screen scale carries it along exactly.
+        var page = Ui.Node(window, name).At(Ui.TopLeft, 32, -152, PageWidth, PageHeight);
         options.pages.Add(page);
         return page.Transform;
     }
@@ -138,8 +143,8 @@ internal static class OptionsContent
         Ui.Text(page, "PadHeading", "GAMEPAD", 18, MenuStyle.Accent, bold: true)
             .SceneObject.At(Ui.TopLeft, FirstCellX + (2 * (CellWidth + CellGap)), 0, (2 * CellWidth) + CellGap, 34);
 
-        var driving = Ui.Node(page, "DrivingActions").Fill();
-        var menu = Ui.Node(page, "MenuActions").Fill();
+        var driving = Ui.Node(page, "DrivingActions").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
+        var menu = Ui.Node(page, "MenuActions").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
         options.drivingActions = driving;
         options.menuActions = menu;
         ActionRows(driving.Transform, options, DrivingActions);
