@@ -143,9 +143,16 @@ public class UI_Options : Component
         }
 
         var name = BindingTable.DisplayName(cell.action).ToUpperInvariant();
-        SetPrompt(BindingTable.IsPadSlot(cell.slot)
-            ? "Press a pad button or push a stick for " + name + ".  Pad Back or Esc cancels."
-            : "Press a key for " + name + ".  Esc cancels, Backspace clears.");
+        if (!BindingTable.IsPadSlot(cell.slot))
+        {
+            SetPrompt("Press a key for " + name + ".  Esc cancels, Backspace clears.");
+        }
+        else
+        {
+            SetPrompt(input.PadConnected
+                ? "Press a pad button or push a stick for " + name + ".  Pad Back or Esc cancels."
+                : "No pad is connected: plug one in and press a button for " + name + ", or Esc cancels.");
+        }
     }
 
     /// <summary>A row's value changed: show it, and the rows whose notes depend on it.</summary>

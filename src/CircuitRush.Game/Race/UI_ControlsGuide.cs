@@ -13,7 +13,13 @@ public class UI_ControlsGuide : Component
         InputAction.Reset, InputAction.Pause,
     ];
 
+    /// <summary>Seconds the first race's guide stays once the start lights have gone and the cars are away.</summary>
+    public const float LingerSeconds = 4f;
+
     public SceneObject? card;
+
+    /// <summary>The HUD's start-light gantry: the first race's guide goes a little after it does.</summary>
+    public SceneObject? startLights;
     public SceneObject? dim;
     public UIText? textDevice;
     public UIText? textClose;
@@ -25,6 +31,7 @@ public class UI_ControlsGuide : Component
     private BindingTable? shownTable;
     private int shownFrame;
     private bool hideAtEndOfFrame;
+    private float afterLights;
 
     /// <summary>Shown over the pause panel: it takes the keys until put away.</summary>
     public bool OverPause { get; private set; }
@@ -77,6 +84,16 @@ public class UI_ControlsGuide : Component
             return;
         }
 
+        if (!OverPause && startLights != null && !startLights.ActiveSelf)
+        {
+            afterLights += Time.UnscaledDeltaTime;
+            if (afterLights >= LingerSeconds)
+            {
+                Dismiss();
+                return;
+            }
+        }
+
         var input = EngineHost.Current.Input;
         if (input.LastDevice != shownFor || input.Bindings != shownTable || input.Bindings.Version != bindingsVersion)
         {
@@ -124,6 +141,7 @@ public class UI_ControlsGuide : Component
 
         OverPause = overPause;
         hideAtEndOfFrame = false;
+        afterLights = 0f;
         shownFrame = Time.FrameCount;
 
         // Over the pause panel it is the only thing that takes the pointer and keys; over the start lights the race goes on.

@@ -34,6 +34,21 @@ public class ControlsGuideTests
     }
 
     [Fact]
+    public void Left_alone_the_first_races_guide_goes_a_few_seconds_after_the_cars_are_released()
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        var guide = Guide();
+
+        fixture.RunUntil(4.1);
+        Assert.False(fixture.UI.startLights!.ActiveSelf);
+        Assert.True(guide.IsShown);
+        fixture.RunUntil(4.1 + UI_ControlsGuide.LingerSeconds + 0.1);
+
+        Assert.False(guide.IsShown);
+        Assert.True(fixture.Host.PlayerSettings.ControlsGuideSeen);
+    }
+
+    [Fact]
     public void The_guide_names_the_controls_of_the_device_used_last_as_bound_now()
     {
         using var fixture = RaceFixture.Racing(level: 0);

@@ -10,12 +10,12 @@ internal static class ControlsGuideContent
     private const float Width = 440;
     private const float Pitch = 36;
 
-    public static UI_ControlsGuide Build(Transform parent)
+    public static UI_ControlsGuide Build(Transform parent, RaceUI raceUI)
     {
         var root = new SceneObject("ControlsGuide", parent);
         root.Add(new Canvas { SortOrder = 20, KeyboardNavigation = true });
         root.Add(new UIRect());
-        var guide = root.Add(new UI_ControlsGuide());
+        var guide = root.Add(new UI_ControlsGuide { startLights = raceUI.startLights });
         var height = 146 + (UI_ControlsGuide.Actions.Length * Pitch);
 
         // Over the pause panel the screen beneath is dimmed and takes no touch; over the start lights there is none.

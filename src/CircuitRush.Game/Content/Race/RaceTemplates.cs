@@ -39,7 +39,7 @@ public static class RaceTemplates
         RacePanels.Build(panels.Transform, raceUI, ingame, keys);
         SaveNoticeContent.Build(panels.Transform, 152);
         keys.optionsScreen = OptionsContent.Build(rig.Transform, sortOrder: 30);
-        keys.controlsGuide = ControlsGuideContent.Build(rig.Transform);
+        keys.controlsGuide = ControlsGuideContent.Build(rig.Transform, raceUI);
         PausePanelExtras.Build(raceUI.pausePanel!, keys.optionsScreen, keys.controlsGuide);
         ui.Add(keys);
 
