@@ -49,8 +49,6 @@ internal static class DesktopApp
         var settingsPath = XdgFolders.SettingsFile(XdgFolders.Environment);
         var config = SettingsLoader.Build(settingsPath, options, early);
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
-        var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
-        settings.Player.Changed += player => settingsFile.Save(player);
 
         // Two copies on one save would each write over the other's rewards; the second one leaves it alone.
         using var saveLock = SaveFolderLock.TryTake(settings.SaveFolder, early);
@@ -65,6 +63,9 @@ internal static class DesktopApp
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
         }
 
+        // Only a window's run keeps what the player changes; a headless race leaves the player's file alone.
+        var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
+        settings.Player.Changed += player => settingsFile.Save(player);
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
         var prefs = PrefsBackends.OpenDurable(settings.SaveFolder, early);
         return RunWindow(options, settings, screenshotFolder, prefs, early);
