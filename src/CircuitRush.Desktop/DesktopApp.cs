@@ -76,7 +76,7 @@ internal static class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var player = settings.Player;
         var flags = ConfigFlags.ResizableWindow;
-        if (player.VSync)
+        if (player.VSync && !options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -95,7 +95,7 @@ internal static class DesktopApp
         // The loop keeps its own pace (FramePacer), so that it can look at the input while it waits.
         Raylib.SetTargetFPS(0);
         player.MsaaInEffect = player.Msaa;
-        var display = new DisplaySettingsApplier();
+        var display = new DisplaySettingsApplier { Uncapped = options.Uncapped };
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
@@ -166,7 +166,13 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, zones, display, options.ExitAfterSeconds);
+            var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
+            Loop(host, audio, scene, ui, zones, display, stats, options.ExitAfterSeconds);
+            if (options.Stats)
+            {
+                Console.Out.Write(stats.Summary());
+            }
+
             return 0;
         }
         finally
@@ -180,13 +186,12 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, DisplaySettingsApplier display, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
-        var pacer = new FramePacer(60);
+        var pacer = new FramePacer(display.Uncapped ? 0 : 60);
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
-        var fps = new FpsCounter();
         var volumes = -1;
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
@@ -204,6 +209,7 @@ internal static class DesktopApp
                 break;
             }
 
+            stats.BeginFrame();
             display.Apply(player, pacer);
             var mix = (player.MasterVolume << 16) | (player.EffectsVolume << 8) | player.EngineVolume;
             if (mix != volumes)
@@ -211,6 +217,15 @@ internal static class DesktopApp
                 volumes = mix;
                 audio.SetVolumes(player.MasterVolume / 100f, player.EffectsVolume / 100f, player.EngineVolume / 100f);
             }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                // The key flips the player's setting, so the options screen and the settings file follow it.
+                player.ShowFps = !player.ShowFps;
+                player.NotifyChanged();
+            }
+
+            stats.Visible = player.ShowFps;
 
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
@@ -251,15 +266,21 @@ internal static class DesktopApp
             }
 
             ui.Draw(host, host.ScreenWidth, host.ScreenHeight);
-            if (player.ShowFps)
-            {
-                fps.Draw(dt, host.ScreenHeight);
-            }
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.
             Rlgl.DrawRenderBatchActive();
+            if (host.SceneLoadPending)
+            {
+                stats.SceneLoadStarting(host.PendingSceneIndex > 0);
+            }
+
             host.EndFrame();
+
+            // The readout is drawn after the capture, so screenshots show the game without it.
+            stats.DrawOverlay();
+            var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats.EndFrame(workEnd);
             pacer.Wait(input);
         }
     }

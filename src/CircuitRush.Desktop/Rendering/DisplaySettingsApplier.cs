@@ -9,6 +9,10 @@ using Raylib_cs;
 internal sealed class DisplaySettingsApplier
 {
     private bool? fullscreen;
+
+    /// <summary>Measuring how fast frames can be drawn: no vertical sync and no frame cap, whatever the settings say.</summary>
+    public bool Uncapped { get; init; }
+
     private int width;
     private int height;
     private bool? vsync;
@@ -40,10 +44,11 @@ internal sealed class DisplaySettingsApplier
             }
         }
 
-        if (vsync != s.VSync)
+        var wantVSync = s.VSync && !Uncapped;
+        if (vsync != wantVSync)
         {
-            vsync = s.VSync;
-            if (s.VSync)
+            vsync = wantVSync;
+            if (wantVSync)
             {
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             }
@@ -53,7 +58,7 @@ internal sealed class DisplaySettingsApplier
             }
         }
 
-        if (pacer != null && frameCap != s.FrameCap)
+        if (pacer != null && !Uncapped && frameCap != s.FrameCap)
         {
             frameCap = s.FrameCap;
             pacer.FramesPerSecond = Math.Max(0, s.FrameCap);
