@@ -131,7 +131,7 @@ internal static class DesktopApp
             }
 
             scene = new SceneRenderer();
-            ui = new UIRenderer(host.Log);
+            ui = new UIRenderer(host.Log, host.Resources);
             var sceneRenderer = scene;
             var uiRenderer = ui;
             var zones = new RaceZoneWatch();

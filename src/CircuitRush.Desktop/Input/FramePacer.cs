@@ -17,6 +17,8 @@ internal sealed class FramePacer
 
     public void Wait(DesktopInput input)
     {
+        // First what the end of the frame read, before another look at the window replaces it.
+        input.Collect();
         var now = clock.Elapsed.TotalSeconds;
         if (FramesPerSecond <= 0)
         {

@@ -62,6 +62,9 @@ internal sealed class PhoneInputMapper
             tilt = Math.Clamp(c.Stick, -1f, 1f);
         }
 
+        // The player's sensitivity scales the lean; the phone never leans past fully over.
+        var sensitivity = float.IsFinite(input.SteeringSensitivity) ? Math.Clamp(input.SteeringSensitivity, 0.5f, 2f) : 1f;
+        tilt = Math.Clamp(tilt * sensitivity, -1f, 1f);
         var a = input.Acceleration;
         input.Acceleration = new Vector3(tilt, a.Y, a.Z);
     }

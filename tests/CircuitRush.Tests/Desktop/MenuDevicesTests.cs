@@ -3,8 +3,10 @@ namespace CircuitRush.Tests.Desktop;
 using System.Numerics;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
+using CircuitRush.Tests.Ads;
 using CircuitRush.Tests.Menu;
 
 /// <summary>The menus walked with a simulated mouse, keyboard and pad through the desktop's own input path.</summary>
@@ -150,6 +152,27 @@ public class MenuDevicesTests
         Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
         devices.FocusWithPad("ButtonRace");
         Assert.Empty(host.Exceptions);
+    }
+
+    [Fact]
+    public void The_pads_back_button_closes_a_full_screen_advert_once_it_can_be_closed()
+    {
+        var screen = new GameScreen();
+        using var host = AdHosts.Start(screen.Build);
+        var ads = host.ReadyMediation();
+        var closed = 0;
+        AdMediator.ShowInterstitial(() => closed++);
+        var overlay = ads.Interstitial!;
+        var devices = new SimulatedDevices(host);
+
+        devices.Press(PadControl.B);
+        Assert.False(overlay.IsFinished);
+
+        host.Seconds(ads.CloseButtonDelay);
+        devices.Press(PadControl.B);
+
+        Assert.True(overlay.IsFinished);
+        Assert.Equal(1, closed);
     }
 
     private static void Press(SimulatedDevices devices, string control)

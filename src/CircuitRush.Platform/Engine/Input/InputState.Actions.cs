@@ -23,6 +23,9 @@ public sealed partial class InputState
     /// <summary>Share of a stick's or trigger's travel ignored around its rest, 0 to 0.5.</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 
+    /// <summary>How strongly steering controls tilt the phone, 0.5 to 2 (1 as designed); the desktop shell applies it.</summary>
+    public float SteeringSensitivity { get; set; } = 1f;
+
     /// <summary>A gamepad is plugged in; without one every pad control reads 0.</summary>
     public bool PadConnected { get; set; }
 

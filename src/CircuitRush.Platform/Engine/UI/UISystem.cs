@@ -300,7 +300,8 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        if ((left || right) && FindBrowse(modal) is { } browse)
+        var scope = modal == null ? TopFocusScope() : null;
+        if ((left || right) && FindBrowse(modal, scope) is { } browse)
         {
             (left ? browse.Previous : browse.Next)?.Click();
             left = right = false;
@@ -313,17 +314,12 @@ public sealed class UISystem : IEngineSystem
         var next = down || right;
         var prev = up || left;
         focusable.Clear();
-        var scope = modal == null ? TopFocusScope() : null;
         foreach (var g in drawOrder)
         {
-            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b))
+            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b) &&
+                TakesKeys(b.Transform, modal, scope))
             {
-                // Only canvases that take the keys, and within them only an open popup's buttons, so a key never
-                // reaches a button the popup covers.
-                if (TakesKeys(CanvasOf(b.Transform), modal) && (scope == null || IsUnder(b.Transform, scope.Transform)))
-                {
-                    focusable.Add(b);
-                }
+                focusable.Add(b);
             }
         }
 
@@ -355,6 +351,28 @@ public sealed class UISystem : IEngineSystem
         focused.IsFocused = true;
     }
 
+    // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them, and within
+    // them only an open popup's buttons, so a key never reaches a button the popup covers.
+    private static bool TakesKeys(Transform t, Canvas? modal, UIFocusScope? scope)
+    {
+        var canvas = CanvasOf(t);
+        return canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation) && (scope == null || IsUnder(t, scope.Transform));
+    }
+
+    private UIBrowse? FindBrowse(Canvas? modal, UIFocusScope? scope)
+    {
+        var running = host.RunningComponents;
+        for (var i = running.Count - 1; i >= 0; i--)
+        {
+            if (running[i] is UIBrowse { IsActiveAndEnabled: true } browse && TakesKeys(browse.Transform, modal, scope))
+            {
+                return browse;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The active focus scope that holds the graphic drawn last, or none; only looked for when a key is used.</summary>
     private UIFocusScope? TopFocusScope()
     {
@@ -366,23 +384,6 @@ public sealed class UISystem : IEngineSystem
                 {
                     return scope;
                 }
-            }
-        }
-
-        return null;
-    }
-
-    // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them.
-    private static bool TakesKeys(Canvas? canvas, Canvas? modal) => canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation);
-
-    private UIBrowse? FindBrowse(Canvas? modal)
-    {
-        var running = host.RunningComponents;
-        for (var i = running.Count - 1; i >= 0; i--)
-        {
-            if (running[i] is UIBrowse { IsActiveAndEnabled: true } browse && TakesKeys(CanvasOf(browse.Transform), modal))
-            {
-                return browse;
             }
         }
 
