@@ -25,7 +25,7 @@ internal static class MainPanelContent
         if (panels.Options != null)
         {
             Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, "OPTIONS").Wire(ui, panels.Options, nameof(UI_Options.Open))
-                .SceneObject.At(Ui.Left, 364, -132, 200, 76);
+                .SceneObject.At(Ui.Left, 364, -40, 170, 76);
         }
 
         // Desktop only: a way out of the game, beside the main panel's own buttons, that asks first.
