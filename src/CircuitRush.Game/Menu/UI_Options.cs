@@ -27,7 +27,7 @@ public class UI_Options : Component
     /// <summary>Turns menu left and right into the focused row's arrows (or the next tab), so up and down walk the rows.</summary>
     public UIBrowse? browse;
 
-    public const string DefaultPrompt = "Arrows, Tab or the pad move, Enter or Pad A changes, Esc or Pad B goes back.";
+    public const string DefaultPrompt = "Up and down move, left and right change, Esc or Pad B goes back.";
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly PadControl[] AllPads = Enum.GetValues<PadControl>();

@@ -106,17 +106,17 @@ public class OptionsTests
         var options = Screen(menu);
         Assert.True(options.SceneObject.ActiveSelf);
 
-        // Only the screen's own buttons take the focus while it is open: close, four tabs, then the first row's arrows.
+        // Only the screen's own buttons take the focus while it is open: close, four tabs, then the first row, one stop a row.
         var seen = new HashSet<UIButton>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 6; i++)
         {
             menu.PressKey(Key.Down);
             Assert.True(IsUnder(ui.Focused!.Transform, options.Transform));
             seen.Add(ui.Focused);
         }
 
-        Assert.Equal("ButtonNext", ui.Focused!.SceneObject.Name);
-        Assert.Equal(7, seen.Count);
+        Assert.Same(options.rows[0].buttonNext, ui.Focused);
+        Assert.Equal(6, seen.Count);
         var fullscreen = menu.Host.PlayerSettings.Fullscreen;
         menu.PressKey(Key.Enter);
         Assert.NotEqual(fullscreen, menu.Host.PlayerSettings.Fullscreen);
@@ -163,13 +163,15 @@ public class OptionsTests
             Pad(menu, PadControl.DPadDown);
         }
 
-        Assert.Same(options.rows[0].buttonPrevious, ui.Focused);
+        Assert.Same(options.rows[0].buttonNext, ui.Focused);
         var settings = menu.Host.PlayerSettings;
         Pad(menu, PadControl.DPadRight);
         Assert.True(settings.Fullscreen);
         Pad(menu, PadControl.DPadLeft);
         Assert.False(settings.Fullscreen);
-        Assert.Same(options.rows[0].buttonPrevious, ui.Focused);
+        Assert.Same(options.rows[0].buttonNext, ui.Focused);
+        Pad(menu, PadControl.DPadDown);
+        Assert.Same(options.rows[1].buttonNext, ui.Focused);
 
         Pad(menu, PadControl.B);
         Assert.False(options.IsShown);

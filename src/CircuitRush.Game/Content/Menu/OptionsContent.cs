@@ -119,6 +119,9 @@ internal static class OptionsContent
         var previous = Ui.Button(r, "ButtonPrevious", ButtonKind.Secondary, "<", labelSize: MenuStyle.Small);
         previous.SceneObject.At(Ui.Right, -300, 0, 52, 36);
         previous.Bind(row, nameof(UI_OptionRow.Previous));
+
+        // One stop per row for the keys and the pad: the focus rests on ">", and left and right step the row.
+        previous.TakesFocus = false;
         row.buttonPrevious = previous;
         row.textValue = Ui.Text(r, "Value", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
         row.textValue.SceneObject.At(Ui.Right, -72, 0, 220, 36);

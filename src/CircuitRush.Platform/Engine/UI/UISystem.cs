@@ -316,7 +316,7 @@ public sealed class UISystem : IEngineSystem
         focusable.Clear();
         foreach (var g in drawOrder)
         {
-            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b) &&
+            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && b.TakesFocus && !focusable.Contains(b) &&
                 TakesKeys(b.Transform, modal, scope))
             {
                 focusable.Add(b);
