@@ -210,6 +210,9 @@ internal static class DesktopApp
             host.Update(dt);
             audio.Update();
 
+            // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
+            input.Sample();
+
             Raylib.BeginDrawing();
             scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
             ui.Draw(host, host.ScreenWidth, host.ScreenHeight);
