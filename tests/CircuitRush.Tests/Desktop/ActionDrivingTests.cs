@@ -153,6 +153,27 @@ public class ActionDrivingTests
     }
 
     [Fact]
+    public void Unplugging_the_pad_lets_go_of_everything_it_held_and_plugging_it_back_drives_again()
+    {
+        using var fixture = RaceFixture.Racing();
+        fixture.RunUntil(4.5);
+        var devices = new SimulatedDevices(fixture.Host);
+        var car = fixture.Manager.myCarController!;
+        devices.Devices.SetPad(PadControl.A, 1f);
+        devices.Devices.SetPad(PadControl.LeftStickLeft, 1f);
+        devices.Step();
+        Assert.Equal((1f, -1f), (car.Throttle, car.Steering));
+
+        devices.Devices.PadConnected = false;
+        devices.Step();
+        Assert.Equal((0f, 0f), (car.Throttle, car.Steering));
+
+        devices.Devices.PadConnected = true;
+        devices.Step();
+        Assert.Equal((1f, -1f), (car.Throttle, car.Steering));
+    }
+
+    [Fact]
     public void A_rebound_action_drives_with_its_new_key_only()
     {
         using var fixture = RaceFixture.Racing();
