@@ -250,6 +250,9 @@ internal static class DesktopApp
             host.Update(dt);
             audio.Update();
 
+            // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
+            input.Sample();
+
             if (player.RenderScalePercent < 100)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);

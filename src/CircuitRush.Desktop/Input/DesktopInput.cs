@@ -57,6 +57,15 @@ internal sealed partial class DesktopInput
         }
     }
 
+    /// <summary>Asks the window for its new events now and takes them in: a press and a release read apart are a click
+    /// seen, where one read of both would show neither.</summary>
+    public void Sample()
+    {
+        Collect();
+        Raylib.PollInputEvents();
+        Collect();
+    }
+
     /// <summary>Fills this frame's input; the caller has already called <see cref="InputState.BeginFrame"/>.</summary>
     public void Poll(InputState input, int width, int height, float dt, TouchZones zones)
     {

@@ -1,7 +1,6 @@
 namespace CircuitRush.Desktop.Input;
 
 using System.Diagnostics;
-using Raylib_cs;
 
 /// <summary>Holds the frame rate to a target and, while it waits out a frame, keeps reading the window's events, so a
 /// quick click between two frames reaches the game as a click.</summary>
@@ -38,8 +37,7 @@ internal sealed class FramePacer
         while (clock.Elapsed.TotalSeconds < next)
         {
             Thread.Sleep(1);
-            Raylib.PollInputEvents();
-            input.Collect();
+            input.Sample();
         }
     }
 }

@@ -40,7 +40,8 @@ internal sealed class InputFeeder
             MouseHeld = frame.MouseHeld,
             MouseTapped = frame.MouseTapped,
             MousePosition = frame.MousePosition,
-            Throttle = input.IsActionHeld(InputAction.Accelerate),
+            // Auto-accelerate only stands in while a race has measured its zones: menus get no touch from it.
+            Throttle = input.IsActionHeld(InputAction.Accelerate) || (input.AutoAccelerate && zones.IsSet),
             Brake = input.IsActionHeld(InputAction.Brake),
             TiltLeft = input.IsActionHeldDigitally(InputAction.SteerLeft),
             TiltRight = input.IsActionHeldDigitally(InputAction.SteerRight),

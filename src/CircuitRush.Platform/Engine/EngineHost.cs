@@ -376,6 +376,7 @@ public sealed class EngineHost : IDisposable
     {
         Input.Bindings = BindingTable.FromSettings(settings, Log);
         Input.StickDeadZone = float.IsFinite(settings.StickDeadZone) ? Math.Clamp(settings.StickDeadZone, 0f, 0.5f) : 0.15f;
+        Input.AutoAccelerate = settings.AutoAccelerate;
         Input.SteeringSensitivity = float.IsFinite(settings.SteeringSensitivity) ? Math.Clamp(settings.SteeringSensitivity, 0.5f, 2f) : 1f;
     }
 

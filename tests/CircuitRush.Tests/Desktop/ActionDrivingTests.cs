@@ -153,6 +153,49 @@ public class ActionDrivingTests
     }
 
     [Fact]
+    public void Unplugging_the_pad_lets_go_of_everything_it_held_and_plugging_it_back_drives_again()
+    {
+        using var fixture = RaceFixture.Racing();
+        fixture.RunUntil(4.5);
+        var devices = new SimulatedDevices(fixture.Host);
+        var car = fixture.Manager.myCarController!;
+        devices.Devices.SetPad(PadControl.A, 1f);
+        devices.Devices.SetPad(PadControl.LeftStickLeft, 1f);
+        devices.Step();
+        Assert.Equal((1f, -1f), (car.Throttle, car.Steering));
+
+        devices.Devices.PadConnected = false;
+        devices.Step();
+        Assert.Equal((0f, 0f), (car.Throttle, car.Steering));
+
+        devices.Devices.PadConnected = true;
+        devices.Step();
+        Assert.Equal((1f, -1f), (car.Throttle, car.Steering));
+    }
+
+    [Theory]
+    [InlineData(true, null, 1f, 0f)]
+    [InlineData(true, "Down", 0f, 1f)]
+    [InlineData(false, null, 0f, 0f)]
+    public void Auto_accelerate_holds_the_throttle_in_a_race_until_the_player_brakes(bool auto, string? held, float throttle, float brake)
+    {
+        using var fixture = RaceFixture.Racing();
+        fixture.Host.PlayerSettings.AutoAccelerate = auto;
+        fixture.Host.PlayerSettings.NotifyChanged();
+        fixture.RunUntil(4.5);
+        var devices = new SimulatedDevices(fixture.Host);
+        if (held != null)
+        {
+            Hold(devices, held, 1f);
+        }
+
+        devices.Steps(3);
+
+        var car = fixture.Manager.myCarController!;
+        Assert.Equal((throttle, brake), (car.Throttle, car.Brake));
+    }
+
+    [Fact]
     public void A_rebound_action_drives_with_its_new_key_only()
     {
         using var fixture = RaceFixture.Racing();

@@ -26,6 +26,9 @@ public sealed partial class InputState
     /// <summary>How strongly steering controls tilt the phone, 0.5 to 2 (1 as designed); the desktop shell applies it.</summary>
     public float SteeringSensitivity { get; set; } = 1f;
 
+    /// <summary>The car accelerates by itself during a race unless the player brakes; the desktop shell applies it.</summary>
+    public bool AutoAccelerate { get; set; }
+
     /// <summary>A gamepad is plugged in; without one every pad control reads 0.</summary>
     public bool PadConnected { get; set; }
 
