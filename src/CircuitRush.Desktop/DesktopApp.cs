@@ -70,7 +70,7 @@ internal static class DesktopApp
     private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -156,7 +156,14 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, zones, options.ExitAfterSeconds);
+            var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
+            var pacer = new FramePacer(options.Uncapped ? 0 : 60);
+            Loop(host, audio, scene, ui, zones, pacer, stats, options.ExitAfterSeconds);
+            if (options.Stats)
+            {
+                Console.Out.Write(stats.Summary());
+            }
+
             return 0;
         }
         finally
@@ -170,10 +177,10 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, FramePacer pacer,
+        FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
-        var pacer = new FramePacer(60);
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
@@ -190,6 +197,7 @@ internal static class DesktopApp
                 break;
             }
 
+            stats.BeginFrame();
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0)
@@ -207,6 +215,11 @@ internal static class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            if (host.Input.WasPressed(Key.F3))
+            {
+                stats.Visible = !stats.Visible;
+            }
+
             host.Update(dt);
             audio.Update();
 
@@ -219,8 +232,18 @@ internal static class DesktopApp
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.
             Rlgl.DrawRenderBatchActive();
+            if (host.SceneLoadPending)
+            {
+                stats.SceneLoadStarting(host.PendingSceneIndex > 0);
+            }
+
             host.EndFrame();
+
+            // The readout is drawn after the capture, so screenshots show the game without it.
+            stats.DrawOverlay();
+            var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats.EndFrame(workEnd);
             pacer.Wait(input);
         }
     }

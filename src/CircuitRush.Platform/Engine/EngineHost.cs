@@ -64,6 +64,8 @@ public sealed class EngineOptions
 /// The desktop drives it with a window; tests and the headless race step it directly.</summary>
 public sealed class EngineHost : IDisposable
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     private static EngineHost? current;
 
     private readonly List<SceneObject> roots = new();
@@ -182,6 +184,12 @@ public sealed class EngineHost : IDisposable
     public string ActiveSceneName => ActiveSceneIndex >= 0 ? Scenes.NameOf(ActiveSceneIndex) : string.Empty;
 
     public bool AudioPaused => audioPaused;
+
+    /// <summary>A scene load was requested and runs at the end of this frame.</summary>
+    public bool SceneLoadPending => pendingSceneIndex >= 0;
+
+    /// <summary>The build index of the requested load, or -1.</summary>
+    public int PendingSceneIndex => pendingSceneIndex;
 
     /// <summary>Exceptions that components threw; the engine logs them and goes on.</summary>
     public IReadOnlyList<Exception> Exceptions => exceptions;
