@@ -167,7 +167,8 @@ internal static class DesktopApp
             }
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
-            Loop(host, audio, scene, ui, zones, display, stats, options.ExitAfterSeconds);
+            var pacer = new FramePacer(options.Uncapped ? 0 : 60);
+            Loop(host, audio, scene, ui, zones, pacer, display, stats, options.ExitAfterSeconds);
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -186,10 +187,10 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, FramePacer pacer,
+        DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
-        var pacer = new FramePacer(display.Uncapped ? 0 : 60);
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
         var volumes = -1;
@@ -218,13 +219,6 @@ internal static class DesktopApp
                 audio.SetVolumes(player.MasterVolume / 100f, player.EffectsVolume / 100f, player.EngineVolume / 100f);
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
-            {
-                // The key flips the player's setting, so the options screen and the settings file follow it.
-                player.ShowFps = !player.ShowFps;
-                player.NotifyChanged();
-            }
-
             stats.Visible = player.ShowFps;
 
             var width = Raylib.GetRenderWidth();
@@ -245,6 +239,14 @@ internal static class DesktopApp
                 // from the next frame, and the race's touch zones stay as measured, and the keys follow them.
                 player.Fullscreen = !player.Fullscreen;
                 player.NotifyChanged();
+            }
+
+            if (host.Input.WasPressed(Key.F3))
+            {
+                // The key flips the player's setting, so the options screen and the settings file follow it.
+                player.ShowFps = !player.ShowFps;
+                player.NotifyChanged();
+                stats.Visible = player.ShowFps;
             }
 
             host.Update(dt);
