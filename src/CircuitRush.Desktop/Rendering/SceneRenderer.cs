@@ -55,7 +55,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         // The 3-D view is laid out above the advert strip, so the banner never hides the player's car.
-        var reserved = Math.Clamp((int)MathF.Round(UISystem.Of(host).ReservedBottomPixels), 0, Math.Max(0, height - 1));
+        // The strip is measured in window pixels; the view may be drawn smaller and stretched over the window.
+        var windowHeight = Math.Max(1, host.ScreenHeight);
+        var reserved = Math.Clamp((int)MathF.Round(UISystem.Of(host).ReservedBottomPixels * height / windowHeight), 0, Math.Max(0, height - 1));
         var viewHeight = height - reserved;
 
         // Darker overhead, paler towards the horizon: enough sky for a racer without a sky box.

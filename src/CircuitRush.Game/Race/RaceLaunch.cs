@@ -9,15 +9,18 @@ using CircuitRush.Platform.Prefs;
 /// selection writes, and an autopilot that lets the computer drive the player's car.</summary>
 public static class RaceLaunch
 {
-    private static readonly HostSwitch AutopilotSwitch = new();
-    private static readonly HostSwitch PracticeSwitch = new();
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
+    private static HostSwitch? autopilotSwitch;
+    [ThreadStatic]
+    private static HostSwitch? practiceSwitch;
 
     /// <summary>Races started in the current host hand the player's car to the computer once the field is on the grid.
     /// The switch belongs to the host it was set in, so a new host starts with it off.</summary>
     public static bool Autopilot
     {
-        get => AutopilotSwitch.IsOn;
-        set => AutopilotSwitch.IsOn = value;
+        get => (autopilotSwitch ??= new()).IsOn;
+        set => (autopilotSwitch ??= new()).IsOn = value;
     }
 
     /// <summary>Races of levels the profile has not unlocked are practice in the current host: their result pays
@@ -25,8 +28,8 @@ public static class RaceLaunch
     /// with it off, and races of unlocked levels settle as usual either way.</summary>
     public static bool PracticeLockedLevels
     {
-        get => PracticeSwitch.IsOn;
-        set => PracticeSwitch.IsOn = value;
+        get => (practiceSwitch ??= new()).IsOn;
+        set => (practiceSwitch ??= new()).IsOn = value;
     }
 
     /// <summary>True when the profile counts the level at <paramref name="levelIndex"/> as unlocked (the value 1).</summary>

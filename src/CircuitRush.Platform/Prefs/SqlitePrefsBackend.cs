@@ -18,6 +18,9 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
     // Seconds to wait on a file another program holds locked: a moment, never the library's half minute.
     private const int LockWaitSeconds = 1;
 
+    // While the file refuses writes, each try may wait on its lock, so a burst of writes tries once and the rest wait.
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(3);
+
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)";
 
@@ -37,13 +40,15 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
     private readonly Dictionary<string, object> unsaved = new(StringComparer.Ordinal);
     private int batchDepth;
     private bool writesFailing;
+    private DateTimeOffset lastFailure;
     private bool disposed;
 
     /// <summary>Opens the save in <paramref name="folder"/>, creating the folder and the file when missing.
     /// A file that cannot be read is moved aside and a fresh one started; a file that cannot be written is read and
     /// kept out of reach until writes succeed again. Throws only when the folder cannot be made.</summary>
     /// <param name="log">Where to report problems; the current engine log when not given.</param>
-    /// <param name="clock">Names a moved-aside file; the system clock when not given.</param>
+    /// <param name="clock">Names a moved-aside file and spaces out tries of a file that refuses writes; the system
+    /// clock when not given.</param>
     public SqlitePrefsBackend(string folder, GameLog? log = null, TimeProvider? clock = null)
     {
         this.log = log;
@@ -57,6 +62,7 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
         {
             readOnly = ReadWhatCanBeRead(failure);
             writesFailing = true;
+            lastFailure = this.clock.GetUtcNow();
             LogTarget.Error("The save file " + FilePath + " cannot be written (" + Describe(failure) + "); " +
                             readOnly.Count + " saved values were read, and changes are kept until the game closes and " +
                             "written as soon as the file takes them again.");
@@ -171,7 +177,7 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
 
         disposed = true;
         batchDepth = 0;
-        if (unsaved.Count > 0 && !Flush())
+        if (unsaved.Count > 0 && !Flush(force: true))
         {
             LogTarget.Error(unsaved.Count + " changes could not be written to the save file " + FilePath + " and are lost.");
         }
@@ -243,7 +249,7 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
         string? problem;
         try
         {
-            problem = Inspect(FilePath);
+            problem = CheckFile(FilePath);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -377,12 +383,18 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
         }
     }
 
-    /// <summary>Writes every value not yet in the file, all in one transaction; true when none is left.</summary>
-    private bool Flush()
+    /// <summary>Writes every value not yet in the file, all in one transaction; true when none is left. While writes
+    /// fail, only one try in a few seconds is made unless <paramref name="force"/> is set.</summary>
+    private bool Flush(bool force = false)
     {
         if (unsaved.Count == 0)
         {
             return true;
+        }
+
+        if (writesFailing && !force && clock.GetUtcNow() - lastFailure < RetryAfter)
+        {
+            return false;
         }
 
         Exception? failure = null;
@@ -398,6 +410,7 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
         failure ??= link!.WriteAll(unsaved);
         if (failure != null)
         {
+            lastFailure = clock.GetUtcNow();
             if (!writesFailing)
             {
                 writesFailing = true;

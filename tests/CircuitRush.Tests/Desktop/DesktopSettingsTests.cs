@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Desktop;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Platform.Engine;
 
+[Collection(DesktopEnvironmentCollection.Name)]
 public class DesktopSettingsTests
 {
     private const string DefaultSave = "/nonexistent/default-save";

@@ -6,6 +6,7 @@ using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Prefs;
 
 /// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does.</summary>
+[Collection(DesktopEnvironmentCollection.Name)]
 public sealed class HeadlessRaceTests
 {
     [Fact]

@@ -16,9 +16,10 @@ public class SaveOutOfReachTests
         using var host = new EngineHost();
         WriteProfile(folder, 77_777, 3);
 
+        var clock = new ManualClock();
         using (var locker = Lock(folder))
         {
-            using var store = new SqlitePrefsBackend(folder.Path);
+            using var store = new SqlitePrefsBackend(folder.Path, clock: clock);
             Assert.True(store.ChangesAtRisk);
             Assert.Equal(77_777, Int(store, "ZB_Coins"));
             Assert.Equal(3, Int(store, "ZB_Car"));
@@ -29,7 +30,12 @@ public class SaveOutOfReachTests
             Assert.Equal(77_827, Int(store, "ZB_Coins"));
             Assert.True(store.ChangesAtRisk);
 
+            // Writes soon after a failed one wait in memory rather than wait on the lock again.
             locker.Dispose();
+            store.SetInt("ZB_Avatar", 2);
+            Assert.True(store.ChangesAtRisk);
+
+            clock.Advance(TimeSpan.FromSeconds(5));
             store.SetInt("isLevel1Unlocked", 1);
             Assert.False(store.ChangesAtRisk);
             Assert.Equal("The save file " + folder.SaveFile + " takes changes again; nothing was lost.", host.Log.Lines[^1].Text);
@@ -38,6 +44,7 @@ public class SaveOutOfReachTests
         using var reopened = new SqlitePrefsBackend(folder.Path);
         Assert.Equal(77_827, Int(reopened, "ZB_Coins"));
         Assert.Equal(1, Int(reopened, "isLevel1Unlocked"));
+        Assert.Equal(2, Int(reopened, "ZB_Avatar"));
         Assert.Equal(3, Int(reopened, "ZB_Car"));
     }
 
@@ -127,7 +134,7 @@ public class SaveOutOfReachTests
         Assert.Equal(3500, Int(store, "ZB_Coins"));
     }
 
-    private static void WriteProfile(TempFolder folder, int coins, int car)
+    internal static void WriteProfile(TempFolder folder, int coins, int car)
     {
         using var store = new SqlitePrefsBackend(folder.Path);
         store.SetInt("ZB_Coins", coins);
@@ -136,7 +143,7 @@ public class SaveOutOfReachTests
     }
 
     /// <summary>Another program holding the save locked, as a second connection with an exclusive lock does.</summary>
-    private static SqliteConnection Lock(TempFolder folder)
+    internal static SqliteConnection Lock(TempFolder folder)
     {
         var connection = new SqliteConnection("Data Source=" + folder.SaveFile + ";Pooling=False");
         connection.Open();

@@ -157,7 +157,8 @@ public class SqlitePrefsBackendTests
     {
         using var folder = new TempFolder();
         using var host = new EngineHost();
-        using (var store = new SqlitePrefsBackend(folder.Path))
+        var clock = new ManualClock();
+        using (var store = new SqlitePrefsBackend(folder.Path, clock: clock))
         {
             store.SetInt("ZB_Coins", 2500);
             LimitFileToItsCurrentSize(store.Connection);
@@ -179,6 +180,8 @@ public class SqlitePrefsBackendTests
                 lift.CommandText = "PRAGMA max_page_count = 1073741823";
                 lift.ExecuteNonQuery();
             }
+
+            clock.Advance(TimeSpan.FromSeconds(5));
 
             store.SetInt("ZB_Avatar", 3);
             Assert.False(store.ChangesAtRisk);
