@@ -44,6 +44,7 @@ public sealed partial class RaceFeedback : Component
     private int shownSpeed = -1;
     private int shownLapTenths = -1;
     private bool shownWrongWay;
+    private bool shownMph;
     private bool shownSplit;
 
     /// <summary>Raised once per completed lap of the player's, after the times are kept.</summary>
@@ -81,7 +82,6 @@ public sealed partial class RaceFeedback : Component
         splitPanel?.SetActive(false);
         wrongWayPanel?.SetActive(false);
         SetText(textSpeed, SpeedText(0));
-        SetText(textSpeedUnit, EngineHost.Current.PlayerSettings.SpeedUnit == Platform.Engine.Settings.SpeedUnit.Mph ? "MPH" : "KM/H");
         SetText(textLapTime, RaceTimeText.Tenths(0));
         SetText(textLastLap, "LAST -:--.--");
         SetText(textBestLap, "BEST -:--.--");
@@ -142,7 +142,16 @@ public sealed partial class RaceFeedback : Component
         }
 
         var kmh = controller.SpeedKmh;
-        var speed = (int)MathF.Round(EngineHost.Current.PlayerSettings.SpeedUnit == Platform.Engine.Settings.SpeedUnit.Mph ? kmh / KmhPerMph : kmh);
+        var mph = EngineHost.Current.PlayerSettings.SpeedUnit == Platform.Engine.Settings.SpeedUnit.Mph;
+        if (mph != shownMph || shownSpeed < 0)
+        {
+            // The options can change the unit in the middle of a race, from the pause panel.
+            shownMph = mph;
+            shownSpeed = -1;
+            SetText(textSpeedUnit, mph ? "MPH" : "KM/H");
+        }
+
+        var speed = (int)MathF.Round(mph ? kmh / KmhPerMph : kmh);
         if (speed != shownSpeed)
         {
             shownSpeed = speed;
