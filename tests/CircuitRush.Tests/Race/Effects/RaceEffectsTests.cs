@@ -107,6 +107,33 @@ public class RaceEffectsTests
         Assert.Equal(Race(EffectsQuality.High), Race(EffectsQuality.Off));
     }
 
+    [Fact]
+    public void Rivals_engines_are_heard_near_the_player_and_not_far_off()
+    {
+        using var run = Released();
+        var rival = run.Race.raceCars.First(c => c.thisCarObject != run.Race.playerCarObject!.SceneObject).thisCarObject!;
+        var controller = rival.GetComponent<VehicleController>()!;
+        run.Host.Step(RealRace.Frame);
+        Assert.InRange(controller.EngineVolume, 0.05f, 0.6f);
+
+        rival.Transform.Position += new Vector3(0f, 0f, RaceSounds.HearingDistance * 3);
+        controller.Body!.MoveTo(rival.Transform.Position, rival.Transform.Rotation);
+        run.Host.Step(RealRace.Frame);
+        Assert.Equal(0f, controller.EngineVolume);
+    }
+
+    [Fact]
+    public void The_night_circuit_lights_every_cars_head_and_tail_lamps()
+    {
+        using var run = new RealRace(level: 24, laps: 1);
+        run.Host.Step(RealRace.Frame);
+        var effects = RaceEffects.Find()!;
+        Assert.True(effects.Night);
+
+        // On the grid nobody brakes: what glows is two tail lamps, two headlamps and a beam for each car.
+        Assert.Equal(run.Race.raceCars.Count * 5, effects.glow!.SpriteCount);
+    }
+
     private static RealRace Released()
     {
         var run = new RealRace(level: 0, laps: 1);
