@@ -249,7 +249,7 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
         string? problem;
         try
         {
-            problem = Inspect(FilePath);
+            problem = CheckFile(FilePath);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {

@@ -11,7 +11,7 @@ using CircuitRush.Platform.Engine;
 /// front right, rear left, rear right; their transforms' positions when the car is set up are the wheel
 /// centres at ride height.
 /// </remarks>
-public sealed class VehicleController : Component
+public sealed partial class VehicleController : Component
 {
     /// <summary>Kilometres per hour of top speed at the lowest and the highest setting the race uses.</summary>
     public const float SlowestTopSpeedKmh = 120f;

@@ -27,7 +27,7 @@ public sealed partial class SqlitePrefsBackend
     /// <summary>Why an existing save file cannot be used, or null when it can (or does not exist yet).
     /// The look is read-only, so a damaged file and its journal stay exactly as they were. Throws when the file
     /// cannot be looked at (locked, no permission): that says nothing about its content.</summary>
-    private static string? Inspect(string path)
+    private static string? CheckFile(string path)
     {
         var file = new FileInfo(path);
         if (!file.Exists || file.Length == 0)
