@@ -336,8 +336,9 @@ public class RaceManager : Component
             return;
         }
 
-        // A replay shows the race again and settles nothing, so it opens no result panel.
-        var panels = !RaceTape.Of(EngineHost.Current).IsPlaying;
+        // A replay or a time trial settles nothing, so it opens no result panel.
+        var tape = RaceTape.Of(EngineHost.Current);
+        var panels = !tape.IsPlaying && tape.Trial == null;
         if (raceWinners.Count == 1)
         {
             if (panels)

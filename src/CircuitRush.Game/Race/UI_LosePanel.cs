@@ -39,7 +39,7 @@ public class UI_LosePanel : Component
             imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow)
+        if (RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
         {
             return;
         }

@@ -63,6 +63,9 @@ public sealed class RaceLog
     /// driver handed the car a step later would not drive it quite the same way.</summary>
     public bool Autopilot { get; set; }
 
+    /// <summary>A time trial: the player raced alone.</summary>
+    public bool Alone { get; set; }
+
     /// <summary>The first fixed step in which the cars were released.</summary>
     public int ReleaseStep { get; set; } = -1;
 
@@ -92,6 +95,7 @@ public sealed class RaceLog
 
             w.Write(ReleaseStep);
             w.Write(Autopilot);
+            w.Write(Alone);
             w.Write7BitEncodedInt(Steps.Count);
             WriteSteps(w);
         }
@@ -175,6 +179,7 @@ public sealed class RaceLog
 
             log.ReleaseStep = r.ReadInt32();
             log.Autopilot = r.ReadBoolean();
+            log.Alone = r.ReadBoolean();
             log.ReadSteps(r, r.Read7BitEncodedInt());
             return log;
         }

@@ -13,7 +13,7 @@ public readonly record struct LapCrossing(int Car, int Lap, int Step);
 /// <summary>Records every race's seed, set-up and player input per fixed step, and plays a log back into the race.
 /// It sits between the fixed steps: what a step reads is taken (or put back) just before the step runs, so the frames
 /// around it, their lengths and the time scale do not matter to the race.</summary>
-public sealed class RaceTape : IEngineSystem
+public sealed partial class RaceTape : IEngineSystem
 {
     private readonly EngineHost host;
     private readonly List<Car> grid = new(11);
@@ -116,6 +116,10 @@ public sealed class RaceTape : IEngineSystem
         candidateReleased = false;
         playing = pendingPlay;
         pendingPlay = null;
+        trial = pendingTrial;
+        pendingTrial = null;
+        ghostLapStart = -1;
+        ghostBest = null;
         if (playing != null)
         {
             recording = null;
@@ -136,6 +140,7 @@ public sealed class RaceTape : IEngineSystem
     {
         if (playing == null)
         {
+            OverrideForTrial(manager);
             return;
         }
 
@@ -144,11 +149,11 @@ public sealed class RaceTape : IEngineSystem
         manager.trackNumber = playing.Track;
         manager.difficulty = playing.Difficulty;
         manager.currentCar = playing.PlayerCar;
-        manager.totalOpponentCars = GameData.instance.levels[manager.levelID].opponentCars;
+        manager.totalOpponentCars = playing.Alone ? 0 : GameData.instance.levels[manager.levelID].opponentCars;
     }
 
     /// <summary>The player's car for this race: the logged one while playing.</summary>
-    public int PlayerCarId(int profileCar) => playing?.PlayerCar ?? profileCar;
+    public int PlayerCarId(int profileCar) => playing?.PlayerCar ?? trial?.Car ?? profileCar;
 
     /// <summary>Keeps the last race under the replay folder; called as the race is left and before a replay.</summary>
     public void SaveLastRace()
@@ -190,6 +195,7 @@ public sealed class RaceTape : IEngineSystem
         }
 
         var done = Step;
+        KeepGhostPose(done);
         NoteLaps(done);
         if (playing != null)
         {
@@ -215,6 +221,8 @@ public sealed class RaceTape : IEngineSystem
         race = null;
         recording = null;
         playing = null;
+        trial = null;
+        ghost = null;
     }
 
     private bool Live()
@@ -249,6 +257,7 @@ public sealed class RaceTape : IEngineSystem
             recording.Laps = manager.totalLaps;
             recording.Difficulty = manager.difficulty;
             recording.PlayerCar = manager.myCar!.id;
+            recording.Alone = trial != null;
             foreach (var car in grid)
             {
                 if (car != manager.myCar)
@@ -346,11 +355,13 @@ public sealed class RaceTape : IEngineSystem
             {
                 Crossings.Add(new LapCrossing(i, lap, step));
                 lapsSeen[i] = lap;
+                PlayerLapDone(car, step);
             }
             else if (finished && lapsSeen[i] < race.totalLaps)
             {
                 Crossings.Add(new LapCrossing(i, race.totalLaps, step));
                 lapsSeen[i] = race.totalLaps;
+                PlayerLapDone(car, step);
             }
             else if (lap < lapsSeen[i] && !finished && lap == 0)
             {

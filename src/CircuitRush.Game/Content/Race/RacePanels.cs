@@ -17,6 +17,7 @@ internal static class RacePanels
         FeedbackHud.AddLapTable(raceUI.lostPanel);
         ingame.pausePanel = raceUI.pausePanel;
         ReplayControls.Build(canvas);
+        ReplayControls.BuildTrial(canvas);
     }
 
     private static SceneObject Pause(Transform canvas, RaceKeyboard keys)

@@ -42,6 +42,34 @@ internal static class ReplayControls
         bar.SceneObject.SetActive(false);
     }
 
+    /// <summary>The time trial's gap to the ghost along the top and its end card.</summary>
+    public static void BuildTrial(Transform canvas)
+    {
+        var root = Ui.Node(canvas, "TimeTrialControls").Fill();
+        var hud = root.Add(new TimeTrialHud());
+        var top = Ui.Card(root.Transform, "Gap");
+        top.RaycastTarget = false;
+        top.SceneObject.At(Ui.Top, 0, -140, 420, 60);
+        hud.controls = top.SceneObject;
+        hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Large, MenuStyle.Gold, bold: true);
+        hud.textGap.SceneObject.Fill();
+
+        var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
+        card.SceneObject.At(Ui.Centre, 0, 0, 560, 300);
+        hud.finishCard = card.SceneObject;
+        Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -24, 500, 56);
+        hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
+        hud.textFinish.SceneObject.At(Ui.Top, 0, -100, 500, 44);
+        var again = Ui.Button(card.Transform, "ButtonAgain", ButtonKind.Primary, "AGAIN");
+        again.SceneObject.At(Ui.BottomRight, -32, 28, 220, 76);
+        again.Bind(hud, nameof(TimeTrialHud.Again));
+        var menu = Ui.Button(card.Transform, "ButtonMenu", ButtonKind.Secondary, "MENU", "home");
+        menu.SceneObject.At(Ui.BottomLeft, 32, 28, 220, 76);
+        menu.Bind(hud, nameof(TimeTrialHud.Menu));
+        card.SceneObject.SetActive(false);
+        top.SceneObject.SetActive(false);
+    }
+
     /// <summary>The REPLAY button beside a result panel's own buttons.</summary>
     public static void AddReplayButton(Transform row, SceneObject panel)
     {
