@@ -168,6 +168,11 @@ internal static class DesktopApp
                 }
             }
 
+            if (options.TimeTrialTrack is { } trial)
+            {
+                RaceTape.Of(host).StartTrial(new TimeTrialSetup(trial, Game.Data.GAME.instance.user.currentCarId, options.Laps ?? 3));
+            }
+
             if (options.ReplayFile is { } replay && !RaceTape.Of(host).PlayFile(replay))
             {
                 Console.Error.WriteLine("The replay was refused; see the log.");

@@ -59,18 +59,22 @@ internal static class HeadlessRace
                 return 2;
             }
         }
+        else if (options.TimeTrialTrack is { } trial)
+        {
+            tape.StartTrial(new TimeTrialSetup(trial, GAME.instance.user.currentCarId, options.Laps ?? 3));
+        }
         else if (!RaceLaunch.StartRace(level))
         {
             Console.Error.WriteLine(NoSuchLevel(level));
             return 2;
         }
 
-        if (options.ReplayFile == null && options.Laps is { } laps)
+        if (options.ReplayFile == null && options.TimeTrialTrack == null && options.Laps is { } laps)
         {
             PrefsStore.SetInt("ZB_TotalLaps", laps);
         }
 
-        if (options.ReplayFile == null && RaceLaunch.PracticeIfLocked(level) is { } practice)
+        if (options.ReplayFile == null && options.TimeTrialTrack == null && RaceLaunch.PracticeIfLocked(level) is { } practice)
         {
             host.Log.Info(practice);
             output.WriteLine(practice);

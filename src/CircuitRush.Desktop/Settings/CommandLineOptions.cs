@@ -16,6 +16,9 @@ internal sealed class CommandLineOptions
     /// <summary>Laps of the --race instead of the level's own.</summary>
     public int? Laps { get; set; }
 
+    /// <summary>A circuit to run a time trial on straight from start-up, in the current car.</summary>
+    public int? TimeTrialTrack { get; set; }
+
     /// <summary>A race log to play back straight from start-up.</summary>
     public string? ReplayFile { get; set; }
 

@@ -49,9 +49,9 @@ internal static class ReplayControls
         var hud = root.Add(new TimeTrialHud());
         var top = Ui.Card(root.Transform, "Gap");
         top.RaycastTarget = false;
-        top.SceneObject.At(Ui.Top, 0, -140, 420, 60);
+        top.SceneObject.At(Ui.TopRight, -24, -272, 300, 52);
         hud.controls = top.SceneObject;
-        hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Large, MenuStyle.Gold, bold: true);
+        hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Small, MenuStyle.Gold, bold: true);
         hud.textGap.SceneObject.Fill();
 
         var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
