@@ -37,7 +37,7 @@ internal static class MainPanelContent
         // Beside the main panel's own buttons: racing alone against the ghost of the best lap.
         var trial = TimeTrialContent.Build(ui);
         Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open))
-            .SceneObject.At(Ui.Left, 48, -224, 300, 76);
+            .SceneObject.At(Ui.Left, 550, -40, 240, 76);
 
         Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);

@@ -49,7 +49,7 @@ internal static class ReplayControls
         var hud = root.Add(new TimeTrialHud());
         var top = Ui.Card(root.Transform, "Gap");
         top.RaycastTarget = false;
-        top.SceneObject.At(Ui.TopRight, -24, -272, 300, 52);
+        top.SceneObject.At(Ui.TopRight, -24, -262, 300, 42);
         hud.controls = top.SceneObject;
         hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Small, MenuStyle.Gold, bold: true);
         hud.textGap.SceneObject.Fill();
