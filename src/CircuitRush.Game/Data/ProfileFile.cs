@@ -30,13 +30,17 @@ public static class ProfileFile
             {
                 leftOut.Add(key);
             }
+            else if (ProfileValues.HoldsText(key, catalogue))
+            {
+                // A value of the wrong kind is said in the log by the store and read as absent, as the game reads it.
+                if (store.TryGetString(key, out var text))
+                {
+                    values[key] = text;
+                }
+            }
             else if (store.TryGetInt(key, out var number))
             {
                 values[key] = number;
-            }
-            else if (store.TryGetString(key, out var text))
-            {
-                values[key] = text;
             }
         }
 

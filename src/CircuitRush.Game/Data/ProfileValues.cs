@@ -17,6 +17,9 @@ public static partial class ProfileValues
     /// <summary>True when <paramref name="key"/> is part of the profile: one of the game's keys or a personal best.</summary>
     public static bool IsProfileKey(string key, GameData catalogue) => Rule(key, catalogue, out _) != null;
 
+    /// <summary>True when the profile key holds text, false when it holds a whole number.</summary>
+    public static bool HoldsText(string key, GameData catalogue) => Rule(key, catalogue, out _)?.Text ?? false;
+
     /// <summary>Why the profile <paramref name="values"/> could not come from the game, one phrase per problem; empty
     /// when they could. Every key must be a profile key; <paramref name="values"/> hold ints and strings.</summary>
     public static List<string> Problems(IReadOnlyDictionary<string, object> values, GameData catalogue)

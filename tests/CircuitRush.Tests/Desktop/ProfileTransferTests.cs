@@ -41,13 +41,13 @@ public class ProfileTransferTests
 
         // The save that receives it has a first run of its own, and a level the imported profile never reached.
         WriteSave(to, new Dictionary<string, object> { ["ZB_CarsOwned"] = "0,", ["ZB_AvatarsOwned"] = "0,", ["isLevel9Unlocked"] = 1 });
-        var (exported, exportSaid, _) = Run(ProfileTransfer.Export, from, file);
+        var (exported, exportSaid, exportErrors) = Run(ProfileTransfer.Export, from, file);
         var (imported, importSaid, importErrors) = Run(ProfileTransfer.Import, to, file);
 
         Assert.Equal((0, 0), (exported, imported));
         Assert.Contains("Left out \"Race:Ghost\"", exportSaid, StringComparison.Ordinal);
         Assert.Contains("123456 coins", importSaid, StringComparison.Ordinal);
-        Assert.Equal(string.Empty, importErrors);
+        Assert.Equal((string.Empty, string.Empty), (exportErrors, importErrors));
         Assert.Equal(Played.OrderBy(p => p.Key), ProfileOf(to).OrderBy(p => p.Key));
         Assert.Equal(1, IntInBackup(to, "isLevel9Unlocked"));
 
@@ -194,7 +194,15 @@ public class ProfileTransferTests
     {
         var said = new StringWriter();
         var errors = new StringWriter();
-        var code = transfer(save.Path, file, new GameLog(), said, errors);
+        var log = new GameLog();
+        var code = transfer(save.Path, file, log, said, errors);
+
+        // The store's own lines reach the player after the outcome, as on the command line.
+        foreach (var line in log.Lines)
+        {
+            errors.WriteLine(line.Text);
+        }
+
         return (code, said.ToString(), errors.ToString());
     }
 
