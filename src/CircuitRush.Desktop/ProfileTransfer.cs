@@ -110,7 +110,7 @@ internal static class ProfileTransfer
         var backup = store.TakeBackup();
         if (backup == null)
         {
-            return Fail(errors, refused + "no backup of the current profile could be kept (see above). Nothing was changed.");
+            return Fail(errors, refused + "no backup of the current profile could be kept (the reason follows). Nothing was changed.");
         }
 
         var catalogue = Catalogue();

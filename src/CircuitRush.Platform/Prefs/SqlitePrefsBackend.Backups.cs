@@ -56,6 +56,14 @@ public sealed partial class SqlitePrefsBackend
                 stream.Flush(flushToDisk: true);
             }
 
+            // Only a copy that reads back whole may push out a good one.
+            if (CheckFile(fresh) is { } problem)
+            {
+                LogTarget.Error("A backup of the save file " + FilePath + " was not kept: the copy could not be read back (" + problem + ").");
+                TryDelete(fresh);
+                return null;
+            }
+
             File.Delete(BackupPath(Folder, BackupsKept));
             for (var n = BackupsKept - 1; n >= 1; n--)
             {

@@ -98,6 +98,24 @@ public class ProfileTransferTests
     }
 
     [Fact]
+    public void An_import_that_cannot_keep_a_backup_of_the_profile_it_replaces_changes_nothing()
+    {
+        using var save = new TempFolder();
+        using var files = new TempFolder();
+        var file = Path.Combine(files.Path, "profile.json");
+        WriteSave(save, new Dictionary<string, object> { ["ZB_Coins"] = 999 });
+        File.WriteAllText(Path.Combine(save.Path, SqlitePrefsBackend.BackupFolderName), "a file where the backups should go");
+        File.WriteAllText(file, ProfileFile.Write(Played));
+
+        var (code, said, errors) = Run(ProfileTransfer.Import, save, file);
+
+        Assert.Equal((2, string.Empty), (code, said));
+        Assert.Contains("no backup of the current profile could be kept (the reason follows). Nothing was changed.", errors, StringComparison.Ordinal);
+        Assert.Contains("A backup of the save file " + save.SaveFile + " could not be taken", errors, StringComparison.Ordinal);
+        Assert.Equal([new KeyValuePair<string, object>("ZB_Coins", 999)], ProfileOf(save));
+    }
+
+    [Fact]
     public void Keys_this_game_does_not_keep_are_ignored_with_a_line_and_the_rest_imported()
     {
         using var save = new TempFolder();
