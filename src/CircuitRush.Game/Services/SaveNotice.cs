@@ -9,7 +9,7 @@ public class SaveNotice : Component
 {
     public const string NotSavedText = "PROGRESS NOT SAVED: the save cannot be written. Details are in the log.";
     public const string SavedText = "PROGRESS SAVED: the save takes changes again.";
-    public const string RestoredText = "SAVE RESTORED from a backup: the save was damaged. Details are in the log.";
+    public const string RestoredText = "SAVE RESTORED from a backup: the save file was damaged. See the log.";
 
     /// <summary>How long after the start of the run the restored card stays, in real seconds.</summary>
     public const float RestoredSeconds = 10f;
