@@ -61,7 +61,15 @@ internal static class EngineFigures
             {
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step(Frame);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var spent = Stopwatch.GetElapsedTime(t0);
+                times.Add(spent.TotalMilliseconds);
+
+                // Frames at the game's pace, as in a window: work beside the game gets the time a real frame leaves it.
+                var rest = TimeSpan.FromSeconds(Frame) - spent;
+                if (rest > TimeSpan.Zero)
+                {
+                    Thread.Sleep(rest);
+                }
             }
 
             // Wait for any encoding still running before the folder goes.
