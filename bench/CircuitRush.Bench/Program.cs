@@ -54,7 +54,7 @@ public static class Program
 
         if (Wanted("memory"))
         {
-            Figures.EngineFigures.MemoryGrowth(set);
+            Figures.EngineFigures.MemoryGrowth(set, int.TryParse(Option(args, "--loads"), out var loads) ? loads : 50);
         }
 
         if (Wanted("screenshot"))
