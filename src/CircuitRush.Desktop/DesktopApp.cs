@@ -48,6 +48,15 @@ internal static class DesktopApp
         var early = new GameLog();
         var config = SettingsLoader.Build(XdgFolders.SettingsFile(XdgFolders.Environment), options, early);
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
+
+        // Two copies on one save would each write over the other's rewards; the second one leaves it alone.
+        using var saveLock = SaveFolderLock.TryTake(settings.SaveFolder, early);
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine(SaveFolderLock.InUseMessage(settings.SaveFolder));
+            return 2;
+        }
+
         if (options.Headless)
         {
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
@@ -71,6 +80,7 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
+        NativeFileWrites.Install();
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (settings.Fullscreen)
         {
@@ -121,10 +131,20 @@ internal static class DesktopApp
             GameContent.Register(host);
             host.Start(0);
             RaceLaunch.Autopilot = options.Autopilot;
+            // Straight into the race, with the hand-over the level selection would write; results settle as usual,
+            // except for a level the save has not unlocked, which is raced for practice.
             if (options.RaceLevel is { } level)
             {
-                // Straight into the race, with the hand-over the level selection would write; results settle as usual.
-                RaceLaunch.StartRace(level);
+                if (!RaceLaunch.StartRace(level))
+                {
+                    Console.Error.WriteLine(HeadlessRace.NoSuchLevel(level));
+                    return 2;
+                }
+
+                if (RaceLaunch.PracticeIfLocked(level) is { } practice)
+                {
+                    host.Log.Info(practice);
+                }
             }
 
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)

@@ -94,7 +94,13 @@ public sealed class EngineHost : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Cannot write the log file " + Options.LogFile + ": " + ex.Message + "; logging to the console only.");
+                var line = "Cannot write the log file " + Options.LogFile + ": " + ex.Message;
+                Log.Error(line + (Options.LogToConsole ? "; logging to the console only." : "; this run keeps no log."));
+                if (!Options.LogToConsole)
+                {
+                    // With no console sink either, the line would reach nobody: say it where the player can see it.
+                    Console.Error.WriteLine(line + "; this run keeps no log.");
+                }
             }
         }
 
@@ -104,6 +110,9 @@ public sealed class EngineHost : IDisposable
         }
 
         Prefs = Options.Prefs ?? new MemoryPrefsBackend();
+
+        // The store may have been opened before this host, with a log of its own; what it says from now on is the game's.
+        Prefs.ReportTo(Log);
         Audio = Options.Audio ?? new RecordingAudioBackend();
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();

@@ -264,13 +264,16 @@ public sealed class UISystem : IEngineSystem
         }
 
         focusable.Clear();
+        var scope = modal == null ? TopFocusScope() : null;
         foreach (var g in drawOrder)
         {
             if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b))
             {
-                // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them.
+                // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them,
+                // and within them only an open popup's buttons, so a key never reaches a button the popup covers.
                 var canvas = CanvasOf(b.Transform);
-                if (canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation))
+                if (canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation) &&
+                    (scope == null || IsUnder(b.Transform, scope.Transform)))
                 {
                     focusable.Add(b);
                 }
@@ -303,6 +306,23 @@ public sealed class UISystem : IEngineSystem
 
         focused = focusable[index];
         focused.IsFocused = true;
+    }
+
+    /// <summary>The active focus scope that holds the graphic drawn last, or none; only looked for when a key is used.</summary>
+    private UIFocusScope? TopFocusScope()
+    {
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            for (var p = drawOrder[i].Transform; p != null; p = p.Parent)
+            {
+                if (p.SceneObject.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true } scope)
+                {
+                    return scope;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static Canvas? CanvasOf(Transform t)
