@@ -97,11 +97,22 @@ internal static class ChildRuns
             return;
         }
 
+        // One after the other first, as the suite ran before its tests could share the process, then in parallel.
+        var serial = TestRun(root, " -- xUnit.ParallelizeTestCollections=false", out var serialSummary);
+        var parallel = TestRun(root, string.Empty, out var summary);
+        set.Add("tests.wall_s.serial", serial, "s", serialSummary);
+        set.Add("tests.wall_s", parallel, "s", summary);
+        set.Add("tests.wall_vs_serial", parallel / serial, "x", "the same suite in the same bench run");
+    }
+
+    private static double TestRun(string root, string extra, out string summary)
+    {
         var watch = Stopwatch.StartNew();
-        var code = Run("dotnet", "test -c Release --no-build " + Quote(Path.Combine(root, "tests", "CircuitRush.Tests")), 1200, out var output);
+        var code = Run("dotnet", "test -c Release --no-build " + Quote(Path.Combine(root, "tests", "CircuitRush.Tests")) + extra, 1800, out var output);
         watch.Stop();
-        var summary = output.Split('\n').LastOrDefault(l => l.Contains("Total:", StringComparison.Ordinal))?.Trim() ?? "no summary";
-        set.Add("tests.wall_s", watch.Elapsed.TotalSeconds, "s", (code == 0 ? "passed: " : "FAILED: ") + summary);
+        var total = output.Split('\n').LastOrDefault(l => l.Contains("Total:", StringComparison.Ordinal))?.Trim() ?? "no summary";
+        summary = (code == 0 ? "passed: " : "FAILED: ") + total;
+        return watch.Elapsed.TotalSeconds;
     }
 
     private static Dictionary<string, double> Game(string dll, string args)
