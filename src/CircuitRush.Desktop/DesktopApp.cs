@@ -175,6 +175,7 @@ internal static class DesktopApp
     private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput();
+        var showFps = stats.Visible;
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose())
         {
@@ -190,9 +191,16 @@ internal static class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            // F3 flips the readout; a change of the player's show-fps setting (the options screen) sets it.
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 stats.Visible = !stats.Visible;
+            }
+
+            if (host.PlayerSettings.ShowFps != showFps)
+            {
+                showFps = host.PlayerSettings.ShowFps;
+                stats.Visible = showFps;
             }
 
             var width = Raylib.GetRenderWidth();

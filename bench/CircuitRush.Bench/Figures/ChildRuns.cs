@@ -88,6 +88,30 @@ internal static class ChildRuns
         set.Add("render.frame_time_vs_bare", fast["frame_ms_p50"] / bare["frame_ms_p50"], "x", "same run of the bench, one after the other");
     }
 
+    /// <summary>The memory figures from a fresh bench process.</summary>
+    public static void Memory(FigureSet set, int loads)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var prefix = self.EndsWith("dotnet", StringComparison.Ordinal) ? Quote(typeof(ChildRuns).Assembly.Location) + " " : string.Empty;
+        var json = Path.Combine(Path.GetTempPath(), "circuitrush-bench-memory-" + Environment.ProcessId + ".json");
+        Run(self, prefix + "all --only memory --loads " + loads.ToString(CultureInfo.InvariantCulture) + " --json " + Quote(json), 900, out var output);
+        File.Delete(json);
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.Trim();
+            var parts = line.Split(' ', 4);
+            if (line.StartsWith("---", StringComparison.Ordinal))
+            {
+                break;
+            }
+
+            if (parts.Length >= 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                set.Add(parts[0], v, parts[2], parts.Length > 3 ? parts[3].TrimStart(' ', '#').Trim() : null);
+            }
+        }
+    }
+
     public static void Tests(FigureSet set)
     {
         var root = RepoRoot();
