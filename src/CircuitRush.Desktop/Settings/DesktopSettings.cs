@@ -6,7 +6,7 @@ using CircuitRush.Platform.Prefs;
 using Microsoft.Extensions.Configuration;
 
 /// <summary>The settings the desktop runs with, checked: an odd value is logged and replaced by its default.</summary>
-internal sealed class DesktopSettings
+internal sealed partial class DesktopSettings
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -65,6 +65,7 @@ internal sealed class DesktopSettings
         s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
         s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;
         s.Flat["Ads:Enabled"] = s.AdsEnabled ? "true" : "false";
+        s.ReadPlayer(config, log);
         return s;
     }
 

@@ -117,6 +117,8 @@ public sealed class EngineHost : IDisposable
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
         PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
+        ApplyControlSettings(PlayerSettings);
+        PlayerSettings.Changed += ApplyControlSettings;
         Random = new GameRandom(Options.Seed);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
@@ -166,6 +168,18 @@ public sealed class EngineHost : IDisposable
     public int ScreenHeight { get; set; }
 
     public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>The game asked to end the run; the shell leaves its frame loop and closes the host.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quitting, as the player asked.");
+        }
+    }
 
     public string ActiveSceneName => ActiveSceneIndex >= 0 ? Scenes.NameOf(ActiveSceneIndex) : string.Empty;
 
@@ -222,6 +236,7 @@ public sealed class EngineHost : IDisposable
     public void Update(float frameTime)
     {
         current = this;
+        Input.ResolveActions();
         var t = Time;
         t.FrameCount++;
         var unscaled = float.IsFinite(frameTime) ? Math.Clamp(frameTime, 0f, TimeState.MaximumFrameTime) : 0f;
@@ -356,12 +371,22 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // Bindings and the dead zone are read from the settings whenever they change, so a rebind works at once.
+    private void ApplyControlSettings(Settings.PlayerSettings settings)
+    {
+        Input.Bindings = BindingTable.FromSettings(settings, Log);
+        Input.StickDeadZone = float.IsFinite(settings.StickDeadZone) ? Math.Clamp(settings.StickDeadZone, 0f, 0.5f) : 0.15f;
+        Input.AutoAccelerate = settings.AutoAccelerate;
+        Input.SteeringSensitivity = float.IsFinite(settings.SteeringSensitivity) ? Math.Clamp(settings.SteeringSensitivity, 0.5f, 2f) : 1f;
+    }
+
     public void Dispose()
     {
         // OnDisable and OnDestroy reach the engine through the static facades, so they must find this host, even
         // when another one is current; that one is current again afterwards.
         var other = current == this ? null : current;
         current = this;
+        PlayerSettings.Changed -= ApplyControlSettings;
         foreach (var root in roots.ToArray())
         {
             Lifecycle.DestroyObjectNow(root);
