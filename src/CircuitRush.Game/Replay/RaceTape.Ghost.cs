@@ -13,9 +13,9 @@ public sealed record TimeTrialSetup(int Track, int Car, int Laps);
 /// ghost when the lap beats the kept one, and the time trial set-up.</summary>
 public sealed partial class RaceTape
 {
-    // Room for a ten-minute lap before the buffer grows.
-    private readonly List<Vector3> lapPositions = new(60_000);
-    private readonly List<Quaternion> lapRotations = new(60_000);
+    // Room for a three-minute lap before the buffer grows.
+    private readonly List<Vector3> lapPositions = new(18_000);
+    private readonly List<Quaternion> lapRotations = new(18_000);
     private TimeTrialSetup? trial;
     private TimeTrialSetup? pendingTrial;
     private GhostLap? ghost;

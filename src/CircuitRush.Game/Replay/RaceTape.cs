@@ -133,6 +133,9 @@ public sealed partial class RaceTape : IEngineSystem
         var seed = ((ulong)(uint)host.Random.Range(int.MinValue, int.MaxValue) << 32) | (uint)host.Random.Range(int.MinValue, int.MaxValue);
         host.Random.Reseed(seed);
         recording = new RaceLog { Seed = seed, Autopilot = RaceLaunch.Autopilot };
+
+        // Room for six minutes of steps up front, so recording does not grow the list while the race runs.
+        recording.Steps.Capacity = 36_000;
     }
 
     /// <summary>The race values to set up from: the log's while playing, else the ones handed over.</summary>
