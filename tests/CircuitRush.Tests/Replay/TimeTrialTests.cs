@@ -48,6 +48,8 @@ public class TimeTrialTests
         Assert.True(SceneObject.Find("TimeTrialControls")!.Transform.Find("Finish")!.SceneObject.ActiveSelf);
         Assert.Equal(coins, GAME.instance.user.coins);
         Assert.Equal(career, Career(prefs));
+        var trialLog = RaceLog.Decode(tape.Current!.Encode(), out _)!;
+        Assert.True(trialLog.Alone);
 
         var ghost = GhostLap.Load(folder.Path, 0, car)!;
         Assert.NotNull(ghost);
@@ -77,6 +79,13 @@ public class TimeTrialTests
 
         Assert.NotNull(hud!.GhostCar);
         Assert.Null(hud.GhostCar!.GetComponent<Rigidbody>());
+
+        // A replay of the trial is alone on the circuit too.
+        Assert.True(tape.Play(trialLog));
+        host.Step(TimeState.FixedStep);
+        host.Step(TimeState.FixedStep);
+        host.Step(TimeState.FixedStep);
+        Assert.Single(RaceLaunch.FindRace()!.raceCars);
         Assert.Equal(coins, GAME.instance.user.coins);
         Assert.Empty(host.Exceptions);
     }

@@ -55,17 +55,20 @@ internal static class ReplayControls
         hud.textGap.SceneObject.Fill();
 
         var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
-        card.SceneObject.At(Ui.Centre, 0, 0, 560, 300);
+        card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
         hud.finishCard = card.SceneObject;
         Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -24, 500, 56);
         hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
         hud.textFinish.SceneObject.At(Ui.Top, 0, -100, 500, 44);
         var again = Ui.Button(card.Transform, "ButtonAgain", ButtonKind.Primary, "AGAIN");
-        again.SceneObject.At(Ui.BottomRight, -32, 28, 220, 76);
+        again.SceneObject.At(Ui.BottomRight, -32, 28, 180, 76);
         again.Bind(hud, nameof(TimeTrialHud.Again));
         var menu = Ui.Button(card.Transform, "ButtonMenu", ButtonKind.Secondary, "MENU", "home");
-        menu.SceneObject.At(Ui.BottomLeft, 32, 28, 220, 76);
+        menu.SceneObject.At(Ui.BottomLeft, 32, 28, 180, 76);
         menu.Bind(hud, nameof(TimeTrialHud.Menu));
+        var replay = Ui.Button(card.Transform, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
+        replay.SceneObject.At(Ui.Bottom, 0, 28, 140, 76);
+        replay.Bind(card.SceneObject.Add(new ReplayButton()), nameof(ReplayButton.PlayReplay));
         card.SceneObject.SetActive(false);
         top.SceneObject.SetActive(false);
     }
