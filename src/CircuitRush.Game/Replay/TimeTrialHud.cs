@@ -94,7 +94,8 @@ public class TimeTrialHud : Component
         ghostCar.Transform.Rotation = rotation;
 
         // The gap: how many steps ago the ghost stood where the player stands now, five times a second.
-        if (Time.TimeSinceStart >= nextGapAt && race?.playerCarObject != null && tape.LapStartStep >= 0)
+        // After the finish the gap stands as it was at the line.
+        if (Time.TimeSinceStart >= nextGapAt && race?.playerCarObject != null && tape.LapStartStep >= 0 && !finishShown)
         {
             nextGapAt = Time.TimeSinceStart + 0.2;
             Gap = k - Nearest(lap, race.playerCarObject.Position, k);
