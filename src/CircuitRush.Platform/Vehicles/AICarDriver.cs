@@ -100,6 +100,9 @@ public sealed class AICarDriver : Component
     /// <summary>Metres driven along the line since the start, forwards counted positive.</summary>
     public float Progress => travelled;
 
+    /// <summary>Where on the lap the car is now, metres along the line from its first point.</summary>
+    public float LinePosition => ready ? Distance(index) : 0f;
+
     protected internal override void Start()
     {
         car = GetComponent<VehicleController>();
