@@ -11,7 +11,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>What one bench race is: a catalogue level as the menus start it, or a field of a level put on another
 /// track; the player's car driven by the computer at <see cref="Pace"/>.</summary>
-public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false)
+public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN)
 {
     public string[] ToArgs() => new[]
     {
@@ -26,6 +26,7 @@ public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Diffic
         LevelDifficulty.ToString(CultureInfo.InvariantCulture),
         PlayerBehind ? "1" : "0",
         WholeField ? "1" : "0",
+        RivalPace.ToString(CultureInfo.InvariantCulture),
     };
 
     public static RaceSpec FromArgs(IReadOnlyList<string> a) => new(
@@ -38,7 +39,8 @@ public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Diffic
         int.Parse(a[7], CultureInfo.InvariantCulture),
         int.Parse(a[8], CultureInfo.InvariantCulture),
         a[9] == "1",
-        a[10] == "1");
+        a[10] == "1",
+        float.Parse(a[11], CultureInfo.InvariantCulture));
 }
 
 /// <summary>The outcome of one bench race, as one line of text between the worker and the table.</summary>
@@ -78,6 +80,9 @@ public static class BalanceRace
 {
     private const float StartWindow = 10f;
     private const float StuckLimit = 5f;
+
+    /// <summary>Prints every first touch off the grid (the worker's CIRCUITRUSH_BENCH_TRACE).</summary>
+    public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_TRACE") == "1";
 
     public static RaceOutcome Run(RaceSpec spec, string? assets, double limit = 900)
     {
@@ -145,10 +150,13 @@ public static class BalanceRace
         while (!race.myCarController!.ControlEnabled && host.Time.ScaledTime - start < 30)
         {
             host.Step(HeadlessRace.Frame);
-            var pd = objects[player].GetComponent<AICarDriver>();
-            if (pd != null)
+            for (var i = 0; i < n; i++)
             {
-                pd.SkillFactor = spec.Pace;
+                var d = objects[i].GetComponent<AICarDriver>();
+                if (d != null && (i == player || !float.IsNaN(spec.RivalPace)))
+                {
+                    d.SkillFactor = i == player ? spec.Pace : spec.RivalPace;
+                }
             }
         }
 
@@ -225,7 +233,7 @@ public static class BalanceRace
 
             if (t < StartWindow)
             {
-                MarkTouches(boxes, touched);
+                MarkTouches(boxes, touched, Trace ? t : -1, drivers);
             }
 
             var rivalDone = false;
@@ -275,7 +283,13 @@ public static class BalanceRace
         var place = race.PlayerFinishPlace;
         var time = finish[player] > 0 ? finish[player] : double.NaN;
         var margin = finish[player] > 0 ? finish[player] - (rivalBest == double.MaxValue ? finish[player] + extra : rivalBest) : double.NaN;
-        return new RaceOutcome(place, time, margin, Stats.Spearman(order, grid), Stats.Spearman(order, rating), touches, stuck, resets, spec.WholeField ? unfinished : 0, n);
+        // The orders are the rivals' own: the player's car (on the autopilot, in another car class) would say more
+        // about the autopilot than about how the field races.
+        var rivals = Enumerable.Range(0, n).Where(i => i != player).ToArray();
+        var rivalOrder = rivals.Select(i => order[i]).ToArray();
+        var gridCorr = Stats.Spearman(rivalOrder, rivals.Select(i => grid[i]).ToArray());
+        var ratingCorr = Stats.Spearman(rivalOrder, rivals.Select(i => rating[i]).ToArray());
+        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, spec.WholeField ? unfinished : 0, n);
     }
 
     /// <summary>Grid rank of every car, 0 at the front: how far each stands towards the first waypoint.</summary>
@@ -360,7 +374,7 @@ public static class BalanceRace
         }
     }
 
-    private static void MarkTouches(List<BoxCollider>[] boxes, bool[] touched)
+    private static void MarkTouches(List<BoxCollider>[] boxes, bool[] touched, double trace, AICarDriver[] drivers)
     {
         for (var i = 0; i < boxes.Length; i++)
         {
@@ -368,6 +382,26 @@ public static class BalanceRace
             {
                 if (Touch(boxes[i], boxes[j]))
                 {
+                    if (trace >= 0 && (!touched[i] || !touched[j]))
+                    {
+                        Console.WriteLine(string.Format(
+                            CultureInfo.InvariantCulture,
+                            "touch t={0:0.00} cars {1} and {2}: progress {3:0.0} / {4:0.0}, target speed {5:0.0} / {6:0.0}, line {7:0.0} / {8:0.0}, at {9} / {10} heading {11} / {12}",
+                            trace,
+                            i,
+                            j,
+                            drivers[i].Progress,
+                            drivers[j].Progress,
+                            drivers[i].TargetSpeed,
+                            drivers[j].TargetSpeed,
+                            drivers[i].LinePosition,
+                            drivers[j].LinePosition,
+                            drivers[i].Transform.Position,
+                            drivers[j].Transform.Position,
+                            drivers[i].Transform.Forward,
+                            drivers[j].Transform.Forward));
+                    }
+
                     touched[i] = true;
                     touched[j] = true;
                 }

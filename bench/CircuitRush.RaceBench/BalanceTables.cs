@@ -55,8 +55,11 @@ public static class BalanceTables
         return 0;
     }
 
+    // The rival's pace in a duel: close enough to the full limit that the faster driver has to race past, whatever the difficulty.
+    private const float DuelRivalPace = 0.9f;
+
     /// <summary>Car 1 against one car 1 ("LEVEL 32"'s single opponent at difficulty 1) for 3 laps, the player's car
-    /// at the full limit and put at the back of the grid.</summary>
+    /// at the full limit and put at the back of the grid, the rival at <see cref="DuelRivalPace"/>.</summary>
     public static int Duel(Options o, string? assets)
     {
         var specs = new List<RaceSpec>();
@@ -64,7 +67,7 @@ public static class BalanceTables
         {
             foreach (var seed in o.Seeds)
             {
-                specs.Add(new RaceSpec(31, 1, 1f, seed, o.Difficulty, track, Laps: 3, LevelDifficulty: 1, PlayerBehind: true));
+                specs.Add(new RaceSpec(31, 1, 1f, seed, o.Difficulty, track, Laps: 3, LevelDifficulty: 1, PlayerBehind: true, RivalPace: DuelRivalPace));
             }
         }
 

@@ -1,0 +1,51 @@
+namespace CircuitRush.Platform.Vehicles;
+
+using System.Numerics;
+using CircuitRush.Platform.Engine;
+
+public sealed partial class AICarDriver
+{
+    private void EnsureProfile()
+    {
+        var grip = car!.EffectiveGrip;
+        var top = car.TopSpeedKmh / 3.6f;
+        var brakeForce = car.MaxBrakeForce;
+        var skill = float.IsFinite(SkillFactor) ? Math.Clamp(SkillFactor, 0.3f, 1.6f) : 1f;
+        if (grip == profileGrip && top == profileTop && brakeForce == profileBrake && skill == profileSkill)
+        {
+            return;
+        }
+
+        profileGrip = grip;
+        profileTop = top;
+        profileBrake = brakeForce;
+        profileSkill = skill;
+        var n = line.Length;
+        var corner = grip * Gravity * Math.Clamp(0.78f * skill, 0.3f, 1.1f);
+        var mass = body!.Mass;
+        var decel = MathF.Min(brakeForce / mass, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
+        var step = lineLength / n;
+
+        // A rival below full pace also lifts a little on the straights; at full pace it runs flat out.
+        var straight = skill < 1f ? top * skill : top * 1.05f;
+        for (var k = 0; k < n; k++)
+        {
+            var limit = curvature[k] > 1e-4f ? MathF.Sqrt(corner / curvature[k]) : top;
+            speedProfile[k] = MathF.Min(straight, MathF.Max(6f, limit));
+        }
+
+        // Work back from every corner: be slow enough to make it by the time it comes.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var k = n - 1; k >= 0; k--)
+            {
+                var next = speedProfile[(k + 1) % n];
+                var reachable = MathF.Sqrt((next * next) + (2f * decel * step));
+                if (reachable < speedProfile[k])
+                {
+                    speedProfile[k] = reachable;
+                }
+            }
+        }
+    }
+}
