@@ -231,6 +231,21 @@ public static class BalanceRace
                 }
             }
 
+            if (Trace && n == 2 && (int)(t * 2) != (int)((t - HeadlessRace.Frame) * 2))
+            {
+                var other = 1 - player;
+                Console.WriteLine(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "t={0:0.0} player {1:0.0} m target {2:0.0} speed {3:0.0}  rival {4:0.0} m target {5:0.0} speed {6:0.0}",
+                    t,
+                    drivers[player].Progress + rel[player],
+                    drivers[player].TargetSpeed,
+                    race.myCarController.ForwardSpeed,
+                    drivers[other].Progress + rel[other],
+                    drivers[other].TargetSpeed,
+                    cars[other].thisCarObject!.GetComponent<VehicleController>()!.ForwardSpeed));
+            }
+
             if (t < StartWindow)
             {
                 MarkTouches(boxes, touched, Trace ? t : -1, drivers);

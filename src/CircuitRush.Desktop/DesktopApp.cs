@@ -92,6 +92,7 @@ internal static class DesktopApp
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
+            PlayerSettings = settings.Player,
         });
 
         SceneRenderer? scene = null;

@@ -33,6 +33,7 @@ internal static class HeadlessRace
             LogToConsole = false,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
+            PlayerSettings = settings.Player,
         });
         foreach (var line in early.Lines)
         {

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Settings;
 
 using System.Globalization;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 using Microsoft.Extensions.Configuration;
 
@@ -33,6 +34,9 @@ internal sealed class DesktopSettings
 
     public bool AdsEnabled { get; private set; } = true;
 
+    /// <summary>The player's own settings as the file, the environment and the command line give them.</summary>
+    public PlayerSettings Player { get; } = new();
+
     /// <summary>Every setting as a flat key, with the checked value of each known one, for the game to read.</summary>
     public Dictionary<string, string?> Flat { get; } = new(StringComparer.OrdinalIgnoreCase);
 
@@ -56,6 +60,7 @@ internal sealed class DesktopSettings
         s.ScreenshotInterval = Seconds(config, log, "Screenshots:Interval");
         s.ScreenshotFolder = Folder(config, log, "Screenshots:Folder", Path.Combine(defaultSaveFolder, "screenshots"));
         s.AdsEnabled = Bool(config, log, "Ads:Enabled", true);
+        s.Player.Difficulty = Choice(config, log, "Gameplay:Difficulty", Difficulty.Normal);
 
         s.Flat["Window:Width"] = s.WindowWidth.ToString(CultureInfo.InvariantCulture);
         s.Flat["Window:Height"] = s.WindowHeight.ToString(CultureInfo.InvariantCulture);
@@ -65,6 +70,7 @@ internal sealed class DesktopSettings
         s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
         s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;
         s.Flat["Ads:Enabled"] = s.AdsEnabled ? "true" : "false";
+        s.Flat["Gameplay:Difficulty"] = s.Player.Difficulty.ToString();
         return s;
     }
 
@@ -100,6 +106,27 @@ internal sealed class DesktopSettings
         }
 
         log.Error("Setting " + key + " is \"" + raw + "\", not true or false; using " + (fallback ? "true" : "false") + ".");
+        return fallback;
+    }
+
+    private static T Choice<T>(IConfiguration config, GameLog log, string key, T fallback)
+        where T : struct, Enum
+    {
+        var raw = config[key];
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            return fallback;
+        }
+
+        foreach (var value in Enum.GetValues<T>())
+        {
+            if (string.Equals(raw.Trim(), value.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                return value;
+            }
+        }
+
+        log.Error("Setting " + key + " is \"" + raw + "\", not one of " + string.Join(", ", Enum.GetNames<T>()) + "; using " + fallback.ToString() + ".");
         return fallback;
     }
 

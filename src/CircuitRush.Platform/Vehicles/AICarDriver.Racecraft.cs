@@ -10,7 +10,7 @@ public sealed partial class AICarDriver
     private Rigidbody? passing;
     private float passSide;
 
-    // Air kept to the car ahead when following it, metres, on top of a quarter second of the speed.
+    // Air kept to the car ahead when following it, metres, on top of 0.15 s of the speed.
     private const float FollowGap = 1.5f;
 
     // Metres after the release in which the field keeps its grid columns.
@@ -37,6 +37,7 @@ public sealed partial class AICarDriver
         var here = Vector3.Dot(Flat(pos - line[index]), right);
         var room = MathF.Max(0f, halfWidth - 1.6f);
         var squeezeSpeed = float.MaxValue;
+        var freeSpeed = MathF.Min(speedProfile[(index + 2) % line.Length], speedProfile[index]) * speedVariation;
         var stillPassing = false;
         Rigidbody? target = null;
         var targetSide = 0f;
@@ -113,19 +114,21 @@ public sealed partial class AICarDriver
                 // Closing on it: slow to its speed in time unless we are out of its way by then.
                 // Room to the car ahead, less a following distance that grows with speed: bumper to bumper, any
                 // lag in the brakes is a touch.
-                var gap = along - CarLength - FollowGap - (0.25f * speed);
+                var gap = along - CarLength - FollowGap - (0.15f * speed);
                 var clearIn = ((clearance - MathF.Abs(across)) / 3f) + 0.3f;
                 // Brake in time for it unless we are out of its way first: the gap must cover the braking as well.
                 if (gap < 0f || (closing > 0.5f && gap < (closing * (clearIn + 0.5f)) + (closing * closing / (2f * FollowDeceleration))))
                 {
                     var safe = gap > 0f ? MathF.Sqrt((otherSpeed * otherSpeed) + (2f * FollowDeceleration * gap)) : otherSpeed + (gap * 0.5f);
-                    speedCap = MathF.Min(speedCap, MathF.Max(2.5f, safe));
+                    speedCap = MathF.Min(speedCap, gap > 0f ? MathF.Max(2.5f, safe) : MathF.Max(0f, safe));
                 }
             }
 
             // Only a faster car picks a line past: a car no quicker than the one ahead follows in its lane, and off
             // the grid the field holds its columns until it has strung out.
-            var wantsPast = other == passing || (closing > 0.3f && !OffTheGrid);
+            // Faster is closing now, or being held up: free of it, this car would go quicker than it does.
+            var faster = closing > 0.3f || freeSpeed > otherSpeed + 1f;
+            var wantsPast = other == passing || (faster && !OffTheGrid);
             if (!wantsPast || along > nearest || (!inLane && MathF.Abs(otherOffset - offset) > clearance))
             {
                 continue;

@@ -67,7 +67,8 @@ public sealed partial class AICarDriver : Component
     private float offset;
     private float preferredOffset;
     private float startOffset;
-    private float startTravelled;
+    // Far in the past unless the car was held on a grid: a driver that never stood still has no grid to leave.
+    private float startTravelled = -1e6f;
     private float? skill;
     private Difficulty difficulty = Difficulty.Normal;
     private float speedVariation = 1f;
@@ -103,9 +104,9 @@ public sealed partial class AICarDriver : Component
         var s = float.IsFinite(stage) ? Math.Clamp(stage, 0f, 1f) : 0.5f;
         return choice switch
         {
-            Difficulty.Easy => 0.55f + (0.17f * s),
+            Difficulty.Easy => 0.53f + (0.19f * s),
             Difficulty.Hard => 0.76f + (0.22f * s),
-            _ => 0.6f + (0.2f * s),
+            _ => 0.57f + (0.23f * s),
         };
     }
 

@@ -4,17 +4,20 @@ namespace CircuitRush.Platform.Vehicles;
 /// <remarks>
 /// A car's class (its top speed) sets the hardware every car of that speed gets: a faster car has wider tyres
 /// and bigger brakes, so each step up the range corners and stops better as well as running faster. The brake and
-/// steering settings then add to that: a brake setting above the class's own brakes bites harder, and a steering
-/// setting above <see cref="SportSteering"/> adds grip on top of a quicker, wider lock. Below those marks a setting
-/// only changes the steering's feel (lock and speed), never takes grip or stopping power away, so two cars of the
-/// same speed never differ in what they can do because one was tuned softer.
+/// steering settings then add to that: a brake setting above <see cref="StandardBrake"/> bites harder (one below it
+/// loses a quarter as much), and a steering setting above <see cref="SportSteering"/> adds grip on top of a quicker,
+/// wider lock. Below that mark the steering setting only changes the feel (lock and speed) and takes no grip away,
+/// so two cars of the same speed never differ much in what they can do because one was tuned softer.
 /// </remarks>
 public sealed partial class VehicleController
 {
     /// <summary>The steering setting of a well-sorted road car; settings above it add tyre grip.</summary>
     public const float SportSteering = 63f;
 
-    /// <summary>Brake force at full pedal that every car gets at the slowest class, newtons.</summary>
+    /// <summary>The brake setting of a standard car, which gets exactly its class's brakes.</summary>
+    public const float StandardBrake = 7200f;
+
+    /// <summary>Brake force at full pedal that a car of the slowest class gets at <see cref="StandardBrake"/>, newtons.</summary>
     private const float BaseBrakeForce = 10720f;
 
     /// <summary>Brake force the fastest class adds to <see cref="BaseBrakeForce"/>, newtons.</summary>
@@ -26,9 +29,18 @@ public sealed partial class VehicleController
     /// <summary>Grip the sharpest steering setting adds above <see cref="SportSteering"/>, as a share of <see cref="TyreGrip"/>.</summary>
     private const float SteeringGrip = 0.06f;
 
-    /// <summary>Total brake force at full pedal, newtons (the tyres may give less): the class's brakes, or the brake
-    /// setting's when that is stronger.</summary>
-    public float MaxBrakeForce => MathF.Max(BaseBrakeForce + (ClassBrakeForce * SpeedClass), 6400f + (0.6f * MathF.Max(0f, Finite(BrakeTorque, 4000f))));
+    /// <summary>Total brake force at full pedal, newtons (the tyres may give less): the class's brakes, changed by
+    /// how far the brake setting lies from <see cref="StandardBrake"/>.</summary>
+    public float MaxBrakeForce
+    {
+        get
+        {
+            // Above the standard setting each unit bites fully; below it a softer setting loses only a little, so a
+            // stronger brake always stops shorter but a soft one never leaves a car far behind its class.
+            var extra = MathF.Max(0f, Finite(BrakeTorque, 4000f)) - StandardBrake;
+            return BaseBrakeForce + (ClassBrakeForce * SpeedClass) + (extra * (extra > 0f ? 0.6f : 0.25f));
+        }
+    }
 
     /// <summary>Tyre friction coefficient with the car's class and the steering setting applied.</summary>
     public float EffectiveGrip
