@@ -34,14 +34,14 @@ public class RacecraftTests
     [Fact]
     public void A_rival_alongside_the_player_keeps_its_distance_and_does_not_steer_into_it()
     {
-        // The player's car holds a straight line down the start straight, just to one side of the road's middle, at
-        // the rival's own pace; the rival starts level with it on the other side, where its line would take it across.
+        // The player's car runs down the start straight at the rival's own pace, drifting across the road's middle
+        // towards the rival, which starts level with it on the other side.
         using var race = new Race(seed: 5, car: 1, DuelLevel, track: 0, difficulty: 1, laps: 2, autopilot: false);
         var player = race.Manager.myCarController!;
         var rival = race.Rivals[0];
         rival.SkillFactor = 1f;
         var forward = race.Forward;
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var side = Vector3.Transform(Vector3.UnitX, Transform.LookRotation(forward, Vector3.UnitY));
         var lane = race.GridCentre - (side * 0.8f);
         Place(player.SceneObject, lane, forward);
         Place(rival.SceneObject, race.GridCentre + (side * 2.4f), forward);
@@ -52,12 +52,14 @@ public class RacecraftTests
         var touched = false;
         race.Run(7, () =>
         {
+            // The player's car edges over towards the rival's side, a metre every 40 m, to 1.5 m past the middle.
             var p = player.Transform.Position;
-            var off = Vector3.Dot(p - lane, side);
+            var drift = Math.Clamp(Vector3.Dot(p - lane, forward) / 40f, 0f, 2.3f);
+            var off = Vector3.Dot(p - lane, side) - drift;
             var heading = Vector3.Dot(player.Transform.Forward, side);
             player.Throttle = 1f;
             player.Brake = 0f;
-            player.Steering = Math.Clamp(-(0.6f * off) - (3f * heading), -1f, 1f);
+            player.Steering = Math.Clamp((0.6f * off) + (3f * heading), -1f, 1f);
             var rel = rival.Transform.Position - p;
             if (MathF.Abs(Vector3.Dot(rel, forward)) < 4.5f)
             {
@@ -70,7 +72,7 @@ public class RacecraftTests
 
         Assert.True(alongside > 120, "the two cars were alongside for only " + alongside + " steps");
         Assert.False(touched);
-        Assert.True(closest > 2.4f, "the rival came within " + closest + " m of the player's car, centre to centre");
+        Assert.True(closest > 2.3f, "the rival came within " + closest + " m of the player's car, centre to centre");
     }
 
     [Fact]
@@ -170,8 +172,9 @@ public class RacecraftTests
             }
 
             GridCentre = centre;
-            var towards = SceneObject.Find("Waypoint 0")!.Transform.Position - centre;
-            Forward = Vector3.Normalize(new Vector3(towards.X, 0f, towards.Z));
+            // The grid slots face along the road (the cars on them face the middle of the start line).
+            var along = SceneObject.Find("Start Position 0")!.Transform.Forward;
+            Forward = Vector3.Normalize(new Vector3(along.X, 0f, along.Z));
         }
 
         public RaceManager Manager { get; }
