@@ -18,13 +18,80 @@ public static class Program
                 return StepBench(args.Length > 1 && int.TryParse(args[1], out var s) ? s : 3000);
             case "engine-frame":
                 return EngineFrame.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 600, Array.IndexOf(args, "--types") > 0);
+            case "all":
+                return All(args);
+            case "reliability":
+                return Figures.ReliabilityRun.Run(Option(args, "--size") ?? "small", ulong.TryParse(Option(args, "--seed"), out var rs) ? rs : 1UL);
+            case "bare-render":
+                return Figures.BareRender.Run(args.Length > 1 && ulong.TryParse(args[1], out var bs) ? bs : 1);
             case "tuning":
                 Tuning.Print();
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.Bench [step [steps] | engine-frame [frames] [--types] | tuning]");
+                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] | tuning]");
+                Console.Error.WriteLine("  groups of all: sim, alloc, micro, memory, screenshot, render, tests");
                 return 2;
         }
+    }
+
+    /// <summary>Every figure, one a line as "name value unit", and the same as JSON.</summary>
+    private static int All(string[] args)
+    {
+        var only = Option(args, "--only")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var json = Option(args, "--json") ?? Path.Combine(Figures.ChildRuns.RepoRoot(), "bench", "results", "figures.json");
+        var seed = ulong.TryParse(Option(args, "--seed"), out var s) ? s : 1UL;
+        var set = new Figures.FigureSet();
+        bool Wanted(string group) => only == null || Array.IndexOf(only, group) >= 0;
+        if (Wanted("sim"))
+        {
+            Figures.SimFigures.Run(set, seed);
+        }
+
+        if (Wanted("alloc"))
+        {
+            Figures.SimFigures.RunAllocation(set, seed);
+        }
+
+        if (Wanted("memory"))
+        {
+            Figures.EngineFigures.MemoryGrowth(set);
+        }
+
+        if (Wanted("screenshot"))
+        {
+            Figures.EngineFigures.ScreenshotStall(set);
+        }
+
+        if (Wanted("render"))
+        {
+            Figures.ChildRuns.Render(set, seed);
+        }
+
+        if (Wanted("tests"))
+        {
+            Figures.ChildRuns.Tests(set);
+        }
+
+        if (Wanted("micro"))
+        {
+            Figures.Micro.Run(set);
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("--- figures ---");
+        foreach (var f in set.All)
+        {
+            Console.WriteLine(f.ToLine());
+        }
+
+        set.WriteJson(json);
+        return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     /// <summary>11 computer-driven cars on the test oval with its barrier boxes: time and bytes per fixed step.</summary>

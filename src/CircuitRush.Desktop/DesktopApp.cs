@@ -48,6 +48,15 @@ internal static class DesktopApp
         var early = new GameLog();
         var config = SettingsLoader.Build(XdgFolders.SettingsFile(XdgFolders.Environment), options, early);
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
+
+        // Two copies on one save would each write over the other's rewards; the second one leaves it alone.
+        using var saveLock = SaveFolderLock.TryTake(settings.SaveFolder, early);
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine(SaveFolderLock.InUseMessage(settings.SaveFolder));
+            return 2;
+        }
+
         if (options.Headless)
         {
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
@@ -61,7 +70,7 @@ internal static class DesktopApp
     private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (settings.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -71,7 +80,10 @@ internal static class DesktopApp
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        NativeFileWrites.Install();
+
+        // The loop keeps its own pace (FramePacer), so that it can look at the input while it waits.
+        Raylib.SetTargetFPS(0);
         if (settings.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -110,22 +122,34 @@ internal static class DesktopApp
             }
 
             scene = new SceneRenderer();
-            ui = new UIRenderer(host.Log);
+            ui = new UIRenderer(host.Log, host.Resources);
             var sceneRenderer = scene;
             var uiRenderer = ui;
+            var zones = new RaceZoneWatch();
             host.AddSystem(new SceneChangeHook(() =>
             {
                 sceneRenderer.SceneChanged();
                 uiRenderer.SceneChanged();
+                zones.SceneChanged();
             }));
             AdSetup.Install(host);
             GameContent.Register(host);
             host.Start(0);
             RaceLaunch.Autopilot = options.Autopilot;
+            // Straight into the race, with the hand-over the level selection would write; results settle as usual,
+            // except for a level the save has not unlocked, which is raced for practice.
             if (options.RaceLevel is { } level)
             {
-                // Straight into the race, with the hand-over the level selection would write; results settle as usual.
-                RaceLaunch.StartRace(level);
+                if (!RaceLaunch.StartRace(level))
+                {
+                    Console.Error.WriteLine(HeadlessRace.NoSuchLevel(level));
+                    return 2;
+                }
+
+                if (RaceLaunch.PracticeIfLocked(level) is { } practice)
+                {
+                    host.Log.Info(practice);
+                }
             }
 
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)
@@ -133,7 +157,14 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            Loop(host, audio, scene, ui, options.ExitAfterSeconds);
+            var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
+            var pacer = new FramePacer(options.Uncapped ? 0 : 60);
+            Loop(host, audio, scene, ui, zones, pacer, stats, options.ExitAfterSeconds);
+            if (options.Stats)
+            {
+                Console.Out.Write(stats.Summary());
+            }
+
             return 0;
         }
         finally
@@ -147,23 +178,27 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, FramePacer pacer,
+        FrameStats stats, double? exitAfter)
     {
-        var input = new DesktopInput();
+        var input = new DesktopInput(host.Log);
         var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose())
+        while (!host.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                // The window's close button, Alt+F4 or the desktop's own close: the save and the log are closed on the way out.
+                host.Log.Info("The window was closed; quitting.");
+                break;
+            }
+
             if (exitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit)
             {
                 host.Log.Info("Quitting after " + limit.ToString(CultureInfo.InvariantCulture) + " seconds, as asked.");
                 break;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
+            stats.BeginFrame();
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0)
@@ -174,9 +209,23 @@ internal static class DesktopApp
 
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
-            input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt);
+            input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
+            if (host.Input.WasPressed(Key.F11))
+            {
+                // Takes effect from the next frame; the race's touch zones stay as measured, and the keys follow them.
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (host.Input.WasPressed(Key.F3))
+            {
+                stats.Visible = !stats.Visible;
+            }
+
             host.Update(dt);
             audio.Update();
+
+            // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
+            input.Sample();
 
             Raylib.BeginDrawing();
             scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
@@ -184,8 +233,19 @@ internal static class DesktopApp
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.
             Rlgl.DrawRenderBatchActive();
+            if (host.SceneLoadPending)
+            {
+                stats.SceneLoadStarting(host.PendingSceneIndex > 0);
+            }
+
             host.EndFrame();
+
+            // The readout is drawn after the capture, so screenshots show the game without it.
+            stats.DrawOverlay();
+            var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            stats.EndFrame(workEnd);
+            pacer.Wait(input);
         }
     }
 

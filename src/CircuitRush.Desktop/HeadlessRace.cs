@@ -6,6 +6,7 @@ using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -47,17 +48,26 @@ internal static class HeadlessRace
         var level = options.RaceLevel ?? 0;
         if (!RaceLaunch.StartRace(level))
         {
-            Console.Error.WriteLine("No race: level " + level.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue (0 to " +
-                (GameData.instance.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ").");
+            Console.Error.WriteLine(NoSuchLevel(level));
             return 2;
         }
 
+        if (RaceLaunch.PracticeIfLocked(level) is { } practice)
+        {
+            host.Log.Info(practice);
+            output.WriteLine(practice);
+        }
+
+        // The player is told of a save that cannot be written, and of one that takes writes again, as on screen.
+        var atRisk = false;
+        TellSaveState(host, output, ref atRisk);
         host.Step(FrameTime);
         var startTime = host.Time.ScaledTime;
         RaceManager? race = null;
         while (host.Time.ScaledTime - startTime < GiveUpAfterSeconds)
         {
             host.Step(FrameTime);
+            TellSaveState(host, output, ref atRisk);
             race ??= RaceLaunch.FindRace();
             if (race == null || host.ActiveSceneIndex == 0)
             {
@@ -74,6 +84,21 @@ internal static class HeadlessRace
 
         Console.Error.WriteLine("The race did not finish within an hour of game time.");
         return 1;
+    }
+
+    /// <summary>What to say when --race names a level the catalogue does not have.</summary>
+    public static string NoSuchLevel(int level) =>
+        "No race: level " + level.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue (0 to " +
+        (GameData.instance.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ").";
+
+    private static void TellSaveState(EngineHost host, TextWriter output, ref bool atRisk)
+    {
+        var now = host.Prefs.ChangesAtRisk;
+        if (SaveNotice.Change(atRisk, now) is { } line)
+        {
+            output.WriteLine(line);
+            atRisk = now;
+        }
     }
 
     private static string Describe(RaceManager race, ulong seed, double seconds)

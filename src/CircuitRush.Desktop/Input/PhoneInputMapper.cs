@@ -16,28 +16,36 @@ internal sealed class PhoneInputMapper
     /// <summary>Where the brake key touches: left half, bottom third.</summary>
     public static readonly Vector2 BrakeZone = new(0.25f, 0.12f);
 
-    private const float StickDeadZone = 0.12f;
-
     private float keyTilt;
 
     public float Tilt => keyTilt;
 
-    /// <summary>Writes this frame's pointer and tilt into <paramref name="input"/>.</summary>
-    public void Apply(InputState input, in DrivingControls c, int width, int height, float dt)
+    /// <summary>Writes this frame's pointer and tilt into <paramref name="input"/>. While a race has measured its touch
+    /// zones, a pedal touches inside those, wherever the window has been resized to since: a key keeps its meaning.</summary>
+    public void Apply(InputState input, in DrivingControls c, int width, int height, float dt, TouchZones zones = default)
     {
         var mouse = new Vector2(c.MousePosition.X, height - c.MousePosition.Y);
-        if (c.MouseHeld)
+
+        // The zones as fractions of the surface they were measured on: the race's (twice the half width, three times
+        // the third), else the window's own.
+        var zoneWidth = zones.IsSet ? zones.HalfX * 2f : width;
+        var zoneHeight = zones.IsSet ? zones.HalfY * 3f : height;
+        if (c.MouseTapped && !c.MouseHeld && (!input.PointerHeld || input.PointerIsSynthetic))
+        {
+            input.TapPointer(mouse);
+        }
+        else if (c.MouseHeld)
         {
             input.SetPointer(true, mouse);
         }
         else if (c.Brake)
         {
             // Both pedals at once brake: the safer reading of a thumb on each side.
-            input.SetPointer(true, new Vector2(BrakeZone.X * width, BrakeZone.Y * height), synthetic: true);
+            input.SetPointer(true, new Vector2(BrakeZone.X * zoneWidth, BrakeZone.Y * zoneHeight), synthetic: true);
         }
         else if (c.Throttle)
         {
-            input.SetPointer(true, new Vector2(ThrottleZone.X * width, ThrottleZone.Y * height), synthetic: true);
+            input.SetPointer(true, new Vector2(ThrottleZone.X * zoneWidth, ThrottleZone.Y * zoneHeight), synthetic: true);
         }
         else
         {
@@ -49,11 +57,14 @@ internal sealed class PhoneInputMapper
         keyTilt = target > keyTilt ? MathF.Min(target, keyTilt + step) : MathF.Max(target, keyTilt - step);
 
         var tilt = keyTilt;
-        if (float.IsFinite(c.Stick) && MathF.Abs(c.Stick) > StickDeadZone && target == 0)
+        if (float.IsFinite(c.Stick) && c.Stick != 0 && target == 0)
         {
             tilt = Math.Clamp(c.Stick, -1f, 1f);
         }
 
+        // The player's sensitivity scales the lean; the phone never leans past fully over.
+        var sensitivity = float.IsFinite(input.SteeringSensitivity) ? Math.Clamp(input.SteeringSensitivity, 0.5f, 2f) : 1f;
+        tilt = Math.Clamp(tilt * sensitivity, -1f, 1f);
         var a = input.Acceleration;
         input.Acceleration = new Vector3(tilt, a.Y, a.Z);
     }

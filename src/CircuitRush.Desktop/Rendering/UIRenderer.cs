@@ -19,7 +19,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly TextLayoutCache texts = new();
 
-    public UIRenderer(GameLog log) => fonts = new FontSet(log);
+    public UIRenderer(GameLog log, ResourceRegistry? resources = null) => fonts = new FontSet(log, resources);
 
     public void SceneChanged() => texts.ForgetDestroyed();
 

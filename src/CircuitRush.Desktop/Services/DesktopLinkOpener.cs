@@ -44,7 +44,7 @@ internal sealed class DesktopLinkOpener : ILinkOpener
 
     public void Open(string link)
     {
-        if (!IsOpenable(link, out var uri))
+        if (!IsOpenable(link, out _))
         {
             Log.Info(RefusedMessage);
             return;
@@ -58,17 +58,18 @@ internal sealed class DesktopLinkOpener : ILinkOpener
             RedirectStandardOutput = false,
             RedirectStandardError = false,
         };
-        psi.ArgumentList.Add(uri!.AbsoluteUri);
+        // The checked text itself, not the parser's re-encoding of it: the browser gets exactly the link that was set.
+        psi.ArgumentList.Add(link);
         try
         {
             if (!start(psi))
             {
-                Log.Info("Could not open link " + uri.AbsoluteUri);
+                Log.Info("Could not open link " + link);
             }
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Info("Could not open link " + uri.AbsoluteUri + ": xdg-open is not available (" + ex.Message + ")");
+            Log.Info("Could not open link " + link + ": xdg-open is not available (" + ex.Message + ")");
         }
     }
 

@@ -19,6 +19,12 @@ internal sealed class CommandLineOptions
     /// <summary>No window and no drawing: race as fast as the machine allows and print the result.</summary>
     public bool Headless { get; set; }
 
+    /// <summary>Print frame-time percentiles, CPU time per frame and load times at exit.</summary>
+    public bool Stats { get; set; }
+
+    /// <summary>No frame cap and no vertical sync: as many frames as the machine draws (for measuring).</summary>
+    public bool Uncapped { get; set; }
+
     /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 

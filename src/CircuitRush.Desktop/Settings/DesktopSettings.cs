@@ -74,9 +74,21 @@ internal sealed class DesktopSettings
         return s;
     }
 
-    private static int Int(IConfiguration config, GameLog log, string key, int fallback, int min, int max)
+    /// <summary>The setting's single value, or null; a group of values where one is expected (such as {"x": 1}) is logged.</summary>
+    private static string? Single(IConfiguration config, GameLog log, string key, string fallback)
     {
         var raw = config[key];
+        if (raw == null && config.GetSection(key).GetChildren().Any())
+        {
+            log.Error("Setting " + key + " is a group of values, not a single value; using " + fallback + ".");
+        }
+
+        return raw;
+    }
+
+    private static int Int(IConfiguration config, GameLog log, string key, int fallback, int min, int max)
+    {
+        var raw = Single(config, log, key, fallback.ToString(CultureInfo.InvariantCulture));
         if (string.IsNullOrWhiteSpace(raw))
         {
             return fallback;
@@ -94,7 +106,7 @@ internal sealed class DesktopSettings
 
     private static bool Bool(IConfiguration config, GameLog log, string key, bool fallback)
     {
-        var raw = config[key];
+        var raw = Single(config, log, key, fallback ? "true" : "false");
         if (string.IsNullOrWhiteSpace(raw))
         {
             return fallback;
@@ -132,7 +144,7 @@ internal sealed class DesktopSettings
 
     private static float Seconds(IConfiguration config, GameLog log, string key)
     {
-        var raw = config[key];
+        var raw = Single(config, log, key, "0 (off)");
         if (string.IsNullOrWhiteSpace(raw))
         {
             return 0f;
@@ -149,7 +161,7 @@ internal sealed class DesktopSettings
 
     private static string Folder(IConfiguration config, GameLog log, string key, string fallback)
     {
-        var raw = config[key];
+        var raw = Single(config, log, key, fallback);
         if (string.IsNullOrWhiteSpace(raw))
         {
             return fallback;

@@ -11,6 +11,14 @@ internal static class SettingsLoader
     public static IConfiguration Build(string settingsFile, CommandLineOptions commandLine, GameLog log)
     {
         var args = CommandLineArgs(commandLine);
+        if (Directory.Exists(settingsFile))
+        {
+            // The file source would pass over a folder as a missing file, and the player would never learn why nothing applies.
+            log.Error("The settings file " + settingsFile + " is a folder, not a file; using the environment and the command line only. " +
+                      "Remove the folder or put a settings file in its place.");
+            return Builder(null, args).Build();
+        }
+
         try
         {
             return Builder(settingsFile, args).Build();

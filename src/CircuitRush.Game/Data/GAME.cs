@@ -12,6 +12,8 @@ public class GAME : Component
 {
     public UserGameData user = new();
 
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     public static GAME instance = null!;
 
     /// <summary>Reads the whole profile from the store into a new record.</summary>

@@ -12,6 +12,8 @@ public class GameData : Component
     public string moreGamesLink = string.Empty;
     public string rateLink = string.Empty;
 
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     public static GameData instance = null!;
 
     public void LoadGameData()

@@ -7,6 +7,8 @@ using CircuitRush.Platform.Engine;
 /// and shows and hides them as the player moves forward and back.</summary>
 public class UIManager : Component
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     public static UIManager instance = null!;
 
     public List<SceneObject> panels = new();

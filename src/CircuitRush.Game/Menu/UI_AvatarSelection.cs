@@ -122,7 +122,7 @@ public class UI_AvatarSelection : Component
         GAME.instance.UnlockAvatar(avatar);
         user.currentAvatarId = avatar.id;
         GAME.instance.SaveAvatars();
-        user.coins -= avatar.avatarPrice;
+        user.coins = Coins.Subtract(user.coins, avatar.avatarPrice);
         GAME.instance.SaveUser();
         MenuBars.Top()?.UpdateUserDetails();
         CleanAvatars();

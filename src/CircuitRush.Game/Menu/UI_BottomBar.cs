@@ -103,8 +103,9 @@ public class UI_BottomBar : Component
 
     protected override void Update()
     {
-        // On a desktop, Escape is the phone's back key: it does what the back button does while it is shown.
-        if (Input.GetKeyUp(Key.Escape) && buttonBack != null && buttonBack.IsActiveAndEnabled)
+        // On a desktop, the menu's back action (Escape, Backspace or the pad's B) is the phone's back key: it does what
+        // the back button does while it is shown.
+        if (Input.GetActionUp(InputAction.MenuBack) && buttonBack != null && buttonBack.IsActiveAndEnabled)
         {
             buttonBack.Click();
         }

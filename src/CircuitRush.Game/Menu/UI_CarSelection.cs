@@ -103,7 +103,7 @@ public class UI_CarSelection : Component
             return;
         }
 
-        user.coins -= car.carPrice;
+        user.coins = Coins.Subtract(user.coins, car.carPrice);
         GAME.instance.SaveUser();
         Log.Info("Unlocking Car " + car.carName);
         GAME.instance.UnlockCar(car);

@@ -11,12 +11,23 @@ public class UI_TopBar : Component
     public UIText? textCoins;
     public SceneObject? buttonVideo;
 
+    // The coin box holds this many characters at the text's own size; a longer balance is drawn smaller to fit.
+    private const int CoinBoxCharacters = 10;
+    private float coinsFontSize;
+
     public void UpdateUserDetails()
     {
         var user = GAME.instance.user;
         if (textCoins != null)
         {
             textCoins.Text = MenuBars.Money(user.coins);
+            if (coinsFontSize == 0)
+            {
+                coinsFontSize = textCoins.FontSize;
+            }
+
+            var length = textCoins.Text.Length;
+            textCoins.FontSize = length <= CoinBoxCharacters ? coinsFontSize : coinsFontSize * CoinBoxCharacters / length;
         }
 
         if (imageAvatar != null)

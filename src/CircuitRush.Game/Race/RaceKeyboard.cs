@@ -2,8 +2,9 @@ namespace CircuitRush.Game.Race;
 
 using CircuitRush.Platform.Engine;
 
-/// <summary>Desktop keys for the HUD buttons: Space nitro, C camera, R reset, Esc or P pause and resume.
-/// A key presses its button, so it does exactly what a tap on it does and nothing while the button is hidden.</summary>
+/// <summary>The named actions for the HUD buttons (by default Space nitro, C camera, R reset, Esc or P pause and resume).
+/// An action presses its button the moment it starts, so it does exactly what a tap on the button does and nothing
+/// while the button is hidden. Losing the window's focus pauses a running race, as the pause button would.</summary>
 public class RaceKeyboard : Component
 {
     public RaceUI? raceUI;
@@ -27,40 +28,40 @@ public class RaceKeyboard : Component
             return;
         }
 
-        if (Input.GetKeyUp(Key.Escape) || Input.GetKeyUp(Key.P))
+        var paused = IsShown(ui.pausePanel);
+        if (paused)
         {
-            if (IsShown(ui.pausePanel))
+            if (Input.GetActionDown(InputAction.Pause) || Input.GetActionDown(InputAction.MenuBack))
             {
                 pausePanel?.ButtonResume();
             }
-            else
-            {
-                pauseButton?.Click();
-            }
 
             return;
         }
 
-        if (IsShown(ui.pausePanel))
+        if (Input.GetActionDown(InputAction.Pause) || (Input.FocusLost && PausesOnFocusLoss()))
         {
+            pauseButton?.Click();
             return;
         }
 
-        if (Input.GetKeyUp(Key.Space))
+        if (Input.GetActionDown(InputAction.Nitro))
         {
             nitroButton?.Click();
         }
 
-        if (Input.GetKeyUp(Key.C))
+        if (Input.GetActionDown(InputAction.Camera))
         {
             cameraButton?.Click();
         }
 
-        if (Input.GetKeyUp(Key.R))
+        if (Input.GetActionDown(InputAction.Reset))
         {
             resetButton?.Click();
         }
     }
+
+    private static bool PausesOnFocusLoss() => EngineHost.Current.PlayerSettings.PauseOnFocusLoss;
 
     private static bool IsShown(SceneObject? panel) => panel != null && panel.ActiveSelf;
 }

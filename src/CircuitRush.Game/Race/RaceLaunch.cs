@@ -9,14 +9,49 @@ using CircuitRush.Platform.Prefs;
 /// selection writes, and an autopilot that lets the computer drive the player's car.</summary>
 public static class RaceLaunch
 {
-    private static WeakReference<EngineHost>? autopilotHost;
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
+    private static HostSwitch? autopilotSwitch;
+    [ThreadStatic]
+    private static HostSwitch? practiceSwitch;
 
     /// <summary>Races started in the current host hand the player's car to the computer once the field is on the grid.
     /// The switch belongs to the host it was set in, so a new host starts with it off.</summary>
     public static bool Autopilot
     {
-        get => autopilotHost != null && autopilotHost.TryGetTarget(out var host) && host == EngineHost.CurrentOrNull;
-        set => autopilotHost = value ? new WeakReference<EngineHost>(EngineHost.Current) : null;
+        get => (autopilotSwitch ??= new()).IsOn;
+        set => (autopilotSwitch ??= new()).IsOn = value;
+    }
+
+    /// <summary>Races of levels the profile has not unlocked are practice in the current host: their result pays
+    /// nothing and unlocks nothing. Set when a locked level is asked for from outside the menus; a new host starts
+    /// with it off, and races of unlocked levels settle as usual either way.</summary>
+    public static bool PracticeLockedLevels
+    {
+        get => (practiceSwitch ??= new()).IsOn;
+        set => (practiceSwitch ??= new()).IsOn = value;
+    }
+
+    /// <summary>True when the profile counts the level at <paramref name="levelIndex"/> as unlocked (the value 1).</summary>
+    public static bool IsUnlocked(int levelIndex) =>
+        PrefsStore.GetInt("isLevel" + levelIndex.ToString(CultureInfo.InvariantCulture) + "Unlocked", 0) == 1;
+
+    /// <summary>True when a race of that level settles nothing (see <see cref="PracticeLockedLevels"/>).</summary>
+    public static bool IsPractice(int levelIndex) => PracticeLockedLevels && !IsUnlocked(levelIndex);
+
+    /// <summary>Makes races of locked levels practice when the level at <paramref name="levelIndex"/>, asked for from
+    /// outside the menus, is locked in the profile.</summary>
+    /// <returns>The line that tells the player so; none for an unlocked level or one not in the catalogue.</returns>
+    public static string? PracticeIfLocked(int levelIndex)
+    {
+        var level = LevelAt(levelIndex);
+        if (level == null || IsUnlocked(levelIndex))
+        {
+            return null;
+        }
+
+        PracticeLockedLevels = true;
+        return level.title + " is locked in this save, so this is a practice race: it pays nothing and unlocks nothing.";
     }
 
     /// <summary>Writes the four race hand-over keys for the level at catalogue position <paramref name="levelIndex"/>.</summary>
@@ -68,5 +103,17 @@ public static class RaceLaunch
         }
 
         return data.levels[levelIndex];
+    }
+
+    /// <summary>An on/off switch that belongs to the host it was turned on in.</summary>
+    private sealed class HostSwitch
+    {
+        private WeakReference<EngineHost>? host;
+
+        public bool IsOn
+        {
+            get => host != null && host.TryGetTarget(out var owner) && owner == EngineHost.CurrentOrNull;
+            set => host = value ? new WeakReference<EngineHost>(EngineHost.Current) : null;
+        }
     }
 }

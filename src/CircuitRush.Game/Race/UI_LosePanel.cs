@@ -39,7 +39,12 @@ public class UI_LosePanel : Component
             imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
         }
 
-        GAME.instance.user.coins += ConsolationCoins;
+        if (RaceLaunch.IsPractice(race.levelID))
+        {
+            return;
+        }
+
+        GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, ConsolationCoins);
         GAME.instance.SaveUser();
     }
 

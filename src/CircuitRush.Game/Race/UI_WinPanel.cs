@@ -4,6 +4,7 @@ using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
 
 /// <summary>The won-race panel: shows the race and, as it opens, unlocks the next level and pays the reward.</summary>
 public class UI_WinPanel : Component
@@ -40,9 +41,18 @@ public class UI_WinPanel : Component
         }
 
         buttonNextLevel?.SetActive(n < levels.Count - 1);
-        GAME.instance.UnlockLevel(n + 1);
-        GAME.instance.user.coins += level.reward;
-        GAME.instance.SaveUser();
+        if (RaceLaunch.IsPractice(n))
+        {
+            return;
+        }
+
+        // One commit: a game killed between the two must not keep the unlock and lose the reward.
+        using (PrefsStore.Batch())
+        {
+            GAME.instance.UnlockLevel(n + 1);
+            GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, level.reward);
+            GAME.instance.SaveUser();
+        }
     }
 
     public void Home() => SceneManager.LoadScene(0);

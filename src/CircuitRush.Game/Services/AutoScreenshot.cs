@@ -9,6 +9,10 @@ public class AutoScreenshot : Component
 {
     public float timeFactor = 0.0f;
 
+    private Task<string?>? pending;
+    private bool stopped;
+    private string pendingPath = string.Empty;
+
     public IEnumerator takeScreenshot()
     {
         if (!(timeFactor > 2.0f))
@@ -26,18 +30,31 @@ public class AutoScreenshot : Component
         yield return new WaitForSeconds(timeFactor);
         yield return WaitForEndOfFrame.Instance;
 
-        ScreenImage? image = new ScreenImage(Screen.Width, Screen.Height);
-        EngineHost.Current.ScreenCapture.CopyScreen(image);
-        yield return null;
-
-        var png = PngEncoder.EncodeRgb(image);
-        var path = FreePath(folder, "Screenshot" + Time.DeltaTime.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Took Screenshot at " + path);
-        if (!TryWrite(path, png))
+        // One picture is encoded at a time, and its file must be whole before the next name is chosen. An encode takes
+        // far less than the shortest interval, so this waits only where frames run faster than real time (tests, benches).
+        pending?.Wait();
+        ReportFailedWrite();
+        if (stopped)
         {
             yield break;
         }
 
+        ScreenImage? image = new ScreenImage(Screen.Width, Screen.Height);
+        EngineHost.Current.ScreenCapture.CopyScreen(image);
+        yield return null;
+
+        var path = FreePath(folder, "Screenshot" + Time.DeltaTime.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Took Screenshot at " + path);
+        var file = TryCreate(path);
+        if (file == null)
+        {
+            yield break;
+        }
+
+        // Encoding a full screen takes tens of milliseconds: it runs beside the game, which only made the file.
+        var picture = image;
+        pendingPath = path;
+        pending = Task.Run(() => EncodeInto(picture, file));
         image = null;
         StartRoutine("takeScreenshot", takeScreenshot());
     }
@@ -56,19 +73,67 @@ public class AutoScreenshot : Component
         return path;
     }
 
-    private static bool TryWrite(string path, byte[] png)
+    private static FileStream? TryCreate(string path)
     {
         try
         {
             // CreateNew: never replace a file, even one that appeared since the name was chosen.
-            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            file.Write(png);
-            return true;
+            return new FileStream(path, FileMode.CreateNew, FileAccess.Write);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Could not write the screenshot " + path + ": " + ex.Message + " Screenshots stop until the game restarts; check that the screenshot folder exists and is writable.");
-            return false;
+            WriteFailed(path, ex.Message);
+            return null;
+        }
+    }
+
+    // Off the game thread: no engine calls here, only the picture and the file; a failure comes back as its message.
+    private static string? EncodeInto(ScreenImage image, FileStream file)
+    {
+        try
+        {
+            using (file)
+            {
+                file.Write(PngEncoder.EncodeRgb(image));
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static void WriteFailed(string path, string reason) =>
+        Log.Error("Could not write the screenshot " + path + ": " + reason + " Screenshots stop until the game restarts; check that the screenshot folder exists and is writable.");
+
+    protected override void Update() => ReportFailedWrite();
+
+    // Leaving the scene or quitting still finishes the picture being written.
+    protected override void OnDestroy()
+    {
+        if (pending != null && !pending.Wait(TimeSpan.FromSeconds(10)))
+        {
+            Log.Error("A screenshot was still being written when the game closed; it may be incomplete.");
+        }
+
+        ReportFailedWrite();
+    }
+
+    private void ReportFailedWrite()
+    {
+        if (pending is not { IsCompleted: true } done)
+        {
+            return;
+        }
+
+        pending = null;
+        if (done.Result is { } reason)
+        {
+            stopped = true;
+            StopRoutine("takeScreenshot");
+            WriteFailed(pendingPath, reason);
         }
     }
 }

@@ -32,6 +32,8 @@ public class ChartsBoost : Component
 
     internal int ELEMENT_WIDTH = 190;
 
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     private static ChartsBoost? _instance;
 
     /// <summary>The live wrapper; unset before the first one is created.</summary>

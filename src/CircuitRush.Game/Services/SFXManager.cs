@@ -5,6 +5,8 @@ using CircuitRush.Platform.Engine;
 /// <summary>Plays the game's short sound effects by name through the audio source on its own object.</summary>
 public class SFXManager : Component
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     public static SFXManager instance = null!;
 
     public List<AudioClip> listOfSounds = new();

@@ -5,6 +5,8 @@ using CircuitRush.Platform.Engine;
 /// <summary>The leaderboard and share service behind the social buttons; neither does anything in this build.</summary>
 public class SocialManager : Component
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     public static SocialManager instance = null!;
 
     public string leaderboardID = string.Empty;

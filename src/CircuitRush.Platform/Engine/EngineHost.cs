@@ -64,6 +64,8 @@ public sealed class EngineOptions
 /// The desktop drives it with a window; tests and the headless race step it directly.</summary>
 public sealed class EngineHost : IDisposable
 {
+    // Per thread: each engine host runs on one thread, so tests can run several games side by side.
+    [ThreadStatic]
     private static EngineHost? current;
 
     private readonly List<SceneObject> roots = new();
@@ -92,7 +94,13 @@ public sealed class EngineHost : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Cannot write the log file " + Options.LogFile + ": " + ex.Message + "; logging to the console only.");
+                var line = "Cannot write the log file " + Options.LogFile + ": " + ex.Message;
+                Log.Error(line + (Options.LogToConsole ? "; logging to the console only." : "; this run keeps no log."));
+                if (!Options.LogToConsole)
+                {
+                    // With no console sink either, the line would reach nobody: say it where the player can see it.
+                    Console.Error.WriteLine(line + "; this run keeps no log.");
+                }
             }
         }
 
@@ -102,10 +110,15 @@ public sealed class EngineHost : IDisposable
         }
 
         Prefs = Options.Prefs ?? new MemoryPrefsBackend();
+
+        // The store may have been opened before this host, with a log of its own; what it says from now on is the game's.
+        Prefs.ReportTo(Log);
         Audio = Options.Audio ?? new RecordingAudioBackend();
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
         PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
+        ApplyControlSettings(PlayerSettings);
+        PlayerSettings.Changed += ApplyControlSettings;
         Random = new GameRandom(Options.Seed);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
@@ -156,9 +169,27 @@ public sealed class EngineHost : IDisposable
 
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>The game asked to end the run; the shell leaves its frame loop and closes the host.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            Log.Info("Quitting, as the player asked.");
+        }
+    }
+
     public string ActiveSceneName => ActiveSceneIndex >= 0 ? Scenes.NameOf(ActiveSceneIndex) : string.Empty;
 
     public bool AudioPaused => audioPaused;
+
+    /// <summary>A scene load was requested and runs at the end of this frame.</summary>
+    public bool SceneLoadPending => pendingSceneIndex >= 0;
+
+    /// <summary>The build index of the requested load, or -1.</summary>
+    public int PendingSceneIndex => pendingSceneIndex;
 
     /// <summary>Exceptions that components threw; the engine logs them and goes on.</summary>
     public IReadOnlyList<Exception> Exceptions => exceptions;
@@ -205,6 +236,7 @@ public sealed class EngineHost : IDisposable
     public void Update(float frameTime)
     {
         current = this;
+        Input.ResolveActions();
         var t = Time;
         t.FrameCount++;
         var unscaled = float.IsFinite(frameTime) ? Math.Clamp(frameTime, 0f, TimeState.MaximumFrameTime) : 0f;
@@ -339,12 +371,22 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // Bindings and the dead zone are read from the settings whenever they change, so a rebind works at once.
+    private void ApplyControlSettings(Settings.PlayerSettings settings)
+    {
+        Input.Bindings = BindingTable.FromSettings(settings, Log);
+        Input.StickDeadZone = float.IsFinite(settings.StickDeadZone) ? Math.Clamp(settings.StickDeadZone, 0f, 0.5f) : 0.15f;
+        Input.AutoAccelerate = settings.AutoAccelerate;
+        Input.SteeringSensitivity = float.IsFinite(settings.SteeringSensitivity) ? Math.Clamp(settings.SteeringSensitivity, 0.5f, 2f) : 1f;
+    }
+
     public void Dispose()
     {
         // OnDisable and OnDestroy reach the engine through the static facades, so they must find this host, even
         // when another one is current; that one is current again afterwards.
         var other = current == this ? null : current;
         current = this;
+        PlayerSettings.Changed -= ApplyControlSettings;
         foreach (var root in roots.ToArray())
         {
             Lifecycle.DestroyObjectNow(root);

@@ -17,10 +17,19 @@ public enum Key
     Up,
     Down,
     F11,
+
+    // Added for rebinding; appended so the first keys keep their numbers.
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter, KeypadAdd, KeypadSubtract, KeypadMultiply, KeypadDivide, KeypadDecimal,
 }
 
 /// <summary>Input for one frame, filled by the backend before the frame is stepped.</summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
@@ -54,6 +63,8 @@ public sealed class InputState
         released.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        FocusLostThisFrame = false;
+        actionsResolved = false;
     }
 
     public void SetKey(Key key, bool down)
@@ -73,6 +84,14 @@ public sealed class InputState
     public bool WasPressed(Key key) => pressed.Contains(key);
 
     public bool WasReleased(Key key) => released.Contains(key);
+
+    /// <summary>A click that was pressed and let go between two frames: both edges in this frame, the pointer up again.</summary>
+    public void TapPointer(Vector2 position)
+    {
+        SetPointer(true, position);
+        SetPointer(false, position);
+        PointerPressedThisFrame = true;
+    }
 
     /// <summary>Moves the pointer and sets its held state, noting the press and release edges.</summary>
     public void SetPointer(bool isHeld, Vector2 position, bool synthetic = false)
@@ -109,6 +128,20 @@ public static class Input
 
     /// <summary>The key was released in this frame.</summary>
     public static bool GetKeyUp(Key key) => !S.PointerBlocked && S.WasReleased(key);
+
+    /// <summary>A key or pad control bound to the action is held.</summary>
+    public static bool GetAction(InputAction action) => !S.PointerBlocked && S.IsActionHeld(action);
+
+    /// <summary>The action began in this frame: its first bound control went down.</summary>
+    public static bool GetActionDown(InputAction action) => !S.PointerBlocked && S.WasActionPressed(action);
+
+    public static bool GetActionUp(InputAction action) => !S.PointerBlocked && S.WasActionReleased(action);
+
+    /// <summary>How far the action is pushed, 0 to 1: 1 for a key, the travel past the dead zone for a stick or trigger.</summary>
+    public static float GetActionValue(InputAction action) => S.PointerBlocked ? 0f : S.ActionValue(action);
+
+    /// <summary>The window lost the keyboard focus in this frame (the player switched to another window).</summary>
+    public static bool FocusLost => S.FocusLostThisFrame;
 }
 
 /// <summary>Size of the drawing surface in pixels.</summary>

@@ -22,6 +22,10 @@ public sealed class GameLog
     private readonly List<LogLine> lines = new();
     private readonly List<ILogSink> sinks = new();
 
+    /// <summary>The longest line kept; a longer one (a huge link, a tampered value) is cut to this with a note of how
+    /// much was left out, so one value cannot flood the log file.</summary>
+    public const int MaxLineLength = 2_000;
+
     private int capacity = 50_000;
 
     /// <summary>How many lines are kept in memory, at least one; older lines are dropped so a long run does not grow without bound.</summary>
@@ -37,7 +41,7 @@ public sealed class GameLog
 
     public void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, Cut(text));
         if (lines.Count >= capacity)
         {
             // A tenth at a time, so a full log does not shift its whole list for every line; always enough to make room.
@@ -90,15 +94,22 @@ public sealed class GameLog
     public void Error(string text) => Write(LogLevel.Error, text);
 
     public void Clear() => lines.Clear();
+
+    private static string Cut(string text) =>
+        text.Length <= MaxLineLength
+            ? text
+            : string.Concat(text.AsSpan(0, MaxLineLength), " ... (", (text.Length - MaxLineLength).ToString(System.Globalization.CultureInfo.InvariantCulture), " more characters cut)");
 }
 
 /// <summary>The log of the running engine, as the game writes to it.</summary>
 public static class Log
 {
-    private static GameLog fallback = new();
+    // Per thread, like the current host: lines of one game's start never land in another's.
+    [ThreadStatic]
+    private static GameLog? fallback;
 
     /// <summary>The log of the current host, or a detached log before any host exists.</summary>
-    public static GameLog Current => EngineHost.CurrentOrNull?.Log ?? fallback;
+    public static GameLog Current => EngineHost.CurrentOrNull?.Log ?? (fallback ??= new GameLog());
 
     public static void Info(string text) => Current.Write(LogLevel.Info, text);
 
@@ -109,6 +120,11 @@ public static class Log
     /// <summary>Lines written before any host existed (opening the save, reading settings), handed to the first host.</summary>
     internal static List<LogLine> TakeEarlyLines()
     {
+        if (fallback == null)
+        {
+            return new List<LogLine>();
+        }
+
         var early = new List<LogLine>(fallback.Lines);
         fallback = new GameLog();
         return early;
@@ -131,26 +147,69 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends every line to a text file, flushed line by line so a crash keeps what came before it.</summary>
+/// <summary>Writes every line to a fresh text file, each with the time it was written, flushed line by line so a crash
+/// keeps what came before it. The logs of the last two runs are kept beside it as ".1" and ".2".</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    /// <summary>How many earlier logs are kept: path.1 (the last run) to path.2.</summary>
+    public const int KeptLogs = 2;
 
-    public FileLogSink(string path)
+    private readonly StreamWriter writer;
+    private readonly TimeProvider clock;
+
+    /// <summary>Opens a fresh log at <paramref name="path"/>, the earlier ones moved along first. Throws
+    /// <see cref="IOException"/> when the path is a symbolic link: a log never writes through one.</summary>
+    public FileLogSink(string path, TimeProvider? clock = null)
     {
+        this.clock = clock ?? TimeProvider.System;
         var dir = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
 
-        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        if (new FileInfo(path).LinkTarget != null)
+        {
+            throw new IOException(path + " is a symbolic link, and the log is never written through one");
+        }
+
+        Rotate(path);
+
+        // Create-new refuses whatever appeared at the path since, a link included, rather than follow it.
+        writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         Path = path;
     }
 
     public string Path { get; }
 
-    public void Write(LogLine line) => writer.WriteLine(line.Level == LogLevel.Error ? "ERROR " + line.Text : line.Text);
+    public void Write(LogLine line)
+    {
+        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        writer.WriteLine(line.Level == LogLevel.Error ? stamp + " ERROR " + line.Text : stamp + " " + line.Text);
+    }
+
+    /// <summary>Moves path.1 to path.2 and path to path.1, dropping the oldest. Renaming a planted link moves the link
+    /// itself, never what it points at.</summary>
+    private static void Rotate(string path)
+    {
+        var oldest = path + "." + KeptLogs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Exists(oldest))
+        {
+            File.Delete(oldest);
+        }
+
+        for (var n = KeptLogs - 1; n >= 0; n--)
+        {
+            var from = n == 0 ? path : path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Exists(from))
+            {
+                File.Move(from, path + "." + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    // A dangling link does not "exist" for File.Exists, yet holds the name.
+    private static bool Exists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     public void Dispose() => writer.Dispose();
 }

@@ -44,6 +44,18 @@ public sealed class Routine
 
     internal double ResumeAt { get; set; }
 
+    /// <summary>The seconds of the wait now running, or NaN for any other kind of wait.</summary>
+    internal float WaitSeconds { get; set; } = float.NaN;
+
+    /// <summary>Where the timeline of the step now running stands: the deadline of the seconds wait it follows and that
+    /// wait's length, NaN when the step follows anything else.</summary>
+    internal double CarryFrom { get; set; }
+
+    internal float CarrySeconds { get; set; } = float.NaN;
+
+    /// <summary>The wait now running counts on from an earlier deadline, which may already have passed.</summary>
+    internal bool Carried { get; set; }
+
     internal int YieldFrame { get; set; }
 
     public void Stop() => IsFinished = true;
@@ -59,11 +71,22 @@ internal enum WaitKind
 }
 
 /// <summary>Keeps every routine and resumes each at the moment its wait ends.</summary>
+/// <remarks>A wait ends on the first frame at or after its deadline, so it nearly always ends a little late. A routine
+/// that waits the same seconds again straight after such a wait (a loop, or a fresh copy it starts under its own name)
+/// counts the new wait from the old deadline rather than from the late frame, so periodic work keeps its period on
+/// average at any frame rate. Any other step between the two waits starts the count afresh.</remarks>
 internal sealed class RoutineScheduler
 {
+    /// <summary>How many times one routine may be resumed in one frame while its timeline catches up with frames longer
+    /// than its period.</summary>
+    internal const int MaxCatchUpPasses = 16;
+
     private readonly EngineHost host;
     private readonly List<Routine> routines = new();
     private readonly List<Routine> buffer = new();
+
+    // The routine whose step is running, so that a copy it starts under its own name can carry on its timeline.
+    private Routine? stepping;
 
     public RoutineScheduler(EngineHost host) => this.host = host;
 
@@ -77,6 +100,12 @@ internal sealed class RoutineScheduler
             // A routine cannot run on a disabled or inactive owner.
             routine.IsFinished = true;
             return routine;
+        }
+
+        if (name != null && stepping is { } parent && parent.Owner == owner && parent.Name == name && !float.IsNaN(parent.CarrySeconds))
+        {
+            routine.CarryFrom = parent.CarryFrom;
+            routine.CarrySeconds = parent.CarrySeconds;
         }
 
         routines.Add(routine);
@@ -119,29 +148,42 @@ internal sealed class RoutineScheduler
         return false;
     }
 
-    /// <summary>Resumes the routines of one kind whose wait is over; those started during this pass wait for the next.</summary>
+    /// <summary>Resumes the routines of one kind whose wait is over; those started during this pass wait for the next
+    /// frame, unless they carry on a timeline whose next deadline has already passed.</summary>
     public void Resume(WaitKind kind)
     {
-        buffer.Clear();
-        buffer.AddRange(routines);
         var now = host.Time.ScaledTime;
         var frame = host.Time.FrameCount;
-        foreach (var r in buffer)
+        var resumed = true;
+        for (var pass = 0; resumed && pass < MaxCatchUpPasses; pass++)
         {
-            if (r.IsFinished || r.Kind != kind)
+            resumed = false;
+            buffer.Clear();
+            buffer.AddRange(routines);
+            foreach (var r in buffer)
             {
-                continue;
-            }
+                if (r.IsFinished || r.Kind != kind)
+                {
+                    continue;
+                }
 
-            var due = kind switch
-            {
-                WaitKind.Frame => frame > r.YieldFrame,
-                WaitKind.Seconds => frame > r.YieldFrame && now >= r.ResumeAt - 1e-9,
-                _ => true,
-            };
-            if (due)
-            {
-                Advance(r);
+                var due = kind switch
+                {
+                    WaitKind.Frame => pass == 0 && frame > r.YieldFrame,
+                    WaitKind.Seconds => (frame > r.YieldFrame || r.Carried) && now >= r.ResumeAt - 1e-9,
+                    _ => pass == 0,
+                };
+                if (due)
+                {
+                    if (kind == WaitKind.Seconds)
+                    {
+                        r.CarryFrom = r.ResumeAt;
+                        r.CarrySeconds = r.WaitSeconds;
+                    }
+
+                    Advance(r);
+                    resumed = kind == WaitKind.Seconds;
+                }
             }
         }
 
@@ -162,6 +204,8 @@ internal sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        var outer = stepping;
+        stepping = r;
         try
         {
             more = r.Body.MoveNext();
@@ -173,6 +217,16 @@ internal sealed class RoutineScheduler
             host.ReportException(ex);
             return;
         }
+        finally
+        {
+            stepping = outer;
+        }
+
+        var carryFrom = r.CarryFrom;
+        var carrySeconds = r.CarrySeconds;
+        r.CarrySeconds = float.NaN;
+        r.WaitSeconds = float.NaN;
+        r.Carried = false;
 
         if (!more || r.IsFinished)
         {
@@ -185,7 +239,15 @@ internal sealed class RoutineScheduler
         {
             case WaitForSeconds w:
                 r.Kind = WaitKind.Seconds;
-                r.ResumeAt = host.Time.ScaledTime + w.Seconds;
+                r.WaitSeconds = w.Seconds;
+                var now = host.Time.ScaledTime;
+
+                // A wait of no time ends next frame as always: carried, it would end again and again in this one.
+                r.Carried = w.Seconds > 0 && w.Seconds == carrySeconds;
+
+                // However far behind frames much longer than its period leave it, a timeline never trails the clock by
+                // more than this frame, so it cannot burst to catch up later.
+                r.ResumeAt = r.Carried ? Math.Max(carryFrom + w.Seconds, now - host.Time.DeltaTime) : now + w.Seconds;
                 break;
             case WaitForEndOfFrame:
                 r.Kind = WaitKind.EndOfFrame;

@@ -57,4 +57,7 @@ public static class Application
 
     /// <summary>The folder where the screenshot tool writes, or none when it is not set.</summary>
     public static string? ScreenshotFolder => EngineHost.Current.Options.ScreenshotFolder;
+
+    /// <summary>Ends the run after this frame: the shell leaves its loop and closes the save and the log, as on closing the window.</summary>
+    public static void Quit() => EngineHost.Current.RequestQuit();
 }

@@ -1,5 +1,7 @@
 namespace CircuitRush.Platform.Prefs;
 
+using CircuitRush.Platform.Engine;
+
 /// <summary>What a place to keep the player's values must offer: integers and strings under text keys.</summary>
 public interface IPrefsBackend : IDisposable
 {
@@ -19,4 +21,26 @@ public interface IPrefsBackend : IDisposable
 
     /// <summary>Every key, in no particular order; for tools and tests.</summary>
     IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>True while changes are only held in memory because the save cannot take them: the player loses them
+    /// when the game closes unless the save takes writes again before then.</summary>
+    bool ChangesAtRisk => false;
+
+    /// <summary>Holds the writes made until the returned batch is disposed and then stores them all or none, so
+    /// changes that belong together (a level unlocked and its reward) never reach the save one without the other.</summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    /// <summary>Sends the store's own lines (failed writes, tampered values) to <paramref name="log"/> from now on.</summary>
+    void ReportTo(GameLog log)
+    {
+    }
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

@@ -4,9 +4,18 @@ namespace CircuitRush.Platform.Prefs;
 public sealed class MemoryPrefsBackend : IPrefsBackend
 {
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private List<KeyValuePair<string, object>>? batch;
 
     /// <summary>Every write, in order, as key and value; lets tests see exactly what was stored.</summary>
     public List<KeyValuePair<string, object>> Writes { get; } = new();
+
+    /// <summary>The writes grouped as they would reach a save: one group per write, one per batch.</summary>
+    public List<List<KeyValuePair<string, object>>> Commits { get; } = new();
+
+    /// <summary>Set when this store stands in for a save that could not be used, so the player is told.</summary>
+    public bool StandsInForSave { get; init; }
+
+    public bool ChangesAtRisk => StandsInForSave;
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
@@ -34,21 +43,58 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
         return false;
     }
 
-    public void SetInt(string key, int value)
-    {
-        values[key] = value;
-        Writes.Add(new(key, value));
-    }
+    public void SetInt(string key, int value) => Set(key, value);
 
-    public void SetString(string key, string value)
-    {
-        values[key] = value;
-        Writes.Add(new(key, value));
-    }
+    public void SetString(string key, string value) => Set(key, value);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public IDisposable BeginBatch()
+    {
+        if (batch != null)
+        {
+            return new Batch(null);
+        }
+
+        batch = new List<KeyValuePair<string, object>>();
+        return new Batch(this);
+    }
+
     public void Dispose()
     {
+    }
+
+    private void Set(string key, object value)
+    {
+        values[key] = value;
+        var write = new KeyValuePair<string, object>(key, value);
+        Writes.Add(write);
+        if (batch != null)
+        {
+            batch.Add(write);
+        }
+        else
+        {
+            Commits.Add([write]);
+        }
+    }
+
+    private sealed class Batch(MemoryPrefsBackend? owner) : IDisposable
+    {
+        private MemoryPrefsBackend? owner = owner;
+
+        public void Dispose()
+        {
+            if (owner?.batch is { } writes)
+            {
+                owner.batch = null;
+                if (writes.Count > 0)
+                {
+                    owner.Commits.Add(writes);
+                }
+            }
+
+            owner = null;
+        }
     }
 }

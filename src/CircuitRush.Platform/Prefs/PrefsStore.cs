@@ -20,4 +20,10 @@ public static class PrefsStore
     public static void SetString(string key, string value) => Backend.SetString(key, value);
 
     public static bool HasKey(string key) => Backend.HasKey(key);
+
+    /// <summary>True while changes cannot reach the device's storage and would be lost when the game closes.</summary>
+    public static bool ChangesAtRisk => Backend.ChangesAtRisk;
+
+    /// <summary>Stores the writes made until the batch is disposed together: all of them reach the save or none.</summary>
+    public static IDisposable Batch() => Backend.BeginBatch();
 }

@@ -1,22 +1,25 @@
 namespace CircuitRush.Platform.Prefs;
 
-using System.Globalization;
 using CircuitRush.Platform.Engine;
 using Microsoft.Data.Sqlite;
 
-/// <summary>Keeps the player's values in a SQLite file; every write is committed to disk before it returns.</summary>
-public sealed class SqlitePrefsBackend : IPrefsBackend
+/// <summary>Keeps the player's values in a SQLite file; every write is committed to disk before it returns.
+/// When the file cannot take writes, what it holds is still read and changes wait in memory until it can.</summary>
+public sealed partial class SqlitePrefsBackend : IPrefsBackend
 {
     private const long IntKind = 1;
     private const long TextKind = 2;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-    private const string Unusable = "its table of saved values has an unexpected layout";
 
-    // Columns of the select below.
+    // Columns of the selects.
     private const int KindColumn = 0;
     private const int IntColumn = 1;
     private const int TextColumn = 2;
+
+    // Seconds to wait on a file another program holds locked: a moment, never the library's half minute.
+    private const int LockWaitSeconds = 1;
+
+    // While the file refuses writes, each try may wait on its lock, so a burst of writes tries once and the rest wait.
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(3);
 
     private const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)";
@@ -25,94 +28,44 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         "INSERT INTO prefs(key, kind, int_value, text_value) VALUES($key, $kind, $int, $text) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
 
-    private static readonly string[] Companions = ["-wal", "-shm"];
+    private readonly TimeProvider clock;
+    private GameLog? log;
 
-    private static readonly (string Name, string Type, long Pk)[] Layout =
-    [
-        ("key", "TEXT", 1),
-        ("kind", "INTEGER", 0),
-        ("int_value", "INTEGER", 0),
-        ("text_value", "TEXT", 0),
-    ];
+    // The open file; none while it cannot be opened for writing, and then `readOnly` holds what it held.
+    private Link? link;
+    private Dictionary<string, object>? readOnly;
 
-    private readonly GameLog? log;
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand select;
-    private readonly SqliteParameter selectKey;
-    private readonly SqliteCommand write;
-    private readonly SqliteParameter writeKey;
-    private readonly SqliteParameter writeKind;
-    private readonly SqliteParameter writeInt;
-    private readonly SqliteParameter writeText;
-    private readonly SqliteCommand listKeys;
-
-    // Values whose write failed (full disk, I/O error). They stay readable for this run and are written again
-    // after the next write that succeeds, so a short outage loses nothing.
+    // Values not yet in the file: held by a batch, or kept from writes that failed (full disk, I/O error, a file
+    // out of reach). They stay readable for this run and are written with the next write that succeeds.
     private readonly Dictionary<string, object> unsaved = new(StringComparer.Ordinal);
+    private int batchDepth;
     private bool writesFailing;
+    private DateTimeOffset lastFailure;
     private bool disposed;
 
     /// <summary>Opens the save in <paramref name="folder"/>, creating the folder and the file when missing.
-    /// A file that cannot be read is moved aside and a fresh one started; other failures throw.</summary>
+    /// A file that cannot be read is moved aside and a fresh one started; a file that cannot be written is read and
+    /// kept out of reach until writes succeed again. Throws only when the folder cannot be made.</summary>
     /// <param name="log">Where to report problems; the current engine log when not given.</param>
-    /// <param name="clock">Names a moved-aside file; the system clock when not given.</param>
+    /// <param name="clock">Names a moved-aside file and spaces out tries of a file that refuses writes; the system
+    /// clock when not given.</param>
     public SqlitePrefsBackend(string folder, GameLog? log = null, TimeProvider? clock = null)
     {
         this.log = log;
+        this.clock = clock ?? TimeProvider.System;
         Folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(Folder);
         FilePath = PrefsLocation.FilePath(Folder);
 
-        var problem = Inspect(FilePath);
-        if (problem != null)
+        var failure = Connect();
+        if (failure != null)
         {
-            MovedAsidePath = MoveAside(FilePath, (clock ?? TimeProvider.System).GetUtcNow());
-        }
-
-        connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
-        try
-        {
-            connection.Open();
-
-            // WAL with full sync: a commit is on disk when it returns, and a killed process or a power cut
-            // leaves the last committed value readable.
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
-            Execute(connection, CreateTable);
-
-            select = connection.CreateCommand();
-            select.CommandText = "SELECT kind, int_value, text_value FROM prefs WHERE key = $key";
-            selectKey = select.Parameters.Add("$key", SqliteType.Text);
-            select.Prepare();
-
-            write = connection.CreateCommand();
-            write.CommandText = Upsert;
-            writeKey = write.Parameters.Add("$key", SqliteType.Text);
-            writeKind = write.Parameters.Add("$kind", SqliteType.Integer);
-            writeInt = write.Parameters.Add("$int", SqliteType.Integer);
-            writeText = write.Parameters.Add("$text", SqliteType.Text);
-            write.Prepare();
-
-            listKeys = connection.CreateCommand();
-            listKeys.CommandText = "SELECT key FROM prefs";
-            listKeys.Prepare();
-        }
-        catch
-        {
-            connection.Dispose();
-            if (MovedAsidePath != null)
-            {
-                LogTarget.Error("The save file " + FilePath + " could not be read (" + problem + "); it was moved to " +
-                                MovedAsidePath + ".");
-            }
-
-            throw;
-        }
-
-        if (MovedAsidePath != null)
-        {
-            LogTarget.Error("The save file " + FilePath + " could not be read (" + problem + "); it was moved to " +
-                            MovedAsidePath + " and a fresh save was started.");
+            readOnly = ReadWhatCanBeRead(failure);
+            writesFailing = true;
+            lastFailure = this.clock.GetUtcNow();
+            LogTarget.Error("The save file " + FilePath + " cannot be written (" + Describe(failure) + "); " +
+                            readOnly.Count + " saved values were read, and changes are kept until the game closes and " +
+                            "written as soon as the file takes them again.");
         }
     }
 
@@ -123,42 +76,49 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
     public string FilePath { get; }
 
     /// <summary>Where an unreadable save file was moved when this store was opened; none when it was readable.</summary>
-    public string? MovedAsidePath { get; }
+    public string? MovedAsidePath { get; private set; }
+
+    public bool ChangesAtRisk => writesFailing;
 
     public IReadOnlyCollection<string> Keys
     {
         get
         {
             var keys = new HashSet<string>(StringComparer.Ordinal);
-            try
+            if (link != null)
             {
-                using var reader = listKeys.ExecuteReader();
-                while (reader.Read())
+                try
                 {
-                    if (!reader.IsDBNull(0))
+                    using var reader = link.ListKeys.ExecuteReader();
+                    while (reader.Read())
                     {
-                        keys.Add(reader.GetString(0));
+                        if (!reader.IsDBNull(0))
+                        {
+                            keys.Add(reader.GetString(0));
+                        }
                     }
                 }
+                catch (SqliteException ex)
+                {
+                    ReportReadFailure(ex);
+                }
             }
-            catch (SqliteException ex)
+            else
             {
-                ReportReadFailure(ex);
+                keys.UnionWith(readOnly!.Keys);
             }
 
-            foreach (var key in unsaved.Keys)
-            {
-                keys.Add(key);
-            }
-
+            keys.UnionWith(unsaved.Keys);
             return keys;
         }
     }
 
     /// <summary>The open connection, for tests that need to put the file in a state the game cannot reach.</summary>
-    internal SqliteConnection Connection => connection;
+    internal SqliteConnection Connection => link?.Connection ?? throw new InvalidOperationException("The save file is not open.");
 
     private GameLog LogTarget => log ?? Log.Current;
+
+    public void ReportTo(GameLog log) => this.log = log;
 
     public bool TryGetInt(string key, out int value) => TryGet(key, IntKind, 0, ReadInt, out value);
 
@@ -184,10 +144,15 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             return true;
         }
 
+        if (link == null)
+        {
+            return readOnly!.ContainsKey(key);
+        }
+
         try
         {
-            selectKey.Value = key;
-            using var reader = select.ExecuteReader();
+            link.SelectKey.Value = key;
+            using var reader = link.Select.ExecuteReader();
             return reader.Read();
         }
         catch (SqliteException ex)
@@ -195,6 +160,12 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             ReportReadFailure(ex);
             return false;
         }
+    }
+
+    public IDisposable BeginBatch()
+    {
+        batchDepth++;
+        return new Batch(this);
     }
 
     public void Dispose()
@@ -205,18 +176,14 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         }
 
         disposed = true;
-        if (unsaved.Count > 0 && !WriteUnsaved())
+        batchDepth = 0;
+        if (unsaved.Count > 0 && !Flush(force: true))
         {
             LogTarget.Error(unsaved.Count + " changes could not be written to the save file " + FilePath + " and are lost.");
         }
 
-        select.Dispose();
-        write.Dispose();
-        listKeys.Dispose();
-
-        // Pooling is off, so closing releases the file; clearing the pool as well keeps that true if it is turned on.
-        SqliteConnection.ClearPool(connection);
-        connection.Dispose();
+        link?.Dispose();
+        link = null;
     }
 
     /// <summary>A short reason for a failure, fit for a log line.</summary>
@@ -229,6 +196,7 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
             DataSource = path,
             Mode = mode,
             Pooling = false,
+            DefaultTimeout = LockWaitSeconds,
         }.ToString();
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -236,144 +204,6 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-
-    private static bool IsUnreadable(SqliteException ex) =>
-        (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
-
-    /// <summary>Why an existing save file cannot be used, or null when it can (or does not exist yet).
-    /// The look is read-only, so a damaged file and its journal stay exactly as they were.</summary>
-    private static string? Inspect(string path)
-    {
-        var file = new FileInfo(path);
-        if (!file.Exists || file.Length == 0)
-        {
-            return null;
-        }
-
-        // SQLite would open the journal companions of a file before it finds that the file is no database
-        // at all, and rewrite the shared-memory one; the header says as much without touching anything.
-        if (!HasDatabaseHeader(path))
-        {
-            return "file is not a database";
-        }
-
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-        try
-        {
-            connection.Open();
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check(1)";
-                if (check.ExecuteScalar() is not "ok")
-                {
-                    return "database disk image is malformed";
-                }
-            }
-
-            return LayoutProblem(connection);
-        }
-        catch (SqliteException ex) when (IsUnreadable(ex))
-        {
-            return Describe(ex);
-        }
-    }
-
-    private static bool HasDatabaseHeader(string path)
-    {
-        Span<byte> header = stackalloc byte[16];
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length &&
-               header.SequenceEqual("SQLite format 3\0"u8);
-    }
-
-    private static string? LayoutProblem(SqliteConnection connection)
-    {
-        using (var type = connection.CreateCommand())
-        {
-            type.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs' COLLATE NOCASE";
-            var kind = type.ExecuteScalar();
-            if (kind == null)
-            {
-                // A database without the table yet: it is made when the store opens.
-                return null;
-            }
-
-            if (kind is not "table")
-            {
-                return Unusable;
-            }
-        }
-
-        using var columns = connection.CreateCommand();
-        columns.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs')";
-        using var reader = columns.ExecuteReader();
-        var count = 0;
-        while (reader.Read())
-        {
-            var name = reader.GetString(0);
-            var found = false;
-            foreach (var column in Layout)
-            {
-                if (string.Equals(column.Name, name, StringComparison.OrdinalIgnoreCase))
-                {
-                    found = string.Equals(column.Type, reader.GetString(1), StringComparison.OrdinalIgnoreCase) &&
-                            reader.GetInt64(2) == column.Pk;
-                    break;
-                }
-            }
-
-            if (!found)
-            {
-                return Unusable;
-            }
-
-            count++;
-        }
-
-        return count == Layout.Length ? null : Unusable;
-    }
-
-    /// <summary>Renames the file and its journal companions to a free "corrupt" name; never deletes anything.</summary>
-    private static string MoveAside(string path, DateTimeOffset now)
-    {
-        var stem = path + ".corrupt-" + now.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = stem;
-        for (var n = 2; IsTaken(target); n++)
-        {
-            target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        File.Move(path, target);
-
-        // A journal left beside a fresh file would be replayed into it, so the companions go with the file.
-        foreach (var suffix in Companions)
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, target + suffix);
-            }
-        }
-
-        return target;
-    }
-
-    private static bool IsTaken(string target)
-    {
-        if (File.Exists(target) || Directory.Exists(target))
-        {
-            return true;
-        }
-
-        foreach (var suffix in Companions)
-        {
-            if (File.Exists(target + suffix))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>Reads one kind's column of the selected row: why it cannot be used, or null with the value.</summary>
@@ -411,12 +241,67 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
         return null;
     }
 
-    /// <summary>The value under <paramref name="key"/> when it is of <paramref name="kind"/>: one kept from a failed
-    /// write first, else the stored one. A stored value that cannot be used is logged and reads as absent.</summary>
+    private static string WrongKind(long kind) => kind == IntKind ? "is text, not a whole number" : "is a whole number, not text";
+
+    /// <summary>Opens the file for writing, first moving it aside when it cannot be read; the failure, or null.</summary>
+    private Exception? Connect()
+    {
+        string? problem;
+        try
+        {
+            problem = CheckFile(FilePath);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Locked or out of reach: nothing is known about its content, so it is left exactly as it is.
+            return ex;
+        }
+
+        if (problem != null)
+        {
+            try
+            {
+                MovedAsidePath = MoveAside(FilePath, clock.GetUtcNow());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                LogTarget.Error("The save file " + FilePath + " could not be read (" + problem + ") and could not be moved aside (" +
+                                ex.Message + ").");
+                return ex;
+            }
+        }
+
+        try
+        {
+            link = new Link(FilePath);
+        }
+        catch (SqliteException ex)
+        {
+            if (MovedAsidePath != null)
+            {
+                LogTarget.Error("The save file " + FilePath + " could not be read (" + problem + "); it was moved to " +
+                                MovedAsidePath + ".");
+            }
+
+            return ex;
+        }
+
+        if (problem != null)
+        {
+            LogTarget.Error("The save file " + FilePath + " could not be read (" + problem + "); it was moved to " +
+                            MovedAsidePath + " and a fresh save was started.");
+        }
+
+        return null;
+    }
+
+    /// <summary>The value under <paramref name="key"/> when it is of <paramref name="kind"/>: one not yet written
+    /// first, else the stored one. A stored value that cannot be used is logged and reads as absent.</summary>
     private bool TryGet<T>(string key, long kind, T absent, ColumnReader<T> read, out T value)
     {
         value = absent;
-        if (unsaved.Count > 0 && unsaved.TryGetValue(key, out var pending))
+        if ((unsaved.Count > 0 && unsaved.TryGetValue(key, out var pending)) ||
+            (link == null && readOnly!.TryGetValue(key, out pending)))
         {
             if (pending is T kept)
             {
@@ -424,26 +309,43 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
                 return true;
             }
 
+            ReportBadValue(key, WrongKind(kind));
+            return false;
+        }
+
+        if (link == null)
+        {
             return false;
         }
 
         try
         {
-            selectKey.Value = key;
-            using var reader = select.ExecuteReader();
-            if (!reader.Read() || KindOf(reader, key) != kind)
+            link.SelectKey.Value = key;
+            using var reader = link.Select.ExecuteReader();
+            if (!reader.Read())
             {
                 return false;
             }
 
-            var problem = read(reader, out var stored);
+            var stored = KindOf(reader, key);
+            if (stored != kind)
+            {
+                if (stored != 0)
+                {
+                    ReportBadValue(key, WrongKind(kind));
+                }
+
+                return false;
+            }
+
+            var problem = read(reader, out var found);
             if (problem != null)
             {
                 ReportBadValue(key, problem);
                 return false;
             }
 
-            value = stored;
+            value = found;
             return true;
         }
         catch (SqliteException ex)
@@ -470,71 +372,60 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
     private void Write(string key, object value)
     {
-        var failure = TryWrite(key, value);
+        ObjectDisposedException.ThrowIf(disposed, this);
+
+        // Last write wins, and a value written again moves to the end, so the file receives the writes in order.
+        unsaved.Remove(key);
+        unsaved[key] = value;
+        if (batchDepth == 0)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>Writes every value not yet in the file, all in one transaction; true when none is left. While writes
+    /// fail, only one try in a few seconds is made unless <paramref name="force"/> is set.</summary>
+    private bool Flush(bool force = false)
+    {
+        if (unsaved.Count == 0)
+        {
+            return true;
+        }
+
+        if (writesFailing && !force && clock.GetUtcNow() - lastFailure < RetryAfter)
+        {
+            return false;
+        }
+
+        Exception? failure = null;
+        if (link == null)
+        {
+            failure = Connect();
+            if (failure == null)
+            {
+                readOnly = null;
+            }
+        }
+
+        failure ??= link!.WriteAll(unsaved);
         if (failure != null)
         {
-            unsaved[key] = value;
+            lastFailure = clock.GetUtcNow();
             if (!writesFailing)
             {
                 writesFailing = true;
                 LogTarget.Error("The save file " + FilePath + " could not be written (" + Describe(failure) +
-                          "); changes are kept until the game closes and written as soon as the file takes them again.");
+                                "); changes are kept until the game closes and written as soon as the file takes them again.");
             }
 
-            return;
+            return false;
         }
 
-        if (unsaved.Count > 0)
+        unsaved.Clear();
+        if (writesFailing)
         {
-            unsaved.Remove(key);
-            if (WriteUnsaved() && writesFailing)
-            {
-                writesFailing = false;
-                LogTarget.Info("The save file " + FilePath + " takes changes again; nothing was lost.");
-            }
-        }
-    }
-
-    /// <summary>Writes one value; the failure, or null when it was written.</summary>
-    private SqliteException? TryWrite(string key, object value)
-    {
-        writeKey.Value = key;
-        if (value is int i)
-        {
-            writeKind.Value = IntKind;
-            writeInt.Value = i;
-            writeText.Value = DBNull.Value;
-        }
-        else
-        {
-            writeKind.Value = TextKind;
-            writeInt.Value = DBNull.Value;
-            writeText.Value = value;
-        }
-
-        try
-        {
-            // Outside a transaction each statement commits on its own, so the value is on disk when this returns.
-            write.ExecuteNonQuery();
-            return null;
-        }
-        catch (SqliteException ex)
-        {
-            return ex;
-        }
-    }
-
-    /// <summary>Writes every value kept from failed writes; true when none is left.</summary>
-    private bool WriteUnsaved()
-    {
-        foreach (var pair in unsaved.ToArray())
-        {
-            if (TryWrite(pair.Key, pair.Value) != null)
-            {
-                return false;
-            }
-
-            unsaved.Remove(pair.Key);
+            writesFailing = false;
+            LogTarget.Info("The save file " + FilePath + " takes changes again; nothing was lost.");
         }
 
         return true;
@@ -545,4 +436,135 @@ public sealed class SqlitePrefsBackend : IPrefsBackend
 
     private void ReportReadFailure(SqliteException ex) =>
         LogTarget.Error("The save file " + FilePath + " could not be read (" + Describe(ex) + "); the default is used instead.");
+
+    private sealed class Batch(SqlitePrefsBackend owner) : IDisposable
+    {
+        private SqlitePrefsBackend? owner = owner;
+
+        public void Dispose()
+        {
+            if (owner is { disposed: false } store && --store.batchDepth == 0)
+            {
+                store.Flush();
+            }
+
+            owner = null;
+        }
+    }
+
+    /// <summary>The file open for reading and writing, with its prepared commands.</summary>
+    private sealed class Link : IDisposable
+    {
+        private readonly SqliteCommand write;
+        private readonly SqliteParameter writeKey;
+        private readonly SqliteParameter writeKind;
+        private readonly SqliteParameter writeInt;
+        private readonly SqliteParameter writeText;
+
+        public Link(string path)
+        {
+            Connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+            try
+            {
+                Connection.Open();
+
+                // WAL with full sync: a commit is on disk when it returns, and a killed process or a power cut
+                // leaves the last committed value readable.
+                Execute(Connection, "PRAGMA journal_mode=WAL");
+                Execute(Connection, "PRAGMA synchronous=FULL");
+                Execute(Connection, CreateTable);
+
+                Select = Connection.CreateCommand();
+                Select.CommandText = "SELECT kind, int_value, text_value FROM prefs WHERE key = $key";
+                SelectKey = Select.Parameters.Add("$key", SqliteType.Text);
+                Select.Prepare();
+
+                write = Connection.CreateCommand();
+                write.CommandText = Upsert;
+                writeKey = write.Parameters.Add("$key", SqliteType.Text);
+                writeKind = write.Parameters.Add("$kind", SqliteType.Integer);
+                writeInt = write.Parameters.Add("$int", SqliteType.Integer);
+                writeText = write.Parameters.Add("$text", SqliteType.Text);
+                write.Prepare();
+
+                ListKeys = Connection.CreateCommand();
+                ListKeys.CommandText = "SELECT key FROM prefs";
+                ListKeys.Prepare();
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+
+        public SqliteConnection Connection { get; }
+
+        public SqliteCommand Select { get; }
+
+        public SqliteParameter SelectKey { get; }
+
+        public SqliteCommand ListKeys { get; }
+
+        /// <summary>Writes the values in one transaction, so either all are on disk when it returns or none is.</summary>
+        public SqliteException? WriteAll(Dictionary<string, object> values)
+        {
+            SqliteTransaction? transaction = null;
+            try
+            {
+                transaction = Connection.BeginTransaction();
+                write.Transaction = transaction;
+                foreach (var pair in values)
+                {
+                    writeKey.Value = pair.Key;
+                    if (pair.Value is int i)
+                    {
+                        writeKind.Value = IntKind;
+                        writeInt.Value = i;
+                        writeText.Value = DBNull.Value;
+                    }
+                    else
+                    {
+                        writeKind.Value = TextKind;
+                        writeInt.Value = DBNull.Value;
+                        writeText.Value = pair.Value;
+                    }
+
+                    write.ExecuteNonQuery();
+                }
+
+                transaction.Commit();
+                return null;
+            }
+            catch (SqliteException ex)
+            {
+                try
+                {
+                    transaction?.Rollback();
+                }
+                catch (SqliteException)
+                {
+                    // SQLite has rolled back on its own (a full disk does that); nothing is left to undo.
+                }
+
+                return ex;
+            }
+            finally
+            {
+                write.Transaction = null;
+                transaction?.Dispose();
+            }
+        }
+
+        public void Dispose()
+        {
+            Select?.Dispose();
+            write?.Dispose();
+            ListKeys?.Dispose();
+
+            // Pooling is off, so closing releases the file; clearing the pool as well keeps that true if it is turned on.
+            SqliteConnection.ClearPool(Connection);
+            Connection.Dispose();
+        }
+    }
 }

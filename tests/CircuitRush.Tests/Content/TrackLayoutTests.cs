@@ -230,6 +230,20 @@ public class TrackLayoutTests
         { "density above 1", Mutate(j => j["sceneryDensity"] = 3), "\"sceneryDensity\"" },
         { "one waypoint", Mutate(j => j["waypoints"] = 1), "\"waypoints\"" },
         { "a waypoint every metre", Mutate(j => j["waypoints"] = 800), "\"waypoints\"" },
+        { "sides of 95 km", Mutate(j => j["points"] = new JsonArray(P(0, 0), P(95_000, 0), P(95_000, 95_000), P(0, 95_000))),
+            "the points spread 95000 m; a circuit must fit in 3000 m by 3000 m" },
+        { "a lap of 80 m", Mutate(j => j["points"] = new JsonArray(P(0, 0), P(20, 0), P(20, 20), P(0, 20))),
+            "the points make a lap of 80 m; a lap must be from 200 to 12000 m" },
+        { "a straight line", Mutate(j => j["points"] = new JsonArray(P(0, 0), P(100, 0), P(200, 0), P(300, 0))), "the points enclose no infield" },
+        { "out and back round a hairpin", Mutate(j => j["points"] = new JsonArray(P(0, 0), P(300, 0), P(305, 4), P(300, 8), P(0, 8), P(-5, 4))),
+            "the points enclose no infield" },
+        { "a figure of eight", Mutate(j => j["points"] = new JsonArray(P(0, 0), P(200, 200), P(400, -200), P(600, 0), P(400, 200), P(200, -200))),
+            "the points enclose no infield" },
+        { "a loop with a knot", Mutate(j => j["points"] = new JsonArray(P(50, 0), P(400, 0), P(400, 400), P(0, 400), P(0, 100), P(150, -100), P(-100, -100))),
+            "the lap crosses itself between points 0 and 1 and points 4 and 5" },
+        { "a thousand and one points", Mutate(j => j["points"] = new JsonArray(Enumerable.Range(0, 1001)
+                .Select(i => (JsonNode)P(300 * MathF.Cos(i * MathF.Tau / 1001), 300 * MathF.Sin(i * MathF.Tau / 1001))).ToArray())),
+            "a layout may have at most 1000" },
         { "no theme", Mutate(j => j.Remove("theme")), "\"theme\" is missing" },
         { "a colour without #", Mutate(j => j["theme"]!["kerbA"] = "112233"), "theme colour \"kerbA\"" },
         { "a colour missing", Mutate(j => j["theme"]!.AsObject().Remove("fog")), "theme colour \"fog\"" },
@@ -254,6 +268,23 @@ public class TrackLayoutTests
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(expected, line.Text, StringComparison.Ordinal);
         Assert.False(string.IsNullOrEmpty(fault));
+    }
+
+    [Fact]
+    public void A_race_on_a_layout_that_is_no_circuit_goes_back_to_the_menu_with_a_line()
+    {
+        using var menu = new CircuitRush.Tests.Menu.MenuFixture(pictures: true);
+        Directory.CreateDirectory(Path.Combine(menu.AssetFolder!, "Tracks"));
+        File.WriteAllText(Path.Combine(menu.AssetFolder!, "Tracks", "Track0.json"),
+            Mutate(j => j["points"] = new JsonArray(P(0, 0), P(200, 200), P(400, -200), P(600, 0), P(400, 200), P(200, -200))));
+
+        Assert.True(CircuitRush.Game.Race.RaceLaunch.StartRace(0));
+        menu.Steps(5);
+
+        Assert.Equal(0, menu.Host.ActiveSceneIndex);
+        Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("is malformed: the points enclose no infield", StringComparison.Ordinal));
+        Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.EndsWith("returning to the menu.", StringComparison.Ordinal));
+        Assert.Empty(menu.Host.Exceptions);
     }
 
     [Fact]

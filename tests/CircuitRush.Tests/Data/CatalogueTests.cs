@@ -6,32 +6,28 @@ using CircuitRush.Platform.Engine;
 public class CatalogueTests
 {
     [Theory]
-    [InlineData(0, "Hydra", 0, 6, 0, 5, 5)]
-    [InlineData(5, "Behemoth", 300000, 12, 10, 8, 12)]
-    [InlineData(9, "Supremacy", 1500000, 18, 18, 14, 18)]
+    [MemberData(nameof(CatalogueTable.Cars), MemberType = typeof(CatalogueTable))]
     public void Cars_are_found_by_id_with_their_price_and_ratings(int id, string name, int price, float speed, float nitro, float handling, float brakes)
     {
-        using var run = GameRun.Menu();
+        var data = Filled();
 
-        var car = GameData.instance.GetCarById(id)!;
+        var car = data.GetCarById(id)!;
 
         Assert.Equal((id, name, price), (car.id, car.carName, car.carPrice));
         Assert.Equal((speed, nitro, handling, brakes), (car.topSpeed, car.nitro, car.handling, car.brakes));
-        Assert.Same(GameData.instance.cars[id], car);
+        Assert.Same(data.cars[id], car);
     }
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(7, 8000)]
-    [InlineData(19, 75000)]
+    [MemberData(nameof(CatalogueTable.Avatars), MemberType = typeof(CatalogueTable))]
     public void Avatars_are_found_by_id_with_their_price(int id, int price)
     {
-        using var run = GameRun.Menu();
+        var data = Filled();
 
-        var avatar = GameData.instance.GetAvatarById(id)!;
+        var avatar = data.GetAvatarById(id)!;
 
         Assert.Equal((id, price), (avatar.id, avatar.avatarPrice));
-        Assert.Same(GameData.instance.avatars[id], avatar);
+        Assert.Same(data.avatars[id], avatar);
     }
 
     [Theory]
@@ -48,16 +44,10 @@ public class CatalogueTests
     }
 
     [Theory]
-    [InlineData(0, "LEVEL 1", 0, 1, 2, 500, 2)]
-    [InlineData(24, "LEVEL 25", 7, 11, 3, 35000, 3)]
-    [InlineData(31, "LEVEL 32", 0, 15, 1, 45000, 2)]
-    [InlineData(33, "LEVEL 34", 3, 15, 4, 45000, 1)]
-    [InlineData(49, "LEVEL 50", 4, 20, 10, 50000, 5)]
+    [MemberData(nameof(CatalogueTable.Levels), MemberType = typeof(CatalogueTable))]
     public void Levels_are_data_by_position(int position, string title, int track, int difficulty, int opponents, int reward, int laps)
     {
-        using var run = GameRun.Menu();
-
-        var level = GameData.instance.levels[position];
+        var level = Filled().levels[position];
 
         Assert.Equal((title, track, difficulty, opponents, reward, laps), (level.title, level.trackNumber, level.difficulty, level.opponentCars, level.reward, level.totalLaps));
     }
@@ -69,6 +59,7 @@ public class CatalogueTests
         var data = GameData.instance;
 
         Assert.Equal((10, 20, 50), (data.cars.Count, data.avatars.Count, data.levels.Count));
+        Assert.Equal((CatalogueTable.Cars.Count(), CatalogueTable.Avatars.Count(), CatalogueTable.Levels.Count()), (data.cars.Count, data.avatars.Count, data.levels.Count));
         Assert.All(data.cars, c => Assert.Equal(data.cars.IndexOf(c), c.id));
         Assert.All(data.avatars, a => Assert.Equal(data.avatars.IndexOf(a), a.id));
         Assert.All(data.levels, l => Assert.Equal("LEVEL " + (data.levels.IndexOf(l) + 1), l.title));
@@ -160,5 +151,13 @@ public class CatalogueTests
         Assert.True(stale.IsDestroyed);
         Assert.NotSame(stale, GameData.instance);
         Assert.Equal(10, GameData.instance.cars.Count);
+    }
+
+    // The lists the holder fills when the menu scene creates it, without the scene around it.
+    private static GameData Filled()
+    {
+        var data = new GameData();
+        data.LoadGameData();
+        return data;
     }
 }

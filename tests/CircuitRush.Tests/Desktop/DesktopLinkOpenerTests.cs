@@ -26,8 +26,12 @@ public class DesktopLinkOpenerTests
     public void Only_absolute_http_and_https_links_are_openable(string link, bool openable) =>
         Assert.Equal(openable, DesktopLinkOpener.IsOpenable(link, out _));
 
-    [Fact]
-    public void An_accepted_link_is_passed_to_xdg_open_as_one_argument_without_a_shell()
+    [Theory]
+    [InlineData("https://example.com/store?id=1;touch%20x&y=$(id)")]
+    [InlineData("https://example.com/a`b{c}|d^e")]
+    [InlineData("https://EXAMPLE.com")]
+    [InlineData("https://example.com/caf%C3%A9/../x")]
+    public void An_accepted_link_is_passed_to_xdg_open_as_it_was_set_in_one_argument_without_a_shell(string link)
     {
         using var host = new EngineHost(new EngineOptions());
         var started = new List<ProcessStartInfo>();
@@ -37,13 +41,13 @@ public class DesktopLinkOpenerTests
             return true;
         });
 
-        opener.Open("https://example.com/store?id=1;touch%20x&y=$(id)");
+        opener.Open(link);
 
         var psi = Assert.Single(started);
         Assert.Equal("xdg-open", psi.FileName);
         Assert.False(psi.UseShellExecute);
         Assert.Equal(string.Empty, psi.Arguments);
-        Assert.Equal("https://example.com/store?id=1;touch%20x&y=$(id)", Assert.Single(psi.ArgumentList));
+        Assert.Equal(link, Assert.Single(psi.ArgumentList));
     }
 
     [Theory]
@@ -74,6 +78,6 @@ public class DesktopLinkOpenerTests
 
         opener.Open("https://example.com");
 
-        Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("Could not open link https://example.com/", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("Could not open link https://example.com: ", StringComparison.Ordinal));
     }
 }

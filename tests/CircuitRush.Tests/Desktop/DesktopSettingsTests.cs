@@ -4,6 +4,7 @@ using CircuitRush.Desktop.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 
+[Collection(DesktopEnvironmentCollection.Name)]
 public class DesktopSettingsTests
 {
     private const string DefaultSave = "/nonexistent/default-save";
@@ -108,6 +109,44 @@ public class DesktopSettingsTests
         Assert.Equal(800, settings.WindowHeight);
         var line = Assert.Single(log.Lines);
         Assert.StartsWith("The settings file " + file + " could not be read", line.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_folder_is_reported_and_the_rest_still_applies()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "settings.json");
+        Directory.CreateDirectory(file);
+        var options = CommandLineParser.Parse(["--height", "800"], out _)!;
+        var log = new GameLog();
+
+        var settings = DesktopSettings.From(SettingsLoader.Build(file, options, log), log, DefaultSave);
+
+        Assert.Equal(800, settings.WindowHeight);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("The settings file " + file + " is a folder, not a file", line.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "Window": { "Width": { "x": 1 } } }""", "Setting Window:Width is a group of values, not a single value; using 1280.")]
+    [InlineData("""{ "Window": { "Fullscreen": [true] } }""", "Setting Window:Fullscreen is a group of values, not a single value; using false.")]
+    [InlineData("""{ "Screenshots": { "Interval": { "s": 5 } } }""",
+        "Setting Screenshots:Interval is a group of values, not a single value; using 0 (off).")]
+    [InlineData("""{ "Save": { "Folder": ["/a", "/b"] } }""", "Setting Save:Folder is a group of values, not a single value; using /nonexistent/default-save.")]
+    public void A_group_where_a_single_value_belongs_is_logged_and_the_default_holds(string json, string line)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "settings.json");
+        File.WriteAllText(file, json);
+        var log = new GameLog();
+
+        var settings = DesktopSettings.From(SettingsLoader.Build(file, new CommandLineOptions(), log), log, DefaultSave);
+
+        Assert.Equal(line, Assert.Single(log.Lines).Text);
+        Assert.Equal(1280, settings.WindowWidth);
+        Assert.False(settings.Fullscreen);
+        Assert.Equal(0f, settings.ScreenshotInterval);
+        Assert.Equal(DefaultSave, settings.SaveFolder);
     }
 
     [Theory]

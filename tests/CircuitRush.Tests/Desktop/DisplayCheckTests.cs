@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Desktop;
 
+[Collection(DesktopEnvironmentCollection.Name)]
 public class DisplayCheckTests
 {
     [Theory]

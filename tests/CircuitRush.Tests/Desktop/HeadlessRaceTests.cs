@@ -1,8 +1,12 @@
 namespace CircuitRush.Tests.Desktop;
 
+using CircuitRush.Game.Services;
+using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
+using CircuitRush.Tests.Prefs;
 
 /// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does.</summary>
+[Collection(DesktopEnvironmentCollection.Name)]
 public sealed class HeadlessRaceTests
 {
     [Fact]
@@ -28,6 +32,67 @@ public sealed class HeadlessRaceTests
     }
 
     [Fact]
+    public async Task A_second_copy_on_a_save_in_use_exits_with_code_2_without_touching_it_and_a_lock_left_behind_blocks_nothing()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        using (var held = SaveFolderLock.TryTake(save, new GameLog()))
+        {
+            Assert.True(held!.IsHeld);
+            var second = await Race(folder, "save");
+
+            Assert.Equal(2, second.ExitCode);
+            Assert.Contains(SaveFolderLock.InUseMessage(save), second.Stderr, StringComparison.Ordinal);
+            Assert.Equal([SaveFolderLock.FileName], Directory.GetFileSystemEntries(save).Select(Path.GetFileName));
+        }
+
+        // The lock file stays, as it does after a copy that was killed; only a live holder blocks.
+        var later = await Race(folder, "save");
+        Assert.True(later.ExitCode == 0, later.Stdout + later.Stderr);
+    }
+
+    [Fact]
+    public async Task A_locked_level_is_raced_for_practice_and_pays_nothing_into_the_save()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--autopilot", "--race", "31", "--seed", "1", "--save-dir", save],
+            Environment(folder));
+
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.StartsWith("LEVEL 32 is locked in this save, so this is a practice race: it pays nothing and unlocks nothing." + System.Environment.NewLine + "LEVEL 32 on Track", r.Stdout, StringComparison.Ordinal);
+        using var store = new SqlitePrefsBackend(save);
+        Assert.False(store.HasKey("ZB_Coins"));
+        Assert.False(store.HasKey("isLevel32Unlocked"));
+    }
+
+    [SkippableFact]
+    public async Task A_save_that_cannot_be_written_is_played_with_and_the_race_says_progress_is_not_saved()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        using (var store = new SqlitePrefsBackend(save))
+        {
+            store.SetInt("ZB_Coins", 77_777);
+            store.SetInt("ZB_Car", 3);
+            store.SetString("ZB_CarsOwned", "0,3,");
+        }
+
+        DesktopProcess.Result r;
+        using (ReadOnlyFolder.Make(save))
+        {
+            r = await Race(folder, "save");
+        }
+
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        Assert.StartsWith(SaveNotice.NotSavedText + System.Environment.NewLine + "LEVEL 1 on Track0", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Prodigy (you)", r.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_level_outside_the_catalogue_is_refused()
     {
         using var folder = new TempFolder();
@@ -39,6 +104,26 @@ public sealed class HeadlessRaceTests
 
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("level 50 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_log_that_cannot_be_written_is_said_on_stderr()
+    {
+        using var folder = new TempFolder();
+        var env = Environment(folder);
+        var state = Path.Combine(folder.Path, "state-is-a-file");
+        File.WriteAllText(state, string.Empty);
+        env["XDG_STATE_HOME"] = state;
+
+        // The refused level makes the run short; the log is opened before the level is looked up.
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--autopilot", "--race", "50", "--save-dir", folder.Path],
+            env);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Cannot write the log file " + Path.Combine(state, "circuit-rush", "circuit-rush.log"), r.Stderr, StringComparison.Ordinal);
+        Assert.Contains("this run keeps no log", r.Stderr, StringComparison.Ordinal);
     }
 
     private static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>

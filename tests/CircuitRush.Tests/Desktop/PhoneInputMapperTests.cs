@@ -82,14 +82,30 @@ public class PhoneInputMapperTests
     [Theory]
     [InlineData(0.6f, 0.6f)]
     [InlineData(-1.4f, -1f)]
-    [InlineData(0.05f, 0f)]
+    [InlineData(0.05f, 0.05f)]
     [InlineData(float.NaN, 0f)]
-    public void The_stick_tilts_directly(float stick, float tilt)
+    public void The_stick_past_its_dead_zone_tilts_directly(float stick, float tilt)
     {
         var input = new InputState();
         var mapper = new PhoneInputMapper();
 
         mapper.Apply(input, new DrivingControls { Stick = stick }, W, H, 1f / 60);
+
+        Assert.Equal(tilt, input.Acceleration.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false, 2f, 1f)]
+    [InlineData(0.5f, false, 0.5f, 0.25f)]
+    [InlineData(0f, true, 0.5f, 0.5f)]
+    [InlineData(0f, true, 2f, 1f)]
+    [InlineData(0.4f, false, 7f, 0.8f)]
+    public void Steering_sensitivity_scales_the_lean_up_to_fully_over(float stick, bool key, float sensitivity, float tilt)
+    {
+        var input = new InputState { SteeringSensitivity = sensitivity };
+        var mapper = new PhoneInputMapper();
+
+        mapper.Apply(input, new DrivingControls { Stick = stick, TiltRight = key }, W, H, 1f);
 
         Assert.Equal(tilt, input.Acceleration.X, 3);
     }

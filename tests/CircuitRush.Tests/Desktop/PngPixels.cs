@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using System.Buffers.Binary;
 using System.IO.Compression;
+using CircuitRush.Platform.Engine;
 
 /// <summary>Reads the pixels of an 8-bit RGB or RGBA PNG file, enough to look at the game's screenshots.</summary>
 internal sealed class PngPixels
@@ -123,6 +124,37 @@ internal sealed class PngPixels
         }
 
         return (double)different / n;
+    }
+
+    /// <summary>The median of each channel over a patch (from the top-left), so a stray pixel of text or an edge does not count.</summary>
+    public Rgba Median((int X, int Y, int Width, int Height) area)
+    {
+        var r = new List<byte>();
+        var g = new List<byte>();
+        var b = new List<byte>();
+        for (var y = Math.Max(0, area.Y); y < Math.Min(Height, area.Y + area.Height); y++)
+        {
+            for (var x = Math.Max(0, area.X); x < Math.Min(Width, area.X + area.Width); x++)
+            {
+                var p = ((y * Width) + x) * Channels;
+                r.Add(Pixels[p]);
+                g.Add(Pixels[p + 1]);
+                b.Add(Pixels[p + 2]);
+            }
+        }
+
+        if (r.Count == 0)
+        {
+            return Rgba.Clear;
+        }
+
+        static byte Mid(List<byte> v)
+        {
+            v.Sort();
+            return v[v.Count / 2];
+        }
+
+        return new Rgba(Mid(r), Mid(g), Mid(b));
     }
 
     private static int Paeth(int a, int b, int c)

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 /// <summary>Runs the real executable straight into a race under a virtual screen, with the computer driving the
 /// player's car, and looks at the screenshots it takes along the way.</summary>
+[Collection(DesktopWindowCollection.Name)]
 public class RaceSmokeTests
 {
     private const int Width = 1280;

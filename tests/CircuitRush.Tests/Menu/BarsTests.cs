@@ -129,6 +129,21 @@ public class BarsTests
         Assert.Equal(text, menu.Top.textCoins!.Text);
     }
 
+    // The coin box holds ten characters at the bar's own size; the largest balances are drawn smaller to fit it.
+    [Theory]
+    [InlineData(99_999_999, 32f)]
+    [InlineData(int.MaxValue, 32f * 10 / 13)]
+    [InlineData(-2_147_483_599, 32f * 10 / 14)]
+    public void A_large_balance_is_drawn_small_enough_for_the_coin_box(int coins, float size)
+    {
+        using var menu = new MenuFixture(seed: p => p.SetInt("ZB_Coins", coins));
+        Assert.Equal(size, menu.Top.textCoins!.FontSize, 3);
+
+        GAME.instance.user.coins = 2500;
+        menu.Top.UpdateUserDetails();
+        Assert.Equal(32f, menu.Top.textCoins.FontSize);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

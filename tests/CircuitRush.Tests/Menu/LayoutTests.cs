@@ -84,6 +84,46 @@ public class LayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1280, 1024, true)]
+    [InlineData(1024, 768, true)]
+    [InlineData(800, 720, false)]
+    [InlineData(640, 720, false)]
+    [InlineData(600, 800, false)]
+    public void The_popups_and_the_top_bar_fit_a_narrow_window_and_keep_their_size_on_a_wide_one(int width, int height, bool hintShown)
+    {
+        using var menu = new MenuFixture(width: width, height: height);
+        menu.Steps(5);
+        var window = new Bounds(Vector2.Zero, new Vector2(width, height) / UISystem.Of(menu.Host).Scale);
+        var top = menu.Panel(UIManager.PANELNAME.PANEL_TOP).Transform;
+        var frame = Box(top.Find("AvatarFrame")!);
+        var hint = top.Find("ButtonAvatar/Hint")!;
+        var video = Box(top.Find("ButtonVideo")!);
+        var coins = Box(top.Find("Coins")!);
+
+        Assert.Equal(hintShown, hint.SceneObject.ActiveInHierarchy);
+        var leftEnd = hintShown ? Box(hint).Max.X : frame.Max.X;
+        Assert.True(leftEnd <= video.Min.X && video.Max.X <= coins.Min.X && Inside(coins, window),
+            "avatar side ends at " + leftEnd + ", video " + video + ", coins " + coins + ", window " + window.Max);
+
+        foreach (var popup in new[] { UIManager.PANELNAME.PANEL_AVATARSELECTION, UIManager.PANELNAME.PANEL_SHOP })
+        {
+            menu.Manager.OpenPanel(menu.Panel(popup));
+            menu.Steps(10);
+            var box = Box(menu.Panel(popup).Transform.Find("Window")!);
+            Assert.True(Inside(box, window) && box.Max.Y <= window.Max.Y - MenuStyle.TopBarHeight, popup + " window " + box + " in " + window.Max);
+            if (width * 9 >= height * 16)
+            {
+                Assert.Equal(1f, menu.Panel(popup).Transform.Find("Window")!.LocalScale.X);
+            }
+
+            // The shrunken close button still takes the touch where it is drawn.
+            menu.Touch(popup + "/Window/ButtonClose");
+            Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        }
+    }
+
+    [Theory]
     [InlineData(16f / 9f, 40f)]
     [InlineData(21f / 9f, 40f)]
     [InlineData(4f / 3f, 51.77f)]

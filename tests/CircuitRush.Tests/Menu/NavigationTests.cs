@@ -191,6 +191,75 @@ public class NavigationTests
         Assert.False(SceneObject.Find("Canvas")!.Transform.Find(popup)!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("PANEL_TOP/ButtonAvatar", "PANEL_AVATARSELECTION")]
+    [InlineData("PANEL_TOP/Coins/ButtonShop", "PANEL_SHOP")]
+    public void An_open_popup_holds_the_keys_so_a_button_it_covers_is_never_walked_to_or_pressed(string opener, string popup)
+    {
+        using var menu = new MenuFixture();
+        var ui = UISystem.Of(menu.Host);
+
+        // The race button has the focus when the popup opens over it.
+        WalkTo(menu, "ButtonRace");
+        menu.Touch(opener);
+        menu.Steps(10);
+        menu.PressKey(Key.Enter);
+        Assert.Equal(new[] { popup, "PANEL_MAIN" }, menu.Stack);
+        Assert.False(menu.Panel(PANEL_CARSELECTION).ActiveSelf);
+
+        // Round and round in both directions: only the popup's own buttons take the focus, its close button among them.
+        var window = menu.Panel(popup == "PANEL_SHOP" ? PANEL_SHOP : PANEL_AVATARSELECTION).Transform;
+        var seen = new HashSet<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            menu.PressKey(i < 30 ? Key.Tab : Key.Up);
+            var focused = Assert.IsType<UIButton>(ui.Focused);
+            Assert.True(IsUnder(focused.Transform, window), focused.SceneObject.Name + " is not in " + popup);
+            seen.Add(focused.SceneObject.Name);
+        }
+
+        Assert.Contains("ButtonClose", seen);
+
+        // Closed from the keyboard, the popup is gone and the keys walk the main panel and the bars again.
+        WalkTo(menu, "ButtonClose");
+        menu.PressKey(Key.Enter);
+        Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+        WalkTo(menu, "ButtonRace");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_popup_close_button_goes_back_as_the_bottom_bar_back_button_does(bool overCarSelection)
+    {
+        using var menu = new MenuFixture();
+        if (overCarSelection)
+        {
+            menu.Touch("PANEL_BOTTOM/ButtonRace");
+            menu.Bottom.HideRaceButton();
+        }
+
+        menu.Touch("PANEL_TOP/ButtonAvatar");
+        menu.Steps(10);
+        menu.Touch("PANEL_AVATARSELECTION/Window/ButtonClose");
+
+        var bottom = menu.Bottom;
+        if (overCarSelection)
+        {
+            Assert.Equal(new[] { "PANEL_CARSELECTION", "PANEL_MAIN" }, menu.Stack);
+            Assert.True(bottom.buttonRace!.SceneObject.ActiveSelf);
+            Assert.True(bottom.buttonBack!.SceneObject.ActiveSelf);
+        }
+        else
+        {
+            // Back on the main panel the bar shows its main-panel buttons, the leaderboard among them, and no back or buy button.
+            Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
+            Assert.False(bottom.buttonBack!.SceneObject.ActiveSelf);
+            Assert.False(bottom.buttonBuyCar!.SceneObject.ActiveSelf);
+            Assert.True(bottom.buttonLeaderboard!.SceneObject.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void Menu_buttons_play_the_click_next_to_their_own_action()
     {
@@ -200,6 +269,35 @@ public class NavigationTests
         Assert.Equal(
             new[] { nameof(UIManager.PlayButtonClickSound), nameof(UI_BottomBar.Button_Race_Clicked) },
             actions.Select(a => a.MethodName));
+    }
+
+    /// <summary>Tabs until the button of that name has the focus; fails if a whole round never reaches it.</summary>
+    private static void WalkTo(MenuFixture menu, string name)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            if (UISystem.Of(menu.Host).Focused?.SceneObject.Name == name)
+            {
+                return;
+            }
+
+            menu.PressKey(Key.Tab);
+        }
+
+        Assert.Fail("Tab never reaches " + name);
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A small "Canvas" in the order top bar, main, bottom bar, shop (with a child of the same name), a hidden second shop.</summary>

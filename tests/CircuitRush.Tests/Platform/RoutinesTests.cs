@@ -26,6 +26,65 @@ public class RoutinesTests
         }
     }
 
+    // Frame times with jitter: each wait ends a little late, and periods counted from the late frame would add that up.
+    [Theory]
+    [InlineData(0.05f, 144, true)]
+    [InlineData(0.05f, 30, false)]
+    [InlineData(0.25f, 60, true)]
+    [InlineData(1f, 60, false)]
+    [InlineData(0.05f, 12, true)]
+    [InlineData(0.05f, 12, false)]
+    public void A_repeating_wait_keeps_its_period_on_average_at_any_frame_rate(float period, int fps, bool loop)
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            var start = host.Time.ScaledTime;
+            runner.StartRoutine("tick", loop ? runner.Loop(period) : runner.Tick(period));
+            var jitter = new Random(fps);
+            while (host.Time.ScaledTime - start < 30)
+            {
+                host.Step((float)((1.0 / fps) + (((jitter.NextDouble() * 2) - 1) * 0.002)));
+            }
+
+            var expected = (host.Time.ScaledTime - start) / period;
+            Assert.InRange(runner.Ticks.Count, expected - 1, expected + 1);
+        }
+    }
+
+    [Fact]
+    public void A_wait_after_a_frame_wait_counts_from_the_frame_it_starts_in()
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.StartRoutine(runner.WaitGapWait(0.25f));
+
+            // 21 frames of 1/80 s end the first wait 0.0125 s late, at 0.2625 s.
+            for (var frame = 0; frame < 200 && runner.Times.Count < 3; frame++)
+            {
+                host.Step(1f / 80f);
+            }
+
+            Assert.Equal(3, runner.Times.Count);
+            Assert.InRange(runner.Times[2] - runner.Times[1], 0.25 - 1e-6, 0.25 + (1.0 / 80));
+        }
+    }
+
+    [Fact]
+    public void Waits_of_no_time_end_once_a_frame()
+    {
+        var (host, runner) = Started();
+        using (host)
+        {
+            runner.StartRoutine("tick", runner.Loop(0f));
+
+            host.Run(0.5f, TestHosts.Frame);
+
+            Assert.Equal(32, runner.Ticks.Count);
+        }
+    }
+
     [Fact]
     public void Stopping_by_name_stops_only_routines_of_that_name()
     {
@@ -237,6 +296,29 @@ public class RoutinesTests
             yield return new WaitForSeconds(period);
             Ticks.Add(Time.FrameCount);
             StartRoutine("tick", Tick(period));
+        }
+
+        public IEnumerator Loop(float period)
+        {
+            var wait = new WaitForSeconds(period);
+            while (true)
+            {
+                yield return wait;
+                Ticks.Add(Time.FrameCount);
+            }
+        }
+
+        public List<double> Times { get; } = new();
+
+        /// <summary>Notes the clock when it starts, after a wait, after a frame, and after a second wait.</summary>
+        public IEnumerator WaitGapWait(float seconds)
+        {
+            Times.Add(SceneObject.Host.Time.ScaledTime);
+            yield return new WaitForSeconds(seconds);
+            yield return null;
+            Times.Add(SceneObject.Host.Time.ScaledTime);
+            yield return new WaitForSeconds(seconds);
+            Times.Add(SceneObject.Host.Time.ScaledTime);
         }
 
         public IEnumerator CountFrames(string key)

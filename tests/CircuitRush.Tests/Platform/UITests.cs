@@ -210,6 +210,56 @@ public class UITests
         Assert.False(button.IsPressed);
     }
 
+    [Fact]
+    public void An_active_focus_scope_keeps_the_keys_to_its_own_buttons_and_gives_them_back_when_hidden()
+    {
+        UIButton? below = null;
+        UIButton? inside = null;
+        SceneObject? popup = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var canvas = Canvas();
+            canvas.GetComponent<Canvas>()!.KeyboardNavigation = true;
+            below = Button(canvas, "Below", new Vector2(50, 50));
+            popup = new SceneObject("Popup", canvas.Transform);
+            popup.Add(new UIFocusScope());
+            inside = Button(popup, "Inside", new Vector2(300, 50));
+        });
+        host.Step(TestHosts.Frame);
+        var ui = UISystem.Of(host);
+        var clicks = 0;
+        below!.OnClick.Listeners.Add(() => clicks++);
+
+        Press(host, Key.Tab);
+        Assert.Same(inside, ui.Focused);
+        Press(host, Key.Tab);
+        Assert.Same(inside, ui.Focused);
+        Press(host, Key.Up);
+        Assert.Same(inside, ui.Focused);
+
+        popup!.SetActive(false);
+        host.Step(TestHosts.Frame);
+        Press(host, Key.Tab);
+        Assert.Same(below, ui.Focused);
+
+        // Opened over a focused button, the scope takes the keys at once: Enter presses nothing beneath it.
+        popup.SetActive(true);
+        host.Step(TestHosts.Frame);
+        Press(host, Key.Enter);
+        Assert.Equal(0, clicks);
+        Assert.Null(ui.Focused);
+    }
+
+    private static void Press(EngineHost host, Key key)
+    {
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, true);
+        host.Step(TestHosts.Frame);
+        host.Input.BeginFrame();
+        host.Input.SetKey(key, false);
+        host.Step(TestHosts.Frame);
+    }
+
     private static SceneObject Canvas()
     {
         var canvas = new SceneObject("Canvas");

@@ -28,6 +28,7 @@ public class SqlitePrefsBackendTests
     public void A_value_reads_back_the_same_and_only_as_its_own_kind_before_and_after_reopening(string key, object value)
     {
         using var folder = new TempFolder();
+        using var host = new EngineHost();
         using (var store = new SqlitePrefsBackend(folder.Path))
         {
             Write(store, key, value);
@@ -60,7 +61,7 @@ public class SqlitePrefsBackendTests
     }
 
     [Fact]
-    public void A_value_read_as_the_wrong_kind_gives_the_default_through_PrefsStore()
+    public void A_value_read_as_the_wrong_kind_gives_the_default_through_PrefsStore_and_a_line_naming_its_key()
     {
         using var folder = new TempFolder();
         using var host = new EngineHost(new EngineOptions { Prefs = new SqlitePrefsBackend(folder.Path) });
@@ -72,7 +73,12 @@ public class SqlitePrefsBackendTests
         Assert.Equal(300, PrefsStore.GetInt("ZB_Coins", 2500));
         Assert.Equal("0,", PrefsStore.GetString("ZB_CarsOwned", "none"));
         Assert.Equal(2, PrefsStore.GetInt("ZB_Level", 2));
-        Assert.Empty(host.Log.Lines);
+        Assert.Equal(
+            [
+                "The saved value of \"ZB_Coins\" in " + folder.SaveFile + " is a whole number, not text; the default is used instead.",
+                "The saved value of \"ZB_CarsOwned\" in " + folder.SaveFile + " is text, not a whole number; the default is used instead.",
+            ],
+            host.Log.Lines.Select(l => l.Text));
     }
 
     [Fact]
@@ -96,6 +102,7 @@ public class SqlitePrefsBackendTests
     public void Overwriting_keeps_one_entry_with_the_last_value_and_kind()
     {
         using var folder = new TempFolder();
+        using var host = new EngineHost();
         using (var store = new SqlitePrefsBackend(folder.Path))
         {
             store.SetInt("ZB_Coins", 2500);
@@ -150,7 +157,8 @@ public class SqlitePrefsBackendTests
     {
         using var folder = new TempFolder();
         using var host = new EngineHost();
-        using (var store = new SqlitePrefsBackend(folder.Path))
+        var clock = new ManualClock();
+        using (var store = new SqlitePrefsBackend(folder.Path, clock: clock))
         {
             store.SetInt("ZB_Coins", 2500);
             LimitFileToItsCurrentSize(store.Connection);
@@ -160,11 +168,12 @@ public class SqlitePrefsBackendTests
 
             Assert.True(store.TryGetInt("ZB_Coins", out var coins));
             Assert.Equal(1200, coins);
-            Assert.False(store.TryGetString("ZB_Coins", out _));
             Assert.True(store.HasKey("ZB_CarsOwned"));
+            Assert.True(store.ChangesAtRisk);
             var error = Assert.Single(host.Log.Lines);
             Assert.Equal(LogLevel.Error, error.Level);
             Assert.Contains("could not be written (database or disk is full)", error.Text);
+            Assert.False(store.TryGetString("ZB_Coins", out _));
 
             using (var lift = store.Connection.CreateCommand())
             {
@@ -172,7 +181,11 @@ public class SqlitePrefsBackendTests
                 lift.ExecuteNonQuery();
             }
 
+            clock.Advance(TimeSpan.FromSeconds(5));
+
             store.SetInt("ZB_Avatar", 3);
+            Assert.False(store.ChangesAtRisk);
+            Assert.Equal("The save file " + folder.SaveFile + " takes changes again; nothing was lost.", host.Log.Lines[^1].Text);
         }
 
         using var reopened = new SqlitePrefsBackend(folder.Path);

@@ -75,6 +75,38 @@ public class UnreadableSaveTests
     }
 
     [Fact]
+    public void A_save_whose_table_has_a_column_more_is_read_and_written_in_place_and_keeps_that_column()
+    {
+        using var folder = new TempFolder();
+        using var host = new EngineHost();
+        File.WriteAllBytes(folder.SaveFile, RawDatabase(
+            folder,
+            "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT, note TEXT);" +
+            "INSERT INTO prefs VALUES('ZB_Coins', 1, 77777, NULL, 'kept'), ('ZB_CarsOwned', 2, NULL, '0,3,', NULL)"));
+
+        using (var store = new SqlitePrefsBackend(folder.Path))
+        {
+            Assert.Null(store.MovedAsidePath);
+            Assert.True(store.TryGetInt("ZB_Coins", out var coins));
+            Assert.Equal(77777, coins);
+            Assert.True(store.TryGetString("ZB_CarsOwned", out var cars));
+            Assert.Equal("0,3,", cars);
+            store.SetInt("ZB_Coins", 77827);
+            Assert.False(store.ChangesAtRisk);
+        }
+
+        Assert.Empty(host.Log.Lines);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        using var raw = new SqliteConnection("Data Source=" + folder.SaveFile + ";Pooling=False");
+        raw.Open();
+        using var select = raw.CreateCommand();
+        select.CommandText = "SELECT int_value, note FROM prefs WHERE key = 'ZB_Coins'";
+        using var reader = select.ExecuteReader();
+        Assert.True(reader.Read());
+        Assert.Equal((77827L, "kept"), (reader.GetInt64(0), reader.GetString(1)));
+    }
+
+    [Fact]
     public void An_empty_file_is_taken_as_a_fresh_save_without_moving_it()
     {
         using var folder = new TempFolder();

@@ -89,20 +89,30 @@ public class DrivingTests
     }
 
     [Fact]
-    public void Cars_stay_held_until_the_lights_release_them()
+    public void Cars_stay_on_the_grid_under_full_throttle_until_the_lights_release_them()
     {
         using var fixture = RaceFixture.Racing();
         var race = fixture.Manager;
         fixture.Host.Input.SetPointer(true, new Vector2(1200, 20));
+        fixture.RunUntil(0.5);
+        var grid = Flat(race);
         fixture.RunUntil(3.9);
 
-        // The input reaches the car, but the control flag keeps it on the grid.
+        // The input reaches the car, but the control flag keeps every car where it stood.
         Assert.Equal(1f, race.myCarController!.Throttle);
         Assert.All(race.raceCars, c => Assert.False(c.thisCarObject!.GetComponent<VehicleController>()!.ControlEnabled));
+        var held = Flat(race);
+        Assert.All(race.raceCars, c => Assert.True(Vector2.Distance(grid[c], held[c]) < 0.05f, c.carName + " crept off its slot"));
 
         fixture.RunUntil(4.1);
         Assert.All(race.raceCars, c => Assert.True(c.thisCarObject!.GetComponent<VehicleController>()!.ControlEnabled));
+        fixture.RunUntil(5.5);
+        Assert.True(Vector2.Distance(grid[race.myCar!], Flat(race)[race.myCar!]) > 1f, "the player's car did not leave the grid once released");
     }
+
+    // Where each car stands on the ground, leaving out how its suspension settles.
+    private static Dictionary<Car, Vector2> Flat(RaceManager race) =>
+        race.raceCars.ToDictionary(c => c, c => new Vector2(c.thisCarObject!.Transform.Position.X, c.thisCarObject.Transform.Position.Z));
 
     /// <summary>Ten waypoints on a circle and the player's car, without a race start.</summary>
     private sealed class WaypointRing : IDisposable

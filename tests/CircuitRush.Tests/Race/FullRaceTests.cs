@@ -22,7 +22,9 @@ public class FullRaceTests
         Assert.Equal(11, run.Field);
         Assert.Equal(run.Finishers.Count, run.Finishers.Distinct().Count());
         Assert.Equal(run.Place, run.Finishers.IndexOf(run.PlayerRecord) + 1);
-        Assert.Equal(run.FinishFrames.Order(), run.FinishFrames);
+
+        // The race records each car in the frame it crosses the line for the last time, so its list is in crossing order.
+        Assert.Equal(run.Crossings.Select(c => (c.Car.id, c.Frame)), run.Finishers.Zip(run.FinishFrames, (car, frame) => (car.id, frame)));
 
         // Every opponent that finished before the player had done its lap when it was recorded.
         Assert.All(run.Finishers.Take(run.Place - 1), car => Assert.Equal(Car.UserType.AI, car.carType));
@@ -80,10 +82,25 @@ public class FullRaceTests
             run.Grid.Add((car.id, car.thisCarObject!.Transform.Position.X, car.thisCarObject.Transform.Position.Z));
         }
 
+        var watchers = new List<LineWatcher>();
+        foreach (var car in race.raceCars)
+        {
+            var watcher = car.thisCarObject!.AddComponent<LineWatcher>();
+            watcher.Car = car;
+            watcher.Laps = race.totalLaps;
+            watcher.Waypoints = race.waypoints.Count;
+            watchers.Add(watcher);
+        }
+
         var frame = 0;
         var afterPlayer = -1;
         while (frame++ < 60 * 400 && (afterPlayer < 0 || frame < afterPlayer))
         {
+            foreach (var watcher in watchers)
+            {
+                watcher.Frame = frame;
+            }
+
             host.Step(Frame);
             for (var k = run.Finishers.Count; k < race.raceWinners.Count; k++)
             {
@@ -101,6 +118,10 @@ public class FullRaceTests
                 run.Place = race.PlayerFinishPlace;
             }
         }
+
+        // Up to the player's finish: after it the race clears every car's laps, and the cars still racing start again.
+        var playerLine = watchers.First(w => w.Car == run.PlayerRecord).FinishStep;
+        run.Crossings.AddRange(watchers.Where(w => w.FinishStep > 0 && w.FinishStep <= playerLine).OrderBy(w => w.FinishStep).Select(w => (w.Car, w.FinishFrame)));
 
         var ui = race.raceUI!;
         run.Panels = (ui.wonPanel!.ActiveSelf, ui.lostPanel!.ActiveSelf);
@@ -133,6 +154,9 @@ public class FullRaceTests
 
         public List<Exception> Exceptions { get; } = new();
 
+        /// <summary>The cars that crossed the line on their last lap by the player's finish, as seen from the cars.</summary>
+        public List<(Car Car, int Frame)> Crossings { get; } = new();
+
         public int Place { get; set; }
 
         public (bool Won, bool Lost) Panels { get; set; }
@@ -142,5 +166,46 @@ public class FullRaceTests
         public string Clock { get; set; } = string.Empty;
 
         public string PanelTime { get; set; } = string.Empty;
+    }
+
+    /// <summary>Sees a car cross the line on its last lap by its own count: a lap is the line crossed after every
+    /// waypoint has been touched since the last lap.</summary>
+    private sealed class LineWatcher : Component
+    {
+        private readonly HashSet<string> touched = new();
+        private int laps;
+
+        public Car Car { get; set; } = null!;
+
+        public int Laps { get; set; }
+
+        public int Waypoints { get; set; }
+
+        public int Frame { get; set; }
+
+        public int FinishStep { get; private set; }
+
+        public int FinishFrame { get; private set; }
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (other.Tag != "waypoint" || FinishStep > 0)
+            {
+                return;
+            }
+
+            if (other.SceneObject.Name == "Waypoint 0" && touched.Count == Waypoints)
+            {
+                laps++;
+                touched.Clear();
+                if (laps == Laps)
+                {
+                    FinishStep = SceneObject.Host.Time.FixedStepCount + 1;
+                    FinishFrame = Frame;
+                }
+            }
+
+            touched.Add(other.SceneObject.Name);
+        }
     }
 }

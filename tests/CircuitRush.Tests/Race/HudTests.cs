@@ -1,10 +1,16 @@
 namespace CircuitRush.Tests.Race;
 
+using System.Numerics;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using Xunit.Abstractions;
 
 public class HudTests
 {
+    private readonly ITestOutputHelper output;
+
+    public HudTests(ITestOutputHelper output) => this.output = output;
+
     [Fact]
     public void Lamps_light_at_1_2_and_3_s_and_at_4_s_the_gantry_goes_and_the_cars_are_released()
     {
@@ -83,6 +89,38 @@ public class HudTests
         Assert.InRange(pushes, fixture.Host.Time.FixedStepCount - steps - 1, fixture.Host.Time.FixedStepCount - steps);
     }
 
+    // Frame times around each rate with a millisecond of jitter either way, the same sequence every run.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_gauge_charges_0_02_and_the_clock_counts_1_per_second_whatever_the_frame_rate(int fps)
+    {
+        using var fixture = RaceFixture.Racing();
+        var ui = fixture.UI;
+        var jitter = new Random(fps);
+        var ticks = new List<double>();
+        while (fixture.Host.Time.ScaledTime - fixture.StartTime < 60)
+        {
+            var shown = ui.timer;
+            fixture.Host.Step((float)((1.0 / fps) + (((jitter.NextDouble() * 2) - 1) * 0.001)));
+            if (ui.timer != shown)
+            {
+                ticks.Add(fixture.Host.Time.ScaledTime);
+            }
+        }
+
+        var charge = ui.nosValue / (fixture.Host.Time.ScaledTime - fixture.StartTime);
+        var second = (ticks[^1] - ticks[1]) / (ticks.Count - 2);
+        output.WriteLine(FormattableString.Invariant($"{fps} fps: charge {charge:0.00000} a second, clock second {second:0.00000} s"));
+
+        // A tick of the gauge more or less is 0.1 % of its charge; a frame more or less at either end of the clock's
+        // minute is under 0.06 % of its second. Time lost at every wait adds up to far more.
+        Assert.InRange(charge, 0.0199, 0.0201);
+        Assert.InRange(second, 0.999, 1.001);
+        Assert.True(ui.nosValue > 1f, "the charge keeps growing past full");
+    }
+
     [Fact]
     public void The_nitro_push_line_uses_the_invariant_text_of_the_power()
     {
@@ -96,10 +134,12 @@ public class HudTests
     }
 
     [Fact]
-    public void Pause_holds_the_clock_the_lamps_the_charge_and_the_texts_and_resume_goes_on_from_there()
+    public void Pause_holds_the_clock_the_lamps_the_charge_the_texts_and_the_moving_cars_and_resume_goes_on_from_there()
     {
         using var fixture = RaceFixture.Racing();
         var ui = fixture.UI;
+        var race = fixture.Manager;
+        fixture.Host.Input.SetPointer(true, new Vector2(1200, 20));
         fixture.RunUntil(1.5);
         ui.ShowPausePanel();
         var held = (ui.timer, ui.nosValue, Lit(ui), ui.textTimer!.Text, ui.textPosition!.Text);
@@ -109,14 +149,33 @@ public class HudTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(ui.pausePanel!.ActiveSelf);
         Assert.Equal(held, (ui.timer, ui.nosValue, Lit(ui), ui.textTimer.Text, ui.textPosition.Text));
-        Assert.False(fixture.Manager.myCarController!.ControlEnabled);
-
         ui.pausePanel.GetComponent<UI_PausePanel>()!.ButtonResume();
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(ui.pausePanel.ActiveSelf);
         fixture.RunFrames(48);
         Assert.Equal("110", Lit(ui));
+
+        // Later, with the field released and moving, a pause holds every car where it is, and resuming lets them go on.
+        fixture.RunUntil(7);
+        var player = race.myCar!.thisCarObject!.Transform;
+        var before = player.Position;
+        fixture.RunFrames(16);
+        Assert.True(Vector3.Distance(before, player.Position) > 0.5f, "the player's car is not moving under full throttle");
+        ui.ShowPausePanel();
+        var paused = Positions(race);
+        var clock = (ui.timer, ui.nosValue, ui.textTimer.Text);
+
+        fixture.RunFrames(300);
+
+        Assert.All(race.raceCars, car => Assert.Equal(paused[car], car.thisCarObject!.Transform.Position));
+        Assert.Equal(clock, (ui.timer, ui.nosValue, ui.textTimer.Text));
+        ui.HidePausePanel();
+        fixture.RunFrames(16);
+        Assert.True(Vector3.Distance(paused[race.myCar], player.Position) > 0.5f, "the player's car did not go on");
     }
+
+    private static Dictionary<Game.Data.Car, Vector3> Positions(RaceManager race) =>
+        race.raceCars.ToDictionary(car => car, car => car.thisCarObject!.Transform.Position);
 
     [Theory]
     [InlineData(59, "00:59")]

@@ -189,7 +189,14 @@ internal sealed class RaceFixture : IDisposable
 
         public void ShowBanner(BannerPosition position, BannerType type) => Calls.Add("ShowBanner");
 
-        public void ShowInterstitial(Action? onClosed) => Calls.Add("ShowInterstitial");
+        /// <summary>Run as an interstitial is asked for, to see what the game shows beneath it.</summary>
+        public Action? OnInterstitial { get; set; }
+
+        public void ShowInterstitial(Action? onClosed)
+        {
+            Calls.Add("ShowInterstitial");
+            OnInterstitial?.Invoke();
+        }
 
         public bool IsInterstitialAvailable() => false;
     }

@@ -24,6 +24,7 @@ public class ResultPanelTests
         Assert.Equal("00:03", panel.textTime.Text);
         Assert.Equal(3000, GAME.instance.user.coins);
         Assert.Equal(new[] { ("isLevel1Unlocked", (object)1), ("ZB_Coins", 3000) }, fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
+        Assert.Equal(new[] { ("isLevel1Unlocked", (object)1), ("ZB_Coins", 3000) }, fixture.Prefs.Commits[^1].Select(w => (w.Key, w.Value)));
         Assert.True(panel.buttonNextLevel!.ActiveSelf);
         Assert.False(panel.buttonLeaderboard!.ActiveSelf);
         Assert.Equal("ShowInterstitial", fixture.Ads.Calls[^1]);
@@ -53,6 +54,84 @@ public class ResultPanelTests
         Assert.Equal(2550, GAME.instance.user.coins);
         Assert.Equal(new[] { ("ZB_Coins", (object)2550) }, fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
         Assert.False(opponents[0].thisCarObject!.GetComponent<VehicleController>()!.ControlEnabled);
+    }
+
+    // A balance at or near the largest one stays there: it must not wrap round to a debt.
+    [Theory]
+    [InlineData(true, int.MaxValue - 100, int.MaxValue)]
+    [InlineData(false, int.MaxValue, int.MaxValue)]
+    [InlineData(false, int.MaxValue - 50, int.MaxValue)]
+    [InlineData(false, int.MaxValue - 51, int.MaxValue - 1)]
+    public void A_result_adds_coins_up_to_the_largest_balance_and_no_further(bool win, int before, int after)
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        GAME.instance.user.coins = before;
+        var race = fixture.Manager;
+        if (!win)
+        {
+            race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
+        }
+
+        race.RaceComplete(race.myCar!);
+
+        Assert.Equal(after, GAME.instance.user.coins);
+        Assert.Equal(after, fixture.Prefs.Writes.Last(w => w.Key == "ZB_Coins").Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_practice_race_of_a_locked_level_settles_nothing_while_unlocked_levels_still_pay(bool win)
+    {
+        using var fixture = RaceFixture.Menu();
+        RaceLaunch.PracticeLockedLevels = true;
+        fixture.StartRace(31);
+        var writes = fixture.Prefs.Writes.Count;
+        var race = fixture.Manager;
+        if (!win)
+        {
+            race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
+        }
+
+        race.RaceComplete(race.myCar!);
+
+        Assert.True((win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!.ActiveSelf);
+        Assert.Equal(2500, GAME.instance.user.coins);
+        Assert.Empty(fixture.Prefs.Writes.Skip(writes));
+
+        fixture.UI.wonPanel!.SetActive(false);
+        fixture.UI.lostPanel!.SetActive(false);
+        fixture.StartRace(0);
+        fixture.Manager.RaceComplete(fixture.Manager.myCar!);
+        Assert.Equal(3000, GAME.instance.user.coins);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_interstitial_is_asked_for_over_the_result_panel_once_the_clock_has_stopped(bool won)
+    {
+        using var fixture = RaceFixture.Racing(level: 2);
+        var race = fixture.Manager;
+        var ui = fixture.UI;
+        fixture.RunUntil(2.5);
+        var beneath = new List<string>();
+        fixture.Ads.OnInterstitial = () => beneath.Add(
+            (ui.wonPanel!.ActiveSelf ? "won" : string.Empty) + (ui.lostPanel!.ActiveSelf ? "lost" : string.Empty) +
+            (ui.IsRoutineRunning("UpdateTimer") ? ", clock running" : ", clock stopped"));
+        var asked = fixture.Ads.Calls.Count;
+
+        if (!won)
+        {
+            race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
+        }
+
+        Assert.Equal(asked, fixture.Ads.Calls.Count);
+        race.RaceComplete(race.myCar!);
+        fixture.RunFrames(64);
+
+        Assert.Equal(new[] { won ? "won, clock stopped" : "lost, clock stopped" }, beneath);
+        Assert.Equal(new[] { "ShowInterstitial" }, fixture.Ads.Calls.Skip(asked));
     }
 
     [Fact]

@@ -43,12 +43,14 @@ public sealed class AutoScreenshotTests : IDisposable
         {
             File.WriteAllText(Path.Combine(Shots, "Screenshot0.015625.png"), "an older capture");
             Directory.CreateDirectory(Path.Combine(Shots, "Screenshot0.015625 (2).png"));
-            using var host = Host(5f, Shots);
-
+            var host = Host(5f, Shots);
             host.Run(7f, Frame);
             host.ScreenWidth = 640;
             host.ScreenHeight = 360;
             host.Run(13.5f, Frame);
+
+            // Pictures are encoded beside the game; closing it finishes the last one.
+            host.Dispose();
 
             Assert.Equal(4, screen.Times.Count);
             Assert.InRange(screen.Times[0], 5f, 5.1f);

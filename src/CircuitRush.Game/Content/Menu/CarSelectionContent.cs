@@ -39,11 +39,14 @@ internal static class CarSelectionContent
         locked.SceneObject.SetActive(false);
         selection.imageLocked = locked;
 
-        Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
-            .Wire(ui, selection, nameof(UI_CarSelection.PreviousCar))
-            .SceneObject.At(Ui.Left, 28 + CardWidth + 22, 6, 84, 84);
-        Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
-            .Wire(ui, selection, nameof(UI_CarSelection.NextCar))
-            .SceneObject.At(Ui.Right, -28, 6, 84, 84);
+        var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
+            .Wire(ui, selection, nameof(UI_CarSelection.PreviousCar));
+        previous.SceneObject.At(Ui.Left, 28 + CardWidth + 22, 6, 84, 84);
+        var next = Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
+            .Wire(ui, selection, nameof(UI_CarSelection.NextCar));
+        next.SceneObject.At(Ui.Right, -28, 6, 84, 84);
+
+        // Left and right browse the cars as the arrows do.
+        selection.SceneObject.Add(new UIBrowse { Previous = previous, Next = next });
     }
 }

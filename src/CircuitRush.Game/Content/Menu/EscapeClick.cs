@@ -2,7 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Platform.Engine;
 
-/// <summary>Escape presses a popup's close button, unless the bottom bar's back button is shown and takes the key itself.</summary>
+/// <summary>The menu's back action (Escape by default) presses a popup's close button, unless the bottom bar's back button is shown and takes the key itself.</summary>
 public sealed class EscapeClick : Component
 {
     public UIButton? button;
@@ -10,7 +10,7 @@ public sealed class EscapeClick : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyUp(Key.Escape) || button == null || !button.IsActiveAndEnabled)
+        if (!Input.GetActionUp(InputAction.MenuBack) || button == null || !button.IsActiveAndEnabled)
         {
             return;
         }

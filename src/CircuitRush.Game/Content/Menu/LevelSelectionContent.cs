@@ -77,6 +77,9 @@ internal static class LevelSelectionContent
             .Wire(ui, selection, nameof(UI_LevelSelection.NextLevel))
             .SceneObject.At(Ui.Centre, arrowX, 6, LevelCardFit.ArrowSize, LevelCardFit.ArrowSize);
 
+        // Left and right browse the levels as the arrows do.
+        selection.SceneObject.Add(new UIBrowse { Previous = previous.GetComponent<UIButton>(), Next = next.GetComponent<UIButton>() });
+
         selection.SceneObject.Add(new LevelCardFit
         {
             card = card.Rect(),

@@ -23,6 +23,11 @@ internal static class MainPanelContent
         Ui.Button(t, "ButtonShop", ButtonKind.Secondary, "SHOP", "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject)
             .SceneObject.At(Ui.Left, 48, -132, 300, 76);
 
+        // Desktop only: a way out of the game, beside the main panel's own buttons, that asks first.
+        var quit = QuitPromptContent.Build(ui);
+        Ui.Button(t, "ButtonQuit", ButtonKind.Secondary, "QUIT").Wire(ui, quit, nameof(QuitPrompt.Open))
+            .SceneObject.At(Ui.Left, 364, -132, 170, 76);
+
         Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);
     }

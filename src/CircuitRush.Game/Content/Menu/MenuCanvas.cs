@@ -34,6 +34,12 @@ internal static class MenuCanvas
         LevelSelectionContent.Build(panels);
         AvatarSelectionContent.Build(panels);
         ShopContent.Build(panels);
+
+        // On a canvas of its own, drawn over the menu, so that the menu's "Canvas" holds its panels and nothing else.
+        var overlay = new SceneObject("NoticeCanvas");
+        overlay.Add(new Canvas { SortOrder = 10 });
+        overlay.Add(new UIRect());
+        SaveNoticeContent.Build(overlay.Transform, MenuStyle.TopBarHeight + 8);
     }
 
     private static T Panel<T>(Transform canvas, string name, bool visible, T controller)

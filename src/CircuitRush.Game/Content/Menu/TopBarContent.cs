@@ -60,5 +60,14 @@ internal static class TopBarContent
         video.SceneObject.At(Ui.TopRight, -24 - 330 - 16, -16, 170, 64);
         video.Wire(ui, bar, nameof(UI_TopBar.ButtonVideo));
         bar.buttonVideo = video.SceneObject;
+
+        bar.SceneObject.Add(new TopBarFit
+        {
+            frame = frame.SceneObject.GetComponent<UIRect>(),
+            avatar = avatar.SceneObject.GetComponent<UIRect>(),
+            hint = hint.SceneObject.GetComponent<UIRect>(),
+            video = video.SceneObject.GetComponent<UIRect>(),
+            coins = pill.GetComponent<UIRect>(),
+        });
     }
 }

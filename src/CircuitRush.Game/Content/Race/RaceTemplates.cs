@@ -37,6 +37,7 @@ public static class RaceTemplates
         panels.Add(new Canvas { SortOrder = 10, KeyboardNavigation = true });
         panels.Add(new UIRect());
         RacePanels.Build(panels.Transform, raceUI, ingame, keys);
+        SaveNoticeContent.Build(panels.Transform, 152);
         ui.Add(keys);
 
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);

@@ -22,7 +22,7 @@ internal static class CentripetalCatmullRom
             var t1 = Knot(p0, p1);
             var t2 = t1 + Knot(p1, p2);
             var t3 = t2 + Knot(p2, p3);
-            var steps = Math.Max(8, (int)MathF.Ceiling(Vector2.Distance(p1, p2) / step));
+            var steps = Steps(p1, p2, step);
             for (var s = 0; s < steps; s++)
             {
                 var t = t1 + ((t2 - t1) * s / steps);
@@ -32,6 +32,9 @@ internal static class CentripetalCatmullRom
 
         return dense;
     }
+
+    /// <summary>How many samples <see cref="SampleClosed"/> gives the span from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static int Steps(Vector2 a, Vector2 b, float step) => Math.Max(8, (int)MathF.Ceiling(Vector2.Distance(a, b) / step));
 
     private static float Knot(Vector2 a, Vector2 b) => MathF.Sqrt(Vector2.Distance(a, b));
 

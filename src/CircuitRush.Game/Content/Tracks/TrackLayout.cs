@@ -22,15 +22,30 @@ using CircuitRush.Platform.Engine;
 /// Seen from above with +X to the right, +Z points down the page (the world is right-handed), so "clockwise" is
 /// clockwise on the track thumbnails and the infield is always on the driver's right. The points are smoothed with a
 /// centripetal Catmull-Rom spline and resampled at an even spacing of about <see cref="SampleSpacing"/> metres;
-/// centreline index 0 is the start and finish line and the race runs towards rising indices.
+/// centreline index 0 is the start and finish line and the race runs towards rising indices. A layout is raced only
+/// when it is a circuit: within <see cref="MaxExtent"/> metres either way, a lap of <see cref="MinLap"/> to
+/// <see cref="MaxLap"/> metres, a loop round an infield, never crossing itself.
 /// </summary>
-public sealed class TrackLayout
+public sealed partial class TrackLayout
 {
     /// <summary>The spacing the centreline is resampled at, in metres (the real spacing divides the lap evenly).</summary>
     public const float SampleSpacing = 4f;
 
     /// <summary>The gap from grid row to grid row, and from the start line to the front row, in metres.</summary>
     public const float GridRowSpacing = 8f;
+
+    /// <summary>The widest a circuit may spread along x or z, in metres: about four times our own largest, and a ground
+    /// the machine can hold (the ground and scenery grow with the area).</summary>
+    public const float MaxExtent = 3000f;
+
+    /// <summary>The shortest and longest lap a layout may draw, in metres, measured along its points.</summary>
+    public const float MinLap = 200f;
+
+    public const float MaxLap = 12_000f;
+
+    /// <summary>The most points a layout may have (ours have under 200); the check for a lap crossing itself compares
+    /// every piece of the curve with every other.</summary>
+    public const int MaxPoints = 1000;
 
     private static readonly string[] ThemeKeys =
         ["ground", "groundAlt", "road", "roadLine", "kerbA", "kerbB", "barrier", "barrierAlt", "sky", "fog"];
@@ -231,126 +246,6 @@ public sealed class TrackLayout
         }
 
         return new TrackLayout(file!.Name!, file.RoadWidth!.Value, theme!, scenery, file.SceneryDensity!.Value, points!, file.Waypoints!.Value);
-    }
-
-    private static string? Check(TrackLayoutFile? file, out Vector2[]? points, out TrackTheme? theme, out TrackScenery scenery)
-    {
-        points = null;
-        theme = null;
-        scenery = default;
-        if (file == null)
-        {
-            return "the file holds no layout";
-        }
-
-        if (string.IsNullOrWhiteSpace(file.Name))
-        {
-            return "\"name\" is missing";
-        }
-
-        if (file.RoadWidth is not { } width || !float.IsFinite(width) || width < 4 || width > 40)
-        {
-            return "\"roadWidth\" must be a width in metres from 4 to 40";
-        }
-
-        if (file.Scenery == null || !TryParseScenery(file.Scenery, out scenery))
-        {
-            return "\"scenery\" must be one of trees, pines, palms, cacti, buildings, rocks, lamps";
-        }
-
-        if (file.SceneryDensity is not { } density || !(density >= 0 && density <= 1))
-        {
-            return "\"sceneryDensity\" must be a number from 0 to 1";
-        }
-
-        if (file.Points == null || file.Points.Length < 4)
-        {
-            return "\"points\" needs at least 4 points";
-        }
-
-        points = new Vector2[file.Points.Length];
-        for (var i = 0; i < points.Length; i++)
-        {
-            var p = file.Points[i];
-            if (p == null || p.Length != 2 || !float.IsFinite(p[0]) || !float.IsFinite(p[1]) || MathF.Abs(p[0]) > 100_000 || MathF.Abs(p[1]) > 100_000)
-            {
-                return "point " + i + " must be [x, z] in metres";
-            }
-
-            points[i] = new Vector2(p[0], p[1]);
-        }
-
-        for (var i = 0; i < points.Length; i++)
-        {
-            // Two points on top of each other give the spline a zero-length knot and a corner of no size.
-            if (Vector2.Distance(points[i], points[(i + 1) % points.Length]) < 0.5f)
-            {
-                return "points " + i + " and " + ((i + 1) % points.Length) + " are less than 0.5 m apart";
-            }
-        }
-
-        var perimeter = 0f;
-        for (var i = 0; i < points.Length; i++)
-        {
-            perimeter += Vector2.Distance(points[i], points[(i + 1) % points.Length]);
-        }
-
-        if (file.Waypoints is not { } waypoints || waypoints < 2 || waypoints > perimeter / (2 * SampleSpacing))
-        {
-            return "\"waypoints\" must be at least 2 and leave 8 m of road between waypoints";
-        }
-
-        if (file.Theme == null)
-        {
-            return "\"theme\" is missing";
-        }
-
-        var colours = new Rgba[ThemeKeys.Length];
-        for (var i = 0; i < ThemeKeys.Length; i++)
-        {
-            if (!file.Theme.TryGetValue(ThemeKeys[i], out var hex) || !IsHexColour(hex))
-            {
-                return "theme colour \"" + ThemeKeys[i] + "\" must be \"#rrggbb\"";
-            }
-
-            colours[i] = Rgba.FromHex(hex);
-        }
-
-        theme = new TrackTheme(colours[0], colours[1], colours[2], colours[3], colours[4], colours[5], colours[6], colours[7], colours[8], colours[9]);
-        return null;
-    }
-
-    private static bool TryParseScenery(string text, out TrackScenery scenery)
-    {
-        foreach (var kind in Enum.GetValues<TrackScenery>())
-        {
-            if (string.Equals(kind.ToString(), text, StringComparison.OrdinalIgnoreCase))
-            {
-                scenery = kind;
-                return true;
-            }
-        }
-
-        scenery = default;
-        return false;
-    }
-
-    private static bool IsHexColour(string? hex)
-    {
-        if (hex == null || hex.Length != 7 || hex[0] != '#')
-        {
-            return false;
-        }
-
-        for (var i = 1; i < 7; i++)
-        {
-            if (!char.IsAsciiHexDigit(hex[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private int Wrap(int index)

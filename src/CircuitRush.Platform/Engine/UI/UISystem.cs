@@ -93,6 +93,21 @@ public sealed class UISystem : IEngineSystem
 
     public void LateFrame() => Layout();
 
+    /// <summary>Puts the keyboard focus on a button, as when a prompt opens with its safe choice ready.</summary>
+    public void SetFocus(UIButton? button)
+    {
+        if (focused != null)
+        {
+            focused.IsFocused = false;
+        }
+
+        focused = button;
+        if (focused != null)
+        {
+            focused.IsFocused = true;
+        }
+    }
+
     public void SceneUnloading()
     {
         // A button on an object that survives the load must not keep a look from before it.
@@ -255,25 +270,36 @@ public sealed class UISystem : IEngineSystem
     private void HandleKeys(Canvas? modal)
     {
         var input = host.Input;
-        var next = input.WasReleased(Key.Tab) || input.WasReleased(Key.Down) || input.WasReleased(Key.Right);
-        var prev = input.WasReleased(Key.Up) || input.WasReleased(Key.Left);
-        var press = input.WasReleased(Key.Enter);
-        if (!next && !prev && !press)
+        var up = input.WasActionPressed(InputAction.MenuUp);
+        var down = input.WasActionPressed(InputAction.MenuDown);
+        var left = input.WasActionPressed(InputAction.MenuLeft);
+        var right = input.WasActionPressed(InputAction.MenuRight);
+        var press = input.WasActionPressed(InputAction.MenuConfirm);
+        if (!up && !down && !left && !right && !press)
         {
             return;
         }
 
+        var scope = modal == null ? TopFocusScope() : null;
+        if ((left || right) && FindBrowse(modal, scope) is { } browse)
+        {
+            (left ? browse.Previous : browse.Next)?.Click();
+            left = right = false;
+            if (!up && !down && !press)
+            {
+                return;
+            }
+        }
+
+        var next = down || right;
+        var prev = up || left;
         focusable.Clear();
         foreach (var g in drawOrder)
         {
-            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b))
+            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b) &&
+                TakesKeys(b.Transform, modal, scope))
             {
-                // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them.
-                var canvas = CanvasOf(b.Transform);
-                if (canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation))
-                {
-                    focusable.Add(b);
-                }
+                focusable.Add(b);
             }
         }
 
@@ -289,7 +315,7 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        if (focusable.Count == 0)
+        if (focusable.Count == 0 || next == prev)
         {
             return;
         }
@@ -303,6 +329,45 @@ public sealed class UISystem : IEngineSystem
 
         focused = focusable[index];
         focused.IsFocused = true;
+    }
+
+    // A modal canvas takes the keys whatever its own setting; otherwise only canvases that ask for them, and within
+    // them only an open popup's buttons, so a key never reaches a button the popup covers.
+    private static bool TakesKeys(Transform t, Canvas? modal, UIFocusScope? scope)
+    {
+        var canvas = CanvasOf(t);
+        return canvas != null && (modal != null ? canvas == modal : canvas.KeyboardNavigation) && (scope == null || IsUnder(t, scope.Transform));
+    }
+
+    private UIBrowse? FindBrowse(Canvas? modal, UIFocusScope? scope)
+    {
+        var running = host.RunningComponents;
+        for (var i = running.Count - 1; i >= 0; i--)
+        {
+            if (running[i] is UIBrowse { IsActiveAndEnabled: true } browse && TakesKeys(browse.Transform, modal, scope))
+            {
+                return browse;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The active focus scope that holds the graphic drawn last, or none; only looked for when a key is used.</summary>
+    private UIFocusScope? TopFocusScope()
+    {
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            for (var p = drawOrder[i].Transform; p != null; p = p.Parent)
+            {
+                if (p.SceneObject.GetComponent<UIFocusScope>() is { IsActiveAndEnabled: true } scope)
+                {
+                    return scope;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static Canvas? CanvasOf(Transform t)

@@ -1,0 +1,199 @@
+namespace CircuitRush.Bench.Figures;
+
+using System.Diagnostics;
+using System.Globalization;
+
+/// <summary>Figures measured in child processes: the real game under a virtual screen with --stats, a bare Raylib loop
+/// drawing the same meshes, and the whole test suite.</summary>
+internal static class ChildRuns
+{
+    public const string Screen = "1280x720x24";
+
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CircuitRush.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root (CircuitRush.slnx) was not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Why windowed figures cannot be measured here, or null when they can.</summary>
+    public static string? NoDisplayReason()
+    {
+        if (OnPath("xvfb-run"))
+        {
+            return null;
+        }
+
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "no xvfb-run and no DISPLAY" : null;
+    }
+
+    public static void Render(FigureSet set, ulong seed)
+    {
+        var reason = NoDisplayReason();
+        string[] names = ["startup.menu_ms", "load.track_ms", "render.cpu_per_frame_ms.menu", "render.cpu_per_frame_ms.race", "render.fps", "render.frame_time_vs_bare"];
+        if (reason == null && Run("dotnet", "build -c Release " + Quote(Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop")), 300, out var buildOut) != 0)
+        {
+            reason = "the game did not build: " + Tail(buildOut);
+        }
+
+        if (reason != null)
+        {
+            foreach (var n in names)
+            {
+                set.Skip(n, n.EndsWith("_ms", StringComparison.Ordinal) ? "ms" : string.Empty, reason);
+            }
+
+            return;
+        }
+
+        var game = Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop", "bin", "Release", "net10.0", "CircuitRush.Desktop.dll");
+        var level = SeededRace.FullFieldLevel.ToString(CultureInfo.InvariantCulture);
+        var s = seed.ToString(CultureInfo.InvariantCulture);
+
+        var startups = new List<double>();
+        var menuCpu = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var menu = Game(game, "--seed " + s + " --exit-after 7");
+            startups.Add(menu["startup_ms"]);
+            menuCpu.Add(menu["cpu_ms_per_frame"]);
+        }
+
+        set.Add("startup.menu_ms", SimFigures.Median(startups.ToArray()), "ms", "process start to the first menu frame on screen, median of 3, windowed 1280x720");
+        set.Add("render.cpu_per_frame_ms.menu", SimFigures.Median(menuCpu.ToArray()), "ms", "process CPU time (all threads) per frame at the 60 fps cap, menu, median of 3");
+
+        var loads = new List<double>();
+        var raceCpu = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var race = Game(game, "--seed " + s + " --race " + level + " --autopilot --exit-after 10");
+            loads.Add(race["load_track_ms"]);
+            raceCpu.Add(race["cpu_ms_per_frame"]);
+        }
+
+        set.Add("load.track_ms", SimFigures.Median(loads.ToArray()), "ms", "scene load of Track0 (LEVEL 47) to its first frame on screen, median of 3");
+        set.Add("render.cpu_per_frame_ms.race", SimFigures.Median(raceCpu.ToArray()), "ms", "as for the menu, in LEVEL 47 on autopilot");
+
+        var fast = Game(game, "--seed " + s + " --race " + level + " --autopilot --uncapped --exit-after 12");
+        var bare = Bare(seed);
+        set.Add("render.fps", fast["fps"], "fps", "LEVEL 47 on autopilot, uncapped, 1280x720 under Xvfb (software GL)");
+        set.Add("render.frame_ms.game", fast["frame_ms_p50"], "ms", "median frame, uncapped");
+        set.Add("render.frame_ms.bare", bare["frame_ms_p50"], "ms", "median frame of a bare Raylib loop drawing the same meshes from the same camera");
+        set.Add("render.frame_time_vs_bare", fast["frame_ms_p50"] / bare["frame_ms_p50"], "x", "same run of the bench, one after the other");
+    }
+
+    public static void Tests(FigureSet set)
+    {
+        var root = RepoRoot();
+        if (Run("dotnet", "build -c Release " + Quote(Path.Combine(root, "tests", "CircuitRush.Tests")), 300, out var buildOut) != 0)
+        {
+            set.Skip("tests.wall_s", "s", "the tests did not build: " + Tail(buildOut));
+            return;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var code = Run("dotnet", "test -c Release --no-build " + Quote(Path.Combine(root, "tests", "CircuitRush.Tests")), 1200, out var output);
+        watch.Stop();
+        var summary = output.Split('\n').LastOrDefault(l => l.Contains("Total:", StringComparison.Ordinal))?.Trim() ?? "no summary";
+        set.Add("tests.wall_s", watch.Elapsed.TotalSeconds, "s", (code == 0 ? "passed: " : "FAILED: ") + summary);
+    }
+
+    private static Dictionary<string, double> Game(string dll, string args)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "circuitrush-bench-home-" + Environment.ProcessId);
+        Directory.CreateDirectory(home);
+        var save = Path.Combine(home, "save");
+        var cmd = "-a -s \"-screen 0 " + Screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
+        Run("xvfb-run", cmd, 120, out var output, home);
+        return Parse(output, "stats.", "the game (" + args + ")");
+    }
+
+    private static Dictionary<string, double> Bare(ulong seed)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var bench = typeof(ChildRuns).Assembly.Location;
+        var prefix = self.EndsWith("dotnet", StringComparison.Ordinal) ? Quote(bench) + " " : string.Empty;
+        var cmd = "-a -s \"-screen 0 " + Screen + "\" " + Quote(self) + " " + prefix + "bare-render " + seed.ToString(CultureInfo.InvariantCulture);
+        Run("xvfb-run", cmd, 120, out var output);
+        return Parse(output, "bare.", "the bare loop");
+    }
+
+    private static Dictionary<string, double> Parse(string output, string prefix, string what)
+    {
+        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var parts = line.Split(' ');
+            if (parts.Length >= 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                values[parts[0][prefix.Length..]] = v;
+            }
+        }
+
+        if (values.Count == 0)
+        {
+            throw new InvalidOperationException(what + " printed no figures: " + Tail(output));
+        }
+
+        return values;
+    }
+
+    public static int Run(string file, string args, int timeoutSeconds, out string output, string? home = null)
+    {
+        var psi = new ProcessStartInfo(file, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (home != null)
+        {
+            // A home of its own: no settings file of the machine's player, no save of theirs.
+            psi.Environment["HOME"] = home;
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+            psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+            psi.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        }
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start " + file);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+        }
+
+        p.WaitForExit();
+        output = stdout.Result + stderr.Result;
+        return p.ExitCode;
+    }
+
+    private static bool OnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Quote(string s) => "\"" + s + "\"";
+
+    private static string Tail(string s) => s.Length > 400 ? s[^400..] : s;
+}

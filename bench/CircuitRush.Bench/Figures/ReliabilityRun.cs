@@ -1,0 +1,62 @@
+namespace CircuitRush.Bench.Figures;
+
+using System.Diagnostics;
+using CircuitRush.Tests.Reliability;
+
+/// <summary>The reliability suite at a size of choice: the random player over menus and races, and back-to-back races
+/// with the live objects and memory of the menu after each.</summary>
+internal static class ReliabilityRun
+{
+    public static int Run(string size, ulong seed)
+    {
+        var large = size == "large";
+        var inputs = large ? 1_000_000 : 20_000;
+        var races = large ? 500 : 10;
+        var set = new FigureSet();
+        var watch = Stopwatch.StartNew();
+        using (var monkey = new Monkey((int)seed))
+        {
+            try
+            {
+                monkey.Run(inputs);
+                set.Add("reliability.monkey_inputs", inputs, "inputs", monkey.Taps + " taps, " + monkey.TrackLoads + " track loads, no rule broken, " + watch.Elapsed.TotalSeconds.ToString("0") + " s");
+            }
+            catch (MonkeyFailure failure)
+            {
+                Console.Error.WriteLine("The random player broke a rule " + failure.Message);
+                return 1;
+            }
+        }
+
+        using var soak = new Soak(seed);
+        Census? first = null;
+        long rssFirst = 0;
+        for (var i = 0; i < races; i++)
+        {
+            var census = soak.RaceAndReturn(i % 2 == 0 ? 0 : 1);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            using var self = Process.GetCurrentProcess();
+            if (first == null)
+            {
+                first = census;
+                rssFirst = self.WorkingSet64;
+                continue;
+            }
+
+            if (census != first)
+            {
+                Console.Error.WriteLine("After race " + (i + 1) + " the menu holds " + census + ", after the first " + first);
+                return 1;
+            }
+
+            if (i == races - 1)
+            {
+                set.Add("reliability.soak_races", races, "races", "the menu held " + census + " after every one");
+                set.Add("reliability.soak_rss_growth_pct", 100.0 * (self.WorkingSet64 - rssFirst) / rssFirst, "%", "resident memory after the last race against after the first");
+            }
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,24 @@
+namespace CircuitRush.Game.Menu;
+
+using CircuitRush.Platform.Engine;
+
+/// <summary>Asks before the game ends: the main panel's QUIT button opens it, QUIT ends the run (the save and the log
+/// are closed on the way out), STAY or the back action closes it again.</summary>
+public class QuitPrompt : Component
+{
+    /// <summary>The choice that keeps playing; it has the focus when the prompt opens, so a stray confirm is harmless.</summary>
+    public UIButton? buttonStay;
+
+    public void Open()
+    {
+        SceneObject.SetActive(true);
+        if (buttonStay != null)
+        {
+            UISystem.Of(EngineHost.Current).SetFocus(buttonStay);
+        }
+    }
+
+    public void ButtonStay() => SceneObject.SetActive(false);
+
+    public void ButtonQuit() => Application.Quit();
+}
