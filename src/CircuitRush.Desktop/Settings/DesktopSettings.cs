@@ -124,7 +124,7 @@ internal sealed class DesktopSettings
     private static T Choice<T>(IConfiguration config, GameLog log, string key, T fallback)
         where T : struct, Enum
     {
-        var raw = config[key];
+        var raw = Single(config, log, key, fallback.ToString());
         if (string.IsNullOrWhiteSpace(raw))
         {
             return fallback;
