@@ -84,6 +84,9 @@ public static class BalanceRace
     /// <summary>Prints every first touch off the grid (the worker's CIRCUITRUSH_BENCH_TRACE).</summary>
     public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_TRACE") == "1";
 
+    /// <summary>A car whose driving is printed four times a second (the worker's CIRCUITRUSH_BENCH_CAR).</summary>
+    public static int TraceCar { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_CAR"), out var c) ? c : -1;
+
     public static RaceOutcome Run(RaceSpec spec, string? assets, double limit = 900)
     {
         var prefs = new MemoryPrefsBackend();
@@ -228,7 +231,48 @@ public static class BalanceRace
                 {
                     stuckNow[i] = true;
                     stuck++;
+                    if (Trace)
+                    {
+                        Console.WriteLine(string.Format(
+                            CultureInfo.InvariantCulture,
+                            "stuck t={0:0.0} car {1} progress {2:0.0} line {3:0.0} reversing {4} player finished {5}",
+                            t,
+                            i,
+                            progress,
+                            drivers[i].LinePosition,
+                            drivers[i].IsReversing,
+                            finish[player] > 0));
+                    }
                 }
+            }
+
+            if (TraceCar >= 0 && TraceCar < n && (int)(t * 4) != (int)((t - HeadlessRace.Frame) * 4))
+            {
+                var d = drivers[TraceCar];
+                var vc = objects[TraceCar].GetComponent<VehicleController>()!;
+                var near = "";
+                for (var k = 0; k < n; k++)
+                {
+                    var dist = Vector3.Distance(objects[k].Transform.Position, objects[TraceCar].Transform.Position);
+                    if (k != TraceCar && dist < 12f)
+                    {
+                        near += string.Format(CultureInfo.InvariantCulture, " {0}@{1:0.0}m(v{2:0.0})", k, dist, objects[k].GetComponent<VehicleController>()!.ForwardSpeed);
+                    }
+                }
+
+                Console.WriteLine(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "t={0:0.00} car {1} line {2:0.0} speed {3:0.0} target {4:0.0} thr {5:0.00} brk {6:0.00} steer {7:0.00} rev {8} near{9}",
+                    t,
+                    TraceCar,
+                    d.LinePosition,
+                    vc.ForwardSpeed,
+                    d.TargetSpeed,
+                    vc.Throttle,
+                    vc.Brake,
+                    vc.Steering,
+                    d.IsReversing,
+                    near));
             }
 
             if (Trace && n == 2 && (int)(t * 2) != (int)((t - HeadlessRace.Frame) * 2))

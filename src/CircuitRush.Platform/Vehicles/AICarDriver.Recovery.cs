@@ -24,7 +24,8 @@ public sealed partial class AICarDriver
             return;
         }
 
-        stuckTimer += dt;
+        // Pinned against something with the engine pushing, it is stuck for sure: back out twice as soon.
+        stuckTimer += MathF.Abs(car!.ForwardSpeed) < 0.5f && car.Throttle > 0.5f ? 2f * dt : dt;
         if (stuckTimer < StuckTime)
         {
             return;

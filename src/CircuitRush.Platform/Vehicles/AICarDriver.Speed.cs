@@ -22,6 +22,7 @@ public sealed partial class AICarDriver
         profileSkill = skill;
         var n = line.Length;
         var corner = grip * Gravity * Math.Clamp(0.78f * skill, 0.3f, 1.1f);
+        cornerGrip = corner;
         var mass = body!.Mass;
         var decel = MathF.Min(brakeForce / mass, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
         var step = lineLength / n;
@@ -47,5 +48,27 @@ public sealed partial class AICarDriver
                 }
             }
         }
+    }
+
+    /// <summary>The speed for the bend at line point <paramref name="i"/> when driven <paramref name="across"/> metres
+    /// off the line: on the inside of a bend the radius is tighter, so a car put there by traffic must go slower.</summary>
+    private float BendLimitAt(int i, float across)
+    {
+        var k = curvature[i];
+        if (k < 1e-4f || cornerGrip <= 0f)
+        {
+            return float.MaxValue;
+        }
+
+        var ahead = tangent[(i + 3) % tangent.Length];
+        var turnsRight = Vector3.Dot(ahead, Right(i)) > 0f;
+        var inside = turnsRight ? across : -across;
+        if (inside <= 0f)
+        {
+            return float.MaxValue;
+        }
+
+        var tighter = k / MathF.Max(0.3f, 1f - (k * inside));
+        return MathF.Max(6f, MathF.Sqrt(cornerGrip / tighter));
     }
 }

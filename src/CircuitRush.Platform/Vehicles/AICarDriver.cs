@@ -76,6 +76,7 @@ public sealed partial class AICarDriver : Component
     private float profileTop = -1f;
     private float profileBrake = -1f;
     private float profileSkill = -1f;
+    private float cornerGrip;
 
     /// <summary>Pace of the driver: 1 drives the limit of the car, lower corners slower, brakes earlier and lifts
     /// on the straights. Unless set, the pace of a mid-career rival at the <see cref="Difficulty"/> choice.</summary>
@@ -353,6 +354,11 @@ public sealed partial class AICarDriver : Component
         {
             // Pointing away from the line: turn round slowly.
             targetSpeed = MathF.Min(targetSpeed, 7f);
+        }
+
+        if (MathF.Abs(offset) > 1f)
+        {
+            targetSpeed = MathF.Min(targetSpeed, MathF.Min(BendLimitAt(brakeIndex, offset), BendLimitAt((index + 6) % n, offset)) * speedVariation);
         }
 
         TargetSpeed = targetSpeed;
