@@ -26,6 +26,7 @@ public sealed partial class AICarDriver
         var mass = body!.Mass;
         var decel = MathF.Min(brakeForce / mass, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
         var step = lineLength / n;
+        cornerDecel = decel;
 
         // A rival below full pace also lifts a little on the straights; at full pace it runs flat out.
         var straight = skill < 1f ? top * skill : top * 1.05f;
@@ -48,6 +49,24 @@ public sealed partial class AICarDriver
                 }
             }
         }
+    }
+
+    /// <summary>The speed to drive now, <paramref name="across"/> metres off the line, to make the bends of the next
+    /// 60 m at that offset in time, braking as the profile brakes.</summary>
+    private float OffsetBendSpeed(float across)
+    {
+        var limit = float.MaxValue;
+        var step = lineLength / line.Length;
+        for (var j = 2; j <= 20; j += 3)
+        {
+            var bend = BendLimitAt((index + j) % line.Length, across);
+            if (bend < float.MaxValue)
+            {
+                limit = MathF.Min(limit, MathF.Sqrt((bend * bend) + (cornerDecel * j * step)));
+            }
+        }
+
+        return limit;
     }
 
     /// <summary>The speed for the bend at line point <paramref name="i"/> when driven <paramref name="across"/> metres

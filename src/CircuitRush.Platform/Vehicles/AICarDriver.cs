@@ -77,6 +77,7 @@ public sealed partial class AICarDriver : Component
     private float profileBrake = -1f;
     private float profileSkill = -1f;
     private float cornerGrip;
+    private float cornerDecel;
 
     /// <summary>Pace of the driver: 1 drives the limit of the car, lower corners slower, brakes earlier and lifts
     /// on the straights. Unless set, the pace of a mid-career rival at the <see cref="Difficulty"/> choice.</summary>
@@ -358,7 +359,7 @@ public sealed partial class AICarDriver : Component
 
         if (MathF.Abs(offset) > 1f)
         {
-            targetSpeed = MathF.Min(targetSpeed, MathF.Min(BendLimitAt(brakeIndex, offset), BendLimitAt((index + 6) % n, offset)) * speedVariation);
+            targetSpeed = MathF.Min(targetSpeed, OffsetBendSpeed(offset) * speedVariation);
         }
 
         TargetSpeed = targetSpeed;
