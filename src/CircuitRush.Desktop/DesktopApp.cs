@@ -46,7 +46,8 @@ internal static class DesktopApp
         }
 
         var early = new GameLog();
-        var config = SettingsLoader.Build(XdgFolders.SettingsFile(XdgFolders.Environment), options, early);
+        var settingsPath = XdgFolders.SettingsFile(XdgFolders.Environment);
+        var config = SettingsLoader.Build(settingsPath, options, early);
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
 
         // Two copies on one save would each write over the other's rewards; the second one leaves it alone.
@@ -62,6 +63,9 @@ internal static class DesktopApp
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
         }
 
+        // Only a window's run keeps what the player changes; a headless race leaves the player's file alone.
+        var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
+        settings.Player.Changed += player => settingsFile.Save(player);
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
         var prefs = PrefsBackends.OpenDurable(settings.SaveFolder, early);
         return RunWindow(options, settings, screenshotFolder, prefs, early);
@@ -70,8 +74,14 @@ internal static class DesktopApp
     private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (settings.Msaa)
+        var player = settings.Player;
+        var flags = ConfigFlags.ResizableWindow;
+        if (player.VSync && !options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (player.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -84,10 +94,9 @@ internal static class DesktopApp
 
         // The loop keeps its own pace (FramePacer), so that it can look at the input while it waits.
         Raylib.SetTargetFPS(0);
-        if (settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        player.MsaaInEffect = player.Msaa;
+        var display = new DisplaySettingsApplier { Uncapped = options.Uncapped };
+        display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
@@ -104,7 +113,7 @@ internal static class DesktopApp
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
-            PlayerSettings = settings.Player,
+            PlayerSettings = player,
         });
 
         SceneRenderer? scene = null;
@@ -159,7 +168,7 @@ internal static class DesktopApp
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
-            Loop(host, audio, scene, ui, zones, pacer, stats, options.ExitAfterSeconds);
+            Loop(host, audio, scene, ui, zones, pacer, display, stats, options.ExitAfterSeconds);
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -179,9 +188,12 @@ internal static class DesktopApp
     }
 
     private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, FramePacer pacer,
-        FrameStats stats, double? exitAfter)
+        DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
+        var player = host.PlayerSettings;
+        using var scaled = new ScaledSceneTarget();
+        var volumes = -1;
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
@@ -199,6 +211,16 @@ internal static class DesktopApp
             }
 
             stats.BeginFrame();
+            display.Apply(player, pacer);
+            var mix = (player.MasterVolume << 16) | (player.EffectsVolume << 8) | player.EngineVolume;
+            if (mix != volumes)
+            {
+                volumes = mix;
+                audio.SetVolumes(player.MasterVolume / 100f, player.EffectsVolume / 100f, player.EngineVolume / 100f);
+            }
+
+            stats.Visible = player.ShowFps;
+
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0)
@@ -210,15 +232,21 @@ internal static class DesktopApp
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
+            host.Input.NoteLastDevice();
             if (host.Input.WasPressed(Key.F11))
             {
-                // Takes effect from the next frame; the race's touch zones stay as measured, and the keys follow them.
-                Raylib.ToggleBorderlessWindowed();
+                // The key flips the setting, so the options screen and the settings file follow it; it takes effect
+                // from the next frame, and the race's touch zones stay as measured, and the keys follow them.
+                player.Fullscreen = !player.Fullscreen;
+                player.NotifyChanged();
             }
 
             if (host.Input.WasPressed(Key.F3))
             {
-                stats.Visible = !stats.Visible;
+                // The key flips the player's setting, so the options screen and the settings file follow it.
+                player.ShowFps = !player.ShowFps;
+                player.NotifyChanged();
+                stats.Visible = player.ShowFps;
             }
 
             host.Update(dt);
@@ -227,8 +255,21 @@ internal static class DesktopApp
             // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
             input.Sample();
 
-            Raylib.BeginDrawing();
-            scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
+            if (player.RenderScalePercent < 100)
+            {
+                var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
+                scaled.Begin(sw, sh);
+                scene.Draw(host, sw, sh);
+                ScaledSceneTarget.End();
+                Raylib.BeginDrawing();
+                scaled.Present(host.ScreenWidth, host.ScreenHeight);
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
+            }
+
             ui.Draw(host, host.ScreenWidth, host.ScreenHeight);
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.

@@ -16,6 +16,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
     private bool paused;
     private bool disposed;
+    private float master = 1f;
+    private float effects = 1f;
+    private float engine = 1f;
 
     public RaylibAudioBackend(GameLog log)
     {
@@ -43,7 +46,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         var sound = pool.Next();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * effects);
         Raylib.SetSoundPitch(sound, 1f);
         Raylib.PlaySound(sound);
     }
@@ -91,8 +94,29 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (voices.TryGetValue(source, out var voice))
         {
             Raylib.SetMusicPitch(voice.Music, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f);
-            Raylib.SetMusicVolume(voice.Music, float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f);
+            voice.Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+            Raylib.SetMusicVolume(voice.Music, voice.Volume * engine);
         }
+    }
+
+    /// <summary>The player's volumes, 0 to 1: master over everything, effects for one-shots, engine for the looping
+    /// voices (the cars' engines). The sound switch's pause still silences all of them.</summary>
+    public void SetVolumes(float masterVolume, float effectsVolume, float engineVolume)
+    {
+        master = Math.Clamp(masterVolume, 0f, 1f);
+        effects = Math.Clamp(effectsVolume, 0f, 1f);
+        engine = Math.Clamp(engineVolume, 0f, 1f);
+        if (!Ready)
+        {
+            return;
+        }
+
+        foreach (var voice in voiceList)
+        {
+            Raylib.SetMusicVolume(voice.Music, voice.Volume * engine);
+        }
+
+        Raylib.SetMasterVolume(paused ? 0f : master);
     }
 
     public void StopVoice(AudioSource source)
@@ -137,7 +161,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             pool?.SetPaused(paused);
         }
 
-        Raylib.SetMasterVolume(paused ? 0f : 1f);
+        Raylib.SetMasterVolume(paused ? 0f : master);
     }
 
     /// <summary>Feeds the streams; called once a frame.</summary>
@@ -221,6 +245,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public string File { get; }
 
         public Music Music;
+
+        /// <summary>The volume the game asked for, before the player's engine volume.</summary>
+        public float Volume = 1f;
     }
 
     /// <summary>A clip and its aliases, which share its samples, so one clip can overlap itself.</summary>

@@ -2,12 +2,11 @@ namespace CircuitRush.Desktop.Settings;
 
 using System.Globalization;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 using Microsoft.Extensions.Configuration;
 
 /// <summary>The settings the desktop runs with, checked: an odd value is logged and replaced by its default.</summary>
-internal sealed class DesktopSettings
+internal sealed partial class DesktopSettings
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -34,9 +33,6 @@ internal sealed class DesktopSettings
 
     public bool AdsEnabled { get; private set; } = true;
 
-    /// <summary>The player's own settings as the file, the environment and the command line give them.</summary>
-    public PlayerSettings Player { get; } = new();
-
     /// <summary>Every setting as a flat key, with the checked value of each known one, for the game to read.</summary>
     public Dictionary<string, string?> Flat { get; } = new(StringComparer.OrdinalIgnoreCase);
 
@@ -60,7 +56,6 @@ internal sealed class DesktopSettings
         s.ScreenshotInterval = Seconds(config, log, "Screenshots:Interval");
         s.ScreenshotFolder = Folder(config, log, "Screenshots:Folder", Path.Combine(defaultSaveFolder, "screenshots"));
         s.AdsEnabled = Bool(config, log, "Ads:Enabled", true);
-        s.Player.Difficulty = Choice(config, log, "Gameplay:Difficulty", Difficulty.Normal);
 
         s.Flat["Window:Width"] = s.WindowWidth.ToString(CultureInfo.InvariantCulture);
         s.Flat["Window:Height"] = s.WindowHeight.ToString(CultureInfo.InvariantCulture);
@@ -70,7 +65,7 @@ internal sealed class DesktopSettings
         s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
         s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;
         s.Flat["Ads:Enabled"] = s.AdsEnabled ? "true" : "false";
-        s.Flat["Gameplay:Difficulty"] = s.Player.Difficulty.ToString();
+        s.ReadPlayer(config, log);
         return s;
     }
 
@@ -118,27 +113,6 @@ internal sealed class DesktopSettings
         }
 
         log.Error("Setting " + key + " is \"" + raw + "\", not true or false; using " + (fallback ? "true" : "false") + ".");
-        return fallback;
-    }
-
-    private static T Choice<T>(IConfiguration config, GameLog log, string key, T fallback)
-        where T : struct, Enum
-    {
-        var raw = Single(config, log, key, fallback.ToString());
-        if (string.IsNullOrWhiteSpace(raw))
-        {
-            return fallback;
-        }
-
-        foreach (var value in Enum.GetValues<T>())
-        {
-            if (string.Equals(raw.Trim(), value.ToString(), StringComparison.OrdinalIgnoreCase))
-            {
-                return value;
-            }
-        }
-
-        log.Error("Setting " + key + " is \"" + raw + "\", not one of " + string.Join(", ", Enum.GetNames<T>()) + "; using " + fallback.ToString() + ".");
         return fallback;
     }
 

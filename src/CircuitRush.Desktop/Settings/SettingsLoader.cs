@@ -19,6 +19,7 @@ internal static class SettingsLoader
             return Builder(null, args).Build();
         }
 
+        SettingsFile.MoveAsideIfUnreadable(settingsFile, log);
         try
         {
             return Builder(settingsFile, args).Build();
@@ -30,6 +31,21 @@ internal static class SettingsLoader
                       "); using the environment and the command line only. Fix or remove the file.");
             return Builder(null, args).Build();
         }
+    }
+
+    /// <summary>The flat keys that the environment and the command line set for this run, which the file does not get back.</summary>
+    public static List<string> OverrideKeys(CommandLineOptions commandLine)
+    {
+        var keys = new List<string>();
+        foreach (var pair in Builder(null, CommandLineArgs(commandLine)).Build().AsEnumerable(makePathsRelative: false))
+        {
+            if (pair.Value != null)
+            {
+                keys.Add(pair.Key);
+            }
+        }
+
+        return keys;
     }
 
     private static ConfigurationBuilder Builder(string? settingsFile, string[] args)

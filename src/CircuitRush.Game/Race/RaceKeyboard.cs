@@ -13,11 +13,19 @@ public class RaceKeyboard : Component
     public UIButton? resetButton;
     public UIButton? pauseButton;
     public UI_PausePanel? pausePanel;
+    public CircuitRush.Game.Menu.UI_Options? optionsScreen;
+    public UI_ControlsGuide? controlsGuide;
 
     protected override void Update()
     {
         var ui = raceUI;
         if (ui == null)
+        {
+            return;
+        }
+
+        // The options screen and the guide over the pause panel take the keys while they are up.
+        if ((optionsScreen != null && optionsScreen.IsShown) || (controlsGuide != null && controlsGuide.OverPause))
         {
             return;
         }

@@ -22,6 +22,11 @@ internal static class MainPanelContent
             .SceneObject.At(Ui.Left, 48, -40, 300, 76);
         Ui.Button(t, "ButtonShop", ButtonKind.Secondary, "SHOP", "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject)
             .SceneObject.At(Ui.Left, 48, -132, 300, 76);
+        if (panels.Options != null)
+        {
+            Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, "OPTIONS").Wire(ui, panels.Options, nameof(UI_Options.Open))
+                .SceneObject.At(Ui.Left, 364, -40, 170, 76);
+        }
 
         // Desktop only: a way out of the game, beside the main panel's own buttons, that asks first.
         var quit = QuitPromptContent.Build(ui);

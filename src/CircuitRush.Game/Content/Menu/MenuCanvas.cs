@@ -27,6 +27,8 @@ internal static class MenuCanvas
             Shop = Panel(root, "PANEL_SHOP", false, new UI_Shop()),
         };
 
+        // Over the menu canvas, below the adverts.
+        panels.Options = OptionsContent.Build(null, sortOrder: 5);
         BottomBarContent.Build(panels);
         TopBarContent.Build(panels);
         MainPanelContent.Build(panels);

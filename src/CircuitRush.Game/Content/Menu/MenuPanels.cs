@@ -24,6 +24,9 @@ internal sealed class MenuPanels
 
     public required UI_Shop Shop { get; init; }
 
+    /// <summary>The options screen, which the main panel's options button opens.</summary>
+    public UI_Options? Options { get; set; }
+
     /// <summary>The bottom bar's back button, which takes Escape whenever it is shown.</summary>
     public UIButton? Back { get; set; }
 }

@@ -18,6 +18,9 @@ public sealed class PopupFit : Component
     public float width;
     public float height;
 
+    /// <summary>Height at the top the window keeps clear of: the top bar, unless the window covers it too.</summary>
+    public float clearTop = MenuStyle.TopBarHeight;
+
     private float fittedTo = -1f;
 
     protected override void LateUpdate()
@@ -30,7 +33,7 @@ public sealed class PopupFit : Component
         var scale = UISystem.Of(EngineHost.Current).Scale;
         var screenWidth = scale > 0f ? Screen.Width / scale : width;
         var panelHeight = panel != null && panel.Size.Y > 0 ? panel.Size.Y : 720f;
-        var k = MathF.Min(1f, MathF.Min((screenWidth - (2 * Margin)) / width, (panelHeight - MenuStyle.TopBarHeight - (2 * Margin)) / height));
+        var k = MathF.Min(1f, MathF.Min((screenWidth - (2 * Margin)) / width, (panelHeight - clearTop - (2 * Margin)) / height));
         k = MathF.Max(k, 0.1f);
         if (k == fittedTo)
         {

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
@@ -38,6 +39,9 @@ public static class RaceTemplates
         panels.Add(new UIRect());
         RacePanels.Build(panels.Transform, raceUI, ingame, keys);
         SaveNoticeContent.Build(panels.Transform, 152);
+        keys.optionsScreen = OptionsContent.Build(rig.Transform, sortOrder: 30);
+        keys.controlsGuide = ControlsGuideContent.Build(rig.Transform, raceUI);
+        PausePanelExtras.Build(raceUI.pausePanel!, keys.optionsScreen, keys.controlsGuide);
         ui.Add(keys);
 
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);

@@ -80,6 +80,13 @@ public sealed class PlayerSettings
 
     public bool ColourBlindMarkers { get; set; }
 
+    /// <summary>The controls guide has been seen and put away; it comes back only when asked for.</summary>
+    public bool ControlsGuideSeen { get; set; }
+
+    /// <summary>Whether the window was opened with multisampling: changing <see cref="Msaa"/> only shows after a restart.
+    /// Known to the shell alone; not a setting of its own.</summary>
+    public bool? MsaaInEffect { get; set; }
+
     /// <summary>Raised by whoever changes a value, so the shell can apply it at once and write the file.</summary>
     public event Action<PlayerSettings>? Changed;
 

@@ -74,6 +74,9 @@ public sealed class UIButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The keys and the pad walk onto this button; off for a button that a neighbour's left and right already press.</summary>
+    public bool TakesFocus { get; set; } = true;
+
     /// <summary>Content shows this button's hover and pressed states itself, so the renderer adds no look of its own.</summary>
     public bool DrawsOwnLook { get; set; }
 

@@ -34,6 +34,26 @@ public sealed class UISystem : IEngineSystem
 
     public static UISystem Of(EngineHost host) => host.GetSystem<UISystem>()!;
 
+    /// <summary>Puts the keyboard focus on a button (none clears it), as when a screen hands the focus back after a prompt.</summary>
+    public void Focus(UIButton? button)
+    {
+        if (focused == button)
+        {
+            return;
+        }
+
+        if (focused != null)
+        {
+            focused.IsFocused = false;
+        }
+
+        focused = button;
+        if (focused != null)
+        {
+            focused.IsFocused = true;
+        }
+    }
+
     public void BeginFrame()
     {
         var input = host.Input;
@@ -296,7 +316,7 @@ public sealed class UISystem : IEngineSystem
         focusable.Clear();
         foreach (var g in drawOrder)
         {
-            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && !focusable.Contains(b) &&
+            if (g.SceneObject.GetComponent<UIButton>() is { } b && b.IsActiveAndEnabled && b.Interactable && b.TakesFocus && !focusable.Contains(b) &&
                 TakesKeys(b.Transform, modal, scope))
             {
                 focusable.Add(b);

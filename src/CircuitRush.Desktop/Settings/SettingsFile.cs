@@ -1,0 +1,258 @@
+namespace CircuitRush.Desktop.Settings;
+
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
+
+/// <summary>The settings file on disk: checked before it is read, and written back whenever the player changes a setting.
+/// A write goes to a temporary file that then replaces the old one, so a crash mid-write never leaves half a file.
+/// Settings given on the command line or in the environment are for one run: unless the player changes them, the file
+/// keeps what it held.</summary>
+internal sealed class SettingsFile
+{
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    private readonly string path;
+    private readonly GameLog log;
+    private readonly Dictionary<string, string> overriddenAtStart = new(StringComparer.OrdinalIgnoreCase);
+    private bool failureLogged;
+
+    /// <param name="overrides">The keys the environment and the command line set for this run.</param>
+    /// <param name="atStart">The settings as this run began, after the overrides.</param>
+    public SettingsFile(string path, IEnumerable<string> overrides, PlayerSettings atStart, GameLog log)
+    {
+        this.path = path;
+        this.log = log;
+        var keys = new HashSet<string>(overrides, StringComparer.OrdinalIgnoreCase);
+        foreach (var pair in PlayerSettingKeys.Flatten(atStart))
+        {
+            if (keys.Contains(pair.Key))
+            {
+                overriddenAtStart[pair.Key] = pair.Value;
+            }
+        }
+    }
+
+    public string Path => path;
+
+    /// <summary>Moves a settings file that is not a JSON object out of the way, so this run and the next start from the
+    /// defaults and the player's file is kept to look at. Returns where it went, or null if it was fine or missing.</summary>
+    public static string? MoveAsideIfUnreadable(string path, GameLog log)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable for the system, not for its contents: moving it would not help; the loader says so.
+            return null;
+        }
+
+        string? problem = null;
+        try
+        {
+            if (JsonNode.Parse(text, documentOptions: ReadOptions) is not JsonObject)
+            {
+                problem = "it does not hold a JSON object";
+            }
+        }
+        catch (JsonException ex)
+        {
+            problem = ex.Message;
+        }
+
+        if (problem == null)
+        {
+            return null;
+        }
+
+        var aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error("The settings file " + path + " could not be read (" + problem + ") nor moved aside (" + ex.Message +
+                      "); using the default settings. Fix or remove the file.");
+            return null;
+        }
+
+        log.Error("The settings file " + path + " could not be read (" + problem + "); it was moved to " + aside +
+                  " and the default settings are used.");
+        return aside;
+    }
+
+    /// <summary>Writes <paramref name="settings"/> into the file, keeping every other key it holds.</summary>
+    public bool Save(PlayerSettings settings)
+    {
+        try
+        {
+            var root = ReadRoot();
+            foreach (var pair in PlayerSettingKeys.Flatten(settings))
+            {
+                if (pair.Key.StartsWith(PlayerSettingKeys.BindingsSection + ":", StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
+
+                // A value the run was started with from outside, and that the player has not changed, is not the player's choice.
+                if (overriddenAtStart.TryGetValue(pair.Key, out var started) && started == pair.Value)
+                {
+                    continue;
+                }
+
+                Set(root, pair.Key, pair.Value);
+            }
+
+            WriteBindings(root, settings);
+            var dir = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var temp = path + ".tmp";
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, root, WriteOptions);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            failureLogged = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Said once until a write works again: a slider dragged across would otherwise fill the log.
+            if (!failureLogged)
+            {
+                failureLogged = true;
+                log.Error("The settings could not be written to " + path + " (" + ex.Message + "); they hold for this run only.");
+            }
+
+            return false;
+        }
+    }
+
+    private JsonObject ReadRoot()
+    {
+        try
+        {
+            if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions) is JsonObject root)
+            {
+                return root;
+            }
+        }
+        catch (JsonException)
+        {
+            // Spoilt since the start (by hand): the player's settings replace it.
+        }
+
+        return new JsonObject();
+    }
+
+    private static void WriteBindings(JsonObject root, PlayerSettings settings)
+    {
+        var parts = PlayerSettingKeys.BindingsSection.Split(':');
+        var controls = Section(root, parts[0]);
+        Remove(controls, parts[1]);
+        if (settings.Bindings.Count == 0)
+        {
+            return;
+        }
+
+        var bindings = new JsonObject();
+        foreach (var pair in settings.Bindings)
+        {
+            bindings[pair.Key] = pair.Value;
+        }
+
+        controls[parts[1]] = bindings;
+    }
+
+    private static void Set(JsonObject root, string key, string value)
+    {
+        var parts = key.Split(':');
+        var node = root;
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            node = Section(node, parts[i]);
+        }
+
+        var name = parts[^1];
+        Remove(node, name);
+        node[name] = Value(value);
+    }
+
+    // The configuration reads names in any case, so "window" in a hand-written file is the same section as "Window".
+    private static JsonObject Section(JsonObject parent, string name)
+    {
+        foreach (var pair in parent)
+        {
+            if (string.Equals(pair.Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                if (pair.Value is JsonObject existing)
+                {
+                    return existing;
+                }
+
+                parent.Remove(pair.Key);
+                break;
+            }
+        }
+
+        var created = new JsonObject();
+        parent[name] = created;
+        return created;
+    }
+
+    private static void Remove(JsonObject parent, string name)
+    {
+        string? found = null;
+        foreach (var pair in parent)
+        {
+            if (string.Equals(pair.Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                found = pair.Key;
+                break;
+            }
+        }
+
+        if (found != null)
+        {
+            parent.Remove(found);
+        }
+    }
+
+    private static JsonNode Value(string text)
+    {
+        if (text is "true" or "false")
+        {
+            return JsonValue.Create(text == "true");
+        }
+
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+        {
+            return JsonValue.Create(whole);
+        }
+
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number))
+        {
+            return JsonValue.Create(number);
+        }
+
+        return JsonValue.Create(text);
+    }
+}

@@ -1,0 +1,191 @@
+namespace CircuitRush.Game.Content.Menu;
+
+using System.Numerics;
+using CircuitRush.Game.Menu;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The options screen: a canvas of its own over everything (so its keys and pointer stay its own while it is
+/// open), a window with tabs for the four pages, rows with arrows, the binding cells and a line of help at the foot.
+/// The same screen is built into the menu scene and into the race rig.</summary>
+internal static class OptionsContent
+{
+    public const string ObjectName = "OptionsScreen";
+
+    private const float Width = 920;
+    private const float Height = 636;
+    private const float PageWidth = Width - 64;
+    private const float PageHeight = Height - 152 - 64;
+    private const float RowPitch = 48;
+    private const float ActionPitch = 36;
+    private const float CellWidth = 136;
+    private const float CellGap = 6;
+    private const float FirstCellX = 290;
+
+    private static readonly string[] TabNames = ["VIDEO", "AUDIO", "CONTROLS", "GAMEPLAY"];
+
+    private static readonly OptionId[] VideoRows =
+        [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
+
+    private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume];
+
+    private static readonly OptionId[] GameplayRows =
+    [
+        OptionId.Difficulty, OptionId.SteeringAssist, OptionId.AutoAccelerate, OptionId.PauseOnFocusLoss, OptionId.SpeedUnit, OptionId.Minimap,
+        OptionId.ColourBlindMarkers, OptionId.ControlsGuide,
+    ];
+
+    private static readonly InputAction[] DrivingActions =
+    [
+        InputAction.Accelerate, InputAction.Brake, InputAction.SteerLeft, InputAction.SteerRight, InputAction.Nitro, InputAction.Camera,
+        InputAction.Reset, InputAction.Pause,
+    ];
+
+    private static readonly InputAction[] MenuActions =
+        [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuConfirm, InputAction.MenuBack];
+
+    /// <summary>Builds the hidden screen under <paramref name="parent"/> (none: a scene root) and returns its controller.</summary>
+    public static UI_Options Build(Transform? parent, int sortOrder)
+    {
+        var root = new SceneObject(ObjectName, parent);
+        root.Add(new Canvas { SortOrder = sortOrder, Modal = true, KeyboardNavigation = true });
+        root.Add(new UIRect());
+        var options = root.Add(new UI_Options { tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent });
+        options.browse = root.Add(new UIBrowse());
+        options.browse.Enabled = false;
+        var t = root.Transform;
+
+        Ui.Box(t, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
+        var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
+
+        // A tall narrow window shrinks the screen to fit rather than cut off its sides.
+        root.Add(new PopupFit { window = window.Rect(), panel = root.Rect(), width = Width, height = Height, clearTop = 0 });
+        var w = window.Transform;
+        Ui.Text(w, "Heading", "OPTIONS", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
+        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
+        close.SceneObject.At(Ui.TopRight, -20, -16, 170, 58);
+        close.Bind(options, nameof(UI_Options.Close));
+
+        for (var i = 0; i < TabNames.Length; i++)
+        {
+            var tab = Ui.Button(w, "Tab" + TabNames[i], ButtonKind.Secondary, TabNames[i], labelSize: MenuStyle.Small);
+            tab.SceneObject.At(Ui.TopLeft, 32 + (i * 212), -84, 200, 52);
+            tab.Bind(options, nameof(UI_Options.ShowPage), i);
+            options.tabs.Add(tab);
+        }
+
+        var video = Page(w, "PageVideo", options);
+        Rows(video, options, VideoRows);
+        var audio = Page(w, "PageAudio", options);
+        Rows(audio, options, AudioRows);
+        Ui.Text(audio, "AudioHelp", "SOUND is the same switch as the menu's sound button: off silences everything.", MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left)
+            .SceneObject.At(Ui.TopLeft, 16, -(AudioRows.Length * RowPitch) - 8, PageWidth - 32, 30);
+        Controls(Page(w, "PageControls", options), options);
+        var gameplay = Page(w, "PageGameplay", options);
+        Rows(gameplay, options, GameplayRows);
+
+        options.textPrompt = Ui.Text(w, "Prompt", UI_Options.DefaultPrompt, MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left);
+        options.textPrompt.SceneObject.At(Ui.BottomLeft, 32, 16, PageWidth, 36);
+        root.SetActive(false);
+        return options;
+    }
+
+    private static Transform Page(Transform window, string name, UI_Options options)
+    {
+        // Placed at a point, not stretched, so that the window's fit-to-screen scale carries it along exactly.
+        var page = Ui.Node(window, name).At(Ui.TopLeft, 32, -152, PageWidth, PageHeight);
+        options.pages.Add(page);
+        return page.Transform;
+    }
+
+    private static void Rows(Transform page, UI_Options options, OptionId[] ids)
+    {
+        for (var i = 0; i < ids.Length; i++)
+        {
+            options.rows.Add(Row(page, options, ids[i], -i * RowPitch));
+        }
+    }
+
+    private static UI_OptionRow Row(Transform page, UI_Options options, OptionId id, float y)
+    {
+        var back = Ui.Box(page, "Row" + id, MenuStyle.Inset, 10);
+        back.SceneObject.At(Ui.TopLeft, 0, y, PageWidth, RowPitch - 6);
+        var r = back.SceneObject.Transform;
+        var row = back.SceneObject.Add(new UI_OptionRow { option = id, options = options });
+        row.textLabel = Ui.Text(r, "Label", OptionChoices.Label(id), MenuStyle.Small, align: TextAlign.Left, bold: true);
+        row.textLabel.SceneObject.At(Ui.Left, 16, 0, 420, 26);
+        row.textNote = Ui.Text(r, "Note", string.Empty, 15, MenuStyle.Gold, TextAlign.Left);
+        row.textNote.SceneObject.At(Ui.BottomLeft, 16, 1, 480, 16);
+
+        var previous = Ui.Button(r, "ButtonPrevious", ButtonKind.Secondary, "<", labelSize: MenuStyle.Small);
+        previous.SceneObject.At(Ui.Right, -300, 0, 52, 36);
+        previous.Bind(row, nameof(UI_OptionRow.Previous));
+
+        // One stop per row for the keys and the pad: the focus rests on ">", and left and right step the row.
+        previous.TakesFocus = false;
+        row.buttonPrevious = previous;
+        row.textValue = Ui.Text(r, "Value", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
+        row.textValue.SceneObject.At(Ui.Right, -72, 0, 220, 36);
+        var next = Ui.Button(r, "ButtonNext", ButtonKind.Secondary, ">", labelSize: MenuStyle.Small);
+        next.SceneObject.At(Ui.Right, -8, 0, 52, 36);
+        next.Bind(row, nameof(UI_OptionRow.Next));
+        row.buttonNext = next;
+        return row;
+    }
+
+    private static void Controls(Transform page, UI_Options options)
+    {
+        // The heading row: which half is shown, the way to the other half and back to the defaults, and the column names.
+        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, "MENU KEYS", labelSize: 18);
+        group.SceneObject.At(Ui.TopLeft, 0, 0, 132, 32);
+        group.Bind(options, nameof(UI_Options.ToggleActionGroup));
+        options.textActionGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
+        var reset = Ui.Button(page, "ButtonResetControls", ButtonKind.Secondary, "DEFAULTS", labelSize: 18);
+        reset.SceneObject.At(Ui.TopLeft, 140, 0, 136, 32);
+        reset.Bind(options, nameof(UI_Options.ResetControls));
+        Ui.Text(page, "KeysHeading", "KEYBOARD", 18, MenuStyle.Accent, bold: true).SceneObject.At(Ui.TopLeft, FirstCellX, 0, (2 * CellWidth) + CellGap, 34);
+        Ui.Text(page, "PadHeading", "GAMEPAD", 18, MenuStyle.Accent, bold: true)
+            .SceneObject.At(Ui.TopLeft, FirstCellX + (2 * (CellWidth + CellGap)), 0, (2 * CellWidth) + CellGap, 34);
+
+        var driving = Ui.Node(page, "DrivingActions").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
+        var menu = Ui.Node(page, "MenuActions").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
+        options.drivingActions = driving;
+        options.menuActions = menu;
+        ActionRows(driving.Transform, options, DrivingActions);
+        ActionRows(menu.Transform, options, MenuActions);
+        menu.SetActive(false);
+
+        var top = -38 - (DrivingActions.Length * ActionPitch);
+        var dead = Row(page, options, OptionId.StickDeadZone, top - 4);
+        var sensitivity = Row(page, options, OptionId.SteeringSensitivity, top - 4 - RowPitch);
+        options.rows.Add(dead);
+        options.rows.Add(sensitivity);
+    }
+
+    private static void ActionRows(Transform parent, UI_Options options, InputAction[] actions)
+    {
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            var back = Ui.Box(parent, "Action" + action, MenuStyle.Inset, 10);
+            back.SceneObject.At(Ui.TopLeft, 0, -38 - (i * ActionPitch), PageWidth, ActionPitch - 4);
+            var r = back.SceneObject.Transform;
+            Ui.Text(r, "Label", BindingTable.DisplayName(action).ToUpperInvariant(), 20, align: TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 16, 0, 260, 30);
+            for (var s = 0; s < BindingTable.SlotCount; s++)
+            {
+                var slot = (BindingSlot)s;
+                var button = Ui.Button(r, "Binding" + slot, ButtonKind.Secondary, "-", labelSize: 16);
+                button.SceneObject.At(Ui.Left, FirstCellX + (s * (CellWidth + CellGap)), 0, CellWidth, ActionPitch - 6, new Vector2(0, 0.5f));
+                var cell = button.SceneObject.Add(new UI_BindingCell
+                {
+                    action = action,
+                    slot = slot,
+                    button = button,
+                    options = options,
+                    textControl = button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>(),
+                });
+                button.Bind(cell, nameof(UI_BindingCell.Rebind));
+                options.cells.Add(cell);
+            }
+        }
+    }
+}

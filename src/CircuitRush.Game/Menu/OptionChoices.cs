@@ -1,0 +1,168 @@
+namespace CircuitRush.Game.Menu;
+
+using System.Globalization;
+using CircuitRush.Game.Data;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
+
+/// <summary>What each options row shows and how its arrows step it, on the player's settings object. Steps stop at the
+/// ends of a range and go round a list; the sound switch is the profile's own, so it and the options always agree.</summary>
+public static class OptionChoices
+{
+    public static readonly (int Width, int Height)[] WindowSizes = [(1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080)];
+
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
+    public static string Label(OptionId id) => id switch
+    {
+        OptionId.Fullscreen => "DISPLAY",
+        OptionId.WindowSize => "WINDOW SIZE",
+        OptionId.VSync => "VERTICAL SYNC",
+        OptionId.FrameCap => "FRAME CAP",
+        OptionId.RenderScale => "3-D RENDER SCALE",
+        OptionId.Msaa => "MULTISAMPLING",
+        OptionId.Effects => "EFFECTS QUALITY",
+        OptionId.ShowFps => "SHOW FRAMES PER SECOND",
+        OptionId.Sound => "SOUND",
+        OptionId.MasterVolume => "MASTER VOLUME",
+        OptionId.EffectsVolume => "EFFECTS VOLUME",
+        OptionId.EngineVolume => "ENGINE VOLUME",
+        OptionId.StickDeadZone => "STICK DEAD ZONE",
+        OptionId.SteeringSensitivity => "STEERING SENSITIVITY",
+        OptionId.Difficulty => "DIFFICULTY",
+        OptionId.SteeringAssist => "STEERING ASSIST",
+        OptionId.AutoAccelerate => "AUTOMATIC ACCELERATION",
+        OptionId.PauseOnFocusLoss => "PAUSE WHEN WINDOW LOSES FOCUS",
+        OptionId.SpeedUnit => "SPEED UNIT",
+        OptionId.Minimap => "MINIMAP",
+        OptionId.ColourBlindMarkers => "COLOUR-BLIND MARKERS",
+        OptionId.ControlsGuide => "CONTROLS GUIDE AT NEXT RACE",
+        _ => id.ToString(),
+    };
+
+    public static string Value(OptionId id, PlayerSettings s) => id switch
+    {
+        OptionId.Fullscreen => s.Fullscreen ? "FULLSCREEN" : "WINDOW",
+        OptionId.WindowSize => Number(s.WindowWidth) + " x " + Number(s.WindowHeight),
+        OptionId.VSync => OnOff(s.VSync),
+        OptionId.FrameCap => s.FrameCap > 0 ? Number(s.FrameCap) + " FPS" : "NONE",
+        OptionId.RenderScale => Number(s.RenderScalePercent) + "%",
+        OptionId.Msaa => s.Msaa ? "4X" : "OFF",
+        OptionId.Effects => s.Effects.ToString().ToUpperInvariant(),
+        OptionId.ShowFps => OnOff(s.ShowFps),
+        OptionId.Sound => OnOff(SoundOn()),
+        OptionId.MasterVolume => Number(s.MasterVolume),
+        OptionId.EffectsVolume => Number(s.EffectsVolume),
+        OptionId.EngineVolume => Number(s.EngineVolume),
+        OptionId.StickDeadZone => Number((int)MathF.Round(s.StickDeadZone * 100f)) + "%",
+        OptionId.SteeringSensitivity => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
+        OptionId.Difficulty => s.Difficulty.ToString().ToUpperInvariant(),
+        OptionId.SteeringAssist => OnOff(s.SteeringAssist),
+        OptionId.AutoAccelerate => OnOff(s.AutoAccelerate),
+        OptionId.PauseOnFocusLoss => OnOff(s.PauseOnFocusLoss),
+        OptionId.SpeedUnit => s.SpeedUnit == SpeedUnit.Mph ? "MPH" : "KM/H",
+        OptionId.Minimap => OnOff(s.ShowMinimap),
+        OptionId.ColourBlindMarkers => OnOff(s.ColourBlindMarkers),
+        OptionId.ControlsGuide => OnOff(!s.ControlsGuideSeen),
+        _ => string.Empty,
+    };
+
+    /// <summary>A line under the row when its choice needs saying more about; empty otherwise.</summary>
+    public static string Note(OptionId id, PlayerSettings s) => id switch
+    {
+        OptionId.Msaa when s.MsaaInEffect is { } now && now != s.Msaa => "Takes effect when the game is started again.",
+        OptionId.Msaa when s.RenderScalePercent < 100 => "Not applied to the 3-D view below 100% render scale.",
+        OptionId.WindowSize when s.Fullscreen => "Used when the game is back in a window.",
+        _ => string.Empty,
+    };
+
+    /// <summary>Moves the row's value one step forward (<paramref name="direction"/> 1) or back (-1) and says so to the
+    /// settings' listeners, which apply and keep it.</summary>
+    public static void Step(OptionId id, PlayerSettings s, int direction)
+    {
+        var d = direction >= 0 ? 1 : -1;
+        switch (id)
+        {
+            case OptionId.Fullscreen: s.Fullscreen = !s.Fullscreen; break;
+            case OptionId.WindowSize: StepWindowSize(s, d); break;
+            case OptionId.VSync: s.VSync = !s.VSync; break;
+            case OptionId.FrameCap: s.FrameCap = Cycle(FrameCaps, s.FrameCap, d); break;
+            case OptionId.RenderScale: s.RenderScalePercent = Math.Clamp(Snap(s.RenderScalePercent, 10) + (d * 10), 50, 100); break;
+            case OptionId.Msaa: s.Msaa = !s.Msaa; break;
+            case OptionId.Effects: s.Effects = Cycle(s.Effects, d); break;
+            case OptionId.ShowFps: s.ShowFps = !s.ShowFps; break;
+            case OptionId.Sound:
+                // The profile's switch: stored in the save and applied by the profile holder, as the bottom bar's button does.
+                GAME.instance?.UpdateSound(!SoundOn());
+                return;
+            case OptionId.MasterVolume: s.MasterVolume = Volume(s.MasterVolume, d); break;
+            case OptionId.EffectsVolume: s.EffectsVolume = Volume(s.EffectsVolume, d); break;
+            case OptionId.EngineVolume: s.EngineVolume = Volume(s.EngineVolume, d); break;
+            case OptionId.StickDeadZone: s.StickDeadZone = Math.Clamp(MathF.Round((s.StickDeadZone * 20f) + d) / 20f, 0f, 0.5f); break;
+            case OptionId.SteeringSensitivity: s.SteeringSensitivity = Math.Clamp(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f, 0.5f, 2f); break;
+            case OptionId.Difficulty: s.Difficulty = Cycle(s.Difficulty, d); break;
+            case OptionId.SteeringAssist: s.SteeringAssist = !s.SteeringAssist; break;
+            case OptionId.AutoAccelerate: s.AutoAccelerate = !s.AutoAccelerate; break;
+            case OptionId.PauseOnFocusLoss: s.PauseOnFocusLoss = !s.PauseOnFocusLoss; break;
+            case OptionId.SpeedUnit: s.SpeedUnit = Cycle(s.SpeedUnit, d); break;
+            case OptionId.Minimap: s.ShowMinimap = !s.ShowMinimap; break;
+            case OptionId.ColourBlindMarkers: s.ColourBlindMarkers = !s.ColourBlindMarkers; break;
+            case OptionId.ControlsGuide: s.ControlsGuideSeen = !s.ControlsGuideSeen; break;
+            default: return;
+        }
+
+        s.NotifyChanged();
+    }
+
+    private static bool SoundOn() => GAME.instance is { IsDestroyed: false } game && game.user.isSoundEnabled;
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static int Volume(int value, int d) => Math.Clamp(Snap(value, 10) + (d * 10), 0, 100);
+
+    // A value set by hand between steps moves to the nearest step first, so the arrows land on round numbers.
+    private static int Snap(int value, int step) => (int)MathF.Round(value / (float)step) * step;
+
+    private static int Cycle(int[] list, int value, int d)
+    {
+        var i = Array.IndexOf(list, value);
+        return i < 0 ? list[d > 0 ? 0 : list.Length - 1] : list[(i + d + list.Length) % list.Length];
+    }
+
+    private static T Cycle<T>(T value, int d)
+        where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        var i = Array.IndexOf(values, value);
+        return values[((i < 0 ? 0 : i + d) + values.Length) % values.Length];
+    }
+
+    private static void StepWindowSize(PlayerSettings s, int d)
+    {
+        var i = Array.IndexOf(WindowSizes, (s.WindowWidth, s.WindowHeight));
+        if (i < 0)
+        {
+            // A size of the player's own: go to the next listed size by area in the direction asked.
+            var area = s.WindowWidth * s.WindowHeight;
+            i = d > 0 ? 0 : WindowSizes.Length - 1;
+            for (var k = 0; k < WindowSizes.Length; k++)
+            {
+                var j = d > 0 ? k : WindowSizes.Length - 1 - k;
+                var a = WindowSizes[j].Width * WindowSizes[j].Height;
+                if (d > 0 ? a > area : a < area)
+                {
+                    i = j;
+                    break;
+                }
+            }
+        }
+        else
+        {
+            i = (i + d + WindowSizes.Length) % WindowSizes.Length;
+        }
+
+        (s.WindowWidth, s.WindowHeight) = WindowSizes[i];
+    }
+}

@@ -1,0 +1,198 @@
+namespace CircuitRush.Game.Race;
+
+using CircuitRush.Platform.Engine;
+
+/// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
+/// over the start lights of the player's first race and, once put away, only when asked for from the pause panel.
+/// That it was seen is kept in the player's settings, not in the save.</summary>
+public class UI_ControlsGuide : Component
+{
+    public static readonly InputAction[] Actions =
+    [
+        InputAction.Accelerate, InputAction.Brake, InputAction.SteerLeft, InputAction.SteerRight, InputAction.Nitro, InputAction.Camera,
+        InputAction.Reset, InputAction.Pause,
+    ];
+
+    /// <summary>Seconds the first race's guide stays once the start lights have gone and the cars are away.</summary>
+    public const float LingerSeconds = 4f;
+
+    public SceneObject? card;
+
+    /// <summary>The HUD's start-light gantry: the first race's guide goes a little after it does.</summary>
+    public SceneObject? startLights;
+    public SceneObject? dim;
+    public UIText? textDevice;
+    public UIText? textClose;
+    public List<UIText> bindingTexts = new();
+
+    private Canvas? canvas;
+    private InputDevice shownFor;
+    private int bindingsVersion = -1;
+    private BindingTable? shownTable;
+    private int shownFrame;
+    private bool hideAtEndOfFrame;
+    private float afterLights;
+
+    /// <summary>Shown over the pause panel: it takes the keys until put away.</summary>
+    public bool OverPause { get; private set; }
+
+    public bool IsShown => card != null && card.ActiveSelf;
+
+    /// <summary>Opens the guide over the pause panel.</summary>
+    public void ShowFromPause() => Show(overPause: true);
+
+    /// <summary>Puts the guide away; after the first race's guide, it is not shown at a start again.</summary>
+    public void Dismiss()
+    {
+        if (!IsShown || hideAtEndOfFrame)
+        {
+            return;
+        }
+
+        var settings = EngineHost.Current.PlayerSettings;
+        if (!settings.ControlsGuideSeen)
+        {
+            settings.ControlsGuideSeen = true;
+            settings.NotifyChanged();
+        }
+
+        // Hidden after every Update of this frame, so the key that put it away is not taken by the race beneath.
+        hideAtEndOfFrame = true;
+    }
+
+    protected override void Awake() => canvas = GetComponent<Canvas>();
+
+    protected override void Start()
+    {
+        if (!EngineHost.Current.PlayerSettings.ControlsGuideSeen)
+        {
+            Show(overPause: false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsShown || hideAtEndOfFrame)
+        {
+            return;
+        }
+
+        // The pause panel opened over the start lights' guide: the player has the controls in hand, so it goes.
+        if (!OverPause && Time.TimeScale == 0f)
+        {
+            Dismiss();
+            return;
+        }
+
+        if (!OverPause && startLights != null && !startLights.ActiveSelf)
+        {
+            afterLights += Time.UnscaledDeltaTime;
+            if (afterLights >= LingerSeconds)
+            {
+                Dismiss();
+                return;
+            }
+        }
+
+        var input = EngineHost.Current.Input;
+        if (input.LastDevice != shownFor || input.Bindings != shownTable || input.Bindings.Version != bindingsVersion)
+        {
+            Refresh();
+        }
+
+        if (Time.FrameCount <= shownFrame)
+        {
+            return;
+        }
+
+        // Over the start lights, Esc is the pause key and the pad's buttons drive, so only keys that mean nothing in a race put it away.
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Backspace) ||
+            (OverPause && input.WasActionPressed(InputAction.MenuBack)) || PadBackPressed(input))
+        {
+            Dismiss();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!hideAtEndOfFrame)
+        {
+            return;
+        }
+
+        hideAtEndOfFrame = false;
+        card?.SetActive(false);
+        dim?.SetActive(false);
+        OverPause = false;
+        if (canvas != null)
+        {
+            canvas.Modal = false;
+        }
+    }
+
+    private static bool PadBackPressed(InputState input) => input.PadValue(PadControl.Back) >= InputState.PressThreshold;
+
+    private void Show(bool overPause)
+    {
+        if (card == null)
+        {
+            return;
+        }
+
+        OverPause = overPause;
+        hideAtEndOfFrame = false;
+        afterLights = 0f;
+        shownFrame = Time.FrameCount;
+
+        // Over the pause panel it is the only thing that takes the pointer and keys; over the start lights the race goes on.
+        if (canvas != null)
+        {
+            canvas.Modal = overPause;
+        }
+
+        dim?.SetActive(overPause);
+        card.SetActive(true);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var input = EngineHost.Current.Input;
+        shownFor = input.LastDevice;
+        shownTable = input.Bindings;
+        bindingsVersion = input.Bindings.Version;
+        var pad = shownFor == InputDevice.Pad;
+        if (textDevice != null)
+        {
+            textDevice.Text = pad ? "GAMEPAD" : "KEYBOARD";
+        }
+
+        if (textClose != null)
+        {
+            textClose.Text = pad ? "Pad Back puts this away." : "Enter puts this away.";
+        }
+
+        for (var i = 0; i < bindingTexts.Count && i < Actions.Length; i++)
+        {
+            bindingTexts[i].Text = Controls(input.Bindings, Actions[i], pad);
+        }
+    }
+
+    /// <summary>The action's two controls of one device, "Up arrow / W", or a dash when it has none.</summary>
+    public static string Controls(BindingTable table, InputAction action, bool pad)
+    {
+        var first = table.Get(action, pad ? BindingSlot.Pad1 : BindingSlot.Key1);
+        var second = table.Get(action, pad ? BindingSlot.Pad2 : BindingSlot.Key2);
+        if (first.IsNone)
+        {
+            (first, second) = (second, InputControl.None);
+        }
+
+        if (first.IsNone)
+        {
+            return "-";
+        }
+
+        return second.IsNone ? BindingTable.DisplayName(first) : BindingTable.DisplayName(first) + " / " + BindingTable.DisplayName(second);
+    }
+}
