@@ -128,9 +128,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
-        // The sky goes in last of the solid things, at the far plane, so the depth test leaves it only the pixels
-        // nothing else covered; the see-through effects follow it.
-        DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov, aspect, far, clear);
+        // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
+        // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
+        DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

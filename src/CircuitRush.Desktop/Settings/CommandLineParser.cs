@@ -23,6 +23,8 @@ internal static class CommandLineParser
         new("--laps", "N", "race the --race over N laps (1 to 99) instead of the level's own", (o, v) => o.Laps = Laps(v)),
         new("--time-trial", "N", "a time trial on circuit N (0 to 7) in the current car, over --laps laps (3 when not given)", (o, v) => o.TimeTrialTrack = Track(v)),
         new("--replay", "FILE", "play back a race log (a .crlog file from the replays folder) straight from start-up", (o, v) => o.ReplayFile = v),
+        new("--difficulty", "LEVEL", "how hard computer rivals drive: Easy, Normal or Hard (setting Gameplay:Difficulty)",
+            (o, v) => o.Set("Gameplay:Difficulty", v)),
         new("--autopilot", null, "the computer drives the player's car", (o, _) => o.Autopilot = true),
         new("--headless", null, "no window: run the --race as fast as possible with --autopilot, print the result and exit",
             (o, _) => o.Headless = true),

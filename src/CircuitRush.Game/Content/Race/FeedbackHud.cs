@@ -45,6 +45,8 @@ internal static class FeedbackHud
         Ui.Text(wrong.Transform, "Text", "WRONG WAY", 60, bold: true).SceneObject.Fill();
         feedback.wrongWayPanel = wrong.SceneObject;
 
+        hud.SceneObject.Add(new FeedbackHudFit { split = split.SceneObject.Rect(), warning = wrong.SceneObject.Rect() });
+
         var map = Ui.Card(hud, "Minimap");
         map.RaycastTarget = false;
         map.SceneObject.At(Ui.TopLeft, 24, -132, 200, 200);

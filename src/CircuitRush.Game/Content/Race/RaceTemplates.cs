@@ -26,6 +26,7 @@ public static class RaceTemplates
         var manager = new SceneObject("RaceManager", rig.Transform);
         manager.Add(new RaceManager());
         manager.Add(new RaceAutopilot());
+        manager.Add(new RivalPacing());
 
         var ui = new SceneObject("RaceUI", rig.Transform);
         ui.Add(new Canvas());

@@ -77,6 +77,17 @@ public class RaceEffectsTests
     }
 
     [Fact]
+    public void With_the_sound_switch_off_the_race_sounds_are_silenced_with_the_rest()
+    {
+        using var run = new RealRace(level: 0, laps: 1, prefs: SoundOff());
+        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        run.Host.Step(RealRace.Frame);
+
+        Assert.DoesNotContain(run.Audio.OneShots, n => n.StartsWith("beep", StringComparison.Ordinal));
+        Assert.Equal(new[] { "beep", "beep", "beep", "beep_go" }, run.Audio.SilencedOneShots.Where(n => n.StartsWith("beep", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void With_effects_off_nothing_is_drawn()
     {
         using var run = Released();
@@ -132,6 +143,13 @@ public class RaceEffectsTests
 
         // On the grid nobody brakes: what glows is two tail lamps, two headlamps and a beam for each car.
         Assert.Equal(run.Race.raceCars.Count * 5, effects.glow!.SpriteCount);
+    }
+
+    private static CircuitRush.Platform.Prefs.MemoryPrefsBackend SoundOff()
+    {
+        var prefs = new CircuitRush.Platform.Prefs.MemoryPrefsBackend();
+        prefs.SetInt("ZB_SoundEnabled", 0);
+        return prefs;
     }
 
     private static RealRace Released()

@@ -12,10 +12,10 @@ internal sealed class RealRace : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RealRace(int level = 0, int laps = 1, ulong seed = 3, MemoryPrefsBackend? prefs = null, Action? beforeRace = null)
+    public RealRace(int level = 0, int laps = 1, ulong seed = 3, MemoryPrefsBackend? prefs = null, Action? beforeRace = null, int width = 1280, int height = 720)
     {
         Prefs = prefs ?? new MemoryPrefsBackend();
-        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Seed = seed, Audio = Audio });
+        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Seed = seed, Audio = Audio, ScreenWidth = width, ScreenHeight = height });
         GameContent.Register(Host);
         Host.Start(0);
         Host.Step(Frame);
