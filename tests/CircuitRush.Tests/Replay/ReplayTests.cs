@@ -209,6 +209,22 @@ public class ReplayTests
         Assert.Equal(log.Steps, back.Steps);
     }
 
+    [Fact]
+    public void Every_bit_of_every_value_reads_back()
+    {
+        // Signed zeros, the smallest and largest values, not-a-number, sign changes and a smooth sweep, in every field.
+        float[] awkward = [-0f, 0f, float.Epsilon, -float.Epsilon, float.NaN, BitConverter.Int32BitsToSingle(-1), float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, -float.MaxValue, 1f, -1f, 0.0001f, -0.0001f];
+        var log = new RaceLog();
+        for (var i = 0; i < 600; i++)
+        {
+            var odd = awkward[i % awkward.Length];
+            var sweep = MathF.Sin(i * 0.05f) * 0.7f;
+            log.Steps.Add(new StepInput { Throttle = i < 300 ? odd : sweep, Brake = i < 300 ? sweep : odd, Handbrake = odd, Steering = i % 3 == 0 ? odd : sweep });
+        }
+
+        Assert.Equal(log.Steps, RaceLog.Decode(log.Encode(), out _)!.Steps);
+    }
+
     public static TheoryData<string, string> Damage() => new()
     {
         { "cut", "damaged" },
