@@ -35,6 +35,9 @@ public sealed class TimeState
     public float FixedAlpha { get; internal set; }
 
     internal double Accumulator { get; set; }
+
+    /// <summary>Ends this frame's fixed steps after the one running: the time still owed to the clock is dropped.</summary>
+    public void DropPendingSteps() => Accumulator = 0;
 }
 
 /// <summary>The game's view of the clock of the running host.</summary>
