@@ -19,6 +19,12 @@ public sealed partial class RaceTape
     /// <summary>True when the current host's replay is seeking; there is nothing to draw until it is done.</summary>
     public static bool SeekingNow => EngineHost.CurrentOrNull?.GetSystem<RaceTape>() is { Seeking: true };
 
+    /// <summary>The step the replay shows, or is running ahead to.</summary>
+    public int ShownStep => seekTarget >= 0 ? seekTarget : pendingSeek >= 0 ? pendingSeek : Step;
+
+    /// <summary>The replay view's pace (speed setting, paused), kept over the restart a seek back makes.</summary>
+    public (int Speed, bool Paused)? CarriedView { get; set; }
+
     /// <summary>Shows the replay from step <paramref name="step"/> (clamped to the log) at the pace it had.</summary>
     public bool Seek(int step)
     {
