@@ -3,15 +3,12 @@ namespace CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Seeking in a replay. The race cannot be wound back, so a seek back plays the log again from the start; either
-/// way the steps up to the target run at the fixed step as fast as the frames allow, and stop exactly on it.</summary>
+/// way each frame runs as many fixed steps as a frame may, up to exactly the target, with the clock moved on by their
+/// time, so the race's timers see the same time as in a straight replay.</summary>
 public sealed partial class RaceTape
 {
-    // Far beyond what a frame may step, so every seeking frame runs the most fixed steps it can.
-    private const float SeekTimeScale = 10_000f;
-
     private int seekTarget = -1;
     private int pendingSeek = -1;
-    private float resumeTimeScale = 1f;
 
     /// <summary>True while a replay runs ahead to the step it was asked to show.</summary>
     public bool Seeking => seekTarget >= 0 || pendingSeek >= 0;
@@ -35,15 +32,9 @@ public sealed partial class RaceTape
         }
 
         step = Math.Clamp(step, 0, log.Steps.Count);
-        if (!Seeking)
-        {
-            resumeTimeScale = host.Time.TimeScale;
-        }
-
         if (step >= Step)
         {
             seekTarget = step == Step ? -1 : step;
-            KeepSeeking();
             return true;
         }
 
@@ -61,14 +52,13 @@ public sealed partial class RaceTape
     {
         seekTarget = playing != null ? pendingSeek : -1;
         pendingSeek = -1;
-        KeepSeeking();
     }
 
     private void KeepSeeking()
     {
         if (seekTarget >= 0)
         {
-            host.Time.TimeScale = SeekTimeScale;
+            host.Time.RunStepsThisFrame(Math.Min(EngineHost.MaxFixedStepsPerFrame, seekTarget - Step));
         }
     }
 
@@ -77,8 +67,6 @@ public sealed partial class RaceTape
         if (seekTarget >= 0 && step >= seekTarget)
         {
             seekTarget = -1;
-            host.Time.DropPendingSteps();
-            host.Time.TimeScale = resumeTimeScale;
         }
     }
 }

@@ -46,7 +46,6 @@ public class ReplayViewer : Component
     private int shownCamera = -1;
     private int shownCar = -1;
     private bool shownPaused;
-    private bool wasSeeking;
     private bool wasHeld;
     private bool dragging;
     private float dragAt;
@@ -182,12 +181,6 @@ public class ReplayViewer : Component
         }
 
         DragTimeBar();
-        if (wasSeeking && !tape!.Seeking)
-        {
-            ApplySpeed();
-        }
-
-        wasSeeking = tape!.Seeking;
 
         if (Input.GetKeyUp(Key.C))
         {
@@ -276,21 +269,13 @@ public class ReplayViewer : Component
             tape.CarriedView = null;
         }
 
-        wasSeeking = tape.Seeking;
         ApplySpeed();
         return true;
     }
 
     private static void Hide(UIButton? button) => button?.SceneObject.SetActive(false);
 
-    // While a seek runs ahead the tape sets the pace; this view's own comes back when it is done.
-    private void ApplySpeed()
-    {
-        if (tape is not { Seeking: true })
-        {
-            Time.TimeScale = paused ? 0f : Speeds[speed];
-        }
-    }
+    private void ApplySpeed() => Time.TimeScale = paused ? 0f : Speeds[speed];
 
     // A press on the time bar takes hold of it; the replay goes where it is let go.
     private void DragTimeBar()

@@ -36,8 +36,15 @@ public sealed class TimeState
 
     internal double Accumulator { get; set; }
 
-    /// <summary>Ends this frame's fixed steps after the one running: the time still owed to the clock is dropped.</summary>
-    public void DropPendingSteps() => Accumulator = 0;
+    /// <summary>Makes this frame (before its fixed steps) run exactly <paramref name="steps"/> of them, whatever its
+    /// length and the time scale, with the scaled clock moved on by just the time they take.</summary>
+    public void RunStepsThisFrame(int steps)
+    {
+        // Half a step over, so rounding never costs a step; the half stays owed to the next frame.
+        var delta = ((Math.Max(0, steps) + 0.5) * FixedStep) - Accumulator;
+        ScaledTime += delta - DeltaTime;
+        DeltaTime = (float)delta;
+    }
 }
 
 /// <summary>The game's view of the clock of the running host.</summary>

@@ -161,6 +161,7 @@ public class ReplayTests
         Assert.True(tape.Play(log));
         PlayTo(host, tape, to);
         var straight = Poses(RaceLaunch.FindRace()!);
+        var clock = RaceLaunch.FindRace()!.raceUI!.timer;
 
         Assert.True(tape.Play(log));
         PlayTo(host, tape, from);
@@ -174,7 +175,9 @@ public class ReplayTests
 
         Assert.Equal(to, tape.Step);
         Assert.Equal(straight, Poses(RaceLaunch.FindRace()!));
-        Assert.Equal(1f, host.Time.TimeScale);
+
+        // The HUD's clock counts frames' waits, so it may be a second behind, never minutes ahead.
+        Assert.InRange(RaceLaunch.FindRace()!.raceUI!.timer, clock - 1, clock);
     }
 
     [Fact]
