@@ -77,7 +77,7 @@ public class RaceManager : Component
     private static readonly int[] FallbackCandidates = { 0, 1, 2, 3, 4, 5 };
 
     // The standings are sorted here and then copied into the new list, so a pass allocates only that list.
-    private readonly List<Car> standingsBuffer = new(11);
+    private List<Car> standingsBuffer = new(11);
     private Rigidbody? myCarBody;
     private string? nitroLogLine;
     private float nitroLogValue = float.NaN;
@@ -374,7 +374,11 @@ public class RaceManager : Component
             sorted[j + 1] = item;
         }
 
-        raceCars = new List<Car>(sorted);
+        // The sorted list takes the place of the old one in one assignment, and the old one becomes the next pass's
+        // buffer: two lists take turns, so a pass allocates nothing.
+        standingsBuffer = raceCars;
+        raceCars = sorted;
+
         for (var i = 0; i < raceCars.Count; i++)
         {
             if (raceCars[i].carType == Car.UserType.PLAYER)
