@@ -78,6 +78,7 @@ public class RaceManager : Component
 
     // The standings are sorted here and then copied into the new list, so a pass allocates only that list.
     private readonly List<Car> standingsBuffer = new(11);
+    private readonly SteeringAssist assist = new();
     private Rigidbody? myCarBody;
     private string? nitroLogLine;
     private float nitroLogValue = float.NaN;
@@ -92,6 +93,9 @@ public class RaceManager : Component
 
     /// <summary>While set, the computer drives the player's car and touch and tilt write no driving input.</summary>
     public bool PlayerOnAutopilot { get; set; }
+
+    /// <summary>The player's steering help, switched by the gameplay setting.</summary>
+    public SteeringAssist Assist => assist;
 
     /// <summary>True once the start sequence has put every car on the grid.</summary>
     public bool IsRaceSetUp => myCar != null && !aborted;
@@ -417,7 +421,8 @@ public class RaceManager : Component
             controller.Handbrake = 0f;
         }
 
-        controller.Steering = Input.Acceleration.X;
+        var tilt = Input.Acceleration.X;
+        controller.Steering = EngineHost.Current.PlayerSettings.SteeringAssist ? assist.Steer(tilt, controller) : tilt;
     }
 
     /// <summary>Pushes the player's car forward on every physics step while the HUD's nitro burns.</summary>
