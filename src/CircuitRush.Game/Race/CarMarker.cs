@@ -1,0 +1,39 @@
+namespace CircuitRush.Game.Race;
+
+using CircuitRush.Platform.Engine;
+
+/// <summary>On a car marker: shows the plain gem, or with colour-blind markers on a shape of its own (an arrow over
+/// the player's car, a ring over a rival's), so the two never tell apart by colour alone. It follows the setting
+/// from the first frame on, and whenever it is changed, the pause menu's options included.</summary>
+public class CarMarker : Component
+{
+    /// <summary>The marker's usual look.</summary>
+    public SceneObject? standard;
+
+    /// <summary>The look with colour-blind markers on.</summary>
+    public SceneObject? distinct;
+
+    private bool applied;
+    private bool showingDistinct;
+
+    /// <summary>True while the colour-blind shape is the one shown.</summary>
+    public bool ShowsDistinctShape => applied && showingDistinct;
+
+    protected override void Awake() => Apply();
+
+    protected override void Update() => Apply();
+
+    private void Apply()
+    {
+        var want = EngineHost.Current.PlayerSettings.ColourBlindMarkers;
+        if (applied && want == showingDistinct)
+        {
+            return;
+        }
+
+        applied = true;
+        showingDistinct = want;
+        standard?.SetActive(!want);
+        distinct?.SetActive(want);
+    }
+}

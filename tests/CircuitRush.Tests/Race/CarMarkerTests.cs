@@ -1,0 +1,71 @@
+namespace CircuitRush.Tests.Race;
+
+using System.Numerics;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The markers over the cars: by colour alone normally, by shape too with colour-blind markers on.</summary>
+public class CarMarkerTests
+{
+    [Fact]
+    public void Colour_blind_markers_tell_the_player_from_the_rivals_by_shape_as_the_setting_changes()
+    {
+        using var race = RaceFixture.Racing(level: 2);
+        var settings = race.Host.PlayerSettings;
+        Assert.False(settings.ColourBlindMarkers);
+        var (player, rivals) = Shapes(race.Manager);
+        Assert.All(rivals, r => Assert.Equal(player, r));
+
+        settings.ColourBlindMarkers = true;
+        settings.NotifyChanged();
+        race.RunFrames(1);
+        var (arrow, rings) = Shapes(race.Manager);
+        Assert.All(rings, r => Assert.NotEqual(arrow, r));
+        Assert.All(rings, r => Assert.Equal(rings[0], r));
+        Assert.NotEqual(player, arrow);
+
+        settings.ColourBlindMarkers = false;
+        settings.NotifyChanged();
+        race.RunFrames(1);
+        var (again, rivalsAgain) = Shapes(race.Manager);
+        Assert.Equal(player, again);
+        Assert.All(rivalsAgain, r => Assert.Equal(player, r));
+    }
+
+    [Fact]
+    public void A_race_started_with_colour_blind_markers_shows_the_shapes_from_its_first_frame()
+    {
+        using var race = RaceFixture.Menu();
+        race.Host.PlayerSettings.ColourBlindMarkers = true;
+        race.StartRace(2);
+
+        var (player, rivals) = Shapes(race.Manager);
+        Assert.NotEmpty(rivals);
+        Assert.All(rivals, r => Assert.NotEqual(player, r));
+    }
+
+    // The outline of the one mesh each car's marker shows, the player's first.
+    private static (string Player, List<string> Rivals) Shapes(RaceManager race)
+    {
+        string? player = null;
+        var rivals = new List<string>();
+        foreach (var car in race.raceCars)
+        {
+            var marker = car.thisCarObject!.GetComponentInChildren<CarMarker>()!;
+            var shown = marker.SceneObject.GetComponentsInChildren<MeshRenderer>();
+            Assert.Single(shown);
+            var outline = string.Join(";", shown[0].Mesh!.Vertices.Select(v => Vector3.Round(v * 100).ToString()));
+            if (car.carType == Car.UserType.PLAYER)
+            {
+                player = outline;
+            }
+            else
+            {
+                rivals.Add(outline);
+            }
+        }
+
+        return (player!, rivals);
+    }
+}
