@@ -113,6 +113,14 @@ public sealed partial class InputState
             actionPressed[a] = !wasHeld && (isHeld || tapped);
             actionReleased[a] = wasHeld ? !isHeld : tapped && !isHeld;
         }
+
+        // Shift+Tab walks the focus backwards, as in any desktop program, while Tab walks it forwards.
+        if (pressed.Contains(Key.Tab) && (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift)) &&
+            table.IsBound(InputAction.MenuDown, Key.Tab) && !table.IsBound(InputAction.MenuUp, Key.Tab))
+        {
+            actionPressed[(int)InputAction.MenuDown] = false;
+            actionPressed[(int)InputAction.MenuUp] = true;
+        }
     }
 
     public bool IsActionHeld(InputAction action)
