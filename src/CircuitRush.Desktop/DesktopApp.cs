@@ -39,7 +39,8 @@ internal static class DesktopApp
         }
 
         // The window library kills the process when there is no display, so look before it is touched.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        var transfer = options.ExportProfile != null || options.ImportProfile != null;
+        if (!options.Headless && !transfer && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
@@ -56,6 +57,19 @@ internal static class DesktopApp
         {
             Console.Error.WriteLine(SaveFolderLock.InUseMessage(settings.SaveFolder));
             return 2;
+        }
+
+        if (transfer)
+        {
+            var code = options.ExportProfile is { } target
+                ? ProfileTransfer.Export(settings.SaveFolder, target, early, Console.Out, Console.Error)
+                : ProfileTransfer.Import(settings.SaveFolder, options.ImportProfile!, early, Console.Out, Console.Error);
+            foreach (var line in early.Lines)
+            {
+                Console.Error.WriteLine(line.Text);
+            }
+
+            return code;
         }
 
         if (options.Headless)

@@ -59,6 +59,11 @@ internal static class HeadlessRace
         }
 
         // The player is told of a save that cannot be written, and of one that takes writes again, as on screen.
+        if (host.Prefs.WasRestored)
+        {
+            output.WriteLine(SaveNotice.RestoredText);
+        }
+
         var atRisk = false;
         TellSaveState(host, output, ref atRisk);
         host.Step(FrameTime);

@@ -50,9 +50,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        // Darker overhead, paler towards the horizon: enough sky for a racer without a sky box.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(clear.Scale(0.78f)), ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f)));
-
         var alpha = host.Time.FixedAlpha;
         var view = RenderPose.WorldMatrix(camera.Transform, alpha);
         var eye = view.Translation;
@@ -105,9 +102,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // The sky goes in last, at the far plane, so the depth test leaves it only the pixels nothing else covered.
+        DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov, (float)width / Math.Max(1, height), far, clear);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         FinishFrame();
+    }
+
+    /// <summary>Darker overhead, paler towards the horizon: enough sky for a racer without a sky box. A quad across the
+    /// view just inside the far plane, which on screen is the same vertical gradient as a full-window rectangle.</summary>
+    private static void DrawSky(Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float far, Rgba clear)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var trueUp = Vector3.Cross(right, forward);
+        var distance = far * 0.98f;
+        var halfHeight = distance * MathF.Tan(fov * MathF.PI / 360f) * 1.02f;
+        var halfWidth = halfHeight * aspect;
+        var center = eye + (forward * distance);
+        var top = ToColor(clear.Scale(0.78f));
+        var bottom = ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f));
+        var tl = center - (right * halfWidth) + (trueUp * halfHeight);
+        var tr = center + (right * halfWidth) + (trueUp * halfHeight);
+        var bl = center - (right * halfWidth) - (trueUp * halfHeight);
+        var br = center + (right * halfWidth) - (trueUp * halfHeight);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(tl, top);
+        Vertex(bl, bottom);
+        Vertex(br, bottom);
+        Vertex(tl, top);
+        Vertex(br, bottom);
+        Vertex(tr, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private (int Version, Vector3 Center, float Radius) BoundsOf(EngineMesh mesh)

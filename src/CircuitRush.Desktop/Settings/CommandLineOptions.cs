@@ -25,6 +25,12 @@ internal sealed class CommandLineOptions
     /// <summary>No frame cap and no vertical sync: as many frames as the machine draws (for measuring).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Write the save's profile to this file and exit, with no window.</summary>
+    public string? ExportProfile { get; set; }
+
+    /// <summary>Replace the save's profile with this file's and exit, with no window.</summary>
+    public string? ImportProfile { get; set; }
+
     /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 

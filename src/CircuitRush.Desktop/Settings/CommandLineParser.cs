@@ -24,6 +24,8 @@ internal static class CommandLineParser
         new("--headless", null, "no window: run the --race as fast as possible with --autopilot, print the result and exit",
             (o, _) => o.Headless = true),
         new("--stats", null, "print frame-time percentiles, CPU time per frame and load times at exit", (o, _) => o.Stats = true),
+        new("--export-profile", "FILE", "write the saved profile to FILE (JSON) and exit, with no window", (o, v) => o.ExportProfile = v),
+        new("--import-profile", "FILE", "replace the saved profile with FILE's, keeping a backup of it, and exit", (o, v) => o.ImportProfile = v),
         new("--uncapped", null, "no frame cap and no vertical sync, to measure how fast frames can be drawn", (o, _) => o.Uncapped = true),
     ];
 
@@ -90,6 +92,18 @@ internal static class CommandLineParser
         if (options.Headless && (options.RaceLevel == null || !options.Autopilot))
         {
             error = "--headless needs --race N and --autopilot: without a window nobody else can drive";
+            return null;
+        }
+
+        if (options.ExportProfile != null && options.ImportProfile != null)
+        {
+            error = "--export-profile and --import-profile cannot be given together: run one, then the other";
+            return null;
+        }
+
+        if ((options.ExportProfile ?? options.ImportProfile) != null && (options.Headless || options.RaceLevel != null))
+        {
+            error = "--export-profile and --import-profile run on their own, without --race or --headless";
             return null;
         }
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
 
 /// <summary>The lost-race panel: shows the player's place and, as it opens, pays the consolation.</summary>
 public class UI_LosePanel : Component
@@ -46,6 +47,7 @@ public class UI_LosePanel : Component
 
         GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, ConsolationCoins);
         GAME.instance.SaveUser();
+        PrefsStore.KeepBackup();
     }
 
     public void Home() => SceneManager.LoadScene(0);

@@ -53,6 +53,8 @@ public class UI_WinPanel : Component
             GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, level.reward);
             GAME.instance.SaveUser();
         }
+
+        PrefsStore.KeepBackup();
     }
 
     public void Home() => SceneManager.LoadScene(0);
