@@ -6,6 +6,7 @@ using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
@@ -129,6 +130,18 @@ internal static class HeadlessRace
                 text.Append(CultureInfo.InvariantCulture, $"  -. {car.carName} (still racing)");
                 text.AppendLine();
             }
+        }
+
+        var laps = RaceFeedback.Find()?.Clock;
+        if (laps != null && laps.Laps.Count > 0)
+        {
+            for (var lap = 0; lap < laps.Laps.Count; lap++)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"Lap {lap + 1}: {RaceTimeText.Hundredths(laps.Laps[lap])}");
+                text.AppendLine();
+            }
+
+            text.AppendLine("Best lap: " + RaceTimeText.Hundredths(laps.BestLap));
         }
 
         var clock = race.raceUI?.textTimer?.Text ?? string.Empty;

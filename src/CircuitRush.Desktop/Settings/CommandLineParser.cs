@@ -20,6 +20,8 @@ internal static class CommandLineParser
         new("--screenshot-dir", "DIR", "folder for the screenshots, made when missing (setting Screenshots:Folder)",
             (o, v) => o.Set("Screenshots:Folder", v)),
         new("--race", "N", "race the level at catalogue position N (0 to 49) straight from start-up", (o, v) => o.RaceLevel = Level(v)),
+        new("--difficulty", "LEVEL", "how hard computer rivals drive: Easy, Normal or Hard (setting Gameplay:Difficulty)",
+            (o, v) => o.Set("Gameplay:Difficulty", v)),
         new("--autopilot", null, "the computer drives the player's car", (o, _) => o.Autopilot = true),
         new("--headless", null, "no window: run the --race as fast as possible with --autopilot, print the result and exit",
             (o, _) => o.Headless = true),

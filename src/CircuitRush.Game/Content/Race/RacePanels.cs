@@ -13,6 +13,8 @@ internal static class RacePanels
         raceUI.pausePanel = Pause(canvas, keys);
         raceUI.wonPanel = Won(canvas);
         raceUI.lostPanel = Lost(canvas);
+        FeedbackHud.AddLapTable(raceUI.wonPanel);
+        FeedbackHud.AddLapTable(raceUI.lostPanel);
         ingame.pausePanel = raceUI.pausePanel;
     }
 
