@@ -3,7 +3,9 @@ namespace CircuitRush.Tests.Race;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Tests.Race.Feedback;
 
 /// <summary>The markers over the cars: by colour alone normally, by shape too with colour-blind markers on.</summary>
 public class CarMarkerTests
@@ -43,6 +45,28 @@ public class CarMarkerTests
         var (player, rivals) = Shapes(race.Manager);
         Assert.NotEmpty(rivals);
         Assert.All(rivals, r => Assert.NotEqual(player, r));
+    }
+
+    [Fact]
+    public void On_the_minimap_the_players_dot_turns_square_among_round_rivals_with_the_setting()
+    {
+        using var run = new RealRace(level: 2);
+        run.Host.Step(RealRace.Frame);
+        var map = run.Host.AllObjects().First(o => o.Name == "Minimap").GetComponent<RaceMinimap>()!;
+        var dots = map.area!.Transform.Children.Select(c => c.SceneObject).ToList();
+        var player = dots.Single(d => d.Name == "Player").GetComponent<UIImage>()!;
+        var rivals = dots.Where(d => d.Name == "Rival").Select(d => d.GetComponent<UIImage>()!).ToList();
+        Assert.NotEmpty(rivals);
+        Assert.True(player.CornerRadius > 0);
+
+        run.Host.PlayerSettings.ColourBlindMarkers = true;
+        run.Host.Step(RealRace.Frame);
+        Assert.Equal(0f, player.CornerRadius);
+        Assert.All(rivals, r => Assert.True(r.CornerRadius > 0));
+
+        run.Host.PlayerSettings.ColourBlindMarkers = false;
+        run.Host.Step(RealRace.Frame);
+        Assert.True(player.CornerRadius > 0);
     }
 
     // The outline of the one mesh each car's marker shows, the player's first.
