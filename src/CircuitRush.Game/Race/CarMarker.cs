@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Race;
 
+using System.Numerics;
 using CircuitRush.Platform.Engine;
 
 /// <summary>On a car marker: shows the plain gem, or with colour-blind markers on a shape of its own (an arrow over
@@ -13,6 +14,10 @@ public class CarMarker : Component
     /// <summary>The look with colour-blind markers on.</summary>
     public SceneObject? distinct;
 
+    /// <summary>Turns the colour-blind shape about the vertical to face the chase camera: a hoop seen edge-on is a line.</summary>
+    public bool faceCamera;
+
+    private Transform? camera;
     private bool applied;
     private bool showingDistinct;
 
@@ -22,6 +27,26 @@ public class CarMarker : Component
     protected override void Awake() => Apply();
 
     protected override void Update() => Apply();
+
+    protected override void LateUpdate()
+    {
+        if (!faceCamera || !showingDistinct || distinct == null)
+        {
+            return;
+        }
+
+        camera ??= SceneObject.Find(RaceManager.CameraRigName)?.Transform;
+        if (camera == null)
+        {
+            return;
+        }
+
+        var to = camera.Position - distinct.Transform.Position;
+        if ((to.X * to.X) + (to.Z * to.Z) > 1e-6f)
+        {
+            distinct.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(to.X, to.Z));
+        }
+    }
 
     private void Apply()
     {

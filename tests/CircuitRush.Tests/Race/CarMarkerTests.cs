@@ -48,6 +48,26 @@ public class CarMarkerTests
     }
 
     [Fact]
+    public void A_rivals_hoop_turns_its_face_to_the_chase_camera()
+    {
+        using var race = RaceFixture.Menu();
+        race.Host.PlayerSettings.ColourBlindMarkers = true;
+        race.StartRace(2);
+        race.RunUntil(6);
+
+        var camera = SceneObject.Find(RaceManager.CameraRigName)!.Transform.Position;
+        var rivals = race.Manager.raceCars.Where(c => c.carType == Car.UserType.AI).ToList();
+        Assert.NotEmpty(rivals);
+        foreach (var car in rivals)
+        {
+            var hoop = car.thisCarObject!.GetComponentInChildren<CarMarker>()!.distinct!.Transform;
+            var to = camera - hoop.Position;
+            var flat = Vector3.Normalize(new Vector3(to.X, 0, to.Z));
+            Assert.True(Vector3.Dot(flat, hoop.Forward) > 0.999f, $"hoop faces {hoop.Forward}, camera lies towards {flat}");
+        }
+    }
+
+    [Fact]
     public void On_the_minimap_the_players_dot_turns_square_among_round_rivals_with_the_setting()
     {
         using var run = new RealRace(level: 2);

@@ -4,7 +4,7 @@ using System.Numerics;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The meshes of the car markers. All are unlit and shaded by face, so they look solid at full brightness;
-/// the colour-blind shapes differ in outline, an arrow pointing down for the player, a flat ring for a rival.</summary>
+/// the colour-blind shapes differ in outline, an arrow pointing down for the player, a hoop for a rival.</summary>
 internal static class CarMarkerShapes
 {
     /// <summary>The usual marker: a gem, tip down.</summary>
@@ -49,24 +49,38 @@ internal static class CarMarkerShapes
         return b.Build();
     }
 
-    /// <summary>A rival's colour-blind marker: a thick flat ring, a hoop from above and a bar from level.</summary>
+    /// <summary>A rival's colour-blind marker: a thick hoop standing upright, its face towards +Z (the marker turns it to
+    /// the camera, so it always reads as a ring).</summary>
     public static Mesh Ring(Rgba colour)
     {
         var b = new MeshBuilder();
-        const int segments = 16;
-        const float outer = 0.28f;
-        const float inner = 0.17f;
-        const float half = 0.05f;
+        const int segments = 20;
+        const float outer = 0.26f;
+        const float inner = 0.15f;
+        const float half = 0.04f;
         for (var k = 0; k < segments; k++)
         {
-            var side = k % 2 == 0 ? colour.Scale(0.72f) : colour.Scale(0.62f);
-            b.Quad(Around(k, segments, outer, -half), Around(k + 1, segments, outer, -half), Around(k + 1, segments, outer, half), Around(k, segments, outer, half), side);
-            b.Quad(Around(k, segments, inner, -half), Around(k + 1, segments, inner, -half), Around(k + 1, segments, inner, half), Around(k, segments, inner, half), colour.Scale(0.5f));
-            b.Quad(Around(k, segments, inner, half), Around(k + 1, segments, inner, half), Around(k + 1, segments, outer, half), Around(k, segments, outer, half), Rgba.Lerp(colour, Rgba.White, 0.25f));
-            b.Quad(Around(k, segments, inner, -half), Around(k + 1, segments, inner, -half), Around(k + 1, segments, outer, -half), Around(k, segments, outer, -half), colour.Scale(0.45f));
+            var o0 = Upright(k, segments, outer);
+            var o1 = Upright(k + 1, segments, outer);
+            var i0 = Upright(k, segments, inner);
+            var i1 = Upright(k + 1, segments, inner);
+            var front = new Vector3(0, 0, half);
+            var back = new Vector3(0, 0, -half);
+            var face = k % 2 == 0 ? colour : Rgba.Lerp(colour, Rgba.White, 0.15f);
+            b.Quad(i0 + front, i1 + front, o1 + front, o0 + front, face);
+            b.Quad(i0 + back, i1 + back, o1 + back, o0 + back, colour.Scale(0.8f));
+            b.Quad(o0 + back, o1 + back, o1 + front, o0 + front, colour.Scale(0.62f));
+            b.Quad(i0 + back, i1 + back, i1 + front, i0 + front, colour.Scale(0.5f));
         }
 
         return b.Build();
+    }
+
+    // Point k of n round a circle in the upright XY plane.
+    private static Vector3 Upright(int k, int n, float radius)
+    {
+        var a = k * MathF.Tau / n;
+        return new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
     }
 
     // Corner k of a regular polygon of n corners round the vertical axis, at height y.

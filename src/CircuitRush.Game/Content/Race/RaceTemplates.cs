@@ -65,14 +65,21 @@ public static class RaceTemplates
     }
 
     /// <summary>A floating marker above the roof, drawn at full brightness so it reads at any distance and light: a gem,
-    /// or with colour-blind markers on an arrow for the player and a ring for a rival.</summary>
+    /// or with colour-blind markers on an arrow for the player and a hoop for a rival.</summary>
     private static SceneObject BuildMarker(string name, Rgba colour, bool isPlayer)
     {
         var root = new SceneObject(name);
         var gem = MarkerPart("Marker", root, CarMarkerShapes.Gem(colour));
         var shape = MarkerPart("Marker Shape", root, isPlayer ? CarMarkerShapes.Arrow(colour) : CarMarkerShapes.Ring(colour));
+
+        // The hoop hangs from its middle, not from a tip: lifted a little, it clears the tall cars' roofs as the gem does.
+        if (!isPlayer)
+        {
+            shape.Transform.LocalPosition += new Vector3(0, 0.14f, 0);
+        }
+
         shape.SetActive(false);
-        root.Add(new CarMarker { standard = gem, distinct = shape });
+        root.Add(new CarMarker { standard = gem, distinct = shape, faceCamera = !isPlayer });
         return root;
     }
 
