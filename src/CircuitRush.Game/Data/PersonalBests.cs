@@ -63,7 +63,8 @@ public static class PersonalBests
     /// <summary>Stores <paramref name="centis"/> as the best lap when it beats the stored one; true when it did.</summary>
     public static bool OfferLap(int track, int car, int centis, IReadOnlyList<int> splits)
     {
-        if (!IsSane(centis, LongestLapCentis))
+        // A replay shows a race already run; its laps were offered when it was raced.
+        if (!IsSane(centis, LongestLapCentis) || Replay.RaceTape.PlayingNow)
         {
             return false;
         }
@@ -87,7 +88,7 @@ public static class PersonalBests
 
     public static bool OfferRace(int track, int car, int laps, int centis)
     {
-        if (!IsSane(centis, LongestRaceCentis))
+        if (!IsSane(centis, LongestRaceCentis) || Replay.RaceTape.PlayingNow)
         {
             return false;
         }
