@@ -3,9 +3,10 @@ namespace CircuitRush.RaceBench;
 using System.Diagnostics;
 using System.Globalization;
 
-/// <summary>Measures whole races on the real tracks: the autopilot's lap times in the slowest and the fastest car on
+/// <summary>Measures whole races on the real tracks: win shares by level, car and pace, duels and full fields (balance,
+/// duel, field, with their own options); the autopilot's lap times in the slowest and the fastest car on
 /// every circuit and how often the slowest car wins the first level (laps, wins); a full grid on every circuit with
-/// the drivers' back-outs, turn-rounds and resets (field, trouble for one race in detail); how the cars answer the
+/// the drivers' back-outs, turn-rounds and resets by place on the lap (hotspots, trouble for one race in detail); how the cars answer the
 /// steering keys (feel) and whether on/off arrow keys get round every circuit (keys); how often the place shown
 /// differs from the order on the road (standings).</summary>
 public static class Program
@@ -35,7 +36,15 @@ public static class Program
                 return Laps();
             case "wins":
                 return Wins(seeds);
+            case "balance":
+                return BalanceTables.Balance(BalanceTables.Options.Parse(rest, 20), assets);
+            case "duel":
+                return BalanceTables.Duel(BalanceTables.Options.Parse(rest, 20), assets);
             case "field":
+                return BalanceTables.Field(BalanceTables.Options.Parse(rest, 10), assets);
+            case "one":
+                return BalanceTables.One(rest, assets);
+            case "hotspots":
                 return Field(rest.Count > 1 ? seeds : 3);
             case "trouble":
                 // trouble TRACK SEED [CAR]: every back-out and reset of one full-field race, described; CAR's frames go to TroubleLog.TraceFile.
@@ -57,7 +66,7 @@ public static class Program
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [laps | wins [seeds] | field [seeds] | trouble track [seed [car]] | feel | keys [track car] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | duel [--seeds 1-20] | field [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
     }

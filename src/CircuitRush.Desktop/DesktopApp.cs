@@ -9,6 +9,7 @@ using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
@@ -124,6 +125,7 @@ internal static class DesktopApp
             ScreenWidth = Math.Max(1, Raylib.GetRenderWidth()),
             ScreenHeight = Math.Max(1, Raylib.GetRenderHeight()),
             ScreenshotFolder = screenshotFolder,
+            ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
@@ -173,6 +175,21 @@ internal static class DesktopApp
                 {
                     host.Log.Info(practice);
                 }
+
+                if (options.Laps is { } laps)
+                {
+                    PrefsStore.SetInt("ZB_TotalLaps", laps);
+                }
+            }
+
+            if (options.TimeTrialTrack is { } trial)
+            {
+                RaceTape.Of(host).StartTrial(new TimeTrialSetup(trial, Game.Data.GAME.instance.user.currentCarId, options.Laps ?? 3));
+            }
+
+            if (options.ReplayFile is { } replay && !RaceTape.Of(host).PlayFile(replay))
+            {
+                Console.Error.WriteLine("The replay was refused; see the log.");
             }
 
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)

@@ -13,6 +13,15 @@ internal sealed class CommandLineOptions
     /// <summary>Catalogue position of a level to race straight from start-up.</summary>
     public int? RaceLevel { get; set; }
 
+    /// <summary>Laps of the --race instead of the level's own.</summary>
+    public int? Laps { get; set; }
+
+    /// <summary>A circuit to run a time trial on straight from start-up, in the current car.</summary>
+    public int? TimeTrialTrack { get; set; }
+
+    /// <summary>A race log to play back straight from start-up.</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>The computer drives the player's car in every race of this run.</summary>
     public bool Autopilot { get; set; }
 

@@ -11,7 +11,8 @@ public class RaceAutopilot : Component
 
     protected override void Start()
     {
-        if (!RaceLaunch.Autopilot)
+        // A replay drives the player's car from its log.
+        if (!Replay.RaceTape.AutopilotNow)
         {
             Enabled = false;
             return;
@@ -33,6 +34,7 @@ public class RaceAutopilot : Component
         // The autopilot stands in for a good player, so it drives at the limit of the car rather than at a rival's pace.
         var driver = car.GetComponent<AICarDriver>() ?? car.AddComponent<AICarDriver>();
         driver.SkillFactor = 1f;
+        driver.IsRival = false;
 
         race.PlayerOnAutopilot = true;
         Log.Info("Autopilot: the computer drives the player's car.");

@@ -40,7 +40,7 @@ public class UI_LosePanel : Component
             imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (RaceLaunch.IsPractice(race.levelID))
+        if (RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
         {
             return;
         }

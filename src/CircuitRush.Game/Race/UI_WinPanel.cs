@@ -41,7 +41,7 @@ public class UI_WinPanel : Component
         }
 
         buttonNextLevel?.SetActive(n < levels.Count - 1);
-        if (RaceLaunch.IsPractice(n))
+        if (RaceLaunch.IsPractice(n) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
         {
             return;
         }

@@ -11,7 +11,7 @@ using CircuitRush.Platform.Engine;
 /// front right, rear left, rear right; their transforms' positions when the car is set up are the wheel
 /// centres at ride height.
 /// </remarks>
-public sealed class VehicleController : Component
+public sealed partial class VehicleController : Component
 {
     /// <summary>Kilometres per hour of top speed at the lowest and the highest setting the race uses.</summary>
     public const float SlowestTopSpeedKmh = 120f;
@@ -193,22 +193,6 @@ public sealed class VehicleController : Component
         }
     }
 
-    /// <summary>Total brake force at full pedal, newtons (the tyres may give less).</summary>
-    public float MaxBrakeForce => 6400f + (0.6f * MathF.Max(0f, Finite(BrakeTorque, 4000f)));
-
-    /// <summary>Tyre friction coefficient with the handling setting applied.</summary>
-    public float EffectiveGrip => Finite(TyreGrip, 1.1f) * (0.95f + (0.15f * Handling));
-
-    /// <summary>The handling setting as 0 (21, the least) to 1 (98, the most).</summary>
-    private float Handling => Math.Clamp((Finite(SteerAngle, 35f) - 21f) / 77f, 0f, 1f);
-
-    /// <summary>Top speed in km/h for a top speed setting: 300 gives 120, 900 gives 260, linear in between.</summary>
-    public static float TopSpeedKmhFor(float topSpeedSetting)
-    {
-        var s = Finite(topSpeedSetting, 300f);
-        var kmh = SlowestTopSpeedKmh + ((s - 300f) * (FastestTopSpeedKmh - SlowestTopSpeedKmh) / 600f);
-        return Math.Clamp(kmh, 20f, 400f);
-    }
 
     /// <summary>Whether wheel <paramref name="index"/> touched the ground in the last step.</summary>
     public bool IsWheelGrounded(int index) => index >= 0 && index < wheelCount && grounded[index];
@@ -221,18 +205,6 @@ public sealed class VehicleController : Component
 
     /// <summary>How far a wheel sits above its ride position (negative when it hangs lower), in metres.</summary>
     public float GetWheelLift(int index) => index >= 0 && index < wheelCount ? SuspensionTravel - length[index] : 0f;
-
-    /// <summary>The front wheels' full lock at a speed in metres per second, in degrees.</summary>
-    public float MaxSteerAngleAt(float speed)
-    {
-        var lockDeg = 20f + (14f * Handling);
-        if (SteeringSensitivity)
-        {
-            lockDeg /= 1f + (MathF.Abs(speed) / 12f);
-        }
-
-        return lockDeg;
-    }
 
     /// <summary>Drive force the engine gives at full throttle at a forward speed in metres per second.</summary>
     public float EngineForceAt(float speed)
@@ -394,50 +366,6 @@ public sealed class VehicleController : Component
         setupDone = true;
         BuildSuspension(body);
         return true;
-    }
-
-    /// <summary>Springs tuned so that the car's own weight puts every wheel exactly at its ride position.</summary>
-    private void BuildSuspension(Rigidbody rb)
-    {
-        builtForMass = rb.Mass;
-        builtForCenter = rb.CenterOfMass;
-        var frontZ = 0f;
-        var rearZ = 0f;
-        var rearCount = 0;
-        for (var i = 0; i < wheelCount; i++)
-        {
-            if (i < 2)
-            {
-                frontZ += restPoint[i].Z / Math.Min(2, wheelCount);
-            }
-            else
-            {
-                rearZ += restPoint[i].Z;
-                rearCount++;
-            }
-        }
-
-        var frontShare = 0.5f;
-        if (rearCount > 0)
-        {
-            rearZ /= rearCount;
-            var wheelbase = frontZ - rearZ;
-            if (MathF.Abs(wheelbase) > 0.1f)
-            {
-                frontShare = Math.Clamp((rb.CenterOfMass.Z - rearZ) / wheelbase, 0.2f, 0.8f);
-            }
-        }
-
-        var weight = rb.Mass * Gravity;
-        var omega = 2f * MathF.PI * Math.Clamp(Finite(SuspensionFrequency, 1.8f), 0.5f, 5f);
-        for (var i = 0; i < wheelCount; i++)
-        {
-            var share = rearCount == 0 ? 1f / wheelCount : i < 2 ? frontShare / Math.Min(2, wheelCount) : (1f - frontShare) / rearCount;
-            staticLoad[i] = weight * share;
-            var sprung = rb.Mass * share;
-            springRate[i] = sprung * omega * omega;
-            damperRate[i] = 2f * Math.Clamp(Finite(SuspensionDamping, 0.45f), 0f, 2f) * MathF.Sqrt(springRate[i] * sprung);
-        }
     }
 
     private void Simulate(Rigidbody rb, PhysicsWorld world, float dt)

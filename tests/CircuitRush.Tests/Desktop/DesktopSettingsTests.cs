@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 
 [Collection(DesktopEnvironmentCollection.Name)]
 public class DesktopSettingsTests
@@ -55,6 +56,7 @@ public class DesktopSettingsTests
     [InlineData("Ads:Enabled", "2", "Setting Ads:Enabled is \"2\", not true or false; using true.")]
     [InlineData("Screenshots:Interval", "-3", "Setting Screenshots:Interval is \"-3\", not a number of seconds of 0 or more; using 0 (off).")]
     [InlineData("Screenshots:Interval", "NaN", "Setting Screenshots:Interval is \"NaN\", not a number of seconds of 0 or more; using 0 (off).")]
+    [InlineData("Gameplay:Difficulty", "Insane", "Setting Gameplay:Difficulty is \"Insane\", not one of Easy, Normal, Hard; using Normal.")]
     public void An_odd_value_is_logged_and_replaced_by_its_default(string key, string value, string line)
     {
         var options = new CommandLineOptions();
@@ -69,6 +71,27 @@ public class DesktopSettingsTests
         Assert.False(settings.Fullscreen);
         Assert.True(settings.AdsEnabled);
         Assert.Equal(0f, settings.ScreenshotInterval);
+        Assert.Equal(Difficulty.Normal, settings.Player.Difficulty);
+    }
+
+    [Theory]
+    [InlineData("easy", null, null, Difficulty.Easy)]
+    [InlineData("Easy", "Hard", null, Difficulty.Hard)]
+    [InlineData("Easy", "Hard", "normal", Difficulty.Normal)]
+    [InlineData(null, null, null, Difficulty.Normal)]
+    public void The_difficulty_comes_from_the_file_the_environment_and_the_command_line(string? inFile, string? inEnvironment, string? onCommandLine, Difficulty expected)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "settings.json");
+        File.WriteAllText(file, inFile == null ? "{}" : "{ \"Gameplay\": { \"Difficulty\": \"" + inFile + "\" } }");
+        using var env = new EnvironmentVariable("CIRCUITRUSH_Gameplay__Difficulty", inEnvironment);
+        var options = CommandLineParser.Parse(onCommandLine == null ? [] : ["--difficulty", onCommandLine], out _)!;
+        var log = new GameLog();
+
+        var settings = DesktopSettings.From(SettingsLoader.Build(file, options, log), log, DefaultSave);
+
+        Assert.Equal(expected, settings.Player.Difficulty);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
@@ -150,7 +173,7 @@ public class DesktopSettingsTests
         private readonly string name;
         private readonly string? before;
 
-        public EnvironmentVariable(string name, string value)
+        public EnvironmentVariable(string name, string? value)
         {
             this.name = name;
             before = Environment.GetEnvironmentVariable(name);

@@ -31,6 +31,41 @@ public class RaceSetupTests
     }
 
     [Fact]
+    public void Every_step_up_the_catalogue_is_a_faster_car_that_grips_no_less_and_none_grips_less_than_a_rival_of_its_model()
+    {
+        using var fixture = RaceFixture.Menu();
+        var race = new RaceManager();
+        VehicleController? previous = null;
+        foreach (var car in GameData.instance.cars)
+        {
+            var player = Tuned(race, car, Car.UserType.PLAYER);
+            var rival = Tuned(race, GameData.instance.CloneCarObject(car), Car.UserType.AI);
+
+            Assert.True(player.EffectiveGrip >= rival.EffectiveGrip, "car " + car.id + ": grip " + player.EffectiveGrip + " against a rival's " + rival.EffectiveGrip);
+            Assert.True(player.MaxBrakeForce >= rival.MaxBrakeForce * 0.9f, "car " + car.id + ": brakes " + player.MaxBrakeForce + " against a rival's " + rival.MaxBrakeForce);
+            if (previous != null)
+            {
+                Assert.True(player.TopSpeedKmh >= previous.TopSpeedKmh && player.EffectiveGrip >= previous.EffectiveGrip, "car " + car.id + " is no step up");
+            }
+
+            previous = player;
+        }
+
+        foreach (var car in GameData.instance.cars)
+        {
+            car.carType = Car.UserType.AI;
+        }
+    }
+
+    private static VehicleController Tuned(RaceManager race, Car car, Car.UserType type)
+    {
+        car.carType = type;
+        var controller = RaceFixture.BuildCar(car.id).GetComponent<VehicleController>()!;
+        race.ApplyCarValues(controller, car);
+        return controller;
+    }
+
+    [Fact]
     public void An_opponent_brakes_and_steers_alike_whatever_its_ratings_and_leaves_the_nitro_power()
     {
         using var fixture = RaceFixture.Menu();

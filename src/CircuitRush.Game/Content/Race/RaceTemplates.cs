@@ -4,6 +4,8 @@ using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Effects;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -13,8 +15,8 @@ public static class RaceTemplates
     public static void Register(ResourceRegistry resources)
     {
         resources.AddTemplate("Misc/Race", BuildRig);
-        resources.AddTemplate("Misc/BlueTarget", () => BuildMarker("BlueTarget", Rgba.FromHex("#2E8BFF")));
-        resources.AddTemplate("Misc/RedTarget", () => BuildMarker("RedTarget", Rgba.FromHex("#FF3B30")));
+        resources.AddTemplate("Misc/BlueTarget", () => BuildMarker("BlueTarget", Rgba.FromHex("#2E8BFF"), isPlayer: true));
+        resources.AddTemplate("Misc/RedTarget", () => BuildMarker("RedTarget", Rgba.FromHex("#FF3B30"), isPlayer: false));
     }
 
     /// <summary>The race controller, the HUD with its panels, and the chase camera.</summary>
@@ -24,6 +26,7 @@ public static class RaceTemplates
         var manager = new SceneObject("RaceManager", rig.Transform);
         manager.Add(new RaceManager());
         manager.Add(new RaceAutopilot());
+        manager.Add(new RivalPacing());
 
         var ui = new SceneObject("RaceUI", rig.Transform);
         ui.Add(new Canvas());
@@ -31,6 +34,7 @@ public static class RaceTemplates
         var raceUI = ui.Add(new RaceUI());
         var keys = new RaceKeyboard { raceUI = raceUI };
         var ingame = RaceHud.Build(ui.Transform, raceUI, keys);
+        FeedbackHud.Build(ingame.SceneObject.Transform, ui.Add(new RaceFeedback()));
 
         // The panels have a canvas of their own, above the HUD, that the keyboard can walk.
         var panels = new SceneObject("RacePanels", rig.Transform);
@@ -43,37 +47,48 @@ public static class RaceTemplates
         PausePanelExtras.Build(raceUI.pausePanel!, keys.optionsScreen, keys.controlsGuide);
         ui.Add(keys);
 
+        var effects = new SceneObject("RaceEffects", rig.Transform);
+        effects.Add(new RaceEffects
+        {
+            marks = effects.Add(new EffectLayer(RaceEffects.SkidQuads, 0, EffectBlend.Alpha)),
+            smoke = effects.Add(new EffectLayer(0, RaceEffects.SmokeSprites, EffectBlend.Alpha)),
+            glow = effects.Add(new EffectLayer(0, RaceEffects.GlowSprites, EffectBlend.Additive)),
+        });
+        effects.Add(new RaceSounds());
+
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);
         camera.Add(new RaceCamera());
         camera.Add(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 3000f });
+        camera.Add(new SpeedFieldOfView());
         raceUI.cameras = new[] { camera };
         return rig;
     }
 
-    /// <summary>A floating gem above the roof, tip down, drawn at full brightness so it reads at any distance and light.</summary>
-    private static SceneObject BuildMarker(string name, Rgba colour)
+    /// <summary>A floating marker above the roof, drawn at full brightness so it reads at any distance and light: a gem,
+    /// or with colour-blind markers on an arrow for the player and a hoop for a rival.</summary>
+    private static SceneObject BuildMarker(string name, Rgba colour, bool isPlayer)
     {
         var root = new SceneObject(name);
-        var gem = new SceneObject("Marker", root.Transform);
-        gem.Transform.LocalPosition = new Vector3(0, 1.78f, 0);
-        gem.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        var b = new MeshBuilder();
-        var tip = new Vector3(0, -0.3f, 0);
-        var cap = new Vector3(0, 0.12f, 0);
-        const float r = 0.22f;
-        for (var k = 0; k < 4; k++)
-        {
-            var a0 = k * MathF.PI / 2;
-            var a1 = (k + 1) * MathF.PI / 2;
-            var p0 = new Vector3(MathF.Cos(a0) * r, 0, MathF.Sin(a0) * r);
-            var p1 = new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r);
+        var gem = MarkerPart("Marker", root, CarMarkerShapes.Gem(colour));
+        var shape = MarkerPart("Marker Shape", root, isPlayer ? CarMarkerShapes.Arrow(colour) : CarMarkerShapes.Ring(colour));
 
-            // Faces in two shades, so the gem looks solid without light.
-            b.Triangle(p0, p1, tip, k % 2 == 0 ? colour.Scale(0.72f) : colour.Scale(0.58f));
-            b.Triangle(p1, p0, cap, k % 2 == 0 ? colour : Rgba.Lerp(colour, Rgba.White, 0.3f));
+        // The hoop hangs from its middle, not from a tip: lifted a little, it clears the tall cars' roofs as the gem does.
+        if (!isPlayer)
+        {
+            shape.Transform.LocalPosition += new Vector3(0, 0.14f, 0);
         }
 
-        gem.Add(new MeshRenderer { Mesh = b.Build(), Unlit = true });
+        shape.SetActive(false);
+        root.Add(new CarMarker { standard = gem, distinct = shape, faceCamera = !isPlayer });
         return root;
+    }
+
+    private static SceneObject MarkerPart(string name, SceneObject root, Mesh mesh)
+    {
+        var part = new SceneObject(name, root.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1.78f, 0);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        part.Add(new MeshRenderer { Mesh = mesh, Unlit = true });
+        return part;
     }
 }

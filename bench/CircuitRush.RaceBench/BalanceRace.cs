@@ -1,0 +1,548 @@
+namespace CircuitRush.RaceBench;
+
+using System.Globalization;
+using System.Numerics;
+using CircuitRush.Game.Content;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Prefs;
+using CircuitRush.Platform.Vehicles;
+
+/// <summary>What one bench race is: a catalogue level as the menus start it, or a field of a level put on another
+/// track; the player's car driven by the computer at <see cref="Pace"/>.</summary>
+public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN)
+{
+    public string[] ToArgs() => new[]
+    {
+        "one",
+        Level.ToString(CultureInfo.InvariantCulture),
+        Car.ToString(CultureInfo.InvariantCulture),
+        Pace.ToString(CultureInfo.InvariantCulture),
+        Seed.ToString(CultureInfo.InvariantCulture),
+        Difficulty.ToString(),
+        Track.ToString(CultureInfo.InvariantCulture),
+        Laps.ToString(CultureInfo.InvariantCulture),
+        LevelDifficulty.ToString(CultureInfo.InvariantCulture),
+        PlayerBehind ? "1" : "0",
+        WholeField ? "1" : "0",
+        RivalPace.ToString(CultureInfo.InvariantCulture),
+    };
+
+    public static RaceSpec FromArgs(IReadOnlyList<string> a) => new(
+        int.Parse(a[1], CultureInfo.InvariantCulture),
+        int.Parse(a[2], CultureInfo.InvariantCulture),
+        float.Parse(a[3], CultureInfo.InvariantCulture),
+        ulong.Parse(a[4], CultureInfo.InvariantCulture),
+        Enum.Parse<Difficulty>(a[5]),
+        int.Parse(a[6], CultureInfo.InvariantCulture),
+        int.Parse(a[7], CultureInfo.InvariantCulture),
+        int.Parse(a[8], CultureInfo.InvariantCulture),
+        a[9] == "1",
+        a[10] == "1",
+        float.Parse(a[11], CultureInfo.InvariantCulture));
+}
+
+/// <summary>The outcome of one bench race, as one line of text between the worker and the table.</summary>
+public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars)
+{
+    public string ToLine() => string.Format(
+        CultureInfo.InvariantCulture,
+        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9}",
+        Place,
+        Time,
+        Margin,
+        GridCorr,
+        RatingCorr,
+        StartTouch,
+        Stuck,
+        Resets,
+        Unfinished,
+        Cars);
+
+    public static RaceOutcome? FromLine(string line)
+    {
+        var p = line.Split(' ');
+        if (p.Length != 11 || p[0] != "RESULT")
+        {
+            return null;
+        }
+
+        double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
+        int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
+        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10));
+    }
+}
+
+/// <summary>Runs one <see cref="RaceSpec"/> headless and measures it: the player's place, race time and margin,
+/// and for the whole field the finishing order against grid and rating, touches off the grid, stuck cars and resets.</summary>
+public static class BalanceRace
+{
+    private const float StartWindow = 10f;
+    private const float StuckLimit = 5f;
+
+    /// <summary>Prints every first touch off the grid (the worker's CIRCUITRUSH_BENCH_TRACE).</summary>
+    public static bool Trace { get; set; } = Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_TRACE") == "1";
+
+    /// <summary>A car whose driving is printed four times a second (the worker's CIRCUITRUSH_BENCH_CAR).</summary>
+    public static int TraceCar { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_CAR"), out var c) ? c : -1;
+
+    public static RaceOutcome Run(RaceSpec spec, string? assets, double limit = 900)
+    {
+        var prefs = new MemoryPrefsBackend();
+        prefs.SetString("ZB_CarsOwned", "0," + spec.Car + ",");
+        prefs.SetInt("ZB_Car", spec.Car);
+        var settings = new PlayerSettings { Difficulty = spec.Difficulty };
+        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = spec.Seed, AssetRoot = assets, PlayerSettings = settings });
+        GameContent.Register(host);
+        host.Start(0);
+        host.Step(HeadlessRace.Frame);
+        RaceLaunch.Autopilot = true;
+        if (spec.Track < 0)
+        {
+            if (!RaceLaunch.StartRace(spec.Level))
+            {
+                throw new InvalidOperationException("Level " + spec.Level + " did not start.");
+            }
+        }
+        else
+        {
+            RaceLaunch.WriteHandOver(spec.Level);
+            PrefsStore.SetInt("ZB_TrackNumber", spec.Track);
+            PrefsStore.SetInt("ZB_Difficulty", spec.LevelDifficulty);
+            PrefsStore.SetInt("ZB_TotalLaps", spec.Laps);
+            SceneManager.LoadScene("Track" + spec.Track);
+        }
+
+        RaceManager? race = null;
+        for (var i = 0; i < 10 && (race == null || !race.IsRaceSetUp); i++)
+        {
+            host.Step(HeadlessRace.Frame);
+            race = RaceLaunch.FindRace();
+        }
+
+        if (race == null || !race.IsRaceSetUp)
+        {
+            throw new InvalidOperationException("No race set up for " + spec);
+        }
+
+        var cars = race.raceCars.ToArray();
+        var n = cars.Length;
+        var player = Array.IndexOf(cars, race.myCar);
+        var objects = new SceneObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            objects[i] = cars[i].thisCarObject!;
+        }
+
+        if (spec.PlayerBehind)
+        {
+            PutPlayerBehind(objects, player);
+        }
+
+        var grid = GridOrder(objects);
+        var drivers = new AICarDriver[n];
+        var boxes = new List<BoxCollider>[n];
+        for (var i = 0; i < n; i++)
+        {
+            boxes[i] = objects[i].GetComponentsInChildren<BoxCollider>().FindAll(b => !b.IsTrigger);
+        }
+
+        // Hold the field until the lights release it, keeping the player's driver at the asked pace.
+        var start = host.Time.ScaledTime;
+        while (!race.myCarController!.ControlEnabled && host.Time.ScaledTime - start < 30)
+        {
+            host.Step(HeadlessRace.Frame);
+            for (var i = 0; i < n; i++)
+            {
+                var d = objects[i].GetComponent<AICarDriver>();
+                if (d != null && (i == player || !float.IsNaN(spec.RivalPace)))
+                {
+                    d.SkillFactor = i == player ? spec.Pace : spec.RivalPace;
+                }
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            drivers[i] = objects[i].GetComponent<AICarDriver>() ?? throw new InvalidOperationException("A car without a driver");
+        }
+
+        var release = host.Time.ScaledTime;
+        var lap = drivers[player].LapLength;
+        var rel = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var d = drivers[i].LinePosition - drivers[player].LinePosition;
+            rel[i] = d > lap / 2 ? d - lap : d < -lap / 2 ? d + lap : d;
+        }
+
+        var finish = new double[n];
+        var touched = new bool[n];
+        var best = new float[n];
+        var since = new double[n];
+        var stuckNow = new bool[n];
+        var stuck = 0;
+        var seen = 0;
+        var finishLine = float.NaN;
+        var extra = spec.WholeField ? limit : 60;
+        double playerDone = 0;
+        while (true)
+        {
+            host.Step(HeadlessRace.Frame);
+            var t = host.Time.ScaledTime - release;
+            for (; seen < race.raceWinners.Count; seen++)
+            {
+                var k = Array.IndexOf(cars, race.raceWinners[seen]);
+                if (k >= 0 && finish[k] == 0)
+                {
+                    finish[k] = t;
+                }
+            }
+
+            if (finish[player] > 0 && float.IsNaN(finishLine))
+            {
+                finishLine = drivers[player].Progress + rel[player];
+                playerDone = t;
+            }
+
+            var open = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var progress = drivers[i].Progress;
+                if (finish[i] == 0 && !float.IsNaN(finishLine) && progress + rel[i] >= finishLine)
+                {
+                    finish[i] = t;
+                }
+
+                if (finish[i] > 0)
+                {
+                    continue;
+                }
+
+                open++;
+                if (progress > best[i] + 1f)
+                {
+                    best[i] = progress;
+                    since[i] = t;
+                    stuckNow[i] = false;
+                }
+                else if (!stuckNow[i] && t - since[i] > StuckLimit)
+                {
+                    stuckNow[i] = true;
+                    stuck++;
+                    if (Trace)
+                    {
+                        Console.WriteLine(string.Format(
+                            CultureInfo.InvariantCulture,
+                            "stuck t={0:0.0} car {1} progress {2:0.0} line {3:0.0} reversing {4} player finished {5}",
+                            t,
+                            i,
+                            progress,
+                            drivers[i].LinePosition,
+                            drivers[i].IsReversing,
+                            finish[player] > 0));
+                    }
+                }
+            }
+
+            if (TraceCar >= 0 && TraceCar < n && (int)(t * 4) != (int)((t - HeadlessRace.Frame) * 4))
+            {
+                var d = drivers[TraceCar];
+                var vc = objects[TraceCar].GetComponent<VehicleController>()!;
+                var near = "";
+                for (var k = 0; k < n; k++)
+                {
+                    var dist = Vector3.Distance(objects[k].Transform.Position, objects[TraceCar].Transform.Position);
+                    if (k != TraceCar && dist < 12f)
+                    {
+                        near += string.Format(CultureInfo.InvariantCulture, " {0}@{1:0.0}m(v{2:0.0})", k, dist, objects[k].GetComponent<VehicleController>()!.ForwardSpeed);
+                    }
+                }
+
+                Console.WriteLine(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "t={0:0.00} car {1} line {2:0.0} speed {3:0.0} target {4:0.0} thr {5:0.00} brk {6:0.00} steer {7:0.00} rev {8} near{9}",
+                    t,
+                    TraceCar,
+                    d.LinePosition,
+                    vc.ForwardSpeed,
+                    d.TargetSpeed,
+                    vc.Throttle,
+                    vc.Brake,
+                    vc.Steering,
+                    d.IsReversing,
+                    near));
+            }
+
+            if (Trace && n == 2 && (int)(t * 2) != (int)((t - HeadlessRace.Frame) * 2))
+            {
+                var other = 1 - player;
+                Console.WriteLine(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "t={0:0.0} player {1:0.0} m target {2:0.0} speed {3:0.0}  rival {4:0.0} m target {5:0.0} speed {6:0.0}",
+                    t,
+                    drivers[player].Progress + rel[player],
+                    drivers[player].TargetSpeed,
+                    race.myCarController.ForwardSpeed,
+                    drivers[other].Progress + rel[other],
+                    drivers[other].TargetSpeed,
+                    cars[other].thisCarObject!.GetComponent<VehicleController>()!.ForwardSpeed));
+            }
+
+            if (t < StartWindow)
+            {
+                MarkTouches(boxes, touched, Trace ? t : -1, drivers);
+            }
+
+            var rivalDone = false;
+            for (var i = 0; i < n; i++)
+            {
+                rivalDone |= i != player && finish[i] > 0;
+            }
+
+            if (finish[player] > 0 && (spec.WholeField ? open == 0 : rivalDone))
+            {
+                break;
+            }
+
+            if (t > limit || (playerDone > 0 && t - playerDone > extra))
+            {
+                break;
+            }
+        }
+
+        var unfinished = 0;
+        var order = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            order[i] = finish[i] > 0 ? finish[i] : 1e9 + i;
+            unfinished += finish[i] > 0 ? 0 : 1;
+        }
+
+        var rivalBest = double.MaxValue;
+        for (var i = 0; i < n; i++)
+        {
+            if (i != player && finish[i] > 0)
+            {
+                rivalBest = Math.Min(rivalBest, finish[i]);
+            }
+        }
+
+        var resets = 0;
+        var touches = 0;
+        var rating = new double[n];
+        for (var i = 0; i < n; i++)
+        {
+            resets += drivers[i].Resets;
+            touches += touched[i] ? 1 : 0;
+            rating[i] = -cars[i].topSpeed;
+        }
+
+        var place = race.PlayerFinishPlace;
+        var time = finish[player] > 0 ? finish[player] : double.NaN;
+        var margin = finish[player] > 0 ? finish[player] - (rivalBest == double.MaxValue ? finish[player] + extra : rivalBest) : double.NaN;
+        // The orders are the rivals' own: the player's car (on the autopilot, in another car class) would say more
+        // about the autopilot than about how the field races.
+        var rivals = Enumerable.Range(0, n).Where(i => i != player).ToArray();
+        var rivalOrder = rivals.Select(i => order[i]).ToArray();
+        var gridCorr = Stats.Spearman(rivalOrder, rivals.Select(i => grid[i]).ToArray());
+        var ratingCorr = Stats.Spearman(rivalOrder, rivals.Select(i => rating[i]).ToArray());
+        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, spec.WholeField ? unfinished : 0, n);
+    }
+
+    /// <summary>Grid rank of every car, 0 at the front: how far each stands towards the first waypoint.</summary>
+    private static double[] GridOrder(SceneObject[] objects)
+    {
+        var ahead = Ahead(objects);
+        var rank = new double[objects.Length];
+        for (var i = 0; i < objects.Length; i++)
+        {
+            for (var j = 0; j < objects.Length; j++)
+            {
+                if (ahead[j] > ahead[i])
+                {
+                    rank[i]++;
+                }
+            }
+        }
+
+        return rank;
+    }
+
+    private static float[] Ahead(SceneObject[] objects)
+    {
+        var centre = Vector3.Zero;
+        foreach (var o in objects)
+        {
+            centre += o.Transform.Position / objects.Length;
+        }
+
+        var target = SceneObject.Find("Waypoint 0")?.Transform.Position ?? centre + Vector3.UnitZ;
+        var dir = target - centre;
+        dir.Y = 0;
+        dir = dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.UnitZ;
+        var ahead = new float[objects.Length];
+        for (var i = 0; i < objects.Length; i++)
+        {
+            ahead[i] = Vector3.Dot(objects[i].Transform.Position, dir);
+        }
+
+        return ahead;
+    }
+
+    /// <summary>Swaps the player's car with the car furthest up the grid when the player stands ahead of it.</summary>
+    private static void PutPlayerBehind(SceneObject[] objects, int player)
+    {
+        var ahead = Ahead(objects);
+        var back = player;
+        for (var i = 0; i < objects.Length; i++)
+        {
+            if (ahead[i] < ahead[back])
+            {
+                back = i;
+            }
+        }
+
+        if (back == player)
+        {
+            return;
+        }
+
+        var a = objects[player];
+        var b = objects[back];
+        var pa = a.Transform.Position;
+        var ra = a.Transform.Rotation;
+        var pb = b.Transform.Position;
+        var rb = b.Transform.Rotation;
+        Move(a, pb, rb);
+        Move(b, pa, ra);
+    }
+
+    private static void Move(SceneObject o, Vector3 p, Quaternion r)
+    {
+        var body = o.GetComponent<Rigidbody>();
+        if (body != null && body.IsSimulated)
+        {
+            body.MoveTo(p, r);
+        }
+        else
+        {
+            o.Transform.Position = p;
+            o.Transform.Rotation = r;
+        }
+    }
+
+    private static void MarkTouches(List<BoxCollider>[] boxes, bool[] touched, double trace, AICarDriver[] drivers)
+    {
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                if (Touch(boxes[i], boxes[j]))
+                {
+                    if (trace >= 0 && (!touched[i] || !touched[j]))
+                    {
+                        Console.WriteLine(string.Format(
+                            CultureInfo.InvariantCulture,
+                            "touch t={0:0.00} cars {1} and {2}: progress {3:0.0} / {4:0.0}, target speed {5:0.0} / {6:0.0}, line {7:0.0} / {8:0.0}, at {9} / {10} heading {11} / {12}",
+                            trace,
+                            i,
+                            j,
+                            drivers[i].Progress,
+                            drivers[j].Progress,
+                            drivers[i].TargetSpeed,
+                            drivers[j].TargetSpeed,
+                            drivers[i].LinePosition,
+                            drivers[j].LinePosition,
+                            drivers[i].Transform.Position,
+                            drivers[j].Transform.Position,
+                            drivers[i].Transform.Forward,
+                            drivers[j].Transform.Forward));
+                    }
+
+                    touched[i] = true;
+                    touched[j] = true;
+                }
+            }
+        }
+    }
+
+    private static bool Touch(List<BoxCollider> a, List<BoxCollider> b)
+    {
+        foreach (var x in a)
+        {
+            var bx = Inflate(x.WorldBox);
+            foreach (var y in b)
+            {
+                if (OrientedBox.Overlaps(bx, Inflate(y.WorldBox)))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // A few centimetres: the physics pushes boxes apart before they overlap.
+    private static OrientedBox Inflate(OrientedBox b)
+    {
+        var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            b.AxisX.X, b.AxisX.Y, b.AxisX.Z, 0,
+            b.AxisY.X, b.AxisY.Y, b.AxisY.Z, 0,
+            b.AxisZ.X, b.AxisZ.Y, b.AxisZ.Z, 0,
+            0, 0, 0, 1));
+        return new OrientedBox(b.Center, rotation, b.HalfExtents + new Vector3(0.03f));
+    }
+}
+
+/// <summary>Small statistics for the tables.</summary>
+public static class Stats
+{
+    /// <summary>Rank correlation (Spearman, ties shared): 1 when the two orders agree.</summary>
+    public static double Spearman(double[] a, double[] b)
+    {
+        var ra = Ranks(a);
+        var rb = Ranks(b);
+        var n = a.Length;
+        double ma = ra.Average(), mb = rb.Average(), sab = 0, saa = 0, sbb = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sab += (ra[i] - ma) * (rb[i] - mb);
+            saa += (ra[i] - ma) * (ra[i] - ma);
+            sbb += (rb[i] - mb) * (rb[i] - mb);
+        }
+
+        return saa > 0 && sbb > 0 ? sab / Math.Sqrt(saa * sbb) : 0;
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var v = values.Where(double.IsFinite).OrderBy(x => x).ToArray();
+        if (v.Length == 0)
+        {
+            return double.NaN;
+        }
+
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static double[] Ranks(double[] x)
+    {
+        var r = new double[x.Length];
+        for (var i = 0; i < x.Length; i++)
+        {
+            double below = 0, equal = 0;
+            for (var j = 0; j < x.Length; j++)
+            {
+                below += x[j] < x[i] ? 1 : 0;
+                equal += x[j] == x[i] ? 1 : 0;
+            }
+
+            r[i] = below + ((equal - 1) / 2);
+        }
+
+        return r;
+    }
+}
