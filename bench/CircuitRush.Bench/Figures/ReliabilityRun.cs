@@ -7,9 +7,14 @@ using CircuitRush.Tests.Reliability;
 /// with the live objects and memory of the menu after each.</summary>
 internal static class ReliabilityRun
 {
-    public static int Run(string size, ulong seed)
+    public static int Run(string size, ulong seed, bool killsOnly = false)
     {
         var large = size == "large";
+        if (killsOnly)
+        {
+            return Kills(large ? 200 : 10, seed, new FigureSet());
+        }
+
         var inputs = large ? 1_000_000 : 20_000;
         var races = large ? 500 : 10;
         var set = new FigureSet();
@@ -57,6 +62,39 @@ internal static class ReliabilityRun
             }
         }
 
-        return 0;
+        return Kills(large ? 200 : 10, seed, set);
+    }
+
+    // A child playing on one save, killed again and again; the save is checked after each kill.
+    private static int Kills(int kills, ulong seed, FigureSet set)
+    {
+        var probe = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory.Replace(Path.Combine("bench", "CircuitRush.Bench"), Path.Combine("tests", "CircuitRush.PrefsProbe"), StringComparison.Ordinal), "CircuitRush.PrefsProbe.dll"));
+        if (!File.Exists(probe))
+        {
+            Console.Error.WriteLine("The save probe is not built at " + probe);
+            return 1;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("circuit-rush-kills-").FullName;
+        try
+        {
+            var run = new KillRun(probe, folder, (int)seed);
+            for (var i = 0; i < kills; i++)
+            {
+                run.KillOnce();
+            }
+
+            set.Add("reliability.kills", kills, "kills", run.Steps + " finished steps, every one in the save, none half done");
+            return 0;
+        }
+        catch (InvalidOperationException failure)
+        {
+            Console.Error.WriteLine(failure.Message);
+            return 1;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

@@ -25,6 +25,14 @@ public class GAME : Component
         user.currentCarId = PrefsStore.GetInt("ZB_Car", 0);
         user.currentAvatarId = PrefsStore.GetInt("ZB_Avatar", 0);
         user.coins = PrefsStore.GetInt("ZB_Coins", 2500);
+        if (user.coins < 0)
+        {
+            // The game never stores a negative balance, so such a value was put there by hand: it counts as nothing.
+            Log.Error("The saved value of \"ZB_Coins\" is negative (" + user.coins.ToString(CultureInfo.InvariantCulture) +
+                      "); the balance is read as 0.");
+            user.coins = 0;
+        }
+
         user.currentLevelId = PrefsStore.GetInt("ZB_Level", 0);
         user.isSoundEnabled = PrefsStore.GetInt("ZB_SoundEnabled", 1) > 0;
 

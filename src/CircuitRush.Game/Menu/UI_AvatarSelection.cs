@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
 
 /// <summary>The avatar selection: a grid of every avatar, a marker that glides to the current one, and purchase
 /// of the avatars the player does not own.</summary>
@@ -119,11 +120,16 @@ public class UI_AvatarSelection : Component
             return;
         }
 
-        GAME.instance.UnlockAvatar(avatar);
-        user.currentAvatarId = avatar.id;
-        GAME.instance.SaveAvatars();
-        user.coins = Coins.Subtract(user.coins, avatar.avatarPrice);
-        GAME.instance.SaveUser();
+        // One commit: a game killed between the two must not keep the avatar and lose the payment.
+        using (PrefsStore.Batch())
+        {
+            GAME.instance.UnlockAvatar(avatar);
+            user.currentAvatarId = avatar.id;
+            GAME.instance.SaveAvatars();
+            user.coins = Coins.Subtract(user.coins, avatar.avatarPrice);
+            GAME.instance.SaveUser();
+        }
+
         MenuBars.Top()?.UpdateUserDetails();
         CleanAvatars();
         ShowAvatars();

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
 
 /// <summary>The car selection: steps through the showroom's cars, shows their ratings, and sells the ones not owned.
 /// Showing an owned car makes it the player's car.</summary>
@@ -103,10 +104,15 @@ public class UI_CarSelection : Component
             return;
         }
 
-        user.coins = Coins.Subtract(user.coins, car.carPrice);
-        GAME.instance.SaveUser();
-        Log.Info("Unlocking Car " + car.carName);
-        GAME.instance.UnlockCar(car);
+        // One commit: a game killed between the two must not keep the payment and lose the car.
+        using (PrefsStore.Batch())
+        {
+            user.coins = Coins.Subtract(user.coins, car.carPrice);
+            GAME.instance.SaveUser();
+            Log.Info("Unlocking Car " + car.carName);
+            GAME.instance.UnlockCar(car);
+        }
+
         UpdateCarDetails();
         MenuBars.Top()?.UpdateUserDetails();
     }

@@ -77,8 +77,9 @@ public class RaceManager : Component
 
     private static readonly int[] FallbackCandidates = { 0, 1, 2, 3, 4, 5 };
 
-    // The standings are sorted here and then copied into the new list, so a pass allocates only that list.
-    private readonly List<Car> standingsBuffer = new(11);
+    // The standings are sorted here; it then becomes the race's list and the old list the next buffer.
+    private List<Car> standingsBuffer = new(11);
+    private readonly SteeringAssist assist = new();
     private Rigidbody? myCarBody;
     private string? nitroLogLine;
     private float nitroLogValue = float.NaN;
@@ -93,6 +94,9 @@ public class RaceManager : Component
 
     /// <summary>While set, the computer drives the player's car and touch and tilt write no driving input.</summary>
     public bool PlayerOnAutopilot { get; set; }
+
+    /// <summary>The player's steering help, switched by the gameplay setting.</summary>
+    public SteeringAssist Assist => assist;
 
     /// <summary>How many times the player's car was put back on the track this race; the replay log counts them.</summary>
     public int CarResets { get; private set; }
@@ -390,7 +394,11 @@ public class RaceManager : Component
             sorted[j + 1] = item;
         }
 
-        raceCars = new List<Car>(sorted);
+        // The sorted list takes the place of the old one in one assignment, and the old one becomes the next pass's
+        // buffer: two lists take turns, so a pass allocates nothing.
+        standingsBuffer = raceCars;
+        raceCars = sorted;
+
         for (var i = 0; i < raceCars.Count; i++)
         {
             if (raceCars[i].carType == Car.UserType.PLAYER)
@@ -433,7 +441,8 @@ public class RaceManager : Component
             controller.Handbrake = 0f;
         }
 
-        controller.Steering = Input.Acceleration.X;
+        var tilt = Input.Acceleration.X;
+        controller.Steering = EngineHost.Current.PlayerSettings.SteeringAssist ? assist.Steer(tilt, controller) : tilt;
     }
 
     /// <summary>Pushes the player's car forward on every physics step while the HUD's nitro burns.</summary>

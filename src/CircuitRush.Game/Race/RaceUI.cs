@@ -237,7 +237,7 @@ public class RaceUI : Component
         if (timer != shownTimer)
         {
             shownTimer = timer;
-            timerFormatted = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", (timer / 60) % 60, timer % 60);
+            timerFormatted = ClockText(timer);
             SetText(textTimer, timerFormatted);
         }
     }
@@ -267,6 +267,27 @@ public class RaceUI : Component
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The clock as two-digit minutes and seconds, wrapping each hour.</summary>
+    public static string ClockText(int seconds)
+    {
+        var key = ((seconds % 3600) + 3600) % 3600;
+        return ClockTexts[key];
+    }
+
+    // Every text the clock can show, made once, so that the ticking clock costs no allocation.
+    private static readonly string[] ClockTexts = MakeClockTexts();
+
+    private static string[] MakeClockTexts()
+    {
+        var texts = new string[3600];
+        for (var t = 0; t < texts.Length; t++)
+        {
+            texts[t] = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", t / 60, t % 60);
+        }
+
+        return texts;
+    }
 
     private static void SetText(UIText? text, string value)
     {

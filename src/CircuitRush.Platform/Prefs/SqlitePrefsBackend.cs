@@ -517,7 +517,12 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
             SqliteTransaction? transaction = null;
             try
             {
-                transaction = Connection.BeginTransaction();
+                // One statement commits on its own just as atomically; the transaction is for batches.
+                if (values.Count > 1)
+                {
+                    transaction = Connection.BeginTransaction();
+                }
+
                 write.Transaction = transaction;
                 foreach (var pair in values)
                 {
@@ -538,7 +543,7 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
                     write.ExecuteNonQuery();
                 }
 
-                transaction.Commit();
+                transaction?.Commit();
                 return null;
             }
             catch (SqliteException ex)

@@ -101,7 +101,8 @@ public class ProfileTests
     [InlineData(null, 2500)]
     [InlineData(0, 0)]
     [InlineData(123456, 123456)]
-    [InlineData(-5, -5)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
     public void Coins_are_read_with_2500_when_absent_and_never_written_back_by_the_read(int? stored, int coins)
     {
         var prefs = new MemoryPrefsBackend();
@@ -114,6 +115,7 @@ public class ProfileTests
         using var run = GameRun.Menu(prefs);
 
         Assert.Equal(coins, GAME.instance.user.coins);
+        Assert.Equal(stored < 0, run.Host.Log.Contains("The saved value of \"ZB_Coins\" is negative (" + stored + "); the balance is read as 0."));
         Assert.DoesNotContain(prefs.Writes, w => w.Key == "ZB_Coins");
         GAME.instance.user.coins += 50;
         GAME.instance.SaveUser();

@@ -130,10 +130,11 @@ public class BarsTests
     }
 
     // The coin box holds ten characters at the bar's own size; the largest balances are drawn smaller to fit it.
+    // A negative stored balance reads as 0, so it needs no room for a sign.
     [Theory]
     [InlineData(99_999_999, 32f)]
     [InlineData(int.MaxValue, 32f * 10 / 13)]
-    [InlineData(-2_147_483_599, 32f * 10 / 14)]
+    [InlineData(-2_147_483_599, 32f)]
     public void A_large_balance_is_drawn_small_enough_for_the_coin_box(int coins, float size)
     {
         using var menu = new MenuFixture(seed: p => p.SetInt("ZB_Coins", coins));

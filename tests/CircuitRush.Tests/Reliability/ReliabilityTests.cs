@@ -29,4 +29,18 @@ public sealed class ReliabilityTests
         Assert.Equal(first, second);
         Assert.Equal(first, third);
     }
+
+    [Fact]
+    public void A_player_killed_at_random_moments_keeps_every_finished_step_and_nothing_of_a_half_done_one()
+    {
+        using var folder = new TempFolder();
+        var run = new KillRun(BuiltPrograms.PrefsProbe, folder.Path, 1);
+
+        for (var i = 0; i < 3; i++)
+        {
+            run.KillOnce();
+        }
+
+        Assert.True(run.Steps >= 3, "the child finished " + run.Steps + " steps");
+    }
 }

@@ -15,8 +15,8 @@ public static class RaceTemplates
     public static void Register(ResourceRegistry resources)
     {
         resources.AddTemplate("Misc/Race", BuildRig);
-        resources.AddTemplate("Misc/BlueTarget", () => BuildMarker("BlueTarget", Rgba.FromHex("#2E8BFF")));
-        resources.AddTemplate("Misc/RedTarget", () => BuildMarker("RedTarget", Rgba.FromHex("#FF3B30")));
+        resources.AddTemplate("Misc/BlueTarget", () => BuildMarker("BlueTarget", Rgba.FromHex("#2E8BFF"), isPlayer: true));
+        resources.AddTemplate("Misc/RedTarget", () => BuildMarker("RedTarget", Rgba.FromHex("#FF3B30"), isPlayer: false));
     }
 
     /// <summary>The race controller, the HUD with its panels, and the chase camera.</summary>
@@ -64,30 +64,31 @@ public static class RaceTemplates
         return rig;
     }
 
-    /// <summary>A floating gem above the roof, tip down, drawn at full brightness so it reads at any distance and light.</summary>
-    private static SceneObject BuildMarker(string name, Rgba colour)
+    /// <summary>A floating marker above the roof, drawn at full brightness so it reads at any distance and light: a gem,
+    /// or with colour-blind markers on an arrow for the player and a hoop for a rival.</summary>
+    private static SceneObject BuildMarker(string name, Rgba colour, bool isPlayer)
     {
         var root = new SceneObject(name);
-        var gem = new SceneObject("Marker", root.Transform);
-        gem.Transform.LocalPosition = new Vector3(0, 1.78f, 0);
-        gem.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
-        var b = new MeshBuilder();
-        var tip = new Vector3(0, -0.3f, 0);
-        var cap = new Vector3(0, 0.12f, 0);
-        const float r = 0.22f;
-        for (var k = 0; k < 4; k++)
-        {
-            var a0 = k * MathF.PI / 2;
-            var a1 = (k + 1) * MathF.PI / 2;
-            var p0 = new Vector3(MathF.Cos(a0) * r, 0, MathF.Sin(a0) * r);
-            var p1 = new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r);
+        var gem = MarkerPart("Marker", root, CarMarkerShapes.Gem(colour));
+        var shape = MarkerPart("Marker Shape", root, isPlayer ? CarMarkerShapes.Arrow(colour) : CarMarkerShapes.Ring(colour));
 
-            // Faces in two shades, so the gem looks solid without light.
-            b.Triangle(p0, p1, tip, k % 2 == 0 ? colour.Scale(0.72f) : colour.Scale(0.58f));
-            b.Triangle(p1, p0, cap, k % 2 == 0 ? colour : Rgba.Lerp(colour, Rgba.White, 0.3f));
+        // The hoop hangs from its middle, not from a tip: lifted a little, it clears the tall cars' roofs as the gem does.
+        if (!isPlayer)
+        {
+            shape.Transform.LocalPosition += new Vector3(0, 0.14f, 0);
         }
 
-        gem.Add(new MeshRenderer { Mesh = b.Build(), Unlit = true });
+        shape.SetActive(false);
+        root.Add(new CarMarker { standard = gem, distinct = shape, faceCamera = !isPlayer });
         return root;
+    }
+
+    private static SceneObject MarkerPart(string name, SceneObject root, Mesh mesh)
+    {
+        var part = new SceneObject(name, root.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1.78f, 0);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        part.Add(new MeshRenderer { Mesh = mesh, Unlit = true });
+        return part;
     }
 }

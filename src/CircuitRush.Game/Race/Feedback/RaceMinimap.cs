@@ -11,6 +11,8 @@ public sealed class RaceMinimap : Component
     /// <summary>Dots that draw the outline; enough to read as a line at the map's size.</summary>
     public const int OutlineDots = 96;
 
+    private const float PlayerDotSize = 15f;
+
     public static readonly Rgba PlayerColour = Rgba.FromHex("#2E8BFF");
     public static readonly Rgba RivalColour = Rgba.FromHex("#FF5A4E");
     private static readonly Rgba OutlineColour = new(235, 240, 255, 190);
@@ -27,6 +29,8 @@ public sealed class RaceMinimap : Component
     private float unitsPerMetre;
     private bool built;
     private bool shown = true;
+    private UIImage? playerDot;
+    private bool squarePlayerDot;
 
     public int CarDotCount => dots.Count;
 
@@ -50,6 +54,14 @@ public sealed class RaceMinimap : Component
         if (!built && !TryBuild())
         {
             return;
+        }
+
+        // With colour-blind markers the player's dot is a square among round rivals, not just another colour.
+        var square = EngineHost.Current.PlayerSettings.ColourBlindMarkers;
+        if (playerDot != null && square != squarePlayerDot)
+        {
+            squarePlayerDot = square;
+            playerDot.CornerRadius = square ? 0f : PlayerDotSize / 2;
         }
 
         if (!shown)
@@ -111,7 +123,8 @@ public sealed class RaceMinimap : Component
         if (race.playerCarObject != null)
         {
             cars.Add(race.playerCarObject);
-            dots.Add(Dot("Player", race.playerCarObject.Position, 15f, PlayerColour));
+            dots.Add(Dot("Player", race.playerCarObject.Position, PlayerDotSize, PlayerColour));
+            playerDot = dots[^1].SceneObject.GetComponent<UIImage>();
         }
 
         return true;
