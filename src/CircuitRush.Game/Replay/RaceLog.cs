@@ -229,8 +229,13 @@ public sealed class RaceLog
     // Run-length: a record only where something changed, as the steps since the last change and the changed fields.
     // A changed value is stored as its bits' distance from the bits its field's last two values point to, zigzagged
     // and packed in 7-bit groups: a steady ramp or a smooth sweep leaves a small number, and every bit comes back.
-    private void WriteSteps(BinaryWriter w)
+    private void WriteSteps(BinaryWriter output)
     {
+        // The values go in a block of their own ahead of the records, so each block is alike throughout for the compressor.
+        using var records = new MemoryStream();
+        using var values = new MemoryStream();
+        using var w = new BinaryWriter(records);
+        using var v = new BinaryWriter(values);
         var previous = default(StepInput);
         var trend = default(Trend);
         var since = 0;
@@ -251,10 +256,10 @@ public sealed class RaceLog
 
             w.Write7BitEncodedInt(since);
             w.Write(mask);
-            WriteIf(w, mask, ThrottleBit, s.Throttle, ref trend.Throttle);
-            WriteIf(w, mask, BrakeBit, s.Brake, ref trend.Brake);
-            WriteIf(w, mask, HandbrakeBit, s.Handbrake, ref trend.Handbrake);
-            WriteIf(w, mask, SteeringBit, s.Steering, ref trend.Steering);
+            WriteIf(v, mask, ThrottleBit, s.Throttle, ref trend.Throttle);
+            WriteIf(v, mask, BrakeBit, s.Brake, ref trend.Brake);
+            WriteIf(v, mask, HandbrakeBit, s.Handbrake, ref trend.Handbrake);
+            WriteIf(v, mask, SteeringBit, s.Steering, ref trend.Steering);
             if ((mask & ResetBit) != 0)
             {
                 w.Write(s.Resets);
@@ -270,6 +275,12 @@ public sealed class RaceLog
         {
             w.Write7BitEncodedInt(since);
         }
+
+        w.Flush();
+        v.Flush();
+        output.Write7BitEncodedInt((int)values.Length);
+        output.Write(values.GetBuffer(), 0, (int)values.Length);
+        output.Write(records.GetBuffer(), 0, (int)records.Length);
     }
 
     private void ReadSteps(BinaryReader r, int count)
@@ -279,6 +290,19 @@ public sealed class RaceLog
             throw new InvalidDataException("step count " + count);
         }
 
+        var length = r.Read7BitEncodedInt();
+        if (length < 0 || length > 1_000_000_000)
+        {
+            throw new InvalidDataException("value block of " + length + " bytes");
+        }
+
+        var block = r.ReadBytes(length);
+        if (block.Length != length)
+        {
+            throw new EndOfStreamException("the value block is cut short");
+        }
+
+        using var v = new BinaryReader(new MemoryStream(block));
         var current = default(StepInput);
         var trend = default(Trend);
         while (Steps.Count < count)
@@ -300,10 +324,10 @@ public sealed class RaceLog
             }
 
             var mask = r.ReadByte();
-            current.Throttle = ReadIf(r, mask, ThrottleBit, current.Throttle, ref trend.Throttle);
-            current.Brake = ReadIf(r, mask, BrakeBit, current.Brake, ref trend.Brake);
-            current.Handbrake = ReadIf(r, mask, HandbrakeBit, current.Handbrake, ref trend.Handbrake);
-            current.Steering = ReadIf(r, mask, SteeringBit, current.Steering, ref trend.Steering);
+            current.Throttle = ReadIf(v, mask, ThrottleBit, current.Throttle, ref trend.Throttle);
+            current.Brake = ReadIf(v, mask, BrakeBit, current.Brake, ref trend.Brake);
+            current.Handbrake = ReadIf(v, mask, HandbrakeBit, current.Handbrake, ref trend.Handbrake);
+            current.Steering = ReadIf(v, mask, SteeringBit, current.Steering, ref trend.Steering);
             if ((mask & NitroBit) != 0)
             {
                 current.Nitro = (mask & NitroOnBit) != 0;
