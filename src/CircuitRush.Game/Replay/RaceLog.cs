@@ -40,6 +40,8 @@ public sealed class RaceLog
     private const int HashLength = 32;
 
     // Field bits of a change record.
+    private const int FieldCount = 4;
+
     private const byte ThrottleBit = 1, BrakeBit = 2, HandbrakeBit = 4, SteeringBit = 8, NitroBit = 16, NitroOnBit = 32, ResetBit = 64;
 
     public string Build { get; set; } = CurrentBuild;
@@ -231,11 +233,15 @@ public sealed class RaceLog
     // and packed in 7-bit groups: a steady ramp or a smooth sweep leaves a small number, and every bit comes back.
     private void WriteSteps(BinaryWriter output)
     {
-        // The values go in a block of their own ahead of the records, so each block is alike throughout for the compressor.
+        // Each field's values go in a block of their own ahead of the records, so each block is alike throughout for
+        // the compressor.
         using var records = new MemoryStream();
-        using var values = new MemoryStream();
         using var w = new BinaryWriter(records);
-        using var v = new BinaryWriter(values);
+        var v = new BinaryWriter[FieldCount];
+        for (var i = 0; i < FieldCount; i++)
+        {
+            v[i] = new BinaryWriter(new MemoryStream());
+        }
         var previous = default(StepInput);
         var trend = default(Trend);
         var since = 0;
@@ -256,10 +262,10 @@ public sealed class RaceLog
 
             w.Write7BitEncodedInt(since);
             w.Write(mask);
-            WriteIf(v, mask, ThrottleBit, s.Throttle, ref trend.Throttle);
-            WriteIf(v, mask, BrakeBit, s.Brake, ref trend.Brake);
-            WriteIf(v, mask, HandbrakeBit, s.Handbrake, ref trend.Handbrake);
-            WriteIf(v, mask, SteeringBit, s.Steering, ref trend.Steering);
+            WriteIf(v[0], mask, ThrottleBit, s.Throttle, ref trend.Throttle);
+            WriteIf(v[1], mask, BrakeBit, s.Brake, ref trend.Brake);
+            WriteIf(v[2], mask, HandbrakeBit, s.Handbrake, ref trend.Handbrake);
+            WriteIf(v[3], mask, SteeringBit, s.Steering, ref trend.Steering);
             if ((mask & ResetBit) != 0)
             {
                 w.Write(s.Resets);
@@ -277,9 +283,14 @@ public sealed class RaceLog
         }
 
         w.Flush();
-        v.Flush();
-        output.Write7BitEncodedInt((int)values.Length);
-        output.Write(values.GetBuffer(), 0, (int)values.Length);
+        foreach (var field in v)
+        {
+            var values = (MemoryStream)field.BaseStream;
+            output.Write7BitEncodedInt((int)values.Length);
+            output.Write(values.GetBuffer(), 0, (int)values.Length);
+            field.Dispose();
+        }
+
         output.Write(records.GetBuffer(), 0, (int)records.Length);
     }
 
@@ -290,19 +301,24 @@ public sealed class RaceLog
             throw new InvalidDataException("step count " + count);
         }
 
-        var length = r.Read7BitEncodedInt();
-        if (length < 0 || length > 1_000_000_000)
+        var v = new BinaryReader[FieldCount];
+        for (var i = 0; i < FieldCount; i++)
         {
-            throw new InvalidDataException("value block of " + length + " bytes");
+            var length = r.Read7BitEncodedInt();
+            if (length < 0 || length > 1_000_000_000)
+            {
+                throw new InvalidDataException("value block of " + length + " bytes");
+            }
+
+            var block = r.ReadBytes(length);
+            if (block.Length != length)
+            {
+                throw new EndOfStreamException("the value block is cut short");
+            }
+
+            v[i] = new BinaryReader(new MemoryStream(block));
         }
 
-        var block = r.ReadBytes(length);
-        if (block.Length != length)
-        {
-            throw new EndOfStreamException("the value block is cut short");
-        }
-
-        using var v = new BinaryReader(new MemoryStream(block));
         var current = default(StepInput);
         var trend = default(Trend);
         while (Steps.Count < count)
@@ -324,10 +340,10 @@ public sealed class RaceLog
             }
 
             var mask = r.ReadByte();
-            current.Throttle = ReadIf(v, mask, ThrottleBit, current.Throttle, ref trend.Throttle);
-            current.Brake = ReadIf(v, mask, BrakeBit, current.Brake, ref trend.Brake);
-            current.Handbrake = ReadIf(v, mask, HandbrakeBit, current.Handbrake, ref trend.Handbrake);
-            current.Steering = ReadIf(v, mask, SteeringBit, current.Steering, ref trend.Steering);
+            current.Throttle = ReadIf(v[0], mask, ThrottleBit, current.Throttle, ref trend.Throttle);
+            current.Brake = ReadIf(v[1], mask, BrakeBit, current.Brake, ref trend.Brake);
+            current.Handbrake = ReadIf(v[2], mask, HandbrakeBit, current.Handbrake, ref trend.Handbrake);
+            current.Steering = ReadIf(v[3], mask, SteeringBit, current.Steering, ref trend.Steering);
             if ((mask & NitroBit) != 0)
             {
                 current.Nitro = (mask & NitroOnBit) != 0;
