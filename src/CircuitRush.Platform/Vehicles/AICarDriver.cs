@@ -357,7 +357,9 @@ public sealed partial class AICarDriver : Component
             targetSpeed = MathF.Min(targetSpeed, 7f);
         }
 
-        if (MathF.Abs(offset) > 1f)
+        // Put inside a bend by another car, slow for the tighter radius; a driver going by on the inside by its own
+        // choice takes the braking into the pass.
+        if (passing == null && MathF.Abs(offset) > 1f)
         {
             targetSpeed = MathF.Min(targetSpeed, OffsetBendSpeed(offset) * speedVariation);
         }
