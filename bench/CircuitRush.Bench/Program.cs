@@ -54,7 +54,16 @@ public static class Program
 
         if (Wanted("memory"))
         {
-            Figures.EngineFigures.MemoryGrowth(set);
+            var loads = int.TryParse(Option(args, "--loads"), out var n) ? n : 50;
+            if (only is { Length: 1 })
+            {
+                Figures.EngineFigures.MemoryGrowth(set, loads);
+            }
+            else
+            {
+                // In a process of its own: what the other groups left in the heap would otherwise shrink or swell it.
+                Figures.ChildRuns.Memory(set, loads);
+            }
         }
 
         if (Wanted("screenshot"))

@@ -9,6 +9,7 @@ using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
@@ -39,7 +40,8 @@ internal static class DesktopApp
         }
 
         // The window library kills the process when there is no display, so look before it is touched.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        var transfer = options.ExportProfile != null || options.ImportProfile != null;
+        if (!options.Headless && !transfer && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
@@ -56,6 +58,19 @@ internal static class DesktopApp
         {
             Console.Error.WriteLine(SaveFolderLock.InUseMessage(settings.SaveFolder));
             return 2;
+        }
+
+        if (transfer)
+        {
+            var code = options.ExportProfile is { } target
+                ? ProfileTransfer.Export(settings.SaveFolder, target, early, Console.Out, Console.Error)
+                : ProfileTransfer.Import(settings.SaveFolder, options.ImportProfile!, early, Console.Out, Console.Error);
+            foreach (var line in early.Lines)
+            {
+                Console.Error.WriteLine(line.Text);
+            }
+
+            return code;
         }
 
         if (options.Headless)
@@ -110,6 +125,7 @@ internal static class DesktopApp
             ScreenWidth = Math.Max(1, Raylib.GetRenderWidth()),
             ScreenHeight = Math.Max(1, Raylib.GetRenderHeight()),
             ScreenshotFolder = screenshotFolder,
+            ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
@@ -159,6 +175,21 @@ internal static class DesktopApp
                 {
                     host.Log.Info(practice);
                 }
+
+                if (options.Laps is { } laps)
+                {
+                    PrefsStore.SetInt("ZB_TotalLaps", laps);
+                }
+            }
+
+            if (options.TimeTrialTrack is { } trial)
+            {
+                RaceTape.Of(host).StartTrial(new TimeTrialSetup(trial, Game.Data.GAME.instance.user.currentCarId, options.Laps ?? 3));
+            }
+
+            if (options.ReplayFile is { } replay && !RaceTape.Of(host).PlayFile(replay))
+            {
+                Console.Error.WriteLine("The replay was refused; see the log.");
             }
 
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)

@@ -1,11 +1,14 @@
 namespace CircuitRush.Desktop;
 
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Replay;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
@@ -34,6 +37,7 @@ internal static class HeadlessRace
             LogToConsole = false,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
             Settings = settings.Flat,
+            ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             PlayerSettings = settings.Player,
         });
         foreach (var line in early.Lines)
@@ -45,28 +49,54 @@ internal static class HeadlessRace
         GameContent.Register(host);
         host.Start(0);
         RaceLaunch.Autopilot = true;
+        var tape = RaceTape.Of(host);
         var level = options.RaceLevel ?? 0;
-        if (!RaceLaunch.StartRace(level))
+        if (options.ReplayFile is { } replayFile)
+        {
+            if (!tape.PlayFile(replayFile))
+            {
+                Console.Error.WriteLine("The replay was refused; see the log.");
+                return 2;
+            }
+        }
+        else if (options.TimeTrialTrack is { } trial)
+        {
+            tape.StartTrial(new TimeTrialSetup(trial, GAME.instance.user.currentCarId, options.Laps ?? 3));
+        }
+        else if (!RaceLaunch.StartRace(level))
         {
             Console.Error.WriteLine(NoSuchLevel(level));
             return 2;
         }
 
-        if (RaceLaunch.PracticeIfLocked(level) is { } practice)
+        if (options.ReplayFile == null && options.TimeTrialTrack == null && options.Laps is { } laps)
+        {
+            PrefsStore.SetInt("ZB_TotalLaps", laps);
+        }
+
+        if (options.ReplayFile == null && options.TimeTrialTrack == null && RaceLaunch.PracticeIfLocked(level) is { } practice)
         {
             host.Log.Info(practice);
             output.WriteLine(practice);
         }
 
         // The player is told of a save that cannot be written, and of one that takes writes again, as on screen.
+        if (host.Prefs.WasRestored)
+        {
+            output.WriteLine(SaveNotice.RestoredText);
+        }
+
         var atRisk = false;
         TellSaveState(host, output, ref atRisk);
         host.Step(FrameTime);
         var startTime = host.Time.ScaledTime;
         RaceManager? race = null;
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
         while (host.Time.ScaledTime - startTime < GiveUpAfterSeconds)
         {
             host.Step(FrameTime);
+            frames++;
             TellSaveState(host, output, ref atRisk);
             race ??= RaceLaunch.FindRace();
             if (race == null || host.ActiveSceneIndex == 0)
@@ -75,9 +105,19 @@ internal static class HeadlessRace
                 return 1;
             }
 
-            if (race.PlayerFinishPlace > 0)
+            // A replay that has run out of log has shown all there is: the player's car has stopped at the line.
+            var replayOver = tape.IsPlaying && tape.Step >= tape.Current!.Steps.Count;
+            if (race.PlayerFinishPlace > 0 || replayOver)
             {
+                clock.Stop();
                 output.Write(Describe(race, seed, host.Time.ScaledTime - startTime));
+                var report = TapeReport(tape, clock.Elapsed.TotalMilliseconds / Math.Max(1, frames));
+
+                // The work per frame differs from run to run, so it is told only when asked for.
+                if (options.Stats)
+                {
+                    output.WriteLine(report);
+                }
                 return 0;
             }
         }
@@ -90,6 +130,32 @@ internal static class HeadlessRace
     public static string NoSuchLevel(int level) =>
         "No race: level " + level.ToString(CultureInfo.InvariantCulture) + " is not in the catalogue (0 to " +
         (GameData.instance.levels.Count - 1).ToString(CultureInfo.InvariantCulture) + ").";
+
+    // Lap crossings by step, the frame cost, and for a live race where its log was kept and how big it is.
+    private static string TapeReport(RaceTape tape, double msPerFrame)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{(tape.IsPlaying ? "Replay" : "Race")}: {msPerFrame:0.000} ms of work per frame of 1/60 s");
+        text.AppendLine();
+        text.Append("Lap crossings (grid place:lap@step):");
+        foreach (var c in tape.Crossings)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {c.Car}:{c.Lap}@{c.Step}");
+        }
+
+        text.AppendLine();
+        if (!tape.IsPlaying && tape.Folder != null)
+        {
+            tape.SaveLastRace();
+            var path = Path.Combine(tape.Folder, "last.crlog");
+            if (File.Exists(path))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"Race log: {path}, {new FileInfo(path).Length} bytes for {tape.Current!.Steps.Count} steps");
+            }
+        }
+
+        return text.ToString();
+    }
 
     private static void TellSaveState(EngineHost host, TextWriter output, ref bool atRisk)
     {
@@ -124,6 +190,18 @@ internal static class HeadlessRace
                 text.Append(CultureInfo.InvariantCulture, $"  -. {car.carName} (still racing)");
                 text.AppendLine();
             }
+        }
+
+        var laps = RaceFeedback.Find()?.Clock;
+        if (laps != null && laps.Laps.Count > 0)
+        {
+            for (var lap = 0; lap < laps.Laps.Count; lap++)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"Lap {lap + 1}: {RaceTimeText.Hundredths(laps.Laps[lap])}");
+                text.AppendLine();
+            }
+
+            text.AppendLine("Best lap: " + RaceTimeText.Hundredths(laps.BestLap));
         }
 
         var clock = race.raceUI?.textTimer?.Text ?? string.Empty;

@@ -133,6 +133,11 @@ public static class Program
             writer.Wav("Sounds/click", Sounds.Click());
             writer.Wav("Sounds/nos", Sounds.Nos());
             writer.Wav("Sounds/engine", Sounds.Engine());
+            writer.Wav("Sounds/squeal", Sounds.Squeal());
+            writer.Wav("Sounds/impact", Sounds.Impact());
+            writer.Wav("Sounds/beep", Sounds.Beep(880f, 0.2f));
+            writer.Wav("Sounds/beep_go", Sounds.Beep(1760f, 0.55f));
+            writer.Wav("Sounds/finish", Sounds.FinishSting());
         }
 
         if (sheets != null)

@@ -1,7 +1,7 @@
 namespace CircuitRush.AssetGen;
 
 /// <summary>The sound effects, synthesised: a UI click, the nitro burst and a seamless engine loop (16-bit mono, 44.1 kHz).</summary>
-public static class Sounds
+public static partial class Sounds
 {
     private const float Rate = WavFile.SampleRate;
 
@@ -108,7 +108,7 @@ public static class Sounds
         return Finish(s, 0.7f, fadeOut: 0);
     }
 
-    private static float[] Finish(float[] s, float peak, float fadeOut)
+    internal static float[] Finish(float[] s, float peak, float fadeOut)
     {
         var max = 1e-6f;
         foreach (var v in s)
@@ -131,7 +131,7 @@ public static class Sounds
     }
 
     /// <summary>White noise from a fixed seed (xorshift), the same on every machine.</summary>
-    private sealed class NoiseSource
+    internal sealed class NoiseSource
     {
         private uint state;
 
@@ -150,7 +150,7 @@ public static class Sounds
     }
 
     /// <summary>Chamberlin's state-variable filter, enough for sweeps below a quarter of the sample rate.</summary>
-    private sealed class StateVariableFilter
+    internal sealed class StateVariableFilter
     {
         private float low;
         private float band;

@@ -88,6 +88,30 @@ internal static class ChildRuns
         set.Add("render.frame_time_vs_bare", fast["frame_ms_p50"] / bare["frame_ms_p50"], "x", "same run of the bench, one after the other");
     }
 
+    /// <summary>The memory figures from a fresh bench process.</summary>
+    public static void Memory(FigureSet set, int loads)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var prefix = self.EndsWith("dotnet", StringComparison.Ordinal) ? Quote(typeof(ChildRuns).Assembly.Location) + " " : string.Empty;
+        var json = Path.Combine(Path.GetTempPath(), "circuitrush-bench-memory-" + Environment.ProcessId + ".json");
+        Run(self, prefix + "all --only memory --loads " + loads.ToString(CultureInfo.InvariantCulture) + " --json " + Quote(json), 900, out var output);
+        File.Delete(json);
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.Trim();
+            var parts = line.Split(' ', 4);
+            if (line.StartsWith("---", StringComparison.Ordinal))
+            {
+                break;
+            }
+
+            if (parts.Length >= 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                set.Add(parts[0], v, parts[2], parts.Length > 3 ? parts[3].TrimStart(' ', '#').Trim() : null);
+            }
+        }
+    }
+
     public static void Tests(FigureSet set)
     {
         var root = RepoRoot();
@@ -97,11 +121,22 @@ internal static class ChildRuns
             return;
         }
 
+        // One after the other first, as the suite ran before its tests could share the process, then in parallel.
+        var serial = TestRun(root, " -- xUnit.ParallelizeTestCollections=false", out var serialSummary);
+        var parallel = TestRun(root, string.Empty, out var summary);
+        set.Add("tests.wall_s.serial", serial, "s", serialSummary);
+        set.Add("tests.wall_s", parallel, "s", summary);
+        set.Add("tests.wall_vs_serial", parallel / serial, "x", "the same suite in the same bench run");
+    }
+
+    private static double TestRun(string root, string extra, out string summary)
+    {
         var watch = Stopwatch.StartNew();
-        var code = Run("dotnet", "test -c Release --no-build " + Quote(Path.Combine(root, "tests", "CircuitRush.Tests")), 1200, out var output);
+        var code = Run("dotnet", "test -c Release --no-build " + Quote(Path.Combine(root, "tests", "CircuitRush.Tests")) + extra, 1800, out var output);
         watch.Stop();
-        var summary = output.Split('\n').LastOrDefault(l => l.Contains("Total:", StringComparison.Ordinal))?.Trim() ?? "no summary";
-        set.Add("tests.wall_s", watch.Elapsed.TotalSeconds, "s", (code == 0 ? "passed: " : "FAILED: ") + summary);
+        var total = output.Split('\n').LastOrDefault(l => l.Contains("Total:", StringComparison.Ordinal))?.Trim() ?? "no summary";
+        summary = (code == 0 ? "passed: " : "FAILED: ") + total;
+        return watch.Elapsed.TotalSeconds;
     }
 
     private static Dictionary<string, double> Game(string dll, string args)

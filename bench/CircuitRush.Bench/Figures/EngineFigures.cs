@@ -19,9 +19,14 @@ internal static class EngineFigures
         host.Start(0);
         host.Run(0.5f);
         long rssBase = 0, heapBase = 0;
+        var loadTimes = new List<double>();
         for (var i = 1; i <= loads; i++)
         {
             host.RequestSceneLoad("Track0");
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            host.Step(1f / 60f);
+            loadTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             host.Run(0.5f);
             host.RequestSceneLoad(0);
             host.Run(0.5f);
@@ -32,9 +37,10 @@ internal static class EngineFigures
         }
 
         var (rss, heap) = Settle();
+        set.Add("load.track_headless_ms", SimFigures.Median(loadTimes.Skip(baseline).ToArray()), "ms", "median scene load of Track0 and its first frame without a window, after " + baseline + " loads");
         set.Add("memory.rss_after_" + baseline + "_mb", rssBase / 1048576.0, "MB");
         set.Add("memory.rss_after_" + loads + "_mb", rss / 1048576.0, "MB");
-        set.Add("memory.managed_growth_pct", 100.0 * (heap - heapBase) / heapBase, "%");
+        set.Add("memory.managed_growth_pct", 100.0 * (heap - heapBase) / heapBase, "%", "managed heap; the log holds " + host.Log.Lines.Count + " lines");
         set.Add("memory.growth_pct", 100.0 * (rss - rssBase) / rssBase, "%", "resident memory, " + loads + " loads of Track0 and back against " + baseline);
     }
 
@@ -61,7 +67,15 @@ internal static class EngineFigures
             {
                 var t0 = Stopwatch.GetTimestamp();
                 host.Step(Frame);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var spent = Stopwatch.GetElapsedTime(t0);
+                times.Add(spent.TotalMilliseconds);
+
+                // Frames at the game's pace, as in a window: work beside the game gets the time a real frame leaves it.
+                var rest = TimeSpan.FromSeconds(Frame) - spent;
+                if (rest > TimeSpan.Zero)
+                {
+                    Thread.Sleep(rest);
+                }
             }
 
             // Wait for any encoding still running before the folder goes.

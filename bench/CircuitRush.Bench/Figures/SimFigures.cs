@@ -52,7 +52,6 @@ internal static class SimFigures
         set.Add("sim.step_us.p99", Percentile(gameSteps, 0.99), "us");
         set.Add("sim.bare_physics_step_us.median", bareMedian, "us", bare.Describe());
         set.Add("sim.overhead_vs_bare_physics", gameMedian / bareMedian, "x", "median game step / median bare Jitter2 step");
-        _ = simulated;
     }
 
     /// <summary>Bytes and collections over a whole race at 60 frames a second, after the start.</summary>
@@ -70,8 +69,39 @@ internal static class SimFigures
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        set.Add("race.fingerprint", Fingerprint(race), "hash", "finishing order, finishing clock and every body's final pose; equal means the same race bit for bit");
         set.Add("race.alloc_bytes_per_frame", (double)bytes / frames, "bytes", frames + " frames of 1/60 s, LEVEL 47, game thread");
         set.Add("race.gen0_collections", GC.CollectionCount(0) - gen0, "collections", "over the same race");
+    }
+
+    // FNV-1a over the finishers' ids and the exact bits of every body's pose, folded to 32 bits so it prints exactly.
+    private static double Fingerprint(SeededRace race)
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(uint v)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                hash = (hash ^ ((v >> (8 * i)) & 0xff)) * 1099511628211UL;
+            }
+        }
+
+        foreach (var car in race.Race.raceWinners)
+        {
+            Mix((uint)car.id);
+        }
+
+        Mix((uint)race.Host.Time.FixedStepCount);
+        foreach (var body in PhysicsWorld.Of(race.Host).Bodies)
+        {
+            var t = body.Transform;
+            foreach (var f in new[] { t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W })
+            {
+                Mix((uint)BitConverter.SingleToInt32Bits(f));
+            }
+        }
+
+        return (uint)(hash ^ (hash >> 32));
     }
 
     public static double Median(double[] values) => Percentile(values, 0.5);

@@ -114,8 +114,9 @@ internal sealed class FrameStats
             return;
         }
 
-        Raylib.DrawRectangle(4, 4, 190, 26, new Color(0, 0, 0, 160));
-        Raylib.DrawText(readoutText, 10, 9, 16, Color.RayWhite);
+        // In the strip above the HUD's top panels, so it covers none of their text.
+        Raylib.DrawRectangle(2, 2, 172, 19, new Color(0, 0, 0, 160));
+        Raylib.DrawText(readoutText, 7, 5, 14, Color.RayWhite);
     }
 
     /// <summary>The summary, one figure a line as "stats.name value unit"; empty when nothing was measured.</summary>

@@ -7,6 +7,9 @@ using Raylib_cs;
 /// <summary>The scene's shader: vertex colours times the tint, one directional sun, ambient light and distance fog.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // Light is worked out per vertex and fog per pixel. Our meshes are flat-shaded (each face has its own vertices and
+    // one normal), so a face's light is the same at every point and per-vertex light is exact; fog varies across a
+    // face and stays per pixel. Under software rendering the fragment shader is most of a frame's cost.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -15,50 +18,49 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec4 color;
-        void main()
-        {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            color = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Faces are lit from whichever side the camera sees, since our meshes do not promise a winding.
-    private const string FragmentSource = """
-        #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec4 color;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec3 cameraPos;
         uniform int unlit;
-        out vec4 finalColor;
+        out vec3 worldPos;
+        out vec4 color;
         void main()
         {
-            vec4 base = color * colDiffuse;
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 base = vertexColor * colDiffuse;
             vec3 rgb = base.rgb;
-            vec3 toEye = cameraPos - worldPos;
             if (unlit == 0)
             {
-                vec3 n = worldNormal;
+                vec3 n = (matNormal * vec4(vertexNormal, 0.0)).xyz;
                 float len = length(n);
                 n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
-                if (dot(n, toEye) < 0.0) n = -n;
+                // Faces are lit from whichever side the camera sees, since our meshes do not promise a winding; for a
+                // flat face the side is the same at all its corners.
+                if (dot(n, cameraPos - worldPos) < 0.0) n = -n;
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 // The sun fills the headroom the ambient light leaves, so sunlit faces keep their colour instead of burning white.
                 rgb = rgb * (ambientColor + sunColor * (vec3(1.0) - min(ambientColor, vec3(1.0))) * diffuse);
             }
-            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+
+            color = vec4(rgb, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPos;
+        in vec4 color;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPos;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp((length(cameraPos - worldPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color.rgb, fogColor, fog), color.a);
         }
         """;
 

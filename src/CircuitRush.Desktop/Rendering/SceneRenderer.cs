@@ -2,13 +2,17 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
 using Raylib_cs;
 using EngineCamera = CircuitRush.Platform.Engine.Camera;
 using EngineMesh = CircuitRush.Platform.Engine.Mesh;
 
 /// <summary>Draws the 3-D scene from the main camera: a sky gradient, then every running mesh renderer with the lit shader.</summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
+    /// <summary>Share of the view's half-height the chase view's lens is shifted down by.</summary>
+    private const float ChaseLensShift = 0.14f;
+
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, (int Version, Vector3 Center, float Radius)> bounds = new(ReferenceEqualityComparer.Instance);
@@ -50,8 +54,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        // Darker overhead, paler towards the horizon: enough sky for a racer without a sky box.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToColor(clear.Scale(0.78f)), ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f)));
+        // The 3-D view is laid out above the advert strip, so the banner never hides the player's car.
+        // The strip is measured in window pixels; the view may be drawn smaller and stretched over the window.
+        var windowHeight = Math.Max(1, host.ScreenHeight);
+        var reserved = Math.Clamp((int)MathF.Round(UISystem.Of(host).ReservedBottomPixels * height / windowHeight), 0, Math.Max(0, height - 1));
+        var viewHeight = height - reserved;
 
         var alpha = host.Time.FixedAlpha;
         var view = RenderPose.WorldMatrix(camera.Transform, alpha);
@@ -69,10 +76,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         var cam3 = new Camera3D(eye, eye + Vector3.Normalize(forward), up, fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
+        var aspect = (float)width / Math.Max(1, viewHeight);
+
+        // The chase camera looks down at the car from just behind it; shifting the lens down a little lifts the car
+        // and its nitro flame off the bottom edge without turning the camera.
+        var shift = camera.SceneObject.GetComponent<RaceCamera>() != null ? ChaseLensShift : 0f;
+        if (reserved > 0 || shift != 0f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, reserved, width, viewHeight);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            var top = near * Math.Tan(fov * 0.5 * Math.PI / 180.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top * (1 + shift), top * (1 - shift), near, far);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
+
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
-        var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov, (float)width / Math.Max(1, height), near, far);
+        var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         var running = host.RunningComponents;
         for (var i = 0; i < running.Count; i++)
         {
@@ -105,9 +128,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
+        // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
+        DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
+        DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (reserved > 0)
+        {
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
         FinishFrame();
+    }
+
+    /// <summary>Darker overhead, paler towards the horizon: enough sky for a racer without a sky box. A quad across the
+    /// view just inside the far plane, which on screen is the same vertical gradient as a full-window rectangle.</summary>
+    private static void DrawSky(Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float far, Rgba clear)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var trueUp = Vector3.Cross(right, forward);
+        var distance = far * 0.98f;
+        var halfHeight = distance * MathF.Tan(fov * MathF.PI / 360f) * 1.02f;
+        var halfWidth = halfHeight * aspect;
+        var center = eye + (forward * distance);
+        var top = ToColor(clear.Scale(0.78f));
+        var bottom = ToColor(Rgba.Lerp(clear, Rgba.White, 0.3f));
+        var tl = center - (right * halfWidth) + (trueUp * halfHeight);
+        var tr = center + (right * halfWidth) + (trueUp * halfHeight);
+        var bl = center - (right * halfWidth) - (trueUp * halfHeight);
+        var br = center + (right * halfWidth) - (trueUp * halfHeight);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(tl, top);
+        Vertex(bl, bottom);
+        Vertex(br, bottom);
+        Vertex(tl, top);
+        Vertex(br, bottom);
+        Vertex(tr, top);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private (int Version, Vector3 Center, float Radius) BoundsOf(EngineMesh mesh)

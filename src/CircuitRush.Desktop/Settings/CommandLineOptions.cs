@@ -13,6 +13,15 @@ internal sealed class CommandLineOptions
     /// <summary>Catalogue position of a level to race straight from start-up.</summary>
     public int? RaceLevel { get; set; }
 
+    /// <summary>Laps of the --race instead of the level's own.</summary>
+    public int? Laps { get; set; }
+
+    /// <summary>A circuit to run a time trial on straight from start-up, in the current car.</summary>
+    public int? TimeTrialTrack { get; set; }
+
+    /// <summary>A race log to play back straight from start-up.</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>The computer drives the player's car in every race of this run.</summary>
     public bool Autopilot { get; set; }
 
@@ -24,6 +33,12 @@ internal sealed class CommandLineOptions
 
     /// <summary>No frame cap and no vertical sync: as many frames as the machine draws (for measuring).</summary>
     public bool Uncapped { get; set; }
+
+    /// <summary>Write the save's profile to this file and exit, with no window.</summary>
+    public string? ExportProfile { get; set; }
+
+    /// <summary>Replace the save's profile with this file's and exit, with no window.</summary>
+    public string? ImportProfile { get; set; }
 
     /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();

@@ -20,12 +20,17 @@ internal static class CommandLineParser
         new("--screenshot-dir", "DIR", "folder for the screenshots, made when missing (setting Screenshots:Folder)",
             (o, v) => o.Set("Screenshots:Folder", v)),
         new("--race", "N", "race the level at catalogue position N (0 to 49) straight from start-up", (o, v) => o.RaceLevel = Level(v)),
+        new("--laps", "N", "race the --race over N laps (1 to 99) instead of the level's own", (o, v) => o.Laps = Laps(v)),
+        new("--time-trial", "N", "a time trial on circuit N (0 to 7) in the current car, over --laps laps (3 when not given)", (o, v) => o.TimeTrialTrack = Track(v)),
+        new("--replay", "FILE", "play back a race log (a .crlog file from the replays folder) straight from start-up", (o, v) => o.ReplayFile = v),
         new("--difficulty", "LEVEL", "how hard computer rivals drive: Easy, Normal or Hard (setting Gameplay:Difficulty)",
             (o, v) => o.Set("Gameplay:Difficulty", v)),
         new("--autopilot", null, "the computer drives the player's car", (o, _) => o.Autopilot = true),
         new("--headless", null, "no window: run the --race as fast as possible with --autopilot, print the result and exit",
             (o, _) => o.Headless = true),
         new("--stats", null, "print frame-time percentiles, CPU time per frame and load times at exit", (o, _) => o.Stats = true),
+        new("--export-profile", "FILE", "write the saved profile to FILE (JSON) and exit, with no window", (o, v) => o.ExportProfile = v),
+        new("--import-profile", "FILE", "replace the saved profile with FILE's, keeping a backup of it, and exit", (o, v) => o.ImportProfile = v),
         new("--uncapped", null, "no frame cap and no vertical sync, to measure how fast frames can be drawn", (o, _) => o.Uncapped = true),
     ];
 
@@ -89,9 +94,21 @@ internal static class CommandLineParser
             }
         }
 
-        if (options.Headless && (options.RaceLevel == null || !options.Autopilot))
+        if (options.Headless && options.ReplayFile == null && ((options.RaceLevel == null && options.TimeTrialTrack == null) || !options.Autopilot))
         {
             error = "--headless needs --race N and --autopilot: without a window nobody else can drive";
+            return null;
+        }
+
+        if (options.ExportProfile != null && options.ImportProfile != null)
+        {
+            error = "--export-profile and --import-profile cannot be given together: run one, then the other";
+            return null;
+        }
+
+        if ((options.ExportProfile ?? options.ImportProfile) != null && (options.Headless || options.RaceLevel != null))
+        {
+            error = "--export-profile and --import-profile run on their own, without --race or --headless";
             return null;
         }
 
@@ -148,6 +165,16 @@ internal static class CommandLineParser
 
         throw new FormatException("option --race needs a level position such as 0 for \"LEVEL 1\", not \"" + value + "\"");
     }
+
+    private static int Track(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 7
+            ? n
+            : throw new FormatException("--time-trial needs a circuit number from 0 to 7, not " + value);
+
+    private static int Laps(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 99
+            ? n
+            : throw new FormatException("--laps needs a whole number from 1 to 99, not " + value);
 
     private static ulong Seed(string value)
     {

@@ -9,8 +9,12 @@ public class QuitPrompt : Component
     /// <summary>The choice that keeps playing; it has the focus when the prompt opens, so a stray confirm is harmless.</summary>
     public UIButton? buttonStay;
 
+    // The button that had the focus when the question opened, to have it again when the player stays.
+    private UIButton? openedFrom;
+
     public void Open()
     {
+        openedFrom = UISystem.Of(EngineHost.Current).Focused;
         SceneObject.SetActive(true);
         if (buttonStay != null)
         {
@@ -18,7 +22,16 @@ public class QuitPrompt : Component
         }
     }
 
-    public void ButtonStay() => SceneObject.SetActive(false);
+    public void ButtonStay()
+    {
+        SceneObject.SetActive(false);
+        if (openedFrom is { IsActiveAndEnabled: true })
+        {
+            UISystem.Of(EngineHost.Current).Focus(openedFrom);
+        }
+
+        openedFrom = null;
+    }
 
     public void ButtonQuit() => Application.Quit();
 }

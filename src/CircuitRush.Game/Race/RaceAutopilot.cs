@@ -11,7 +11,8 @@ public class RaceAutopilot : Component
 
     protected override void Start()
     {
-        if (!RaceLaunch.Autopilot)
+        // A replay drives the player's car from its log.
+        if (!Replay.RaceTape.AutopilotNow)
         {
             Enabled = false;
             return;

@@ -4,6 +4,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
@@ -93,6 +94,9 @@ public class RaceManager : Component
     /// <summary>While set, the computer drives the player's car and touch and tilt write no driving input.</summary>
     public bool PlayerOnAutopilot { get; set; }
 
+    /// <summary>How many times the player's car was put back on the track this race; the replay log counts them.</summary>
+    public int CarResets { get; private set; }
+
     /// <summary>True once the start sequence has put every car on the grid.</summary>
     public bool IsRaceSetUp => myCar != null && !aborted;
 
@@ -124,6 +128,7 @@ public class RaceManager : Component
         trackNumber = PrefsStore.GetInt("ZB_TrackNumber", 0);
         difficulty = PrefsStore.GetInt("ZB_Difficulty", 0);
         totalOpponentCars = levels[levelID].opponentCars;
+        RaceTape.Of(EngineHost.Current).OverrideRaceValues(this);
     }
 
     /// <summary>Fills the opponent candidates with the catalogue cars that the difficulty allows.</summary>
@@ -166,10 +171,11 @@ public class RaceManager : Component
     public void CreateUserCar()
     {
         var user = GAME.instance.user;
-        var car = GameData.instance.GetCarById(user.currentCarId);
+        var carId = RaceTape.Of(EngineHost.Current).PlayerCarId(user.currentCarId);
+        var car = GameData.instance.GetCarById(carId);
         if (car == null)
         {
-            Log.Info("The profile's current car " + Decimal(user.currentCarId) + " is not in the catalogue; racing car 0 instead.");
+            Log.Info("The profile's current car " + Decimal(carId) + " is not in the catalogue; racing car 0 instead.");
             car = GameData.instance.GetCarById(0);
             if (car == null)
             {
@@ -330,16 +336,26 @@ public class RaceManager : Component
             return;
         }
 
+        // A replay or a time trial settles nothing, so it opens no result panel.
+        var tape = RaceTape.Of(EngineHost.Current);
+        var panels = !tape.IsPlaying && tape.Trial == null;
         if (raceWinners.Count == 1)
         {
-            raceUI?.ShowWonPanel();
+            if (panels)
+            {
+                raceUI?.ShowWonPanel();
+            }
+
             ResetAllCars();
         }
         else
         {
             myCarEndPosition = raceWinners.Count;
             ResetAllCars();
-            raceUI?.ShowLostPanel();
+            if (panels)
+            {
+                raceUI?.ShowLostPanel();
+            }
         }
     }
 
@@ -466,6 +482,7 @@ public class RaceManager : Component
             }
         }
 
+        CarResets++;
         playerCarObject.Position += new Vector3(0f, 3f, 0f);
         CarPlacement.Teleport(playerCarObject);
     }
@@ -493,6 +510,7 @@ public class RaceManager : Component
             return;
         }
 
+        RaceTape.Of(EngineHost.Current).RaceStarting(this);
         GetCurrentRaceValues();
         CreateCarsAccordingToDifficulty();
         PopulateStartPositions();

@@ -4,6 +4,7 @@ using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
 
 /// <summary>The lost-race panel: shows the player's place and, as it opens, pays the consolation.</summary>
 public class UI_LosePanel : Component
@@ -39,13 +40,14 @@ public class UI_LosePanel : Component
             imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
         }
 
-        if (RaceLaunch.IsPractice(race.levelID))
+        if (RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
         {
             return;
         }
 
         GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, ConsolationCoins);
         GAME.instance.SaveUser();
+        PrefsStore.KeepBackup();
     }
 
     public void Home() => SceneManager.LoadScene(0);

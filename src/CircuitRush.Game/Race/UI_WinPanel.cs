@@ -41,7 +41,7 @@ public class UI_WinPanel : Component
         }
 
         buttonNextLevel?.SetActive(n < levels.Count - 1);
-        if (RaceLaunch.IsPractice(n))
+        if (RaceLaunch.IsPractice(n) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
         {
             return;
         }
@@ -53,6 +53,8 @@ public class UI_WinPanel : Component
             GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, level.reward);
             GAME.instance.SaveUser();
         }
+
+        PrefsStore.KeepBackup();
     }
 
     public void Home() => SceneManager.LoadScene(0);

@@ -10,6 +10,7 @@ public class AutoScreenshot : Component
     public float timeFactor = 0.0f;
 
     private Task<string?>? pending;
+    private ScreenImage? buffer;
     private bool stopped;
     private string pendingPath = string.Empty;
 
@@ -39,7 +40,13 @@ public class AutoScreenshot : Component
             yield break;
         }
 
-        ScreenImage? image = new ScreenImage(Screen.Width, Screen.Height);
+        // The last picture is encoded by now, so its pixels can take the next one: no 2.7 MB allocation per shot.
+        if (buffer == null || buffer.Width != Screen.Width || buffer.Height != Screen.Height)
+        {
+            buffer = new ScreenImage(Screen.Width, Screen.Height);
+        }
+
+        ScreenImage? image = buffer;
         EngineHost.Current.ScreenCapture.CopyScreen(image);
         yield return null;
 

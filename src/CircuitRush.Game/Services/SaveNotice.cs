@@ -9,6 +9,10 @@ public class SaveNotice : Component
 {
     public const string NotSavedText = "PROGRESS NOT SAVED: the save cannot be written. Details are in the log.";
     public const string SavedText = "PROGRESS SAVED: the save takes changes again.";
+    public const string RestoredText = "SAVE RESTORED from a backup: the save file was damaged. See the log.";
+
+    /// <summary>How long after the start of the run the restored card stays, in real seconds.</summary>
+    public const float RestoredSeconds = 10f;
 
     /// <summary>How long the saved-again card stays, in real seconds (a paused race does not hold it).</summary>
     public const float SavedSeconds = 4f;
@@ -32,6 +36,18 @@ public class SaveNotice : Component
         hideAt = -1f;
         card?.SetActive(false);
         Watch();
+
+        // A save brought back from a backup is told once, at the start of the run; a save out of reach says more.
+        if (!showingNotSaved && PrefsStore.WasRestored && Time.UnscaledTimeSinceStart < RestoredSeconds)
+        {
+            if (text != null)
+            {
+                text.Text = RestoredText;
+            }
+
+            card?.SetActive(true);
+            hideAt = RestoredSeconds;
+        }
     }
 
     protected override void Update() => Watch();

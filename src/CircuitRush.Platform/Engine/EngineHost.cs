@@ -48,6 +48,9 @@ public sealed class EngineOptions
 
     public string? ScreenshotFolder { get; set; }
 
+    /// <summary>Where race replays are kept (the last race, best laps); none keeps none.</summary>
+    public string? ReplayFolder { get; set; }
+
     /// <summary>Write log lines to the console as well as to memory.</summary>
     public bool LogToConsole { get; set; }
 
@@ -245,6 +248,10 @@ public sealed class EngineHost : IDisposable
         t.UnscaledTime += unscaled;
         t.ScaledTime += t.DeltaTime;
 
+        Lifecycle.RunPendingStarts();
+
+        // What those Starts made (a race's cars) starts too, before the frame's physics: otherwise the length of this
+        // frame would decide how many steps the new bodies spend in the world without their components.
         Lifecycle.RunPendingStarts();
         for (var i = 0; i < systems.Count; i++)
         {

@@ -30,6 +30,14 @@ public interface IPrefsBackend : IDisposable
     /// changes that belong together (a level unlocked and its reward) never reach the save one without the other.</summary>
     IDisposable BeginBatch() => NoBatch.Instance;
 
+    /// <summary>True when the save could not be read at start-up and an earlier copy of it was brought back.</summary>
+    bool WasRestored => false;
+
+    /// <summary>Keeps a copy of the save as it is now beside it; a store with no file of its own keeps none.</summary>
+    void KeepBackup()
+    {
+    }
+
     /// <summary>Sends the store's own lines (failed writes, tampered values) to <paramref name="log"/> from now on.</summary>
     void ReportTo(GameLog log)
     {

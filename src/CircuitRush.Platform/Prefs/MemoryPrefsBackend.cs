@@ -12,12 +12,17 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
     /// <summary>The writes grouped as they would reach a save: one group per write, one per batch.</summary>
     public List<List<KeyValuePair<string, object>>> Commits { get; } = new();
 
+    /// <summary>For each backup asked for, how many commits came before it: lets tests see when a copy would be kept.</summary>
+    public List<int> BackupsAfterCommits { get; } = new();
+
     /// <summary>Set when this store stands in for a save that could not be used, so the player is told.</summary>
     public bool StandsInForSave { get; init; }
 
     public bool ChangesAtRisk => StandsInForSave;
 
     public IReadOnlyCollection<string> Keys => values.Keys;
+
+    public void KeepBackup() => BackupsAfterCommits.Add(Commits.Count);
 
     public bool TryGetInt(string key, out int value)
     {

@@ -13,7 +13,10 @@ public static class PrefsBackends
     {
         try
         {
-            return new SqlitePrefsBackend(folder, log);
+            // A copy at every start, so a save damaged later in this run can be brought back.
+            var store = new SqlitePrefsBackend(folder, log);
+            store.TakeBackup();
+            return store;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException
                                        or ArgumentException or NotSupportedException)

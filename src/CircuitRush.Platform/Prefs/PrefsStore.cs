@@ -24,6 +24,12 @@ public static class PrefsStore
     /// <summary>True while changes cannot reach the device's storage and would be lost when the game closes.</summary>
     public static bool ChangesAtRisk => Backend.ChangesAtRisk;
 
+    /// <summary>True when the save was damaged at start-up and its newest good backup was brought back.</summary>
+    public static bool WasRestored => Backend.WasRestored;
+
+    /// <summary>Keeps a copy of the save as it is now among its rolling backups.</summary>
+    public static void KeepBackup() => Backend.KeepBackup();
+
     /// <summary>Stores the writes made until the batch is disposed together: all of them reach the save or none.</summary>
     public static IDisposable Batch() => Backend.BeginBatch();
 }

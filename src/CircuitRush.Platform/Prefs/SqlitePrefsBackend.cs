@@ -44,7 +44,8 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
     private bool disposed;
 
     /// <summary>Opens the save in <paramref name="folder"/>, creating the folder and the file when missing.
-    /// A file that cannot be read is moved aside and a fresh one started; a file that cannot be written is read and
+    /// A file that cannot be read is moved aside and the newest backup that can be read takes its place (a fresh
+    /// save when there is none); a file that cannot be written is read and
     /// kept out of reach until writes succeed again. Throws only when the folder cannot be made.</summary>
     /// <param name="log">Where to report problems; the current engine log when not given.</param>
     /// <param name="clock">Names a moved-aside file and spaces out tries of a file that refuses writes; the system
@@ -269,6 +270,8 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
                                 ex.Message + ").");
                 return ex;
             }
+
+            RestoredBackup = RestoreNewestBackup();
         }
 
         try
@@ -289,7 +292,9 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
         if (problem != null)
         {
             LogTarget.Error("The save file " + FilePath + " could not be read (" + problem + "); it was moved to " +
-                            MovedAsidePath + " and a fresh save was started.");
+                            MovedAsidePath + (RestoredBackup != null
+                                ? " and the backup " + RestoredBackup + " was restored in its place."
+                                : " and a fresh save was started."));
         }
 
         return null;

@@ -35,6 +35,18 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void Profile_files_are_named_on_the_command_line()
+    {
+        var export = CommandLineParser.Parse(["--export-profile", "mine.json"], out var error);
+        var import = CommandLineParser.Parse(["--import-profile=other.json", "--save-dir", "s"], out var again);
+
+        Assert.Equal((null, null), (error, again));
+        Assert.Equal(("mine.json", null), (export!.ExportProfile, export.ImportProfile));
+        Assert.Equal((null, "other.json"), (import!.ExportProfile, import.ImportProfile));
+        Assert.Contains("--import-profile FILE", CommandLineParser.Usage(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Race_options_are_read()
     {
         var options = CommandLineParser.Parse(["--headless", "--race", "12", "--autopilot"], out var error);
@@ -57,6 +69,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--race", "first" }, "option --race needs a level position such as 0 for \"LEVEL 1\", not \"first\"")]
     [InlineData(new[] { "--headless", "--race", "0" }, "--headless needs --race N and --autopilot: without a window nobody else can drive")]
     [InlineData(new[] { "--headless", "--autopilot" }, "--headless needs --race N and --autopilot: without a window nobody else can drive")]
+    [InlineData(new[] { "--export-profile", "a.json", "--import-profile", "b.json" },
+                "--export-profile and --import-profile cannot be given together: run one, then the other")]
+    [InlineData(new[] { "--import-profile", "b.json", "--race", "3" }, "--export-profile and --import-profile run on their own, without --race or --headless")]
     public void Mistakes_are_reported_not_guessed(string[] args, string message)
     {
         var options = CommandLineParser.Parse(args, out var error);

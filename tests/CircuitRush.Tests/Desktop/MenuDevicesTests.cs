@@ -87,6 +87,10 @@ public class MenuDevicesTests
         Assert.False(prompt.SceneObject.ActiveSelf);
         Assert.False(menu.Host.QuitRequested);
 
+        // The player is back where they were, not left with no focus at all.
+        devices.Steps(1);
+        Assert.Same(menu.Button("PANEL_MAIN/ButtonQuit"), UISystem.Of(menu.Host).Focused);
+
         menu.Click("PANEL_MAIN/ButtonQuit");
         devices.Press(Key.Escape);
         Assert.False(prompt.SceneObject.ActiveSelf);

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 /// <summary>Runs the real executable straight into a race under a virtual screen, with the computer driving the
 /// player's car, and looks at the screenshots it takes along the way.</summary>
-[Collection(DesktopWindowCollection.Name)]
+[Collection(DesktopRaceWindowCollection.Name)]
 public class RaceSmokeTests
 {
     private const int Width = 1280;
@@ -31,7 +31,7 @@ public class RaceSmokeTests
             ["XDG_DATA_HOME"] = Path.Combine(folder.Path, "data"),
         };
 
-        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-a", "-s", "-screen 0 " + Width + "x" + Height + "x24" }.Concat(game), env);
+        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-n", DesktopRaceWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 " + Width + "x" + Height + "x24" }.Concat(game), env);
 
         var logFile = Path.Combine(state, "circuit-rush", "circuit-rush.log");
         var log = File.Exists(logFile) ? File.ReadAllText(logFile) : string.Empty;

@@ -248,6 +248,12 @@ public class UITests
         Press(host, Key.Enter);
         Assert.Equal(0, clicks);
         Assert.Null(ui.Focused);
+
+        // Closed again, it hands the focus back to the button that had it when it opened.
+        Press(host, Key.Tab);
+        Assert.Same(inside, ui.Focused);
+        popup.SetActive(false);
+        Assert.Same(below, ui.Focused);
     }
 
     private static void Press(EngineHost host, Key key)

@@ -25,6 +25,7 @@ public class ResultPanelTests
         Assert.Equal(3000, GAME.instance.user.coins);
         Assert.Equal(new[] { ("isLevel1Unlocked", (object)1), ("ZB_Coins", 3000) }, fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
         Assert.Equal(new[] { ("isLevel1Unlocked", (object)1), ("ZB_Coins", 3000) }, fixture.Prefs.Commits[^1].Select(w => (w.Key, w.Value)));
+        Assert.Equal(fixture.Prefs.Commits.Count, fixture.Prefs.BackupsAfterCommits[^1]);
         Assert.True(panel.buttonNextLevel!.ActiveSelf);
         Assert.False(panel.buttonLeaderboard!.ActiveSelf);
         Assert.Equal("ShowInterstitial", fixture.Ads.Calls[^1]);
@@ -53,6 +54,7 @@ public class ResultPanelTests
         Assert.Equal(("LEVEL 3", "50", "3/4"), (panel.textLevelTitle!.Text, panel.textReward!.Text, panel.textPosition!.Text));
         Assert.Equal(2550, GAME.instance.user.coins);
         Assert.Equal(new[] { ("ZB_Coins", (object)2550) }, fixture.Prefs.Writes.Skip(writes).Select(w => (w.Key, w.Value)));
+        Assert.Equal(fixture.Prefs.Commits.Count, fixture.Prefs.BackupsAfterCommits[^1]);
         Assert.False(opponents[0].thisCarObject!.GetComponent<VehicleController>()!.ControlEnabled);
     }
 
@@ -87,6 +89,7 @@ public class ResultPanelTests
         RaceLaunch.PracticeLockedLevels = true;
         fixture.StartRace(31);
         var writes = fixture.Prefs.Writes.Count;
+        var backups = fixture.Prefs.BackupsAfterCommits.Count;
         var race = fixture.Manager;
         if (!win)
         {
@@ -98,6 +101,7 @@ public class ResultPanelTests
         Assert.True((win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!.ActiveSelf);
         Assert.Equal(2500, GAME.instance.user.coins);
         Assert.Empty(fixture.Prefs.Writes.Skip(writes));
+        Assert.Equal(backups, fixture.Prefs.BackupsAfterCommits.Count);
 
         fixture.UI.wonPanel!.SetActive(false);
         fixture.UI.lostPanel!.SetActive(false);

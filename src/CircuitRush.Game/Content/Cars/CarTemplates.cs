@@ -29,6 +29,25 @@ public static class CarTemplates
     /// <summary>The kind of body a car has ("hatchback", "pickup", ...), for tools and tests.</summary>
     public static string KindOf(int id) => CarDesigns.All[id].Kind;
 
+    /// <summary>A car's body and wheels in one colour and nothing else: no physics, nothing that races (a ghost).</summary>
+    public static SceneObject BuildLook(int id, Rgba tint)
+    {
+        var d = CarDesigns.All[Math.Clamp(id, 0, Count - 1)];
+        var root = new SceneObject("Ghost");
+        var body = new SceneObject("Body", root.Transform);
+        body.Add(new MeshRenderer { Mesh = BodyMeshes[Math.Clamp(id, 0, Count - 1)].Value, Tint = tint, Unlit = true });
+        var half = d.Track / 2;
+        var axle = d.Wheelbase / 2;
+        for (var i = 0; i < 4; i++)
+        {
+            var wheel = new SceneObject(VehicleSetup.WheelNames[i], body.Transform);
+            wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? half : -half, d.WheelRadius, i < 2 ? axle : -axle);
+            wheel.Add(new MeshRenderer { Mesh = WheelMeshes[Math.Clamp(id, 0, Count - 1)].Value, Tint = tint, Unlit = true });
+        }
+
+        return root;
+    }
+
     private static SceneObject Build(int id)
     {
         var d = CarDesigns.All[id];

@@ -69,6 +69,10 @@ internal static class LevelSelectionContent
         selection.textOpponents = Ui.Text(c, "TextOpponents", string.Empty, MenuStyle.Body, align: TextAlign.Left, bold: true);
         selection.textOpponents.SceneObject.At(Ui.TopLeft, Column, -340, ColumnWidth, 32);
 
+        var bestLap = Ui.Text(c, "TextBestLap", string.Empty, MenuStyle.Body, MenuStyle.Gold, TextAlign.Left, bold: true);
+        bestLap.SceneObject.At(Ui.TopLeft, Column, -378, ColumnWidth, 32);
+        selection.SceneObject.Add(new LevelBestLap { selection = selection, text = bestLap });
+
         var arrowX = (CardWidth / 2) + LevelCardFit.ArrowGap + (LevelCardFit.ArrowSize / 2);
         var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
             .Wire(ui, selection, nameof(UI_LevelSelection.PreviousLevel))
@@ -95,6 +99,7 @@ internal static class LevelSelectionContent
                 difficulty,
                 selection.textTotalLaps.SceneObject.Rect(),
                 selection.textOpponents.SceneObject.Rect(),
+                bestLap.SceneObject.Rect(),
             ],
             columnIcons = [.. icons],
             cardWidth = CardWidth,

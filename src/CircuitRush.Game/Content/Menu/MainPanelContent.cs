@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The main panel: the title on the left, buttons into the avatars and the shop beneath it, and the
@@ -32,6 +33,11 @@ internal static class MainPanelContent
         var quit = QuitPromptContent.Build(ui);
         Ui.Button(t, "ButtonQuit", ButtonKind.Secondary, "QUIT").Wire(ui, quit, nameof(QuitPrompt.Open))
             .SceneObject.At(Ui.Left, 364, -132, 170, 76);
+
+        // Beside the main panel's own buttons: racing alone against the ghost of the best lap.
+        var trial = TimeTrialContent.Build(ui);
+        Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open))
+            .SceneObject.At(Ui.Left, 550, -40, 240, 76);
 
         Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);

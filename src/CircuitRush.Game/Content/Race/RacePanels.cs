@@ -13,7 +13,11 @@ internal static class RacePanels
         raceUI.pausePanel = Pause(canvas, keys);
         raceUI.wonPanel = Won(canvas);
         raceUI.lostPanel = Lost(canvas);
+        FeedbackHud.AddLapTable(raceUI.wonPanel);
+        FeedbackHud.AddLapTable(raceUI.lostPanel);
         ingame.pausePanel = raceUI.pausePanel;
+        ReplayControls.Build(canvas);
+        ReplayControls.BuildTrial(canvas);
     }
 
     private static SceneObject Pause(Transform canvas, RaceKeyboard keys)
@@ -63,6 +67,7 @@ internal static class RacePanels
         next.SceneObject.At(Ui.Right, 0, 0, 240, 84);
         next.Bind(controller, nameof(UI_WinPanel.NextLevel));
         controller.buttonNextLevel = next.SceneObject;
+        ReplayControls.AddReplayButton(row, panel);
         panel.SetActive(false);
         return panel;
     }
@@ -89,6 +94,7 @@ internal static class RacePanels
         var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
         restart.SceneObject.At(Ui.Right, 0, 0, 240, 84);
         restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
+        ReplayControls.AddReplayButton(row, panel);
         panel.SetActive(false);
         return panel;
     }

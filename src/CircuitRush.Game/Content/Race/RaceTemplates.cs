@@ -4,6 +4,8 @@ using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Effects;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -32,6 +34,7 @@ public static class RaceTemplates
         var raceUI = ui.Add(new RaceUI());
         var keys = new RaceKeyboard { raceUI = raceUI };
         var ingame = RaceHud.Build(ui.Transform, raceUI, keys);
+        FeedbackHud.Build(ingame.SceneObject.Transform, ui.Add(new RaceFeedback()));
 
         // The panels have a canvas of their own, above the HUD, that the keyboard can walk.
         var panels = new SceneObject("RacePanels", rig.Transform);
@@ -44,9 +47,19 @@ public static class RaceTemplates
         PausePanelExtras.Build(raceUI.pausePanel!, keys.optionsScreen, keys.controlsGuide);
         ui.Add(keys);
 
+        var effects = new SceneObject("RaceEffects", rig.Transform);
+        effects.Add(new RaceEffects
+        {
+            marks = effects.Add(new EffectLayer(RaceEffects.SkidQuads, 0, EffectBlend.Alpha)),
+            smoke = effects.Add(new EffectLayer(0, RaceEffects.SmokeSprites, EffectBlend.Alpha)),
+            glow = effects.Add(new EffectLayer(0, RaceEffects.GlowSprites, EffectBlend.Additive)),
+        });
+        effects.Add(new RaceSounds());
+
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);
         camera.Add(new RaceCamera());
         camera.Add(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 3000f });
+        camera.Add(new SpeedFieldOfView());
         raceUI.cameras = new[] { camera };
         return rig;
     }

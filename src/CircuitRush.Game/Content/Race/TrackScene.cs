@@ -57,6 +57,7 @@ public static class TrackScene
         TrackGeometry.BuildRoad(layout, track.Transform, slots);
         TrackGeometry.BuildBarriers(layout, track.Transform);
         TrackSceneryBuilder.Build(layout, trackNumber, track.Transform);
+        RoadsideMarkers.Build(layout, track.Transform);
 
         var container = new SceneObject("Waypoints Container");
         for (var k = 0; k < layout.Waypoints.Count; k++)

@@ -13,7 +13,7 @@ using Jitter2.LinearMath;
 /// Everything is kept in lists in the order things were enabled, and the world is solved single-threaded in
 /// Jitter's deterministic mode, so the same scene and the same inputs give bit-identical runs.
 /// </remarks>
-public sealed class PhysicsWorld : IEngineSystem
+public sealed partial class PhysicsWorld : IEngineSystem
 {
     private const float StaticFriction = 0.5f;
 
@@ -147,6 +147,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         DetectTriggers();
+        ReportContacts();
     }
 
     void IEngineSystem.SceneUnloading()

@@ -229,7 +229,7 @@ public sealed class UISystem : IEngineSystem
 
     private static float Unscale(float value, float scale) => MathF.Abs(scale) > 1e-6f ? value / scale : value;
 
-    private static bool IsUnder(Transform t, Transform root)
+    internal static bool IsUnder(Transform t, Transform root)
     {
         for (var p = t; p != null; p = p.Parent)
         {

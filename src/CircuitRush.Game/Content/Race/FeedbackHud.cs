@@ -1,0 +1,87 @@
+namespace CircuitRush.Game.Content.Race;
+
+using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The HUD's additions, placed in the room the race's own widgets leave at any window shape: the speedometer
+/// over the nitro gauge, the lap times under the clock, the minimap under the place and lap cards, the split below
+/// the start lights and the wrong-way warning across the middle.</summary>
+internal static class FeedbackHud
+{
+    public static readonly Rgba Warning = Rgba.FromHex("#FF3B30");
+
+    public static void Build(Transform hud, RaceFeedback feedback)
+    {
+        var speed = Ui.Card(hud, "Speedometer");
+        speed.RaycastTarget = false;
+        speed.SceneObject.At(Ui.BottomRight, -24, 250, 250, 110);
+        feedback.textSpeed = Ui.Text(speed.Transform, "Value", "0", 72, bold: true, align: TextAlign.Right);
+        feedback.textSpeed.SceneObject.At(Ui.Left, 8, 0, 150, 86);
+        feedback.textSpeedUnit = Ui.Text(speed.Transform, "Unit", "KM/H", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true);
+        feedback.textSpeedUnit.SceneObject.At(Ui.Right, -12, -14, 76, 30);
+
+        var laps = Ui.Card(hud, "LapTimes");
+        laps.RaycastTarget = false;
+        laps.SceneObject.At(Ui.TopRight, -24, -132, 296, 124);
+        var l = laps.Transform;
+        Ui.Text(l, "Label", "LAP TIME", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 16, -8, 140, 26);
+        feedback.textLapTime = Ui.Text(l, "Value", "0:00.0", 40, align: TextAlign.Right, bold: true);
+        feedback.textLapTime.SceneObject.At(Ui.TopRight, -16, -4, 170, 46);
+        feedback.textLastLap = Ui.Text(l, "Last", "LAST -:--.--", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
+        feedback.textLastLap.SceneObject.At(Ui.BottomLeft, 16, 40, 264, 28);
+        feedback.textBestLap = Ui.Text(l, "Best", "BEST -:--.--", MenuStyle.Small, MenuStyle.Gold, TextAlign.Left, bold: true);
+        feedback.textBestLap.SceneObject.At(Ui.BottomLeft, 16, 10, 264, 28);
+
+        var split = Ui.Card(hud, "Split", MenuStyle.CardSolid);
+        split.RaycastTarget = false;
+        split.SceneObject.At(Ui.Top, 0, -150, 220, 60);
+        feedback.textSplit = Ui.Text(split.Transform, "Value", "+0.00", 40, bold: true);
+        feedback.textSplit.SceneObject.Fill();
+        feedback.splitPanel = split.SceneObject;
+
+        var wrong = Ui.Box(hud, "WrongWay", Warning.WithAlpha(220), MenuStyle.Radius);
+        wrong.SceneObject.At(Ui.Centre, 0, 20, 400, 100);
+        Ui.Text(wrong.Transform, "Text", "WRONG WAY", 60, bold: true).SceneObject.Fill();
+        feedback.wrongWayPanel = wrong.SceneObject;
+
+        hud.SceneObject.Add(new FeedbackHudFit { split = split.SceneObject.Rect(), warning = wrong.SceneObject.Rect() });
+
+        var map = Ui.Card(hud, "Minimap");
+        map.RaycastTarget = false;
+        map.SceneObject.At(Ui.TopLeft, 24, -132, 200, 200);
+        var area = Ui.Node(map.Transform, "Map").At(Ui.Centre, 0, 0, 200, 200);
+        map.SceneObject.Add(new RaceMinimap { area = area.Rect() });
+    }
+
+    /// <summary>The lap table below a result panel's card and the new-best banner above it, in the strips the card leaves.</summary>
+    public static void AddLapTable(SceneObject panel)
+    {
+        var table = panel.Add(new LapTable());
+        var t = panel.Transform;
+        var strip = Ui.Card(t, "LapTable", MenuStyle.CardSolid);
+        strip.RaycastTarget = false;
+        strip.SceneObject.At(Ui.Bottom, 0, 4, 780, 76);
+        const int columns = 7;
+        const float width = 780f / columns;
+        table.lapLabels = new UIText[columns];
+        table.lapTimes = new UIText[columns];
+        for (var c = 0; c < columns; c++)
+        {
+            var x = (c * width) + 4;
+            table.lapLabels[c] = Ui.Text(strip.Transform, "Label " + c, "LAP", 18, LapTable.LabelColour, bold: true);
+            table.lapLabels[c].SceneObject.At(Ui.TopLeft, x, -6, width - 8, 24);
+            table.lapTimes[c] = Ui.Text(strip.Transform, "Time " + c, string.Empty, 26, bold: true);
+            table.lapTimes[c].SceneObject.At(Ui.BottomLeft, x, 8, width - 8, 34);
+        }
+
+        var banner = Ui.Card(t, "NewBestLap", MenuStyle.CardSolid);
+        banner.RaycastTarget = false;
+        banner.SceneObject.At(Ui.Top, -150, -8, 420, 70);
+        Ui.Text(banner.Transform, "Text", "NEW BEST LAP", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Fill();
+        banner.SceneObject.SetActive(false);
+        table.newBestLap = banner.SceneObject;
+        table.textBestLap = Ui.Text(t, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
+        table.textBestLap.SceneObject.At(Ui.Top, 240, -30, 340, 30);
+    }
+}

@@ -1,0 +1,126 @@
+namespace CircuitRush.Game.Data;
+
+using System.Globalization;
+using System.Text;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+
+/// <summary>The player's best lap (with its waypoint splits) and best race time per circuit and car, in the save store
+/// under keys of our own. Times are hundredths of a second.</summary>
+public static class PersonalBests
+{
+    /// <summary>A lap or race faster than this is not a time anyone drove; the value was edited or damaged.</summary>
+    public const int ShortestCentis = 100;
+
+    /// <summary>Longest sane lap: an hour.</summary>
+    public const int LongestLapCentis = 60 * 60 * 100;
+
+    /// <summary>Longest sane race: ten hours.</summary>
+    public const int LongestRaceCentis = 10 * 60 * 60 * 100;
+
+    public static string LapKey(int track, int car) => "CR_BestLap_T" + Plain(track) + "_C" + Plain(car);
+
+    public static string SplitsKey(int track, int car) => "CR_BestLapSplits_T" + Plain(track) + "_C" + Plain(car);
+
+    /// <summary>Race times compare only between races of the same length, so the lap count is part of the key.</summary>
+    public static string RaceKey(int track, int car, int laps) => "CR_BestRace_T" + Plain(track) + "_C" + Plain(car) + "_L" + Plain(laps);
+
+    /// <summary>The best lap, or -1 when there is none or the stored value is not a sane time (said in the log).</summary>
+    public static int BestLap(int track, int car) => ReadTime(LapKey(track, car), LongestLapCentis, "best lap");
+
+    public static int BestRace(int track, int car, int laps) => ReadTime(RaceKey(track, car, laps), LongestRaceCentis, "best race time");
+
+    /// <summary>The splits of the best lap: time from the lap's start at waypoints 1 to <paramref name="waypointCount"/> − 1.
+    /// Null when none are stored or they do not fit this circuit or that lap.</summary>
+    public static int[]? BestSplits(int track, int car, int waypointCount, int bestLap)
+    {
+        var key = SplitsKey(track, car);
+        if (!PrefsStore.HasKey(key) || bestLap < 0)
+        {
+            return null;
+        }
+
+        var text = PrefsStore.GetString(key, string.Empty);
+        var parts = text.Split(',');
+        var splits = new int[parts.Length];
+        var previous = 0;
+        var sane = parts.Length == waypointCount - 1;
+        for (var i = 0; sane && i < parts.Length; i++)
+        {
+            sane = int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out splits[i]) && splits[i] > previous && splits[i] < bestLap;
+            previous = sane ? splits[i] : previous;
+        }
+
+        if (!sane)
+        {
+            Log.Info("Stored best-lap splits under " + key + " do not fit this circuit's best lap; live splits are off until a new best lap.");
+            return null;
+        }
+
+        return splits;
+    }
+
+    /// <summary>Stores <paramref name="centis"/> as the best lap when it beats the stored one; true when it did.</summary>
+    public static bool OfferLap(int track, int car, int centis, IReadOnlyList<int> splits)
+    {
+        // A replay shows a race already run; its laps were offered when it was raced.
+        if (!IsSane(centis, LongestLapCentis) || Replay.RaceTape.PlayingNow)
+        {
+            return false;
+        }
+
+        var best = BestLap(track, car);
+        if (best >= 0 && centis >= best)
+        {
+            return false;
+        }
+
+        PrefsStore.SetInt(LapKey(track, car), centis);
+        var text = new StringBuilder();
+        for (var i = 0; i < splits.Count; i++)
+        {
+            text.Append(i == 0 ? string.Empty : ",").Append(splits[i].ToString(CultureInfo.InvariantCulture));
+        }
+
+        PrefsStore.SetString(SplitsKey(track, car), text.ToString());
+        return true;
+    }
+
+    public static bool OfferRace(int track, int car, int laps, int centis)
+    {
+        if (!IsSane(centis, LongestRaceCentis) || Replay.RaceTape.PlayingNow)
+        {
+            return false;
+        }
+
+        var best = BestRace(track, car, laps);
+        if (best >= 0 && centis >= best)
+        {
+            return false;
+        }
+
+        PrefsStore.SetInt(RaceKey(track, car, laps), centis);
+        return true;
+    }
+
+    private static bool IsSane(int centis, int longest) => centis >= ShortestCentis && centis <= longest;
+
+    private static int ReadTime(string key, int longest, string what)
+    {
+        if (!PrefsStore.HasKey(key))
+        {
+            return -1;
+        }
+
+        var value = PrefsStore.GetInt(key, -1);
+        if (!IsSane(value, longest))
+        {
+            Log.Info("Stored " + what + " under " + key + " is not a time (" + Plain(value) + "); it is ignored and the next finished one replaces it.");
+            return -1;
+        }
+
+        return value;
+    }
+
+    private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

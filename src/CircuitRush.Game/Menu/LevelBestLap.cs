@@ -1,0 +1,47 @@
+namespace CircuitRush.Game.Menu;
+
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The personal best lap on the level card, for the shown level's circuit and the current car; it follows the
+/// card as the arrows step through the levels.</summary>
+public sealed class LevelBestLap : Component
+{
+    public UI_LevelSelection? selection;
+    public UIText? text;
+
+    private int shownTrack = -1;
+    private int shownCar = -1;
+
+    /// <summary>Reads the store again the next time the card is drawn.</summary>
+    public void Refresh() => shownTrack = -1;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate()
+    {
+        if (selection == null || text == null || GameData.instance == null || GAME.instance == null)
+        {
+            return;
+        }
+
+        var levels = GameData.instance.levels;
+        if (selection.currentLevel < 0 || selection.currentLevel >= levels.Count)
+        {
+            return;
+        }
+
+        var track = levels[selection.currentLevel].trackNumber;
+        var car = GAME.instance.user.currentCarId;
+        if (track == shownTrack && car == shownCar)
+        {
+            return;
+        }
+
+        shownTrack = track;
+        shownCar = car;
+        var best = PersonalBests.BestLap(track, car);
+        text.Text = best >= 0 ? "BEST LAP " + RaceTimeText.Tenths(best) : string.Empty;
+    }
+}

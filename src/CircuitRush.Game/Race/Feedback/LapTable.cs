@@ -1,0 +1,78 @@
+namespace CircuitRush.Game.Race.Feedback;
+
+using System.Globalization;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The player's laps on a result panel, the race's best marked, and "NEW BEST LAP" when a lap beat the
+/// personal best. It fills itself when its panel shows and again whenever the race keeps another lap: the finish
+/// opens the panel in the same step that ends the last lap, before the lap clock has read it.</summary>
+public sealed class LapTable : Component
+{
+    public static readonly Rgba BestColour = Rgba.FromHex("#FFC93C");
+    public static readonly Rgba PlainColour = Rgba.FromHex("#FFFFFF");
+    public static readonly Rgba LabelColour = Rgba.FromHex("#A9BDE6");
+
+    public UIText[] lapLabels = Array.Empty<UIText>();
+    public UIText[] lapTimes = Array.Empty<UIText>();
+    public SceneObject? newBestLap;
+    public UIText? textBestLap;
+
+    private RaceFeedback? feedback;
+    private int filledVersion = -1;
+
+    /// <summary>Lap rows actually shown; more laps than columns show the last ones.</summary>
+    public int ShownLaps { get; private set; }
+
+    protected override void OnEnable()
+    {
+        filledVersion = -1;
+        Fill();
+    }
+
+    protected override void LateUpdate() => Fill();
+
+    private void Fill()
+    {
+        feedback ??= RaceFeedback.Find();
+        if (feedback == null || feedback.Version == filledVersion)
+        {
+            return;
+        }
+
+        filledVersion = feedback.Version;
+        var clock = feedback.Clock;
+        var laps = clock.Laps;
+        var first = Math.Max(0, laps.Count - lapTimes.Length);
+        ShownLaps = laps.Count - first;
+        for (var c = 0; c < lapTimes.Length; c++)
+        {
+            var lap = first + c;
+            var has = lap < laps.Count;
+            lapTimes[c].SceneObject.SetActive(has);
+            if (c < lapLabels.Length)
+            {
+                lapLabels[c].SceneObject.SetActive(has);
+            }
+
+            if (!has)
+            {
+                continue;
+            }
+
+            var best = lap == clock.BestLapIndex;
+            lapTimes[c].Text = RaceTimeText.Hundredths(laps[lap]);
+            lapTimes[c].Color = best ? BestColour : PlainColour;
+            if (c < lapLabels.Length)
+            {
+                lapLabels[c].Text = "LAP " + (lap + 1).ToString(CultureInfo.InvariantCulture) + (best ? " BEST" : string.Empty);
+                lapLabels[c].Color = best ? BestColour : LabelColour;
+            }
+        }
+
+        newBestLap?.SetActive(feedback.NewBestLap);
+        if (textBestLap != null)
+        {
+            textBestLap.Text = feedback.PersonalBestLap >= 0 ? "PERSONAL BEST " + RaceTimeText.Hundredths(feedback.PersonalBestLap) : string.Empty;
+        }
+    }
+}

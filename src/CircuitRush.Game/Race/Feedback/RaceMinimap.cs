@@ -1,0 +1,129 @@
+namespace CircuitRush.Game.Race.Feedback;
+
+using System.Numerics;
+using CircuitRush.Game.Data;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The circuit seen from above in a corner of the HUD: its outline from the layout, the start line, and every
+/// car as a dot, the player's larger and in the player's colour. Shown while the player's settings ask for it.</summary>
+public sealed class RaceMinimap : Component
+{
+    /// <summary>Dots that draw the outline; enough to read as a line at the map's size.</summary>
+    public const int OutlineDots = 96;
+
+    public static readonly Rgba PlayerColour = Rgba.FromHex("#2E8BFF");
+    public static readonly Rgba RivalColour = Rgba.FromHex("#FF5A4E");
+    private static readonly Rgba OutlineColour = new(235, 240, 255, 190);
+    private static readonly Rgba StartColour = Rgba.FromHex("#FFC93C");
+
+    /// <summary>The square the map is drawn in; the outline keeps its shape inside it.</summary>
+    public UIRect? area;
+
+    private readonly List<Transform> cars = new();
+    private readonly List<UIRect> dots = new();
+    private RaceFeedback? feedback;
+    private RaceManager? race;
+    private Vector2 centre;
+    private float unitsPerMetre;
+    private bool built;
+    private bool shown = true;
+
+    public int CarDotCount => dots.Count;
+
+    /// <summary>Where a world position lands on the map, in the area's units from its centre.</summary>
+    public Vector2 MapPoint(Vector3 world) => new((world.X - centre.X) * unitsPerMetre, -(world.Z - centre.Y) * unitsPerMetre);
+
+    public Vector2 DotPosition(int index) => dots[index].AnchoredPosition;
+
+    protected override void LateUpdate()
+    {
+        var wanted = EngineHost.Current.PlayerSettings.ShowMinimap;
+        if (wanted != shown && area != null)
+        {
+            shown = wanted;
+            foreach (var child in area.Transform.Children)
+            {
+                child.SceneObject.SetActive(wanted);
+            }
+        }
+
+        if (!built && !TryBuild())
+        {
+            return;
+        }
+
+        if (!shown)
+        {
+            return;
+        }
+
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (car != null && !car.SceneObject.IsDestroyed)
+            {
+                dots[i].AnchoredPosition = MapPoint(car.Position);
+            }
+        }
+    }
+
+    private bool TryBuild()
+    {
+        feedback ??= SceneObject.Find("RaceUI")?.GetComponent<RaceFeedback>();
+        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        if (area == null || feedback == null || race == null || !race.IsRaceSetUp || feedback.Line.Count < 2)
+        {
+            return false;
+        }
+
+        built = true;
+        var line = feedback.Line;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in line)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+
+        centre = (min + max) / 2;
+        var size = area.SizeDelta;
+        var span = MathF.Max(1f, MathF.Max(max.X - min.X, max.Y - min.Y));
+        unitsPerMetre = (MathF.Min(size.X, size.Y) - 16f) / span;
+
+        for (var k = 0; k < OutlineDots; k++)
+        {
+            Dot("Outline " + k, line[k * line.Count / OutlineDots], 5f, OutlineColour);
+        }
+
+        Dot("Start", line[0], 12f, StartColour);
+
+        // The player's dot goes last, so it draws over any rival beside it.
+        foreach (var car in race.raceCars)
+        {
+            if (car.carType == Car.UserType.AI && car.thisCarObject != null)
+            {
+                cars.Add(car.thisCarObject.Transform);
+                dots.Add(Dot("Rival", car.thisCarObject.Transform.Position, 9f, RivalColour));
+            }
+        }
+
+        if (race.playerCarObject != null)
+        {
+            cars.Add(race.playerCarObject);
+            dots.Add(Dot("Player", race.playerCarObject.Position, 15f, PlayerColour));
+        }
+
+        return true;
+    }
+
+    private UIRect Dot(string name, Vector3 world, float size, Rgba colour)
+    {
+        var obj = new SceneObject(name, area!.Transform);
+        var rect = obj.Add(new UIRect());
+        rect.At(new Vector2(0.5f, 0.5f), MapPoint(world), new Vector2(size, size));
+        obj.Add(new UIImage { Color = colour, CornerRadius = size / 2, RaycastTarget = false });
+        obj.SetActive(shown);
+        return rect;
+    }
+}

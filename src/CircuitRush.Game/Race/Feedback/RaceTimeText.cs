@@ -1,0 +1,54 @@
+namespace CircuitRush.Game.Race.Feedback;
+
+using System.Globalization;
+
+/// <summary>Race times as the HUD and the result panels show them, in hundredths of a second (one fixed step each).</summary>
+public static class RaceTimeText
+{
+    // Lap clocks up to 15 minutes are made once, so the running lap time costs nothing while it ticks.
+    private const int CachedTenths = 15 * 60 * 10;
+
+    private static readonly string?[] TenthsCache = new string?[CachedTenths];
+
+    /// <summary>"1:08.42".</summary>
+    public static string Hundredths(int centis)
+    {
+        centis = Math.Max(0, centis);
+        var minutes = centis / 6000;
+        var seconds = centis / 100 % 60;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", minutes, seconds, centis % 100);
+    }
+
+    /// <summary>"1:08.4", cut (not rounded) to the tenth, as a running clock reads.</summary>
+    public static string Tenths(int centis)
+    {
+        var tenths = Math.Max(0, centis) / 10;
+        if (tenths < CachedTenths)
+        {
+            return TenthsCache[tenths] ??= Build(tenths);
+        }
+
+        return Build(tenths);
+    }
+
+    /// <summary>"+0.42" behind, "-1.05" ahead; the sign is always shown.</summary>
+    public static string Difference(int centis)
+    {
+        var sign = centis < 0 ? "-" : "+";
+        var a = Math.Abs(centis);
+        return string.Format(CultureInfo.InvariantCulture, "{0}{1}.{2:00}", sign, a / 100, a % 100);
+    }
+
+    /// <summary>Fills the running-lap table up front, so the first lap's clock does not allocate as it ticks either.</summary>
+    public static void Warm(int upToCentis)
+    {
+        var last = Math.Min(CachedTenths, (upToCentis / 10) + 1);
+        for (var t = 0; t < last; t++)
+        {
+            TenthsCache[t] ??= Build(t);
+        }
+    }
+
+    private static string Build(int tenths) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
+}

@@ -1,0 +1,142 @@
+namespace CircuitRush.Game.Replay;
+
+using System.Globalization;
+using System.Numerics;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+
+/// <summary>What a time trial is: a circuit, a car and a number of laps, raced alone.</summary>
+public sealed record TimeTrialSetup(int Track, int Car, int Laps);
+
+/// <summary>The ghost side of the tape: the player's pose at every step of the lap under way, kept as the circuit's
+/// ghost when the lap beats the kept one, and the time trial set-up.</summary>
+public sealed partial class RaceTape
+{
+    // Room for a three-minute lap before the buffer grows.
+    private readonly List<Vector3> lapPositions = new(18_000);
+    private readonly List<Quaternion> lapRotations = new(18_000);
+    private TimeTrialSetup? trial;
+    private TimeTrialSetup? pendingTrial;
+    private GhostLap? ghost;
+    private GhostLap? ghostBest;
+    private int ghostLapStart = -1;
+
+    /// <summary>The time trial running now, or none.</summary>
+    public TimeTrialSetup? Trial => trial;
+
+    /// <summary>True while a time trial runs (or is about to, in the scene being loaded): it pays and unlocks nothing.</summary>
+    public static bool TrialNow => EngineHost.CurrentOrNull?.GetSystem<RaceTape>() is { } tape && (tape.trial ?? tape.pendingTrial) != null;
+
+    /// <summary>The ghost this time trial races against: the best lap kept when it started.</summary>
+    public GhostLap? Ghost => ghost;
+
+    /// <summary>The step the player's lap under way began on, or -1 before the cars go.</summary>
+    public int LapStartStep => ghostLapStart;
+
+    /// <summary>Starts a time trial in its track scene from the end of this frame.</summary>
+    public bool StartTrial(TimeTrialSetup setup)
+    {
+        var scene = "Track" + setup.Track.ToString(CultureInfo.InvariantCulture);
+        if (host.Scenes.IndexOf(scene) < 0 || FirstLevelOn(setup.Track) < 0)
+        {
+            Log.Error("No time trial: this game has no circuit " + setup.Track.ToString(CultureInfo.InvariantCulture) + ".");
+            return false;
+        }
+
+        pendingTrial = setup with { Laps = Math.Clamp(setup.Laps, 1, 99) };
+        host.Time.TimeScale = 1f;
+        SceneManager.LoadScene(scene);
+        return true;
+    }
+
+    /// <summary>The first level raced on <paramref name="track"/>, or -1.</summary>
+    public static int FirstLevelOn(int track)
+    {
+        var levels = GameData.instance.levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].trackNumber == track)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void OverrideForTrial(RaceManager manager)
+    {
+        if (trial == null)
+        {
+            return;
+        }
+
+        manager.levelID = FirstLevelOn(trial.Track);
+        manager.trackNumber = trial.Track;
+        manager.totalLaps = trial.Laps;
+        manager.currentCar = trial.Car;
+        manager.totalOpponentCars = 0;
+        ghost = GhostLap.Load(Folder, trial.Track, trial.Car);
+    }
+
+    private void KeepGhostPose(int step)
+    {
+        if (playing != null || race?.playerCarObject == null)
+        {
+            return;
+        }
+
+        if (ghostLapStart < 0)
+        {
+            if (!candidateReleased)
+            {
+                return;
+            }
+
+            // The first lap is timed from the step the cars went, as the lap clock times it.
+            ghostLapStart = step;
+            lapPositions.Clear();
+            lapRotations.Clear();
+        }
+
+        var t = race.playerCarObject;
+        lapPositions.Add(t.Position);
+        lapRotations.Add(t.Rotation);
+    }
+
+    // A lap of the player's just ended on this step: if it beats the kept ghost, it is the ghost from now on.
+    private void PlayerLapDone(Car car, int step)
+    {
+        if (playing != null || race == null || car != race.myCar || ghostLapStart < 0 || lapPositions.Count < 2)
+        {
+            ghostLapStart = step;
+            return;
+        }
+
+        var track = race.trackNumber;
+        ghostBest ??= GhostLap.Load(Folder, track, car.id) ?? new GhostLap { Track = track, Car = car.id };
+        var centis = step - ghostLapStart;
+        if (ghostBest.Positions.Count < 2 || centis < ghostBest.LapCentis)
+        {
+            var lap = new GhostLap { Track = track, Car = car.id };
+            lap.Positions.AddRange(lapPositions);
+            lap.Rotations.AddRange(lapRotations);
+            ghostBest = lap;
+            if (Folder != null)
+            {
+                lap.Save(Folder);
+                recording?.Save(Path.Combine(Folder, "best-" + track.ToString(CultureInfo.InvariantCulture) + "-" + car.id.ToString(CultureInfo.InvariantCulture) + ".crlog"), out _);
+            }
+        }
+
+        // The crossing's pose starts the next lap too.
+        var lastPosition = lapPositions[^1];
+        var lastRotation = lapRotations[^1];
+        lapPositions.Clear();
+        lapRotations.Clear();
+        lapPositions.Add(lastPosition);
+        lapRotations.Add(lastRotation);
+        ghostLapStart = step;
+    }
+}

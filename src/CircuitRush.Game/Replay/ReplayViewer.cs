@@ -1,0 +1,378 @@
+namespace CircuitRush.Game.Replay;
+
+using System.Globalization;
+using System.Numerics;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
+
+/// <summary>The replay's controls: pause, slower and faster, the time bar, the camera (three chase presets, a
+/// trackside camera and a free orbit) and the car it follows. It only watches: nothing here reaches the race.</summary>
+public class ReplayViewer : Component
+{
+    /// <summary>Chase presets 0 to 2, then these.</summary>
+    public const int Trackside = 3, Orbit = 4, CameraCount = 5;
+
+    private static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
+    private static readonly string[] SpeedNames = { "x0.25", "x0.5", "x1", "x2", "x4" };
+    private static readonly string[] CameraNames = { "CHASE", "NEAR", "HIGH", "TRACKSIDE", "ORBIT" };
+    private static readonly float[] ChaseDistances = { 2.6f, 1.6f, 5.0f };
+    private static readonly float[] ChaseHeights = { 1.09f, 0.9f, 3.0f };
+
+    public UIImage? timeBar;
+    public UIText? textTime;
+    public UIText? textSpeed;
+    public UIText? textCamera;
+    public UIText? textCar;
+    public UIText? textPause;
+    public SceneObject? controls;
+    private bool ready;
+
+    private RaceTape? tape;
+    private RaceManager? race;
+    private RaceCamera? chase;
+    private int speed = 2;
+    private bool paused;
+    private int followed;
+    private int trackside = -1;
+    private float orbitYaw = 0.6f;
+    private float orbitPitch = 0.35f;
+    private float orbitDistance = 12f;
+    private Vector2 lastPointer;
+    private int shownStep = -1;
+    private int shownSpeed = -1;
+    private int shownCamera = -1;
+    private int shownCar = -1;
+    private bool shownPaused;
+
+    /// <summary>The camera in use: 0 to 2 the chase presets, then trackside and orbit.</summary>
+    public int CameraMode { get; private set; }
+
+    /// <summary>The grid place of the car the camera follows.</summary>
+    public int FollowedCar => followed;
+
+    public void TogglePause()
+    {
+        paused = !paused;
+        ApplySpeed();
+    }
+
+    public void Slower()
+    {
+        speed = Math.Max(0, speed - 1);
+        ApplySpeed();
+    }
+
+    public void Faster()
+    {
+        speed = Math.Min(Speeds.Length - 1, speed + 1);
+        ApplySpeed();
+    }
+
+    public void NextCamera() => SetCamera((CameraMode + 1) % CameraCount);
+
+    public void SetCamera(int mode)
+    {
+        CameraMode = Math.Clamp(mode, 0, CameraCount - 1);
+        trackside = -1;
+        if (chase != null)
+        {
+            chase.Enabled = CameraMode < Trackside;
+            if (CameraMode < Trackside)
+            {
+                chase.Distance = ChaseDistances[CameraMode];
+                chase.Height = ChaseHeights[CameraMode];
+                chase.Snap();
+            }
+        }
+    }
+
+    public void NextCar()
+    {
+        var n = tape?.Grid.Count ?? 0;
+        if (n > 0)
+        {
+            followed = (followed + 1) % n;
+            Follow();
+        }
+    }
+
+    /// <summary>Watches the same race again from its start.</summary>
+    public void Restart()
+    {
+        if (tape?.Current is { } log)
+        {
+            race?.ResetAllCars();
+            tape.Play(log);
+        }
+    }
+
+    public void Exit()
+    {
+        race?.ResetAllCars();
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(0);
+    }
+
+    protected override void OnEnable()
+    {
+        // In a race of its own the controls stay hidden and idle.
+        var playing = RaceTape.PlayingNow;
+        controls?.SetActive(playing);
+        Enabled = playing;
+        ready = false;
+    }
+
+    protected override void Update()
+    {
+        if (!ready && !SetUp())
+        {
+            return;
+        }
+
+        if (Input.GetKeyUp(Key.Space) || Input.GetKeyUp(Key.P))
+        {
+            TogglePause();
+        }
+
+        if (Input.GetKeyUp(Key.Left))
+        {
+            Slower();
+        }
+
+        if (Input.GetKeyUp(Key.Right))
+        {
+            Faster();
+        }
+
+        if (Input.GetKeyUp(Key.C))
+        {
+            NextCamera();
+        }
+
+        if (Input.GetKeyUp(Key.Tab))
+        {
+            NextCar();
+        }
+
+        if (Input.GetKeyUp(Key.Escape))
+        {
+            Exit();
+            return;
+        }
+
+        // At the end of the log the race has nothing more to show: it stops there.
+        if (tape != null && tape.IsPlaying && tape.Current is { } log && tape.Step >= log.Steps.Count && !paused)
+        {
+            paused = true;
+            ApplySpeed();
+        }
+
+        RefreshTexts();
+    }
+
+    protected override void LateUpdate()
+    {
+        var target = Target();
+        if (target == null || chase == null || CameraMode < Trackside)
+        {
+            return;
+        }
+
+        var eye = chase.Transform;
+        var car = target.Position;
+        if (CameraMode == Trackside)
+        {
+            eye.Position = TracksidePoint(car);
+        }
+        else
+        {
+            TurnOrbit();
+            var flat = MathF.Cos(orbitPitch) * orbitDistance;
+            eye.Position = car + new Vector3(MathF.Sin(orbitYaw) * flat, MathF.Sin(orbitPitch) * orbitDistance, MathF.Cos(orbitYaw) * flat);
+        }
+
+        var look = car + new Vector3(0f, 0.6f, 0f) - eye.Position;
+        if (look.LengthSquared() > 1e-4f)
+        {
+            eye.Rotation = Transform.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        }
+    }
+
+    protected override void OnDisable() => Time.TimeScale = 1f;
+
+    // Once the field is on the grid: the HUD's own buttons go (nothing may reach the race), the chase follows car 0.
+    private bool SetUp()
+    {
+        tape = RaceTape.Of(EngineHost.Current);
+        race = RaceLaunch.FindRace();
+        if (race == null || tape.Grid.Count == 0)
+        {
+            return false;
+        }
+
+        ready = true;
+        chase = SceneObject.Find(RaceManager.CameraRigName)?.GetComponent<RaceCamera>();
+        var keys = SceneObject.Find("RaceUI")?.GetComponent<RaceKeyboard>();
+        if (keys != null)
+        {
+            keys.Enabled = false;
+            Hide(keys.nitroButton);
+            Hide(keys.cameraButton);
+            Hide(keys.resetButton);
+            Hide(keys.pauseButton);
+        }
+
+        followed = 0;
+        Follow();
+        SetCamera(0);
+        ApplySpeed();
+        return true;
+    }
+
+    private static void Hide(UIButton? button) => button?.SceneObject.SetActive(false);
+
+    private void ApplySpeed() => Time.TimeScale = paused ? 0f : Speeds[speed];
+
+    private Transform? Target()
+    {
+        var grid = tape?.Grid;
+        return grid == null || followed >= grid.Count ? null : grid[followed].thisCarObject?.Transform;
+    }
+
+    private void Follow()
+    {
+        if (chase != null && Target() is { } t)
+        {
+            chase.Target = t;
+            chase.Snap();
+        }
+    }
+
+    // A post beside the track: the waypoint the car last passed, set off to the side and up, kept until the car is far.
+    private Vector3 TracksidePoint(Vector3 car)
+    {
+        var waypoints = race?.waypoints;
+        if (waypoints == null || waypoints.Count == 0)
+        {
+            return car + new Vector3(10f, 5f, 0f);
+        }
+
+        if (trackside < 0 || Vector3.DistanceSquared(Post(waypoints, trackside), car) > 60f * 60f)
+        {
+            var best = 0;
+            var bestDistance = float.MaxValue;
+            for (var i = 0; i < waypoints.Count; i++)
+            {
+                var d = Vector3.DistanceSquared(waypoints[(i + 1) % waypoints.Count].Position, car);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = (i + 1) % waypoints.Count;
+                }
+            }
+
+            trackside = best;
+        }
+
+        return Post(waypoints, trackside);
+    }
+
+    private static Vector3 Post(List<Transform> waypoints, int i)
+    {
+        var here = waypoints[i].Position;
+        var next = waypoints[(i + 1) % waypoints.Count].Position;
+        var along = next - here;
+        along.Y = 0f;
+        var side = along.LengthSquared() > 1e-4f ? Vector3.Normalize(new Vector3(along.Z, 0f, -along.X)) : Vector3.UnitX;
+        return here + (side * 14f) + new Vector3(0f, 5f, 0f);
+    }
+
+    // Drag (or keys A and D) to turn round the car, keys W and S to come closer or go back.
+    private void TurnOrbit()
+    {
+        var pointer = Input.PointerPosition;
+        if (Input.PointerHeld)
+        {
+            var d = pointer - lastPointer;
+            orbitYaw -= d.X * 0.01f;
+            orbitPitch = Math.Clamp(orbitPitch - (d.Y * 0.01f), 0.05f, 1.4f);
+        }
+
+        lastPointer = pointer;
+        var dt = Time.UnscaledDeltaTime;
+        if (Input.GetKey(Key.A))
+        {
+            orbitYaw += 1.5f * dt;
+        }
+
+        if (Input.GetKey(Key.D))
+        {
+            orbitYaw -= 1.5f * dt;
+        }
+
+        if (Input.GetKey(Key.W))
+        {
+            orbitDistance = MathF.Max(3f, orbitDistance - (12f * dt));
+        }
+
+        if (Input.GetKey(Key.S))
+        {
+            orbitDistance = MathF.Min(80f, orbitDistance + (12f * dt));
+        }
+
+    }
+
+    // The texts change only when what they show does.
+    private void RefreshTexts()
+    {
+        var step = tape?.Step ?? 0;
+        var total = tape?.Current?.Steps.Count ?? 0;
+        if (timeBar != null)
+        {
+            timeBar.FillAmount = total > 0 ? Math.Min(1f, step / (float)total) : 0f;
+        }
+
+        // Whole seconds, so the clock text is built once a second rather than every frame.
+        if (step / 100 != shownStep)
+        {
+            shownStep = step / 100;
+            if (textTime != null)
+            {
+                textTime.Text = Clock(step) + " / " + Clock(total);
+            }
+        }
+
+        if (speed != shownSpeed || paused != shownPaused)
+        {
+            shownSpeed = speed;
+            shownPaused = paused;
+            SetText(textSpeed, SpeedNames[speed]);
+            SetText(textPause, paused ? "PLAY" : "PAUSE");
+        }
+
+        if (CameraMode != shownCamera)
+        {
+            shownCamera = CameraMode;
+            SetText(textCamera, CameraNames[CameraMode]);
+        }
+
+        if (followed != shownCar)
+        {
+            shownCar = followed;
+            var grid = tape?.Grid;
+            SetText(textCar, grid != null && followed < grid.Count ? grid[followed].carName + (grid[followed].carType == Data.Car.UserType.PLAYER ? " (you)" : string.Empty) : string.Empty);
+        }
+    }
+
+    private static string Clock(int steps) =>
+        (steps / 6000).ToString(CultureInfo.InvariantCulture) + ":" + (steps / 100 % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}

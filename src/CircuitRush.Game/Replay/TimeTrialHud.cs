@@ -1,0 +1,162 @@
+namespace CircuitRush.Game.Replay;
+
+using System.Numerics;
+using CircuitRush.Game.Content.Cars;
+using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The time trial in the race: the ghost of the best lap driving beside the player, the live gap to it,
+/// and the card at the end with the best lap of the session and the ways on.</summary>
+public class TimeTrialHud : Component
+{
+    /// <summary>The ghost's look: the car's shape, pale blue and see-through.</summary>
+    public static readonly Rgba GhostTint = new(150, 210, 255, 110);
+
+    // How far either way of where the ghost should be the nearest pose is looked for, in steps.
+    private const int GapWindow = 600;
+
+    public SceneObject? controls;
+    public SceneObject? finishCard;
+    public UIText? textGap;
+    public UIText? textFinish;
+
+    private RaceTape? tape;
+    private RaceManager? race;
+    private SceneObject? ghostCar;
+    private bool ready;
+    private bool finishShown;
+    private int shownGap = int.MinValue;
+    private double nextGapAt;
+
+    /// <summary>The ghost's car object, once the field is on the grid and there is a ghost.</summary>
+    public SceneObject? GhostCar => ghostCar;
+
+    /// <summary>How many steps the player is behind the ghost (ahead when negative).</summary>
+    public int Gap { get; private set; }
+
+    public void Again()
+    {
+        if (tape?.Trial is { } setup)
+        {
+            race?.ResetAllCars();
+            tape.StartTrial(setup);
+        }
+    }
+
+    public void Menu()
+    {
+        race?.ResetAllCars();
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(0);
+    }
+
+    protected override void OnEnable()
+    {
+        var trial = RaceTape.TrialNow;
+        controls?.SetActive(trial);
+        finishCard?.SetActive(false);
+        Enabled = trial;
+        ready = false;
+    }
+
+    protected override void Update()
+    {
+        if (!ready && !SetUp())
+        {
+            return;
+        }
+
+        if (!finishShown && race!.PlayerFinishPlace > 0)
+        {
+            finishShown = true;
+            var best = RaceFeedback.Find()?.Clock.BestLap ?? -1;
+            if (textFinish != null)
+            {
+                textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
+            }
+
+            finishCard?.SetActive(true);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var lap = tape?.Ghost;
+        if (!ready || lap == null || ghostCar == null || tape == null)
+        {
+            return;
+        }
+
+        var k = tape.LapStartStep < 0 ? 0 : tape.Step - tape.LapStartStep;
+        lap.PoseAt(k, out var position, out var rotation);
+        ghostCar.Transform.Position = position;
+        ghostCar.Transform.Rotation = rotation;
+
+        // The gap: how many steps ago the ghost stood where the player stands now, five times a second.
+        // After the finish the gap stands as it was at the line.
+        if (Time.TimeSinceStart >= nextGapAt && race?.playerCarObject != null && tape.LapStartStep >= 0 && !finishShown)
+        {
+            nextGapAt = Time.TimeSinceStart + 0.2;
+            Gap = k - Nearest(lap, race.playerCarObject.Position, k);
+            if (Math.Abs(Gap - shownGap) >= 10 && textGap != null)
+            {
+                shownGap = Gap;
+                textGap.Text = "GHOST " + RaceTimeText.Difference(Gap);
+            }
+        }
+    }
+
+    private static int Nearest(GhostLap lap, Vector3 at, int around)
+    {
+        var from = Math.Max(0, around - GapWindow);
+        var to = Math.Min(lap.Positions.Count - 1, around + GapWindow);
+        var best = from;
+        var bestDistance = float.MaxValue;
+        for (var i = from; i <= to; i++)
+        {
+            var d = Vector3.DistanceSquared(lap.Positions[i], at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private bool SetUp()
+    {
+        tape = RaceTape.Of(EngineHost.Current);
+        race = RaceLaunch.FindRace();
+        if (race == null || !race.IsRaceSetUp || tape.Trial == null)
+        {
+            return false;
+        }
+
+        ready = true;
+        if (tape.Ghost is { } lap)
+        {
+            ghostCar = EngineHost.Current.Construct(() => CarTemplates.BuildLook(lap.Car, GhostTint));
+            lap.PoseAt(0, out var position, out var rotation);
+            ghostCar.Transform.Position = position;
+            ghostCar.Transform.Rotation = rotation;
+            SetText(textGap, "GHOST +0.00");
+        }
+        else
+        {
+            SetText(textGap, "NO GHOST YET: SET A LAP");
+        }
+
+        return true;
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}

@@ -1,0 +1,130 @@
+namespace CircuitRush.Game.Replay;
+
+using System.Globalization;
+using System.Text;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The time-trial screen of the menu: an unlocked circuit, an owned car and the laps to race, and the best
+/// lap of every circuit in every owned car. It reads the profile and never changes it.</summary>
+public class TimeTrialScreen : Component
+{
+    public UIText? textTrack;
+    public UIText? textCar;
+    public UIText? textLaps;
+    public UIText? textTable;
+
+    private readonly List<int> tracks = new();
+    private readonly List<Car> cars = new();
+    private int track;
+    private int car;
+    private int laps = 3;
+
+    /// <summary>The circuit, car and laps the START button would race.</summary>
+    public TimeTrialSetup Choice => new(tracks.Count > 0 ? tracks[track] : 0, cars.Count > 0 ? cars[car].id : 0, laps);
+
+    public void Open()
+    {
+        SceneObject.SetActive(true);
+        Refresh();
+    }
+
+    public void Close() => SceneObject.SetActive(false);
+
+    public void NextTrack() => Move(ref track, tracks.Count, 1);
+
+    public void PreviousTrack() => Move(ref track, tracks.Count, -1);
+
+    public void NextCar() => Move(ref car, cars.Count, 1);
+
+    public void PreviousCar() => Move(ref car, cars.Count, -1);
+
+    public void MoreLaps()
+    {
+        laps = Math.Min(20, laps + 1);
+        Show();
+    }
+
+    public void FewerLaps()
+    {
+        laps = Math.Max(1, laps - 1);
+        Show();
+    }
+
+    public void StartTrial()
+    {
+        if (tracks.Count == 0 || cars.Count == 0)
+        {
+            return;
+        }
+
+        RaceTape.Of(EngineHost.Current).StartTrial(Choice);
+    }
+
+    /// <summary>Reads the unlocked circuits and the owned cars afresh.</summary>
+    public void Refresh()
+    {
+        tracks.Clear();
+        var levels = GameData.instance.levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (RaceLaunch.IsUnlocked(i) && !tracks.Contains(levels[i].trackNumber))
+            {
+                tracks.Add(levels[i].trackNumber);
+            }
+        }
+
+        tracks.Sort();
+        cars.Clear();
+        cars.AddRange(GAME.instance.user.carsOwned);
+        cars.Sort((a, b) => a.id.CompareTo(b.id));
+        track = Math.Clamp(track, 0, Math.Max(0, tracks.Count - 1));
+        var current = cars.FindIndex(c => c.id == GAME.instance.user.currentCarId);
+        car = current >= 0 ? current : Math.Clamp(car, 0, Math.Max(0, cars.Count - 1));
+        Show();
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    private void Move(ref int index, int count, int by)
+    {
+        if (count > 0)
+        {
+            index = (index + by + count) % count;
+        }
+
+        Show();
+    }
+
+    private void Show()
+    {
+        SetText(textTrack, tracks.Count > 0 ? "CIRCUIT " + (tracks[track] + 1).ToString(CultureInfo.InvariantCulture) : "NO CIRCUIT");
+        SetText(textCar, cars.Count > 0 ? cars[car].carName : "NO CAR");
+        SetText(textLaps, laps.ToString(CultureInfo.InvariantCulture) + (laps == 1 ? " LAP" : " LAPS"));
+        var table = new StringBuilder();
+        foreach (var t in tracks)
+        {
+            foreach (var c in cars)
+            {
+                var best = PersonalBests.BestLap(t, c.id);
+                if (best > 0)
+                {
+                    table.Append("CIRCUIT ").Append((t + 1).ToString(CultureInfo.InvariantCulture)).Append("   ").Append(c.carName)
+                        .Append("   ").Append(RaceTimeText.Hundredths(best)).Append('\n');
+                }
+            }
+        }
+
+        SetText(textTable, table.Length > 0 ? table.ToString().TrimEnd('\n') : "No best laps yet: race a circuit to set one.");
+    }
+
+    private static void SetText(UIText? text, string value)
+    {
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace CircuitRush.Platform.Vehicles;
+
+using System.Numerics;
+
+/// <summary>What the car's tyres and pedals are doing, for skid marks, smoke, lamps and sounds. Read-only: nothing
+/// here changes how the car drives.</summary>
+public sealed partial class VehicleController
+{
+    /// <summary>Number of wheels the car set up with.</summary>
+    public int WheelCount => wheelCount;
+
+    /// <summary>True while the driver asks the car to slow: the brake when going forward, the throttle against a reverse.</summary>
+    public bool IsBraking => ControlEnabled && (reverse ? Throttle > 0.1f : Brake > 0.1f && ForwardSpeed > 0.5f);
+
+    public bool IsReversing => reverse;
+
+    /// <summary>True when the tyre used up its grip in the last step.</summary>
+    public bool IsWheelSlipping(int index) => index >= 0 && index < wheelCount && grounded[index] && slipping[index];
+
+    /// <summary>Where the wheel last touched the ground, in world space.</summary>
+    public Vector3 GetWheelContact(int index) => index >= 0 && index < wheelCount ? contactPoint[index] : Vector3.Zero;
+
+    /// <summary>How fast the tyre's contact patch slides over the road, m/s: sideways slip plus the difference between
+    /// the tyre's turning and the ground passing under it. Zero off the ground.</summary>
+    public float GetWheelSlideSpeed(int index)
+    {
+        if (index < 0 || index >= wheelCount || !grounded[index] || body == null)
+        {
+            return 0f;
+        }
+
+        var rot = Transform.Rotation;
+        var heading = index < 2 ? steerAngle * (MathF.PI / 180f) : 0f;
+        var forward = Vector3.Transform(new Vector3(-MathF.Sin(heading), 0f, MathF.Cos(heading)), rot);
+        var side = Vector3.Transform(Vector3.UnitX, rot);
+        var at = contactPoint[index];
+        var velocity = body.Velocity + Vector3.Cross(body.AngularVelocity, at - Transform.Position);
+        var lateral = Vector3.Dot(velocity, side);
+        var rolling = Vector3.Dot(velocity, forward);
+        var spinning = spinSpeed[index] * WheelRadius;
+        var longitudinal = rolling - spinning;
+        return MathF.Sqrt((lateral * lateral) + (longitudinal * longitudinal));
+    }
+}

@@ -1,0 +1,104 @@
+namespace CircuitRush.Tests.Replay;
+
+using System.Numerics;
+using CircuitRush.Game.Content;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Game.Replay;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+
+/// <summary>Time trials: alone on the circuit, the best lap kept as a ghost that drives the lap as it was driven,
+/// and nothing of the career touched.</summary>
+public class TimeTrialTests
+{
+    [Fact]
+    public void A_time_trial_races_alone_keeps_its_ghost_and_leaves_the_career_alone()
+    {
+        using var folder = new TempFolder();
+        var prefs = new MemoryPrefsBackend();
+        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 9, ReplayFolder = folder.Path });
+        GameContent.Register(host);
+        host.Start(0);
+        host.Step(TimeState.FixedStep);
+        RaceLaunch.Autopilot = true;
+        var coins = GAME.instance.user.coins;
+        var career = Career(prefs);
+        var tape = RaceTape.Of(host);
+        var car = GAME.instance.user.currentCarId;
+
+        // One step per frame, so the player's pose after each frame is its pose at that step.
+        Assert.True(tape.StartTrial(new TimeTrialSetup(0, car, 2)));
+        var poses = new Dictionary<int, Vector3>();
+        var lapEnds = new List<int>();
+        RaceManager? race = null;
+        for (var frame = 0; frame < 100 * 400 && (race == null || race.PlayerFinishPlace == 0); frame++)
+        {
+            host.Step(TimeState.FixedStep);
+            race = RaceLaunch.FindRace();
+            if (race?.playerCarObject != null && tape.Trial != null)
+            {
+                poses[tape.Step - 1] = race.playerCarObject.Position;
+            }
+        }
+
+        Assert.True(race!.PlayerFinishPlace == 1, "the lone car did not finish");
+        Assert.Single(race.raceCars);
+        Assert.False(race.raceUI!.wonPanel!.ActiveSelf || race.raceUI.lostPanel!.ActiveSelf);
+        Assert.True(SceneObject.Find("TimeTrialControls")!.Transform.Find("Finish")!.SceneObject.ActiveSelf);
+        Assert.Equal(coins, GAME.instance.user.coins);
+        Assert.Equal(career, Career(prefs));
+        var trialLog = RaceLog.Decode(tape.Current!.Encode(), out _)!;
+        Assert.True(trialLog.Alone);
+
+        var ghost = GhostLap.Load(folder.Path, 0, car)!;
+        Assert.NotNull(ghost);
+        var laps = tape.Crossings.Where(c => c.Car == 0).Select(c => c.Step).ToList();
+        var release = tape.Current!.ReleaseStep;
+        var starts = new[] { release }.Concat(laps).ToList();
+        var best = Enumerable.Range(0, laps.Count).OrderBy(i => starts[i + 1] - starts[i]).First();
+        Assert.Equal(starts[best + 1] - starts[best], ghost.LapCentis);
+        Assert.Equal(PersonalBests.BestLap(0, car), ghost.LapCentis);
+        for (var k = 0; k <= ghost.LapCentis; k += 97)
+        {
+            Assert.Equal(poses[starts[best] + k], ghost.Positions[k]);
+        }
+
+        // The next trial has the ghost on the circuit, where the best lap had the car at that step of the lap.
+        Assert.True(tape.StartTrial(new TimeTrialSetup(0, car, 1)));
+        var hud = (TimeTrialHud?)null;
+        for (var frame = 0; frame < 100 * 30; frame++)
+        {
+            host.Step(TimeState.FixedStep);
+            hud ??= SceneObject.Find("TimeTrialControls")?.GetComponent<TimeTrialHud>();
+            if (frame % 250 == 249 && tape.LapStartStep >= 0)
+            {
+                Assert.Equal(ghost.Positions[tape.Step - tape.LapStartStep], hud!.GhostCar!.Transform.Position);
+            }
+        }
+
+        Assert.NotNull(hud!.GhostCar);
+        Assert.Null(hud.GhostCar!.GetComponent<Rigidbody>());
+
+        // A replay of the trial is alone on the circuit too.
+        Assert.True(tape.Play(trialLog));
+        host.Step(TimeState.FixedStep);
+        host.Step(TimeState.FixedStep);
+        host.Step(TimeState.FixedStep);
+        Assert.Single(RaceLaunch.FindRace()!.raceCars);
+        Assert.Equal(coins, GAME.instance.user.coins);
+        Assert.Empty(host.Exceptions);
+    }
+
+    // Everything the career keeps: coins and the level unlocks.
+    private static string Career(MemoryPrefsBackend prefs)
+    {
+        var keys = new List<string> { "ZB_Coins" };
+        for (var i = 0; i < 50; i++)
+        {
+            keys.Add("isLevel" + i + "Unlocked");
+        }
+
+        return string.Join(",", keys.Select(k => prefs.TryGetInt(k, out var v) ? k + "=" + v : k + "-"));
+    }
+}
