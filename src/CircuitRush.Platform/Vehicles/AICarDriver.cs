@@ -108,7 +108,7 @@ public sealed partial class AICarDriver : Component
         {
             Difficulty.Easy => 0.53f + (0.19f * s),
             Difficulty.Hard => 0.76f + (0.22f * s),
-            _ => 0.57f + (0.23f * s),
+            _ => 0.57f + (0.19f * s),
         };
     }
 
