@@ -11,7 +11,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>What one bench race is: a catalogue level as the menus start it, or a field of a level put on another
 /// track; the player's car driven by the computer at <see cref="Pace"/>.</summary>
-public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN)
+public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN)
 {
     public string[] ToArgs() => new[]
     {
@@ -29,7 +29,7 @@ public sealed record RaceSpec(int Level, int Car, float Pace, ulong Seed, Diffic
         RivalPace.ToString(CultureInfo.InvariantCulture),
     };
 
-    public static RaceSpec FromArgs(IReadOnlyList<string> a) => new(
+    public static RaceCase FromArgs(IReadOnlyList<string> a) => new(
         int.Parse(a[1], CultureInfo.InvariantCulture),
         int.Parse(a[2], CultureInfo.InvariantCulture),
         float.Parse(a[3], CultureInfo.InvariantCulture),
@@ -74,7 +74,7 @@ public sealed record RaceOutcome(int Place, double Time, double Margin, double G
     }
 }
 
-/// <summary>Runs one <see cref="RaceSpec"/> headless and measures it: the player's place, race time and margin,
+/// <summary>Runs one <see cref="RaceCase"/> headless and measures it: the player's place, race time and margin,
 /// and for the whole field the finishing order against grid and rating, touches off the grid, stuck cars and resets.</summary>
 public static class BalanceRace
 {
@@ -87,31 +87,31 @@ public static class BalanceRace
     /// <summary>A car whose driving is printed four times a second (the worker's CIRCUITRUSH_BENCH_CAR).</summary>
     public static int TraceCar { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_CAR"), out var c) ? c : -1;
 
-    public static RaceOutcome Run(RaceSpec spec, string? assets, double limit = 900)
+    public static RaceOutcome Run(RaceCase setup, string? assets, double limit = 900)
     {
         var prefs = new MemoryPrefsBackend();
-        prefs.SetString("ZB_CarsOwned", "0," + spec.Car + ",");
-        prefs.SetInt("ZB_Car", spec.Car);
-        var settings = new PlayerSettings { Difficulty = spec.Difficulty };
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = spec.Seed, AssetRoot = assets, PlayerSettings = settings });
+        prefs.SetString("ZB_CarsOwned", "0," + setup.Car + ",");
+        prefs.SetInt("ZB_Car", setup.Car);
+        var settings = new PlayerSettings { Difficulty = setup.Difficulty };
+        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = setup.Seed, AssetRoot = assets, PlayerSettings = settings });
         GameContent.Register(host);
         host.Start(0);
         host.Step(HeadlessRace.Frame);
         RaceLaunch.Autopilot = true;
-        if (spec.Track < 0)
+        if (setup.Track < 0)
         {
-            if (!RaceLaunch.StartRace(spec.Level))
+            if (!RaceLaunch.StartRace(setup.Level))
             {
-                throw new InvalidOperationException("Level " + spec.Level + " did not start.");
+                throw new InvalidOperationException("Level " + setup.Level + " did not start.");
             }
         }
         else
         {
-            RaceLaunch.WriteHandOver(spec.Level);
-            PrefsStore.SetInt("ZB_TrackNumber", spec.Track);
-            PrefsStore.SetInt("ZB_Difficulty", spec.LevelDifficulty);
-            PrefsStore.SetInt("ZB_TotalLaps", spec.Laps);
-            SceneManager.LoadScene("Track" + spec.Track);
+            RaceLaunch.WriteHandOver(setup.Level);
+            PrefsStore.SetInt("ZB_TrackNumber", setup.Track);
+            PrefsStore.SetInt("ZB_Difficulty", setup.LevelDifficulty);
+            PrefsStore.SetInt("ZB_TotalLaps", setup.Laps);
+            SceneManager.LoadScene("Track" + setup.Track);
         }
 
         RaceManager? race = null;
@@ -123,7 +123,7 @@ public static class BalanceRace
 
         if (race == null || !race.IsRaceSetUp)
         {
-            throw new InvalidOperationException("No race set up for " + spec);
+            throw new InvalidOperationException("No race set up for " + setup);
         }
 
         var cars = race.raceCars.ToArray();
@@ -135,7 +135,7 @@ public static class BalanceRace
             objects[i] = cars[i].thisCarObject!;
         }
 
-        if (spec.PlayerBehind)
+        if (setup.PlayerBehind)
         {
             PutPlayerBehind(objects, player);
         }
@@ -156,9 +156,9 @@ public static class BalanceRace
             for (var i = 0; i < n; i++)
             {
                 var d = objects[i].GetComponent<AICarDriver>();
-                if (d != null && (i == player || !float.IsNaN(spec.RivalPace)))
+                if (d != null && (i == player || !float.IsNaN(setup.RivalPace)))
                 {
-                    d.SkillFactor = i == player ? spec.Pace : spec.RivalPace;
+                    d.SkillFactor = i == player ? setup.Pace : setup.RivalPace;
                 }
             }
         }
@@ -185,7 +185,7 @@ public static class BalanceRace
         var stuck = 0;
         var seen = 0;
         var finishLine = float.NaN;
-        var extra = spec.WholeField ? limit : 60;
+        var extra = setup.WholeField ? limit : 60;
         double playerDone = 0;
         while (true)
         {
@@ -301,7 +301,7 @@ public static class BalanceRace
                 rivalDone |= i != player && finish[i] > 0;
             }
 
-            if (finish[player] > 0 && (spec.WholeField ? open == 0 : rivalDone))
+            if (finish[player] > 0 && (setup.WholeField ? open == 0 : rivalDone))
             {
                 break;
             }
@@ -348,7 +348,7 @@ public static class BalanceRace
         var rivalOrder = rivals.Select(i => order[i]).ToArray();
         var gridCorr = Stats.Spearman(rivalOrder, rivals.Select(i => grid[i]).ToArray());
         var ratingCorr = Stats.Spearman(rivalOrder, rivals.Select(i => rating[i]).ToArray());
-        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, spec.WholeField ? unfinished : 0, n);
+        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n);
     }
 
     /// <summary>Grid rank of every car, 0 at the front: how far each stands towards the first waypoint.</summary>

@@ -14,7 +14,7 @@ public static class BalanceTables
 
     public static int Balance(Options o, string? assets)
     {
-        var specs = new List<RaceSpec>();
+        var specs = new List<RaceCase>();
         foreach (var level in o.Levels)
         {
             foreach (var car in o.Cars)
@@ -23,7 +23,7 @@ public static class BalanceTables
                 {
                     foreach (var seed in o.Seeds)
                     {
-                        specs.Add(new RaceSpec(level, car, pace, seed, o.Difficulty));
+                        specs.Add(new RaceCase(level, car, pace, seed, o.Difficulty));
                     }
                 }
             }
@@ -62,12 +62,12 @@ public static class BalanceTables
     /// at the full limit and put at the back of the grid, the rival at <see cref="DuelRivalPace"/>.</summary>
     public static int Duel(Options o, string? assets)
     {
-        var specs = new List<RaceSpec>();
+        var specs = new List<RaceCase>();
         for (var track = 0; track < 8; track++)
         {
             foreach (var seed in o.Seeds)
             {
-                specs.Add(new RaceSpec(31, 1, 1f, seed, o.Difficulty, track, Laps: 3, LevelDifficulty: 1, PlayerBehind: true, RivalPace: DuelRivalPace));
+                specs.Add(new RaceCase(31, 1, 1f, seed, o.Difficulty, track, Laps: 3, LevelDifficulty: 1, PlayerBehind: true, RivalPace: DuelRivalPace));
             }
         }
 
@@ -85,12 +85,12 @@ public static class BalanceTables
     /// car 0 at full pace, 2 laps of every circuit, every car counted until it has finished.</summary>
     public static int Field(Options o, string? assets)
     {
-        var specs = new List<RaceSpec>();
+        var specs = new List<RaceCase>();
         for (var track = 0; track < 8; track++)
         {
             foreach (var seed in o.Seeds)
             {
-                specs.Add(new RaceSpec(46, 0, 1f, seed, o.Difficulty, track, Laps: 2, LevelDifficulty: 15, WholeField: true));
+                specs.Add(new RaceCase(46, 0, 1f, seed, o.Difficulty, track, Laps: 2, LevelDifficulty: 15, WholeField: true));
             }
         }
 
@@ -131,24 +131,24 @@ public static class BalanceTables
     /// <summary>The worker side: one race, one result line.</summary>
     public static int One(IReadOnlyList<string> args, string? assets)
     {
-        var spec = RaceSpec.FromArgs(args);
-        var outcome = BalanceRace.Run(spec, assets, spec.WholeField ? 600 : 900);
+        var setup = RaceCase.FromArgs(args);
+        var outcome = BalanceRace.Run(setup, assets, setup.WholeField ? 600 : 900);
         Console.WriteLine(outcome.ToLine());
         return 0;
     }
 
-    private static List<RaceOutcome> Cell(ConcurrentDictionary<RaceSpec, RaceOutcome> results, Func<RaceSpec, bool> match) =>
+    private static List<RaceOutcome> Cell(ConcurrentDictionary<RaceCase, RaceOutcome> results, Func<RaceCase, bool> match) =>
         results.Where(kv => match(kv.Key)).Select(kv => kv.Value).ToList();
 
-    private static ConcurrentDictionary<RaceSpec, RaceOutcome> RunAll(List<RaceSpec> specs, string? assets, double limit = 900)
+    private static ConcurrentDictionary<RaceCase, RaceOutcome> RunAll(List<RaceCase> specs, string? assets, double limit = 900)
     {
-        var results = new ConcurrentDictionary<RaceSpec, RaceOutcome>();
+        var results = new ConcurrentDictionary<RaceCase, RaceOutcome>();
         var watch = Stopwatch.StartNew();
         var workers = Math.Max(1, Environment.ProcessorCount - 1);
-        Parallel.ForEach(specs, new ParallelOptions { MaxDegreeOfParallelism = workers }, spec =>
+        Parallel.ForEach(specs, new ParallelOptions { MaxDegreeOfParallelism = workers }, setup =>
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in spec.ToArgs())
+            foreach (var a in setup.ToArgs())
             {
                 start.ArgumentList.Add(a);
             }
@@ -171,11 +171,11 @@ public static class BalanceTables
 
             if (outcome == null)
             {
-                Console.Error.WriteLine("race " + string.Join(" ", spec.ToArgs()) + " gave no result: " + errors.Trim());
+                Console.Error.WriteLine("race " + string.Join(" ", setup.ToArgs()) + " gave no result: " + errors.Trim());
                 return;
             }
 
-            results[spec] = outcome;
+            results[setup] = outcome;
         });
         Console.Error.WriteLine(string.Format(Inv, "{0} races in {1:0} s on {2} workers", specs.Count, watch.Elapsed.TotalSeconds, workers));
         return results;

@@ -11,7 +11,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>The race controller: sets up the field from the hand-over keys, drives the player's car from touch and tilt,
 /// ranks the cars and decides the player's result.</summary>
-public class RaceManager : Component
+public partial class RaceManager : Component
 {
     /// <summary>The fixed object name of the chase camera rig in the race rig.</summary>
     public const string CameraRigName = "RaceCamera";
@@ -320,198 +320,6 @@ public class RaceManager : Component
         }
     }
 
-    /// <summary>Records a finisher; the player's finish decides won (first) or lost.</summary>
-    public void RaceComplete(Car car)
-    {
-        if (raceWinners.Contains(car))
-        {
-            return;
-        }
-
-        raceWinners.Add(car);
-        var controller = car.thisCarObject?.GetComponent<VehicleController>();
-        if (controller != null)
-        {
-            controller.ControlEnabled = false;
-        }
-
-        if (car.carType != Car.UserType.PLAYER)
-        {
-            return;
-        }
-
-        // A replay or a time trial settles nothing, so it opens no result panel.
-        var tape = RaceTape.Of(EngineHost.Current);
-        var panels = !tape.IsPlaying && tape.Trial == null;
-        if (raceWinners.Count == 1)
-        {
-            if (panels)
-            {
-                raceUI?.ShowWonPanel();
-            }
-
-            ResetAllCars();
-        }
-        else
-        {
-            myCarEndPosition = raceWinners.Count;
-            ResetAllCars();
-            if (panels)
-            {
-                raceUI?.ShowLostPanel();
-            }
-        }
-    }
-
-    /// <summary>The standings routine: one ranking pass after each wait, the first after <paramref name="delay"/>,
-    /// then every 0.25 s. One iterator runs the whole race under its name, so the period costs no allocation.</summary>
-    public IEnumerator UpdatePositionsThread(float delay)
-    {
-        yield return delay == 0.25f ? StandingsPeriod : new WaitForSeconds(delay);
-        while (true)
-        {
-            UpdatePositions();
-            yield return StandingsPeriod;
-        }
-    }
-
-    /// <summary>Ranks the field by laps, then waypoints in the lap, then distance; equal cars keep their order.</summary>
-    public void UpdatePositions()
-    {
-        var sorted = standingsBuffer;
-        sorted.Clear();
-        sorted.AddRange(raceCars);
-        for (var i = 1; i < sorted.Count; i++)
-        {
-            var item = sorted[i];
-            var j = i - 1;
-            while (j >= 0 && RanksAbove(item, sorted[j]))
-            {
-                sorted[j + 1] = sorted[j];
-                j--;
-            }
-
-            sorted[j + 1] = item;
-        }
-
-        // The sorted list takes the place of the old one in one assignment, and the old one becomes the next pass's
-        // buffer: two lists take turns, so a pass allocates nothing.
-        standingsBuffer = raceCars;
-        raceCars = sorted;
-
-        for (var i = 0; i < raceCars.Count; i++)
-        {
-            if (raceCars[i].carType == Car.UserType.PLAYER)
-            {
-                currentPosition = i + 1;
-                break;
-            }
-        }
-    }
-
-    /// <summary>Turns the player's touch and tilt into driving input: bottom right accelerates, bottom left brakes.</summary>
-    public void Controls()
-    {
-        var controller = myCarController;
-        if (controller == null || PlayerOnAutopilot)
-        {
-            return;
-        }
-
-        if (Input.PointerHeld)
-        {
-            var p = Input.PointerPosition;
-            if (p.X > halfX && p.Y < halfY)
-            {
-                controller.Throttle = 1f;
-                controller.Brake = 0f;
-                controller.Handbrake = 0f;
-            }
-            else if (p.X < halfX && p.Y < halfY)
-            {
-                controller.Brake = 1f;
-                controller.Throttle = 0f;
-                controller.Handbrake = 0f;
-            }
-        }
-        else
-        {
-            controller.Throttle = 0f;
-            controller.Brake = 0f;
-            controller.Handbrake = 0f;
-        }
-
-        var tilt = Input.Acceleration.X;
-        controller.Steering = EngineHost.Current.PlayerSettings.SteeringAssist ? assist.Steer(tilt, controller) : tilt;
-    }
-
-    /// <summary>Pushes the player's car forward on every physics step while the HUD's nitro burns.</summary>
-    public void NOS()
-    {
-        if (raceUI == null || !raceUI.isNOSOn)
-        {
-            return;
-        }
-
-        if (nitroLogLine == null || !nitroLogValue.Equals(currentNitroPower))
-        {
-            // The power only changes when a car is tuned, so the line is built once rather than on every step.
-            nitroLogValue = currentNitroPower;
-            nitroLogLine = "Adding nitro power of " + currentNitroPower.ToString(CultureInfo.InvariantCulture);
-        }
-
-        Log.Info(nitroLogLine);
-        myCarBody?.AddRelativeImpulse(new Vector3(0f, 0f, currentNitroPower));
-    }
-
-    public void NOSOn() => ShowNitroFlame(true);
-
-    public void NOSOff() => ShowNitroFlame(false);
-
-    /// <summary>Puts the player's car back over the last waypoint it collected, facing the next, and drops it from 3 m.</summary>
-    public void ResetCar()
-    {
-        if (myCar == null || playerCarObject == null)
-        {
-            return;
-        }
-
-        var w = myCar.currentWaypoint;
-        if (w != 0 && w != -1)
-        {
-            var waypoint = SceneObject.Find("Waypoint " + Decimal(w));
-            if (waypoint != null)
-            {
-                playerCarObject.Position = waypoint.Transform.Position;
-                var next = SceneObject.Find(w + 1 < waypoints.Count ? "Waypoint " + Decimal(w + 1) : "Waypoint 0");
-                if (next != null)
-                {
-                    playerCarObject.LookAt(next.Transform.Position);
-                }
-            }
-        }
-
-        CarResets++;
-        playerCarObject.Position += new Vector3(0f, 3f, 0f);
-        CarPlacement.Teleport(playerCarObject);
-    }
-
-    /// <summary>The next chase camera preset: 0, 1, 2 and round again.</summary>
-    public void ChangeCamera()
-    {
-        currentCamera += 1;
-        if (currentCamera >= 3)
-        {
-            currentCamera = 0;
-        }
-
-        if (raceCamera != null)
-        {
-            raceCamera.Distance = CameraDistances[currentCamera];
-            raceCamera.Height = CameraHeights[currentCamera];
-        }
-    }
-
     protected override void Start()
     {
         if (!CheckScene())
@@ -579,23 +387,6 @@ public class RaceManager : Component
         {
             NOS();
         }
-    }
-
-    private static bool RanksAbove(Car a, Car b)
-    {
-        if (a.currentLap != b.currentLap)
-        {
-            return a.currentLap > b.currentLap;
-        }
-
-        var wa = a.waypointsInCurrentLap.Count;
-        var wb = b.waypointsInCurrentLap.Count;
-        if (wa != wb)
-        {
-            return wa > wb;
-        }
-
-        return a.distanceToPreviousWaypoint > b.distanceToPreviousWaypoint;
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -680,23 +471,6 @@ public class RaceManager : Component
         {
             myCarController.ControlEnabled = on;
         }
-    }
-
-    private void ShowNitroFlame(bool on)
-    {
-        if (myCarController == null)
-        {
-            return;
-        }
-
-        var flame = myCarController.Transform.Find("NOS");
-        if (flame == null)
-        {
-            Log.Error("The player's car has no NOS child to show the nitro flame.");
-            return;
-        }
-
-        flame.SceneObject.SetActive(on);
     }
 
     private void Abort(string why)

@@ -1,0 +1,120 @@
+namespace CircuitRush.Game.Race;
+
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Replay;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+using CircuitRush.Platform.Vehicles;
+
+/// <summary>Standings: the field ranked by laps, waypoints and distance, and the end of the race.</summary>
+public partial class RaceManager : Component
+{
+    /// <summary>Records a finisher; the player's finish decides won (first) or lost.</summary>
+    public void RaceComplete(Car car)
+    {
+        if (raceWinners.Contains(car))
+        {
+            return;
+        }
+
+        raceWinners.Add(car);
+        var controller = car.thisCarObject?.GetComponent<VehicleController>();
+        if (controller != null)
+        {
+            controller.ControlEnabled = false;
+        }
+
+        if (car.carType != Car.UserType.PLAYER)
+        {
+            return;
+        }
+
+        // A replay or a time trial settles nothing, so it opens no result panel.
+        var tape = RaceTape.Of(EngineHost.Current);
+        var panels = !tape.IsPlaying && tape.Trial == null;
+        if (raceWinners.Count == 1)
+        {
+            if (panels)
+            {
+                raceUI?.ShowWonPanel();
+            }
+
+            ResetAllCars();
+        }
+        else
+        {
+            myCarEndPosition = raceWinners.Count;
+            ResetAllCars();
+            if (panels)
+            {
+                raceUI?.ShowLostPanel();
+            }
+        }
+    }
+
+    /// <summary>The standings routine: one ranking pass after each wait, the first after <paramref name="delay"/>,
+    /// then every 0.25 s. One iterator runs the whole race under its name, so the period costs no allocation.</summary>
+    public IEnumerator UpdatePositionsThread(float delay)
+    {
+        yield return delay == 0.25f ? StandingsPeriod : new WaitForSeconds(delay);
+        while (true)
+        {
+            UpdatePositions();
+            yield return StandingsPeriod;
+        }
+    }
+
+    /// <summary>Ranks the field by laps, then waypoints in the lap, then distance; equal cars keep their order.</summary>
+    public void UpdatePositions()
+    {
+        var sorted = standingsBuffer;
+        sorted.Clear();
+        sorted.AddRange(raceCars);
+        for (var i = 1; i < sorted.Count; i++)
+        {
+            var item = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && RanksAbove(item, sorted[j]))
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+
+            sorted[j + 1] = item;
+        }
+
+        // The sorted list takes the place of the old one in one assignment, and the old one becomes the next pass's
+        // buffer: two lists take turns, so a pass allocates nothing.
+        standingsBuffer = raceCars;
+        raceCars = sorted;
+
+        for (var i = 0; i < raceCars.Count; i++)
+        {
+            if (raceCars[i].carType == Car.UserType.PLAYER)
+            {
+                currentPosition = i + 1;
+                break;
+            }
+        }
+    }
+
+    private static bool RanksAbove(Car a, Car b)
+    {
+        if (a.currentLap != b.currentLap)
+        {
+            return a.currentLap > b.currentLap;
+        }
+
+        var wa = a.waypointsInCurrentLap.Count;
+        var wb = b.waypointsInCurrentLap.Count;
+        if (wa != wb)
+        {
+            return wa > wb;
+        }
+
+        return a.distanceToPreviousWaypoint > b.distanceToPreviousWaypoint;
+    }
+}
