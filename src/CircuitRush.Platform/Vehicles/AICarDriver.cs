@@ -108,7 +108,7 @@ public sealed partial class AICarDriver : Component
         {
             Difficulty.Easy => 0.53f + (0.19f * s),
             Difficulty.Hard => 0.76f + (0.22f * s),
-            _ => 0.57f + (0.23f * s),
+            _ => 0.57f + (0.19f * s),
         };
     }
 
@@ -357,7 +357,9 @@ public sealed partial class AICarDriver : Component
             targetSpeed = MathF.Min(targetSpeed, 7f);
         }
 
-        if (MathF.Abs(offset) > 1f)
+        // Put inside a bend by another car, slow for the tighter radius; a driver going by on the inside by its own
+        // choice takes the braking into the pass.
+        if (passing == null && MathF.Abs(offset) > 1f)
         {
             targetSpeed = MathF.Min(targetSpeed, OffsetBendSpeed(offset) * speedVariation);
         }
