@@ -72,7 +72,9 @@ public static class ProfileExchange
         var values = ProfileFile.Read(text, catalogue, new List<string>(), out var problem);
         if (values == null)
         {
-            return Refused(NotImported, "The file " + problem + ".");
+            // The reader's reasons run "it is ...", "its checksum ...": a sentence of their own here.
+            var reason = problem ?? "it is not a profile file";
+            return Refused(NotImported, char.ToUpperInvariant(reason[0]) + reason[1..] + ".");
         }
 
         if (PrefsStore.ChangesAtRisk)
