@@ -29,7 +29,11 @@ public class ProfilePageTests
         GAME.instance.user.coins = 7;
         GAME.instance.SaveUser();
         PrefsStore.SetInt("isLevel3Unlocked", 1);
+        GAME.instance.user.currentCarId = 1;
+        GAME.instance.SaveCars();
+        menu.Garage.SetActiveTrue(menu.Garage.ShowCurrentCar());
         menu.Top.UpdateUserDetails();
+        Assert.Equal(1, menu.Garage.myCar!.id);
         var backups = menu.Prefs.BackupsAfterCommits.Count;
 
         Press(options, menu, "ButtonImportProfile");
@@ -39,6 +43,8 @@ public class ProfilePageTests
         Assert.Equal(4321, PrefsStore.GetInt("ZB_Coins", -1));
         Assert.False(PrefsStore.HasKey("isLevel3Unlocked"));
         Assert.Equal(MenuBars.Money(4321), menu.Top.textCoins!.Text);
+        Assert.Equal(0, GAME.instance.user.currentCarId);
+        Assert.Equal(0, menu.Garage.myCar!.id);
         Assert.Equal(backups + 1, menu.Prefs.BackupsAfterCommits.Count);
     }
 
