@@ -34,9 +34,26 @@ public static class KeyboardLap
         return 0;
     }
 
-    private static void Drive(int track, int carId, string? assets)
+    /// <summary>The size of the race log of <paramref name="laps"/> laps driven on the keys, against one car 1.</summary>
+    public static int LogSize(int track, int carId, int laps, string? assets)
     {
-        using var race = HeadlessRace.Track(seed: 1, carId, track, level: 31, laps: 2, difficulty: 1, assets, autopilot: false);
+        var size = 0;
+        Drive(track, carId, assets, laps, host => size = LogBytes(host));
+        return size;
+    }
+
+    /// <summary>The encoded log of the race running in <paramref name="host"/>, in bytes, with its step count.</summary>
+    public static int LogBytes(EngineHost host)
+    {
+        var log = CircuitRush.Game.Replay.RaceTape.Of(host).Current!;
+        var bytes = log.Encode().Length;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  log: {0} steps, {1} bytes", log.Steps.Count, bytes));
+        return bytes;
+    }
+
+    private static void Drive(int track, int carId, string? assets, int raceLaps = 2, Action<EngineHost>? finished = null)
+    {
+        using var race = HeadlessRace.Track(seed: 1, carId, track, level: 31, laps: raceLaps, difficulty: 1, assets, autopilot: false);
         var host = race.Host;
         host.Step(HeadlessRace.Frame);
         host.Step(HeadlessRace.Frame);
@@ -59,7 +76,7 @@ public static class KeyboardLap
         var lap = 0;
         var hint = 0;
         var start = host.Time.ScaledTime;
-        while (host.Time.ScaledTime - start < 400)
+        while (host.Time.ScaledTime - start < 200 * raceLaps)
         {
             var pos = car.Transform.Position;
             hint = Nearest(line, pos, hint);
@@ -136,6 +153,7 @@ public static class KeyboardLap
             }
         }
 
+        finished?.Invoke(host);
         var time = host.Time.ScaledTime - start;
         Console.WriteLine(string.Format(
             CultureInfo.InvariantCulture,

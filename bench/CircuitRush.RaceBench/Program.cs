@@ -55,6 +55,9 @@ public static class Program
                 // keys [TRACK CAR]: with a track and a car, one run traced every quarter second.
                 KeyboardLap.Trace = rest.Count > 2;
                 return KeyboardLap.Run(assets, rest.Count > 2 ? seeds : -1, rest.Count > 2 ? int.Parse(rest[2], CultureInfo.InvariantCulture) : -1);
+            case "logsize":
+                // logsize [TRACK]: the race log's size for 5 laps on the keys and 5 laps on autopilot.
+                return LogSizes(rest.Count > 1 ? seeds : 0);
             case "standings":
                 // standings [LEVEL DIFFICULTY]: with a level, the field of that level and every wrong place shown.
                 return rest.Count > 2
@@ -66,9 +69,21 @@ public static class Program
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | duel [--seeds 1-20] | field [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | duel [--seeds 1-20] | field [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | logsize [track] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
+    }
+
+    private static int LogSizes(int track)
+    {
+        Console.WriteLine("Race log of 5 laps of track " + track + " in car 0 against one car 1");
+        Console.WriteLine("keyboard driver:");
+        var keys = KeyboardLap.LogSize(track, 0, 5, assets);
+        Console.WriteLine("autopilot:");
+        using var race = HeadlessRace.Track(seed: 1, 0, track, level: 31, laps: 5, difficulty: 1, assets).Run(1000);
+        var auto = KeyboardLap.LogBytes(race.Host);
+        Console.WriteLine("keys " + keys + " bytes, autopilot " + auto + " bytes");
+        return 0;
     }
 
     // Three laps against the single opponent of "LEVEL 32", a car 1 (difficulty 1), so the field hardly gets in the way.

@@ -280,6 +280,13 @@ internal static class DesktopApp
                 stats.Visible = player.ShowFps;
             }
 
+            // A replay running ahead to a seek draws nothing on the way: its steps go as fast as they can, with a look now and then.
+            var seekStart = Stopwatch.GetTimestamp();
+            while (RaceTape.SeekingNow && Stopwatch.GetElapsedTime(seekStart).TotalMilliseconds < 100)
+            {
+                host.Step(1f / 60f);
+            }
+
             host.Update(dt);
             audio.Update();
 

@@ -33,13 +33,15 @@ public struct StepInput : IEquatable<StepInput>
 public sealed class RaceLog
 {
     /// <summary>Bumped whenever the file layout changes.</summary>
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     private static readonly byte[] Magic = "CRLOG"u8.ToArray();
 
     private const int HashLength = 32;
 
     // Field bits of a change record.
+    private const int FieldCount = 4;
+
     private const byte ThrottleBit = 1, BrakeBit = 2, HandbrakeBit = 4, SteeringBit = 8, NitroBit = 16, NitroOnBit = 32, ResetBit = 64;
 
     public string Build { get; set; } = CurrentBuild;
@@ -227,9 +229,21 @@ public sealed class RaceLog
     public StepInput At(int step) => step >= 0 && step < Steps.Count ? Steps[step] : default;
 
     // Run-length: a record only where something changed, as the steps since the last change and the changed fields.
-    private void WriteSteps(BinaryWriter w)
+    // A changed value is stored as its bits' distance from the bits its field's last two values point to, zigzagged
+    // and packed in 7-bit groups: a steady ramp or a smooth sweep leaves a small number, and every bit comes back.
+    private void WriteSteps(BinaryWriter output)
     {
+        // Each field's values go in a block of their own ahead of the records, so each block is alike throughout for
+        // the compressor.
+        using var records = new MemoryStream();
+        using var w = new BinaryWriter(records);
+        var v = new BinaryWriter[FieldCount];
+        for (var i = 0; i < FieldCount; i++)
+        {
+            v[i] = new BinaryWriter(new MemoryStream());
+        }
         var previous = default(StepInput);
+        var trend = default(Trend);
         var since = 0;
         foreach (var s in Steps)
         {
@@ -248,10 +262,10 @@ public sealed class RaceLog
 
             w.Write7BitEncodedInt(since);
             w.Write(mask);
-            WriteIf(w, mask, ThrottleBit, s.Throttle);
-            WriteIf(w, mask, BrakeBit, s.Brake);
-            WriteIf(w, mask, HandbrakeBit, s.Handbrake);
-            WriteIf(w, mask, SteeringBit, s.Steering);
+            WriteIf(v[0], mask, ThrottleBit, s.Throttle, ref trend.Throttle);
+            WriteIf(v[1], mask, BrakeBit, s.Brake, ref trend.Brake);
+            WriteIf(v[2], mask, HandbrakeBit, s.Handbrake, ref trend.Handbrake);
+            WriteIf(v[3], mask, SteeringBit, s.Steering, ref trend.Steering);
             if ((mask & ResetBit) != 0)
             {
                 w.Write(s.Resets);
@@ -267,6 +281,17 @@ public sealed class RaceLog
         {
             w.Write7BitEncodedInt(since);
         }
+
+        w.Flush();
+        foreach (var field in v)
+        {
+            var values = (MemoryStream)field.BaseStream;
+            output.Write7BitEncodedInt((int)values.Length);
+            output.Write(values.GetBuffer(), 0, (int)values.Length);
+            field.Dispose();
+        }
+
+        output.Write(records.GetBuffer(), 0, (int)records.Length);
     }
 
     private void ReadSteps(BinaryReader r, int count)
@@ -276,7 +301,26 @@ public sealed class RaceLog
             throw new InvalidDataException("step count " + count);
         }
 
+        var v = new BinaryReader[FieldCount];
+        for (var i = 0; i < FieldCount; i++)
+        {
+            var length = r.Read7BitEncodedInt();
+            if (length < 0 || length > 1_000_000_000)
+            {
+                throw new InvalidDataException("value block of " + length + " bytes");
+            }
+
+            var block = r.ReadBytes(length);
+            if (block.Length != length)
+            {
+                throw new EndOfStreamException("the value block is cut short");
+            }
+
+            v[i] = new BinaryReader(new MemoryStream(block));
+        }
+
         var current = default(StepInput);
+        var trend = default(Trend);
         while (Steps.Count < count)
         {
             var since = r.Read7BitEncodedInt();
@@ -296,10 +340,10 @@ public sealed class RaceLog
             }
 
             var mask = r.ReadByte();
-            current.Throttle = ReadIf(r, mask, ThrottleBit, current.Throttle);
-            current.Brake = ReadIf(r, mask, BrakeBit, current.Brake);
-            current.Handbrake = ReadIf(r, mask, HandbrakeBit, current.Handbrake);
-            current.Steering = ReadIf(r, mask, SteeringBit, current.Steering);
+            current.Throttle = ReadIf(v[0], mask, ThrottleBit, current.Throttle, ref trend.Throttle);
+            current.Brake = ReadIf(v[1], mask, BrakeBit, current.Brake, ref trend.Brake);
+            current.Handbrake = ReadIf(v[2], mask, HandbrakeBit, current.Handbrake, ref trend.Handbrake);
+            current.Steering = ReadIf(v[3], mask, SteeringBit, current.Steering, ref trend.Steering);
             if ((mask & NitroBit) != 0)
             {
                 current.Nitro = (mask & NitroOnBit) != 0;
@@ -313,15 +357,30 @@ public sealed class RaceLog
 
     private static bool Changed(float a, float b) => BitConverter.SingleToInt32Bits(a) != BitConverter.SingleToInt32Bits(b);
 
-    private static void WriteIf(BinaryWriter w, byte mask, byte bit, float value)
+    private static void WriteIf(BinaryWriter w, byte mask, byte bit, float value, ref FieldTrend trend)
     {
         if ((mask & bit) != 0)
         {
-            w.Write(value);
+            var bits = Ordered(BitConverter.SingleToInt32Bits(value));
+            var residual = unchecked(bits - trend.Next());
+            w.Write7BitEncodedInt((residual << 1) ^ (residual >> 31));
+            trend.Push(value);
         }
     }
 
-    private static float ReadIf(BinaryReader r, byte mask, byte bit, float current) => (mask & bit) != 0 ? r.ReadSingle() : current;
+    private static float ReadIf(BinaryReader r, byte mask, byte bit, float current, ref FieldTrend trend)
+    {
+        if ((mask & bit) == 0)
+        {
+            return current;
+        }
+
+        var zigzag = (uint)r.Read7BitEncodedInt();
+        var bits = unchecked(((int)(zigzag >> 1) ^ -(int)(zigzag & 1)) + trend.Next());
+        var value = BitConverter.Int32BitsToSingle(Ordered(bits));
+        trend.Push(value);
+        return value;
+    }
 
     private static string ComputeBuild()
     {
@@ -337,5 +396,32 @@ public sealed class RaceLog
         // The module ids change with every compile of either assembly, which is exactly when a race may run differently.
         var id = SHA256.HashData(Encoding.UTF8.GetBytes(game.ManifestModule.ModuleVersionId.ToString() + platform.ManifestModule.ModuleVersionId.ToString()));
         return version + "/" + Convert.ToHexString(id, 0, 6).ToLowerInvariant();
+    }
+
+    // Float bits as integers in the floats' own order (negatives flipped below zero), and back: the same map both ways.
+    private static int Ordered(int bits) => bits >= 0 ? bits : bits ^ int.MaxValue;
+
+    // The last two values of one field; the next is guessed on their line, in float arithmetic, which writer and
+    // reader do alike, so a steady sweep leaves only the last bits to store.
+    private struct FieldTrend
+    {
+        private float last;
+        private float before;
+
+        public readonly int Next() => Ordered(BitConverter.SingleToInt32Bits(last + (last - before)));
+
+        public void Push(float value)
+        {
+            before = last;
+            last = value;
+        }
+    }
+
+    private struct Trend
+    {
+        public FieldTrend Throttle;
+        public FieldTrend Brake;
+        public FieldTrend Handbrake;
+        public FieldTrend Steering;
     }
 }

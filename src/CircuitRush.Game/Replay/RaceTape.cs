@@ -116,6 +116,7 @@ public sealed partial class RaceTape : IEngineSystem
         candidateReleased = false;
         playing = pendingPlay;
         pendingPlay = null;
+        StartPendingSeek();
         trial = pendingTrial;
         pendingTrial = null;
         ghostLapStart = -1;
@@ -182,6 +183,7 @@ public sealed partial class RaceTape : IEngineSystem
         // Whatever the frame before did (touch, tilt, buttons, the start lights) shows up here, before the next step.
         if (playing != null)
         {
+            KeepSeeking();
             Apply(Step);
         }
         else
@@ -203,6 +205,7 @@ public sealed partial class RaceTape : IEngineSystem
         if (playing != null)
         {
             Apply(done + 1);
+            SeekReached(done + 1);
             return;
         }
 

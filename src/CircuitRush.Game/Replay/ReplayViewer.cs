@@ -13,6 +13,8 @@ public class ReplayViewer : Component
     /// <summary>Chase presets 0 to 2, then these.</summary>
     public const int Trackside = 3, Orbit = 4, CameraCount = 5;
 
+    private const float JumpSeconds = 5f;
+
     private static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     private static readonly string[] SpeedNames = { "x0.25", "x0.5", "x1", "x2", "x4" };
     private static readonly string[] CameraNames = { "CHASE", "NEAR", "HIGH", "TRACKSIDE", "ORBIT" };
@@ -44,6 +46,9 @@ public class ReplayViewer : Component
     private int shownCamera = -1;
     private int shownCar = -1;
     private bool shownPaused;
+    private bool wasHeld;
+    private bool dragging;
+    private float dragAt;
 
     /// <summary>The camera in use: 0 to 2 the chase presets, then trackside and orbit.</summary>
     public int CameraMode { get; private set; }
@@ -97,6 +102,26 @@ public class ReplayViewer : Component
         }
     }
 
+    /// <summary>Jumps <paramref name="seconds"/> of race time on or back.</summary>
+    public void Jump(float seconds) => SeekTo((tape?.ShownStep ?? 0) + (int)MathF.Round(seconds / TimeState.FixedStep));
+
+    /// <summary>Shows the replay from <paramref name="step"/>, at the pace it had.</summary>
+    public void SeekTo(int step)
+    {
+        if (tape == null || !tape.IsPlaying)
+        {
+            return;
+        }
+
+        if (step < tape.Step)
+        {
+            // A seek back plays the log again in a new scene, and this view with it.
+            tape.CarriedView = (speed, paused);
+        }
+
+        tape.Seek(step);
+    }
+
     /// <summary>Watches the same race again from its start.</summary>
     public void Restart()
     {
@@ -144,6 +169,18 @@ public class ReplayViewer : Component
         {
             Faster();
         }
+
+        if (Input.GetKeyUp(Key.Comma))
+        {
+            Jump(-JumpSeconds);
+        }
+
+        if (Input.GetKeyUp(Key.Period))
+        {
+            Jump(JumpSeconds);
+        }
+
+        DragTimeBar();
 
         if (Input.GetKeyUp(Key.C))
         {
@@ -226,6 +263,12 @@ public class ReplayViewer : Component
         followed = 0;
         Follow();
         SetCamera(0);
+        if (tape.CarriedView is { } view)
+        {
+            (speed, paused) = (view.Speed, view.Paused);
+            tape.CarriedView = null;
+        }
+
         ApplySpeed();
         return true;
     }
@@ -233,6 +276,34 @@ public class ReplayViewer : Component
     private static void Hide(UIButton? button) => button?.SceneObject.SetActive(false);
 
     private void ApplySpeed() => Time.TimeScale = paused ? 0f : Speeds[speed];
+
+    // A press on the time bar takes hold of it; the replay goes where it is let go.
+    private void DragTimeBar()
+    {
+        var held = Input.PointerHeld;
+        var track = timeBar?.Transform.Parent?.SceneObject.GetComponent<UIRect>();
+        var at = -1f;
+        if (track != null && track.ScaledSize.X > 0f)
+        {
+            var point = Input.PointerPosition / UISystem.Of(EngineHost.Current).Scale;
+            if (held && !wasHeld && track.Contains(point))
+            {
+                dragging = true;
+            }
+
+            at = Math.Clamp((point.X - track.Min.X) / track.ScaledSize.X, 0f, 1f);
+        }
+
+        if (dragging && !held && at >= 0f && tape?.Current is { } log)
+        {
+            dragging = false;
+            SeekTo((int)MathF.Round(at * log.Steps.Count));
+        }
+
+        dragging &= held;
+        wasHeld = held;
+        dragAt = at;
+    }
 
     private Transform? Target()
     {
@@ -292,7 +363,7 @@ public class ReplayViewer : Component
     private void TurnOrbit()
     {
         var pointer = Input.PointerPosition;
-        if (Input.PointerHeld)
+        if (Input.PointerHeld && !dragging)
         {
             var d = pointer - lastPointer;
             orbitYaw -= d.X * 0.01f;
@@ -326,11 +397,11 @@ public class ReplayViewer : Component
     // The texts change only when what they show does.
     private void RefreshTexts()
     {
-        var step = tape?.Step ?? 0;
+        var step = tape?.ShownStep ?? 0;
         var total = tape?.Current?.Steps.Count ?? 0;
         if (timeBar != null)
         {
-            timeBar.FillAmount = total > 0 ? Math.Min(1f, step / (float)total) : 0f;
+            timeBar.FillAmount = dragging && dragAt >= 0f ? dragAt : total > 0 ? Math.Min(1f, step / (float)total) : 0f;
         }
 
         // Whole seconds, so the clock text is built once a second rather than every frame.

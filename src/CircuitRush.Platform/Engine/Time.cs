@@ -35,6 +35,16 @@ public sealed class TimeState
     public float FixedAlpha { get; internal set; }
 
     internal double Accumulator { get; set; }
+
+    /// <summary>Makes this frame (before its fixed steps) run exactly <paramref name="steps"/> of them, whatever its
+    /// length and the time scale, with the scaled clock moved on by just the time they take.</summary>
+    public void RunStepsThisFrame(int steps)
+    {
+        // Half a step over, so rounding never costs a step; the half stays owed to the next frame.
+        var delta = ((Math.Max(0, steps) + 0.5) * FixedStep) - Accumulator;
+        ScaledTime += delta - DeltaTime;
+        DeltaTime = (float)delta;
+    }
 }
 
 /// <summary>The game's view of the clock of the running host.</summary>

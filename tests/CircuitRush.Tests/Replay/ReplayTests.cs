@@ -140,6 +140,46 @@ public class ReplayTests
         Assert.Equal(poses, Poses(RaceLaunch.FindRace()!));
     }
 
+    public static TheoryData<int, int> Seeks() => new() { { 500, 2500 }, { 2800, 1200 } };
+
+    [Theory]
+    [MemberData(nameof(Seeks))]
+    public void A_seek_shows_the_field_as_a_straight_replay_does_at_that_step(int from, int to)
+    {
+        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
+        GameContent.Register(host);
+        host.Start(0);
+        host.Step(Frame);
+        RaceLaunch.Autopilot = true;
+        Assert.True(RaceLaunch.WriteHandOver(0));
+        SceneManager.LoadScene("Track0");
+        var tape = RaceTape.Of(host);
+        host.Run(32f);
+        RaceLaunch.Autopilot = false;
+        var log = RaceLog.Decode(tape.Current!.Encode(), out _)!;
+
+        Assert.True(tape.Play(log));
+        PlayTo(host, tape, to);
+        var straight = Poses(RaceLaunch.FindRace()!);
+        var clock = RaceLaunch.FindRace()!.raceUI!.timer;
+
+        Assert.True(tape.Play(log));
+        PlayTo(host, tape, from);
+        Assert.Equal(from, tape.Step);
+        Assert.NotEqual(straight, Poses(RaceLaunch.FindRace()!));
+        Assert.True(tape.Seek(to));
+        for (var frame = 0; frame < 1000 && tape.Seeking; frame++)
+        {
+            host.Step(Frame);
+        }
+
+        Assert.Equal(to, tape.Step);
+        Assert.Equal(straight, Poses(RaceLaunch.FindRace()!));
+
+        // The HUD's clock counts frames' waits, so it may be a second behind, never minutes ahead.
+        Assert.InRange(RaceLaunch.FindRace()!.raceUI!.timer, clock - 1, clock);
+    }
+
     [Fact]
     public void The_replay_button_plays_the_race_again_with_its_controls_and_pays_nothing()
     {
@@ -209,6 +249,22 @@ public class ReplayTests
         Assert.Equal(log.Steps, back.Steps);
     }
 
+    [Fact]
+    public void Every_bit_of_every_value_reads_back()
+    {
+        // Signed zeros, the smallest and largest values, not-a-number, sign changes and a smooth sweep, in every field.
+        float[] awkward = [-0f, 0f, float.Epsilon, -float.Epsilon, float.NaN, BitConverter.Int32BitsToSingle(-1), float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, -float.MaxValue, 1f, -1f, 0.0001f, -0.0001f];
+        var log = new RaceLog();
+        for (var i = 0; i < 600; i++)
+        {
+            var odd = awkward[i % awkward.Length];
+            var sweep = MathF.Sin(i * 0.05f) * 0.7f;
+            log.Steps.Add(new StepInput { Throttle = i < 300 ? odd : sweep, Brake = i < 300 ? sweep : odd, Handbrake = odd, Steering = i % 3 == 0 ? odd : sweep });
+        }
+
+        Assert.Equal(log.Steps, RaceLog.Decode(log.Encode(), out _)!.Steps);
+    }
+
     public static TheoryData<string, string> Damage() => new()
     {
         { "cut", "damaged" },
@@ -271,6 +327,22 @@ public class ReplayTests
 
         Assert.Equal(0, run.Host.ActiveSceneIndex);
         Assert.Contains("damaged", told);
+    }
+
+    // Long frames most of the way, then single steps, so the replay stops on the step asked for.
+    private static void PlayTo(EngineHost host, RaceTape tape, int step)
+    {
+        // The track scene loads again at the end of this frame.
+        host.Step(Frame);
+        while (!tape.IsPlaying || tape.Step < step - 10)
+        {
+            host.Step(1f / 30f);
+        }
+
+        while (tape.Step < step)
+        {
+            host.Step(TimeState.FixedStep);
+        }
     }
 
     private static RaceLog Sample()
