@@ -5,7 +5,7 @@ using CircuitRush.Platform.Engine;
 /// <summary>The options screen, over the main panel or the pause panel: four pages of settings chosen by tabs. Every change
 /// goes into the player's settings at once, which the shell applies and keeps. A binding cell, when pressed, waits for
 /// the next key or pad control; while it waits, nothing else on the screen takes the keys.</summary>
-public class UI_Options : Component
+public partial class UI_Options : Component
 {
     public List<SceneObject> pages = new();
     public List<UIButton> tabs = new();

@@ -38,6 +38,15 @@ public interface IPrefsBackend : IDisposable
     {
     }
 
+    /// <summary>Keeps a copy of the save as it is now and says where: null (said in the log) when none could be kept,
+    /// as by a store with no file of its own.</summary>
+    string? TakeBackup() => null;
+
+    /// <summary>Stores <paramref name="values"/> (ints and strings) and removes the keys in <paramref name="remove"/>
+    /// together: all of it reaches the save or none. Throws <see cref="InvalidOperationException"/> when it cannot.</summary>
+    void Replace(IReadOnlyDictionary<string, object> values, IReadOnlyCollection<string> remove) =>
+        throw new InvalidOperationException("This store cannot take a whole profile at once.");
+
     /// <summary>Sends the store's own lines (failed writes, tampered values) to <paramref name="log"/> from now on.</summary>
     void ReportTo(GameLog log)
     {

@@ -24,6 +24,29 @@ public sealed class MemoryPrefsBackend : IPrefsBackend
 
     public void KeepBackup() => BackupsAfterCommits.Add(Commits.Count);
 
+    public string? TakeBackup()
+    {
+        KeepBackup();
+        return "memory backup " + BackupsAfterCommits.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Removals are not in <see cref="Writes"/>; the values written make one commit.</summary>
+    public void Replace(IReadOnlyDictionary<string, object> values, IReadOnlyCollection<string> remove)
+    {
+        foreach (var key in remove)
+        {
+            this.values.Remove(key);
+        }
+
+        using (BeginBatch())
+        {
+            foreach (var pair in values)
+            {
+                Set(pair.Key, pair.Value);
+            }
+        }
+    }
+
     public bool TryGetInt(string key, out int value)
     {
         if (values.TryGetValue(key, out var v) && v is int i)

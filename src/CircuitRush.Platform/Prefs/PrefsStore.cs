@@ -30,6 +30,13 @@ public static class PrefsStore
     /// <summary>Keeps a copy of the save as it is now among its rolling backups.</summary>
     public static void KeepBackup() => Backend.KeepBackup();
 
+    /// <summary>Keeps a copy of the save as it is now; where it went, or null when none could be kept.</summary>
+    public static string? TakeBackup() => Backend.TakeBackup();
+
+    /// <summary>Writes <paramref name="values"/> and removes <paramref name="remove"/> together, all or none.</summary>
+    public static void Replace(IReadOnlyDictionary<string, object> values, IReadOnlyCollection<string> remove) =>
+        Backend.Replace(values, remove);
+
     /// <summary>Stores the writes made until the batch is disposed together: all of them reach the save or none.</summary>
     public static IDisposable Batch() => Backend.BeginBatch();
 }

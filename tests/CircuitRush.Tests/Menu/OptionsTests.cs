@@ -106,9 +106,9 @@ public class OptionsTests
         var options = Screen(menu);
         Assert.True(options.SceneObject.ActiveSelf);
 
-        // Only the screen's own buttons take the focus while it is open: close, four tabs, then the first row, one stop a row.
+        // Only the screen's own buttons take the focus while it is open: close, five tabs, then the first row, one stop a row.
         var seen = new HashSet<UIButton>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
             menu.PressKey(Key.Down);
             Assert.True(IsUnder(ui.Focused!.Transform, options.Transform));
@@ -116,7 +116,7 @@ public class OptionsTests
         }
 
         Assert.Same(options.rows[0].buttonNext, ui.Focused);
-        Assert.Equal(6, seen.Count);
+        Assert.Equal(7, seen.Count);
         var fullscreen = menu.Host.PlayerSettings.Fullscreen;
         menu.PressKey(Key.Enter);
         Assert.NotEqual(fullscreen, menu.Host.PlayerSettings.Fullscreen);
@@ -158,7 +158,7 @@ public class OptionsTests
         Assert.Equal(0, options.CurrentPage);
 
         // Down to the first row; right and left step its value instead of moving the focus.
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < options.tabs.Count; i++)
         {
             Pad(menu, PadControl.DPadDown);
         }

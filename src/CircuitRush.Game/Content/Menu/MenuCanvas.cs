@@ -28,7 +28,7 @@ internal static class MenuCanvas
         };
 
         // Over the menu canvas, below the adverts.
-        panels.Options = OptionsContent.Build(null, sortOrder: 5);
+        panels.Options = OptionsContent.Build(null, sortOrder: 5, profile: true);
         BottomBarContent.Build(panels);
         TopBarContent.Build(panels);
         MainPanelContent.Build(panels);

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
+using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 
@@ -21,7 +22,7 @@ internal static class OptionsContent
     private const float CellGap = 6;
     private const float FirstCellX = 290;
 
-    private static readonly string[] TabNames = ["VIDEO", "AUDIO", "CONTROLS", "GAMEPLAY"];
+    private static readonly string[] TabNames = ["VIDEO", "AUDIO", "CONTROLS", "GAMEPLAY", "PROFILE"];
 
     private static readonly OptionId[] VideoRows =
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
@@ -43,8 +44,9 @@ internal static class OptionsContent
     private static readonly InputAction[] MenuActions =
         [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuConfirm, InputAction.MenuBack];
 
-    /// <summary>Builds the hidden screen under <paramref name="parent"/> (none: a scene root) and returns its controller.</summary>
-    public static UI_Options Build(Transform? parent, int sortOrder)
+    /// <summary>Builds the hidden screen under <paramref name="parent"/> (none: a scene root) and returns its controller.
+    /// <paramref name="profile"/> adds the page that exports and imports the profile, for the main menu only.</summary>
+    public static UI_Options Build(Transform? parent, int sortOrder, bool profile = false)
     {
         var root = new SceneObject(ObjectName, parent);
         root.Add(new Canvas { SortOrder = sortOrder, Modal = true, KeyboardNavigation = true });
@@ -65,10 +67,12 @@ internal static class OptionsContent
         close.SceneObject.At(Ui.TopRight, -20, -16, 170, 58);
         close.Bind(options, nameof(UI_Options.Close));
 
-        for (var i = 0; i < TabNames.Length; i++)
+        var tabCount = profile ? TabNames.Length : TabNames.Length - 1;
+        var tabPitch = (PageWidth + 12) / tabCount;
+        for (var i = 0; i < tabCount; i++)
         {
             var tab = Ui.Button(w, "Tab" + TabNames[i], ButtonKind.Secondary, TabNames[i], labelSize: MenuStyle.Small);
-            tab.SceneObject.At(Ui.TopLeft, 32 + (i * 212), -84, 200, 52);
+            tab.SceneObject.At(Ui.TopLeft, 32 + (i * tabPitch), -84, tabPitch - 12, 52);
             tab.Bind(options, nameof(UI_Options.ShowPage), i);
             options.tabs.Add(tab);
         }
@@ -82,11 +86,36 @@ internal static class OptionsContent
         Controls(Page(w, "PageControls", options), options);
         var gameplay = Page(w, "PageGameplay", options);
         Rows(gameplay, options, GameplayRows);
+        if (profile)
+        {
+            Profile(Page(w, "PageProfile", options), options);
+        }
 
         options.textPrompt = Ui.Text(w, "Prompt", UI_Options.DefaultPrompt, MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left);
         options.textPrompt.SceneObject.At(Ui.BottomLeft, 32, 16, PageWidth, 36);
         root.SetActive(false);
         return options;
+    }
+
+    private static void Profile(Transform page, UI_Options options)
+    {
+        options.profileOffered = true;
+        options.profileDone = MenuStyle.Buy;
+        options.profileRefused = MenuStyle.Locked;
+        var export = Ui.Button(page, "ButtonExportProfile", ButtonKind.Secondary, "EXPORT PROFILE", labelSize: MenuStyle.Small);
+        export.SceneObject.At(Ui.TopLeft, 0, 0, 300, 56);
+        export.Bind(options, nameof(UI_Options.ExportProfile));
+        var import = Ui.Button(page, "ButtonImportProfile", ButtonKind.Secondary, "IMPORT PROFILE", labelSize: MenuStyle.Small);
+        import.SceneObject.At(Ui.TopLeft, 316, 0, 300, 56);
+        import.Bind(options, nameof(UI_Options.ImportProfile));
+        var where = ProfileExchange.FilePath is { } file ? "The profile file is " + file : "This run has no save folder, so no profile file.";
+        Ui.Text(page, "ProfileFile", where, MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 0, -68, PageWidth, 28);
+        Ui.Text(page, "ProfileHelp", "IMPORT keeps a backup of the current profile, then plays on with the file's.", MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left)
+            .SceneObject.At(Ui.TopLeft, 0, -100, PageWidth, 28);
+        options.textProfileResult = Ui.Text(page, "ProfileResult", string.Empty, MenuStyle.Small, MenuStyle.Text, TextAlign.Left, bold: true);
+        options.textProfileResult.SceneObject.At(Ui.TopLeft, 0, -152, PageWidth, 32);
+        options.textProfileDetail = Ui.Text(page, "ProfileDetail", string.Empty, MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left);
+        options.textProfileDetail.SceneObject.At(Ui.TopLeft, 0, -188, PageWidth, 28);
     }
 
     private static Transform Page(Transform window, string name, UI_Options options)

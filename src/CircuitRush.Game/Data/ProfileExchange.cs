@@ -1,0 +1,131 @@
+namespace CircuitRush.Game.Data;
+
+using System.Text;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+using Microsoft.Data.Sqlite;
+
+/// <summary>The options screen's export and import: the running game's profile to and from one file in the save
+/// folder, through the open store. What happened is said in two short lines for the screen.</summary>
+public static class ProfileExchange
+{
+    public const string FileName = "circuit-rush-profile.json";
+
+    /// <summary>Where the options screen writes and reads the profile; none when the run has no save folder.</summary>
+    public static string? FilePath => Application.SaveFolder is { } folder ? Path.Combine(folder, FileName) : null;
+
+    public readonly record struct Outcome(bool Done, string Headline, string Detail);
+
+    public static Outcome Export(string file)
+    {
+        var catalogue = GameData.instance;
+        var values = ProfileFile.Collect(EngineHost.Current.Prefs, catalogue, new List<string>());
+        var problems = ProfileValues.Problems(values, catalogue);
+        if (problems.Count > 0)
+        {
+            return Refused("Not exported: the profile holds values the game would not take back.", string.Join("; ", problems));
+        }
+
+        var partial = file + ".part-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            File.WriteAllText(partial, ProfileFile.Write(values), new UTF8Encoding(false));
+            File.Move(partial, file, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            TryDelete(partial);
+            return Refused("Not exported: the file could not be written.", ex.Message);
+        }
+
+        Log.Info("Exported the profile to " + file);
+        return new Outcome(true, "Exported the profile.", "Written to " + file);
+    }
+
+    /// <summary>Takes the file's profile into the store in place of the current one, kept first as a backup. Nothing is
+    /// changed unless it all goes in.</summary>
+    public static Outcome Import(string file)
+    {
+        const string NotImported = "Not imported: nothing was changed.";
+        string text;
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+            {
+                return Refused(NotImported, "There is no " + file + " (export a profile first).");
+            }
+
+            if (info.Length > ProfileFile.LargestBytes)
+            {
+                return Refused(NotImported, "The file is far too large for a profile.");
+            }
+
+            text = File.ReadAllText(file, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or DecoderFallbackException)
+        {
+            return Refused(NotImported, "The file could not be read (" + ex.Message + ").");
+        }
+
+        var catalogue = GameData.instance;
+        var values = ProfileFile.Read(text, catalogue, new List<string>(), out var problem);
+        if (values == null)
+        {
+            // The reader's reasons run "it is ...", "its checksum ...": a sentence of their own here.
+            var reason = problem ?? "it is not a profile file";
+            return Refused(NotImported, char.ToUpperInvariant(reason[0]) + reason[1..] + ".");
+        }
+
+        if (PrefsStore.ChangesAtRisk)
+        {
+            return Refused(NotImported, "The save cannot be written just now.");
+        }
+
+        // The profile being replaced is kept first, so importing the wrong file can be undone from the backups.
+        var backup = PrefsStore.TakeBackup();
+        if (backup == null)
+        {
+            return Refused(NotImported, "No backup of the current profile could be kept.");
+        }
+
+        var remove = new List<string>();
+        foreach (var key in EngineHost.Current.Prefs.Keys)
+        {
+            if (!values.ContainsKey(key) && ProfileValues.IsProfileKey(key, catalogue))
+            {
+                remove.Add(key);
+            }
+        }
+
+        try
+        {
+            PrefsStore.Replace(values, remove);
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            return Refused(NotImported, "The save could not be written (" + ex.Message + ").");
+        }
+
+        Log.Info("Imported the profile from " + file + "; the one it replaced is kept in " + backup);
+        return new Outcome(true, "Imported the profile.", "The one it replaced is kept in " + backup);
+    }
+
+    private static Outcome Refused(string headline, string detail)
+    {
+        Log.Error(headline + " " + detail);
+        return new Outcome(false, headline, detail);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A half-written file beside the target; the screen already says the export failed.
+        }
+    }
+}
