@@ -1,13 +1,9 @@
 namespace CircuitRush.Game.Race;
 
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
-using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Platform.Prefs;
-using CircuitRush.Platform.Vehicles;
 
 /// <summary>Driving input: the phone-style controls, nitro, the car reset and the cameras.</summary>
 public partial class RaceManager : Component

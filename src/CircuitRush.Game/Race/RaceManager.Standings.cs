@@ -1,12 +1,9 @@
 namespace CircuitRush.Game.Race;
 
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>Standings: the field ranked by laps, waypoints and distance, and the end of the race.</summary>

@@ -1,6 +1,5 @@
 namespace CircuitRush.Game.Race;
 
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;

@@ -4,8 +4,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 /// <summary>Ray casts against the world's bodies and static boxes.</summary>
 public sealed partial class PhysicsWorld : IEngineSystem

@@ -1,11 +1,6 @@
 namespace CircuitRush.Platform.Engine;
 
-using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 /// <summary>Trigger volumes: each body's boxes against each trigger, once a fixed step, reported to the components.</summary>
 public sealed partial class PhysicsWorld : IEngineSystem
