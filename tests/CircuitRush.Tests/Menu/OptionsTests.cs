@@ -130,6 +130,36 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Right_walks_across_every_tab_and_left_walks_back()
+    {
+        using var menu = new MenuFixture();
+        menu.Host.Input.PadConnected = true;
+        var ui = UISystem.Of(menu.Host);
+        var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
+        for (var i = 0; i < 40 && ui.Focused != openButton; i++)
+        {
+            Pad(menu, PadControl.DPadDown);
+        }
+
+        Pad(menu, PadControl.A);
+        var options = Screen(menu);
+        Pad(menu, PadControl.DPadDown);
+        Pad(menu, PadControl.DPadDown);
+        Assert.Same(options.tabs[0], ui.Focused);
+        for (var page = 1; page < options.tabs.Count; page++)
+        {
+            Pad(menu, PadControl.DPadRight);
+            Assert.Equal((page, options.tabs[page]), (options.CurrentPage, ui.Focused));
+        }
+
+        for (var page = options.tabs.Count - 2; page >= 0; page--)
+        {
+            Pad(menu, PadControl.DPadLeft);
+            Assert.Equal((page, options.tabs[page]), (options.CurrentPage, ui.Focused));
+        }
+    }
+
+    [Fact]
     public void A_pad_alone_opens_the_screen_steps_rows_with_left_and_right_moves_between_tabs_and_goes_back()
     {
         using var menu = new MenuFixture();
