@@ -14,7 +14,7 @@ public static class BalanceTables
 
     public static int Balance(Options o, string? assets)
     {
-        var specs = new List<RaceCase>();
+        var cases = new List<RaceCase>();
         foreach (var level in o.Levels)
         {
             foreach (var car in o.Cars)
@@ -23,13 +23,13 @@ public static class BalanceTables
                 {
                     foreach (var seed in o.Seeds)
                     {
-                        specs.Add(new RaceCase(level, car, pace, seed, o.Difficulty));
+                        cases.Add(new RaceCase(level, car, pace, seed, o.Difficulty));
                     }
                 }
             }
         }
 
-        var results = RunAll(specs, assets);
+        var results = RunAll(cases, assets);
         foreach (var level in o.Levels)
         {
             foreach (var car in o.Cars)
@@ -62,16 +62,16 @@ public static class BalanceTables
     /// at the full limit and put at the back of the grid, the rival at <see cref="DuelRivalPace"/>.</summary>
     public static int Duel(Options o, string? assets)
     {
-        var specs = new List<RaceCase>();
+        var cases = new List<RaceCase>();
         for (var track = 0; track < 8; track++)
         {
             foreach (var seed in o.Seeds)
             {
-                specs.Add(new RaceCase(31, 1, 1f, seed, o.Difficulty, track, Laps: 3, LevelDifficulty: 1, PlayerBehind: true, RivalPace: DuelRivalPace));
+                cases.Add(new RaceCase(31, 1, 1f, seed, o.Difficulty, track, Laps: 3, LevelDifficulty: 1, PlayerBehind: true, RivalPace: DuelRivalPace));
             }
         }
 
-        var results = RunAll(specs, assets);
+        var results = RunAll(cases, assets);
         for (var track = 0; track < 8; track++)
         {
             var cell = Cell(results, s => s.Track == track);
@@ -85,16 +85,16 @@ public static class BalanceTables
     /// car 0 at full pace, 2 laps of every circuit, every car counted until it has finished.</summary>
     public static int Field(Options o, string? assets)
     {
-        var specs = new List<RaceCase>();
+        var cases = new List<RaceCase>();
         for (var track = 0; track < 8; track++)
         {
             foreach (var seed in o.Seeds)
             {
-                specs.Add(new RaceCase(46, 0, 1f, seed, o.Difficulty, track, Laps: 2, LevelDifficulty: 15, WholeField: true));
+                cases.Add(new RaceCase(46, 0, 1f, seed, o.Difficulty, track, Laps: 2, LevelDifficulty: 15, WholeField: true));
             }
         }
 
-        var results = RunAll(specs, assets, limit: 600);
+        var results = RunAll(cases, assets, limit: 600);
         int carRaces = 0, resets = 0;
         for (var track = 0; track < 8; track++)
         {
@@ -140,12 +140,12 @@ public static class BalanceTables
     private static List<RaceOutcome> Cell(ConcurrentDictionary<RaceCase, RaceOutcome> results, Func<RaceCase, bool> match) =>
         results.Where(kv => match(kv.Key)).Select(kv => kv.Value).ToList();
 
-    private static ConcurrentDictionary<RaceCase, RaceOutcome> RunAll(List<RaceCase> specs, string? assets, double limit = 900)
+    private static ConcurrentDictionary<RaceCase, RaceOutcome> RunAll(List<RaceCase> cases, string? assets, double limit = 900)
     {
         var results = new ConcurrentDictionary<RaceCase, RaceOutcome>();
         var watch = Stopwatch.StartNew();
         var workers = Math.Max(1, Environment.ProcessorCount - 1);
-        Parallel.ForEach(specs, new ParallelOptions { MaxDegreeOfParallelism = workers }, setup =>
+        Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = workers }, setup =>
         {
             var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in setup.ToArgs())
@@ -177,7 +177,7 @@ public static class BalanceTables
 
             results[setup] = outcome;
         });
-        Console.Error.WriteLine(string.Format(Inv, "{0} races in {1:0} s on {2} workers", specs.Count, watch.Elapsed.TotalSeconds, workers));
+        Console.Error.WriteLine(string.Format(Inv, "{0} races in {1:0} s on {2} workers", cases.Count, watch.Elapsed.TotalSeconds, workers));
         return results;
     }
 
