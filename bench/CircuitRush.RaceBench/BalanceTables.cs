@@ -175,6 +175,12 @@ public static class BalanceTables
                 return;
             }
 
+            if (outcome.Stuck > 0)
+            {
+                // Named so the race can be run again on its own: "one ..." with CIRCUITRUSH_BENCH_TRACE=1 shows the car.
+                Console.Error.WriteLine("race " + string.Join(" ", setup.ToArgs()) + " had " + outcome.Stuck.ToString(Inv) + " stuck");
+            }
+
             results[setup] = outcome;
         });
         Console.Error.WriteLine(string.Format(Inv, "{0} races in {1:0} s on {2} workers", cases.Count, watch.Elapsed.TotalSeconds, workers));
