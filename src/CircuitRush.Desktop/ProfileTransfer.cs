@@ -1,7 +1,6 @@
 namespace CircuitRush.Desktop;
 
 using System.Globalization;
-using System.Text;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -43,16 +42,9 @@ internal static class ProfileTransfer
                                 string.Join("; ", problems) + "). Nothing was written.");
         }
 
-        var partial = file + ".part-" + Guid.NewGuid().ToString("N");
-        try
+        if (!ProfileFile.TryWriteWhole(file, values, out var error))
         {
-            File.WriteAllText(partial, ProfileFile.Write(values), new UTF8Encoding(false));
-            File.Move(partial, file, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            TryDelete(partial);
-            return Fail(errors, "The profile could not be written to " + file + " (" + ex.Message + ").");
+            return Fail(errors, "The profile could not be written to " + file + " (" + error + ").");
         }
 
         output.WriteLine("Exported the profile in " + saveFolder + " to " + file + ": " + Summary(values) + ".");
@@ -62,25 +54,14 @@ internal static class ProfileTransfer
     public static int Import(string saveFolder, string file, GameLog log, TextWriter output, TextWriter errors)
     {
         var refused = "The profile file " + file + " was not imported: ";
-        string text;
-        try
+        switch (ProfileFile.TryReadText(file, out var text, out var error))
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-            {
+            case ProfileFile.ReadProblem.Missing:
                 return Fail(errors, refused + "there is no such file. Nothing was changed.");
-            }
-
-            if (info.Length > ProfileFile.LargestBytes)
-            {
+            case ProfileFile.ReadProblem.TooLarge:
                 return Fail(errors, refused + "it is far too large for a profile. Nothing was changed.");
-            }
-
-            text = File.ReadAllText(file, new UTF8Encoding(false, throwOnInvalidBytes: true));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or DecoderFallbackException)
-        {
-            return Fail(errors, refused + "it could not be read (" + ex.Message + "). Nothing was changed.");
+            case ProfileFile.ReadProblem.Unreadable:
+                return Fail(errors, refused + "it could not be read (" + error + "). Nothing was changed.");
         }
 
         var ignored = new List<string>();
@@ -114,14 +95,7 @@ internal static class ProfileTransfer
         }
 
         var catalogue = Catalogue();
-        var remove = new List<string>();
-        foreach (var key in store.Keys)
-        {
-            if (!values.ContainsKey(key) && ProfileValues.IsProfileKey(key, catalogue))
-            {
-                remove.Add(key);
-            }
-        }
+        var remove = ProfileFile.KeysToRemove(store, values, catalogue);
 
         try
         {
@@ -165,17 +139,5 @@ internal static class ProfileTransfer
     {
         errors.WriteLine(message);
         return 2;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A half-written file beside the target; the message already says the export failed.
-        }
     }
 }

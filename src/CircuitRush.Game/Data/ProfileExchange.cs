@@ -1,6 +1,5 @@
 namespace CircuitRush.Game.Data;
 
-using System.Text;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using Microsoft.Data.Sqlite;
@@ -26,16 +25,9 @@ public static class ProfileExchange
             return Refused("Not exported: the profile holds values the game would not take back.", string.Join("; ", problems));
         }
 
-        var partial = file + ".part-" + Guid.NewGuid().ToString("N");
-        try
+        if (!ProfileFile.TryWriteWhole(file, values, out var error))
         {
-            File.WriteAllText(partial, ProfileFile.Write(values), new UTF8Encoding(false));
-            File.Move(partial, file, overwrite: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            TryDelete(partial);
-            return Refused("Not exported: the file could not be written.", ex.Message);
+            return Refused("Not exported: the file could not be written.", error ?? string.Empty);
         }
 
         Log.Info("Exported the profile to " + file);
@@ -47,25 +39,14 @@ public static class ProfileExchange
     public static Outcome Import(string file)
     {
         const string NotImported = "Not imported: nothing was changed.";
-        string text;
-        try
+        switch (ProfileFile.TryReadText(file, out var text, out var error))
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-            {
+            case ProfileFile.ReadProblem.Missing:
                 return Refused(NotImported, "There is no " + file + " (export a profile first).");
-            }
-
-            if (info.Length > ProfileFile.LargestBytes)
-            {
+            case ProfileFile.ReadProblem.TooLarge:
                 return Refused(NotImported, "The file is far too large for a profile.");
-            }
-
-            text = File.ReadAllText(file, new UTF8Encoding(false, throwOnInvalidBytes: true));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or DecoderFallbackException)
-        {
-            return Refused(NotImported, "The file could not be read (" + ex.Message + ").");
+            case ProfileFile.ReadProblem.Unreadable:
+                return Refused(NotImported, "The file could not be read (" + error + ").");
         }
 
         var catalogue = GameData.instance;
@@ -89,14 +70,7 @@ public static class ProfileExchange
             return Refused(NotImported, "No backup of the current profile could be kept.");
         }
 
-        var remove = new List<string>();
-        foreach (var key in EngineHost.Current.Prefs.Keys)
-        {
-            if (!values.ContainsKey(key) && ProfileValues.IsProfileKey(key, catalogue))
-            {
-                remove.Add(key);
-            }
-        }
+        var remove = ProfileFile.KeysToRemove(EngineHost.Current.Prefs, values, catalogue);
 
         try
         {
@@ -115,17 +89,5 @@ public static class ProfileExchange
     {
         Log.Error(headline + " " + detail);
         return new Outcome(false, headline, detail);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A half-written file beside the target; the screen already says the export failed.
-        }
     }
 }

@@ -9,7 +9,7 @@ using CircuitRush.Platform.Prefs;
 /// <summary>The whole profile as a small file of its own, to move it to another machine or keep it safe:
 /// {"format":"circuit-rush-profile","version":1,"values":{...},"sha256":"..."}. The checksum covers the format, the
 /// version and every value, so a file changed by hand or cut short is told apart from one the game wrote.</summary>
-public static class ProfileFile
+public static partial class ProfileFile
 {
     public const string Format = "circuit-rush-profile";
     public const int Version = 1;
