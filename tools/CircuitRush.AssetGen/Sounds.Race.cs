@@ -12,21 +12,7 @@ public static partial class Sounds
         var n = (int)Rate;
         var s = new float[n];
         var rng = new NoiseSource(53);
-        var white = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            white[i] = rng.Next();
-        }
-
-        var filtered = new float[n];
-        var filter = new StateVariableFilter();
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                filtered[i] = filter.BandPass(white[i], 2600, 2.2f);
-            }
-        }
+        var filtered = LoopedBandNoise(rng, n, 2600, 2.2f);
 
         for (var i = 0; i < n; i++)
         {

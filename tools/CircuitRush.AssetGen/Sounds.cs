@@ -75,22 +75,7 @@ public static partial class Sounds
             phases[k] = rng.NextUnit() * 2 * MathF.PI;
         }
 
-        // Noise that wraps round: filtered twice over the buffer, the second pass starting from the state the first ended in.
-        var white = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            white[i] = rng.Next();
-        }
-
-        var filtered = new float[n];
-        var filter = new StateVariableFilter();
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                filtered[i] = filter.BandPass(white[i], 700, 0.9f);
-            }
-        }
+        var filtered = LoopedBandNoise(rng, n, 700, 0.9f);
 
         for (var i = 0; i < n; i++)
         {
@@ -106,6 +91,29 @@ public static partial class Sounds
         }
 
         return Finish(s, 0.7f, fadeOut: 0);
+    }
+
+    /// <summary>Band-passed noise that loops without a click: filtered twice over the buffer, the second pass starting
+    /// from the state the first ended in.</summary>
+    internal static float[] LoopedBandNoise(NoiseSource rng, int n, float centre, float q)
+    {
+        var white = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            white[i] = rng.Next();
+        }
+
+        var filtered = new float[n];
+        var filter = new StateVariableFilter();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                filtered[i] = filter.BandPass(white[i], centre, q);
+            }
+        }
+
+        return filtered;
     }
 
     internal static float[] Finish(float[] s, float peak, float fadeOut)
