@@ -8,10 +8,10 @@ using System.Text.RegularExpressions;
 /// never produce (a negative balance, a car that does not exist, a current car not owned).</summary>
 public static partial class ProfileValues
 {
-    /// <summary>Longest lap and race a personal best may hold, in hundredths: an hour and ten hours.</summary>
-    private const int LongestLapCentis = 60 * 60 * 100;
-    private const int LongestRaceCentis = 10 * 60 * 60 * 100;
-    private const int ShortestCentis = 100;
+    // The personal bests' own limits, so the profile file takes exactly the times the race would keep.
+    private const int LongestLapCentis = PersonalBests.LongestLapCentis;
+    private const int LongestRaceCentis = PersonalBests.LongestRaceCentis;
+    private const int ShortestCentis = PersonalBests.ShortestCentis;
     private const int MostLaps = 99;
 
     /// <summary>True when <paramref name="key"/> is part of the profile: one of the game's keys or a personal best.</summary>
