@@ -265,6 +265,9 @@ public sealed partial class RaceTape : IEngineSystem
             lapsSeen.Add(0);
         }
 
+        // Every car's every lap, so noting them never grows the list in the race.
+        Crossings.EnsureCapacity(grid.Count * (manager.totalLaps + 1));
+
         if (recording != null)
         {
             recording.Level = manager.levelID;
