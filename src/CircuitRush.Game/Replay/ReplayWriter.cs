@@ -21,18 +21,6 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     private bool running;
     private string? failure;
 
-    /// <summary>True while a handed-over file is still to be written.</summary>
-    public bool Busy
-    {
-        get
-        {
-            lock (gate)
-            {
-                return running;
-            }
-        }
-    }
-
     /// <summary>Makes the buffers, once: at a race's set-up rather than at its first best lap.</summary>
     public void Prepare()
     {
@@ -121,6 +109,21 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
                 }
             }
 
+            Write(lap, folder, log, path);
+
+            lock (gate)
+            {
+                ghosts!.Done(lap);
+                logs!.Done(log);
+            }
+        }
+    }
+
+    // Off the game thread: nothing may escape, or the worker would end with its files unwritten and Finish waiting.
+    private void Write(GhostLap? lap, string? folder, RaceLog? log, string? path)
+    {
+        try
+        {
             if (lap != null && !lap.Save(folder!, out var why))
             {
                 Volatile.Write(ref failure, why);
@@ -130,12 +133,10 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
             {
                 Volatile.Write(ref failure, logWhy);
             }
-
-            lock (gate)
-            {
-                ghosts!.Done(lap);
-                logs!.Done(log);
-            }
+        }
+        catch (Exception ex)
+        {
+            Volatile.Write(ref failure, "The best lap's files could not be written: " + ex.Message);
         }
     }
 
