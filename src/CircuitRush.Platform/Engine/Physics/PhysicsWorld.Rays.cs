@@ -44,8 +44,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         };
         switch (shape.RigidBody.Tag)
         {
-            case BoxCollider box:
-                hit.Collider = box;
+            case PhysicsWorld:
+                hit.Collider = StaticColliderOf(shape.ShapeId);
                 break;
             case Rigidbody rb:
                 hit.Rigidbody = rb;
@@ -70,6 +70,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return !rayStaticOnly && rb != rayIgnore;
         }
 
-        return tag is BoxCollider;
+        return ReferenceEquals(shape.RigidBody, staticBody);
     }
 }

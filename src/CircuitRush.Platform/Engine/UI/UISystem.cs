@@ -197,7 +197,7 @@ public sealed class UISystem : IEngineSystem
             }
 
             Collect(canvas.SceneObject);
-            LayoutChildren(t, new Vector2(0, reserved), size);
+            LayoutChildren(t, new Pose(t.Position, t.Rotation, t.LossyScale), new Vector2(0, reserved), size);
         }
     }
 
@@ -417,10 +417,12 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    private void LayoutChildren(Transform parent, Vector2 parentMin, Vector2 parentSize)
+    // The parent's world pose is handed down the tree instead of being walked up for again at every child: the
+    // same sums as Transform's, in the same order, so the rectangles come out bit for bit the same.
+    private void LayoutChildren(Transform parent, Pose parentPose, Vector2 parentMin, Vector2 parentSize)
     {
-        var parentPivot = parent.Position;
-        var parentScale = parent.LossyScale;
+        var parentPivot = parentPose.Position;
+        var parentScale = parentPose.Scale;
         var grid = parent.SceneObject.GetComponent<UIGridLayout>();
         if (grid != null && parent.SceneObject.GetComponent<UIRect>() is { } containerRect)
         {
@@ -442,7 +444,7 @@ public sealed class UISystem : IEngineSystem
             {
                 child.LayoutOffset = Vector3.Zero;
                 Collect(obj);
-                LayoutChildren(child, parentMin, parentSize);
+                LayoutChildren(child, parentPose.Child(child), parentMin, parentSize);
                 continue;
             }
 
@@ -454,7 +456,19 @@ public sealed class UISystem : IEngineSystem
             // The offset lives in the parent's space, which its scale stretches; the anchor point itself must not move with it.
             child.LayoutOffset = new Vector3(Unscale(refPivot.X - parentPivot.X, parentScale.X), Unscale(refPivot.Y - parentPivot.Y, parentScale.Y), 0);
             Collect(obj);
-            LayoutChildren(child, rect.Min, rect.ScaledSize);
+            var pose = parentPose.Child(child);
+            var scaled = rect.Size * new Vector2(pose.Scale.X, pose.Scale.Y);
+            var min = new Vector2(pose.Position.X, pose.Position.Y) - (rect.Pivot * rect.Size * new Vector2(pose.Scale.X, pose.Scale.Y));
+            LayoutChildren(child, pose, min, scaled);
         }
+    }
+
+    /// <summary>A transform's world position, rotation and lossy scale, as <see cref="Transform"/> computes them.</summary>
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Scale)
+    {
+        public Pose Child(Transform child) => new(
+            Position + Vector3.Transform((child.LocalPosition + child.LayoutOffset) * Scale, Rotation),
+            Quaternion.Normalize(Rotation * child.LocalRotation),
+            Scale * child.LocalScale);
     }
 }

@@ -183,6 +183,70 @@ public class PhysicsWorldTests
         Assert.Same(hull, hit.Collider);
     }
 
+    [Fact]
+    public void Each_of_many_walls_answers_for_itself_in_rays_and_contacts_and_follows_code_that_moves_or_removes_it()
+    {
+        Rigidbody? puck = null;
+        BoxCollider? east = null;
+        BoxCollider? west = null;
+        BoxCollider? turned = null;
+        using var host = TestOval.Host(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
+            BoxCollider Wall(string name, Vector3 at, float turn)
+            {
+                var wall = new SceneObject(name);
+                wall.Transform.Position = at;
+                wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+                return wall.Add(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
+            }
+
+            east = Wall("East", new Vector3(5f, 1f, 0f), 0f);
+            west = Wall("West", new Vector3(-5f, 1f, 0f), 0f);
+            turned = Wall("Turned", new Vector3(0f, 1f, 5f), MathF.PI / 4f);
+            var box = new SceneObject("Puck");
+            box.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            puck = box.Add(new Rigidbody { Mass = 100f });
+            box.Add(new BoxCollider());
+        });
+        var world = PhysicsWorld.Of(host);
+        var walls = new List<BoxCollider?>();
+        world.Contact += c =>
+        {
+            if (c.Wall != null && c.Wall.Name != "Ground")
+            {
+                walls.Add(c.Wall);
+            }
+        };
+        host.Step(0.01f);
+        var from = new Vector3(0f, 1f, -2f);
+
+        // The turned wall shows its corner: half a diagonal nearer than its centre.
+        Assert.True(world.Raycast(from, Vector3.UnitZ, 20f, out var corner, puck));
+        Assert.Same(turned, corner.Collider);
+        Assert.Equal(7f - MathF.Sqrt(0.5f), corner.Distance, 3);
+        Assert.True(world.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, 20f, out var hit, puck));
+        Assert.Same(east, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+
+        // Slid into the east wall, the puck touches that wall and no other.
+        puck!.Velocity = new Vector3(12f, 0f, 0f);
+        TestOval.Run(host, 1f);
+        Assert.NotEmpty(walls);
+        Assert.All(walls, w => Assert.Same(east, w));
+
+        // Moved by code the wall is met at its new place; disabled, it is gone.
+        east!.Transform.Position = new Vector3(9f, 1f, 0f);
+        west!.Enabled = false;
+        host.Step(0.01f);
+        Assert.True(world.Raycast(new Vector3(0f, 1.5f, 0f), Vector3.UnitX, 20f, out var moved, puck, true));
+        Assert.Same(east, moved.Collider);
+        Assert.Equal(8.5f, moved.Distance, 3);
+        Assert.False(world.Raycast(new Vector3(0f, 1.5f, 0f), -Vector3.UnitX, 20f, out _, puck, true));
+    }
+
     /// <summary>Two cars on the oval, one driven by a script of throttle and steering into a wall, one by the computer.</summary>
     private static float[] ScriptedDrive()
     {
