@@ -247,6 +247,66 @@ public class PhysicsWorldTests
         Assert.False(world.Raycast(new Vector3(0f, 1.5f, 0f), -Vector3.UnitX, 20f, out _, puck, true));
     }
 
+    [Fact]
+    public void Rays_meet_the_same_box_at_the_same_place_as_Jitters_own_ray_cast()
+    {
+        Rigidbody? crate = null;
+        using var host = TestOval.Host(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
+            for (var i = 0; i < 6; i++)
+            {
+                var wall = new SceneObject("Wall " + i);
+                wall.Transform.Position = new Vector3(-9f + (3.5f * i), 1f, 4f + i);
+                wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f * i, 0.1f * i, -0.05f * i);
+                wall.Add(new BoxCollider { Size = new Vector3(0.6f + (0.3f * i), 2f, 3f), Center = new Vector3(0f, 0.1f * i, 0.2f) });
+            }
+
+            // A tilted body with an offset box of its own and a turned box on a child.
+            var root = new SceneObject("Crate");
+            root.Transform.Position = new Vector3(1f, 3f, -3f);
+            root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0.2f);
+            crate = root.Add(new Rigidbody { Mass = 50f, IsKinematic = true });
+            root.Add(new BoxCollider { Size = new Vector3(2f, 1f, 3f), Center = new Vector3(0.3f, 0f, -0.2f) });
+            var child = new SceneObject("Fin", root.Transform);
+            child.Transform.LocalPosition = new Vector3(0f, 1f, 0.5f);
+            child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+            child.Add(new BoxCollider { Size = new Vector3(0.4f, 1.5f, 1f) });
+        });
+        host.Step(0.01f);
+        var world = PhysicsWorld.Of(host);
+        var random = new Random(7);
+        float Range(float a, float b) => a + ((b - a) * (float)random.NextDouble());
+        var hits = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var origin = new Vector3(Range(-14f, 14f), Range(0.2f, 6f), Range(-10f, 14f));
+            var direction = Vector3.Normalize(new Vector3(Range(-1f, 1f), Range(-1f, 0.3f), Range(-1f, 1f)));
+            var ours = world.Raycast(origin, direction, 12f, out var hit);
+            var theirs = world.RaycastThroughJitter(origin, direction, 12f, out var shape, out var normal, out var distance);
+            Assert.Equal(theirs, ours);
+            if (!ours)
+            {
+                continue;
+            }
+
+            hits++;
+            Assert.True(MathF.Abs(distance - hit.Distance) < 1e-3f, "ray " + i + ": " + hit.Distance + " against " + distance);
+            if (distance > 1e-4f)
+            {
+                Assert.Equal(normal, hit.Normal, new Vector3Comparer(1e-3f));
+            }
+
+            var expected = shape!.RigidBody.Tag as Rigidbody;
+            Assert.Same(expected, hit.Rigidbody);
+        }
+
+        Assert.True(hits > 1000, hits + " hits");
+        Assert.NotNull(crate);
+    }
+
     /// <summary>Two cars on the oval, one driven by a script of throttle and steering into a wall, one by the computer.</summary>
     private static float[] ScriptedDrive()
     {
