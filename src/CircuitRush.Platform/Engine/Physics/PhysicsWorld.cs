@@ -67,11 +67,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return created;
     }
 
-    void IEngineSystem.BeginFrame() => SyncAll();
+    // Walls are looked at once a frame; moving bodies before every step as well.
+    void IEngineSystem.BeginFrame() => SyncAll(true);
 
     void IEngineSystem.FixedStep(float dt)
     {
-        SyncAll();
+        SyncAll(false);
         if (world == null)
         {
             return;
@@ -395,7 +396,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void SyncAll()
+    private void SyncAll(bool walls)
     {
         BuildPending();
         for (var i = 0; i < bodies.Count; i++)
@@ -403,7 +404,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SyncFromTransform(bodies[i]);
         }
 
-        for (var i = 0; i < statics.Count; i++)
+        for (var i = 0; walls && i < statics.Count; i++)
         {
             // Walls stay put; comparing their own local pose is cheap. A wall moved through its parent is not followed.
             var c = statics[i];
