@@ -20,6 +20,9 @@ internal sealed class Lifecycle
 
     public IReadOnlyList<Component> Running => running;
 
+    /// <summary>Changes whenever a component starts or stops running, so a system can keep what it found in <see cref="Running"/>.</summary>
+    public int RunningVersion { get; private set; }
+
     public bool Constructing => constructionDepth > 0;
 
     public void ObjectCreated(SceneObject obj)
@@ -335,6 +338,7 @@ internal sealed class Lifecycle
         {
             c.IsRunning = true;
             running.Add(c);
+            RunningVersion++;
             Call(c, static x => x.OnEnable());
             if (!c.Started)
             {
@@ -345,6 +349,7 @@ internal sealed class Lifecycle
         {
             c.IsRunning = false;
             running.Remove(c);
+            RunningVersion++;
             host.Routines.StopAll(c);
             Call(c, static x => x.OnDisable());
         }

@@ -198,10 +198,14 @@ public class UITests
     public void A_canvas_inside_another_is_laid_out_and_drawn_once_as_part_of_it()
     {
         UIImage? picture = null;
+        Canvas? outer = null;
+        Canvas? inner = null;
         using var host = TestHosts.Start(() =>
         {
-            var nested = new SceneObject("Nested", Canvas().Transform);
-            nested.Add(new Canvas());
+            var top = Canvas();
+            outer = top.GetComponent<Canvas>();
+            var nested = new SceneObject("Nested", top.Transform);
+            inner = nested.Add(new Canvas());
             nested.Add(new UIRect()).At(Vector2.Zero, new Vector2(100, 50), new Vector2(200, 200));
             var obj = new SceneObject("Picture", nested.Transform);
             obj.Add(new UIRect()).Stretch();
@@ -215,6 +219,14 @@ public class UITests
         Assert.Single(ui.DrawOrder, g => g == picture);
         Assert.Equal(new Vector2(100, 50), picture!.SceneObject.GetComponent<UIRect>()!.Min);
         Assert.Equal(new Vector2(200, 200), picture.SceneObject.GetComponent<UIRect>()!.Size);
+
+        // With the outer canvas switched off the nested one stands on its own; a canvas made later joins in.
+        outer!.Enabled = false;
+        host.Step(TestHosts.Frame);
+        Assert.Same(inner, Assert.Single(ui.Canvases));
+        var late = new SceneObject("Late").Add(new Canvas());
+        host.Step(TestHosts.Frame);
+        Assert.Equal(new[] { inner!, late }, ui.Canvases);
     }
 
     [Fact]

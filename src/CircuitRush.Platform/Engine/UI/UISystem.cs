@@ -7,6 +7,8 @@ public sealed class UISystem : IEngineSystem
 {
     private readonly EngineHost host;
     private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> runningCanvases = new();
+    private int runningCanvasesVersion = -1;
     private readonly List<UIGraphic> drawOrder = new();
     private readonly List<UIButton> focusable = new();
     private UIButton? pressed;
@@ -155,11 +157,28 @@ public sealed class UISystem : IEngineSystem
     {
         canvases.Clear();
         drawOrder.Clear();
-        var running = host.RunningComponents;
-        for (var i = 0; i < running.Count; i++)
+
+        // The running canvases, in the order they were enabled, are looked for again only when something started or stopped.
+        var version = host.Lifecycle.RunningVersion;
+        if (version != runningCanvasesVersion)
+        {
+            runningCanvasesVersion = version;
+            runningCanvases.Clear();
+            var running = host.RunningComponents;
+            for (var i = 0; i < running.Count; i++)
+            {
+                if (running[i] is Canvas found)
+                {
+                    runningCanvases.Add(found);
+                }
+            }
+        }
+
+        for (var i = 0; i < runningCanvases.Count; i++)
         {
             // A canvas inside another is laid out and drawn as part of the outer one, not a second time on its own.
-            if (running[i] is Canvas canvas && !InsideRunningCanvas(canvas))
+            var canvas = runningCanvases[i];
+            if (!InsideRunningCanvas(canvas))
             {
                 canvases.Add(canvas);
             }
