@@ -152,7 +152,9 @@ internal sealed class Lifecycle
         }
     }
 
-    public void ForEachRunning(Action<Component> step)
+    /// <summary>Runs <paramref name="step"/> on every started, running component whose type overrides <paramref name="kind"/>:
+    /// the base steps do nothing, and most of a scene's components override none of them.</summary>
+    public void ForEachRunning(Action<Component> step, FrameSteps kind = FrameSteps.All)
     {
         var n = running.Count;
         if (buffer.Length < n)
@@ -165,10 +167,48 @@ internal sealed class Lifecycle
         {
             var c = buffer[i];
             buffer[i] = null!;
-            if (c.IsRunning && c.Started && !c.IsDestroyedOrPending)
+            if ((c.Steps & kind) != 0 && c.IsRunning && c.Started && !c.IsDestroyedOrPending)
             {
                 Call(c, step);
             }
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameSteps> StepsByType = new();
+
+    /// <summary>Which of the per-frame steps a component type overrides.</summary>
+    internal static FrameSteps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t =>
+    {
+        var steps = FrameSteps.None;
+        if (Overrides(t, nameof(Component.Update)))
+        {
+            steps |= FrameSteps.Update;
+        }
+
+        if (Overrides(t, nameof(Component.FixedUpdate)))
+        {
+            steps |= FrameSteps.FixedUpdate;
+        }
+
+        if (Overrides(t, nameof(Component.LateUpdate)))
+        {
+            steps |= FrameSteps.LateUpdate;
+        }
+
+        return steps;
+    });
+
+    // The most derived declaration of the step; when in doubt the step is called.
+    private static bool Overrides(Type type, string name)
+    {
+        try
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return method == null || method.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
         }
     }
 
@@ -337,6 +377,7 @@ internal sealed class Lifecycle
         if (run)
         {
             c.IsRunning = true;
+            c.Steps = StepsOf(c.GetType());
             running.Add(c);
             RunningVersion++;
             Call(c, static x => x.OnEnable());
@@ -457,4 +498,15 @@ internal sealed class Lifecycle
 public interface ICloneRemappable
 {
     object CloneRemapped(Func<object?, object?> remap);
+}
+
+/// <summary>The per-frame steps of a component.</summary>
+[Flags]
+internal enum FrameSteps : byte
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    All = Update | FixedUpdate | LateUpdate,
 }
