@@ -117,7 +117,9 @@ internal static class SimFigures
     /// <remarks>
     /// It holds exactly the bodies and shapes the game built (so the ground and every barrier box as shapes of one
     /// static body, as the game merges them), in a world made as the game makes its own, with the static boxes' broad-phase
-    /// entries left idle as the game leaves them, and casts the same number of wheel rays.
+    /// entries left idle as the game leaves them, and casts the same number of wheel rays. Its rays go through Jitter's
+    /// own ray cast; the game walks the same tree but meets the boxes with its own slab test, so that saving shows in the
+    /// overhead figure as a gain over bare Jitter.
     /// </remarks>
     private sealed class BareWorld : IDisposable
     {
