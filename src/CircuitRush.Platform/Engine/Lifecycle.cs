@@ -8,6 +8,11 @@ internal sealed class Lifecycle
 {
     private readonly EngineHost host;
     private readonly List<Component> running = new();
+
+    // The running components whose types override each per-frame step, each in the order of running.
+    private readonly List<Component> updating = new();
+    private readonly List<Component> fixedUpdating = new();
+    private readonly List<Component> lateUpdating = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
@@ -156,13 +161,20 @@ internal sealed class Lifecycle
     /// the base steps do nothing, and most of a scene's components override none of them.</summary>
     public void ForEachRunning(Action<Component> step, FrameSteps kind = FrameSteps.All)
     {
-        var n = running.Count;
+        var list = kind switch
+        {
+            FrameSteps.Update => updating,
+            FrameSteps.FixedUpdate => fixedUpdating,
+            FrameSteps.LateUpdate => lateUpdating,
+            _ => running,
+        };
+        var n = list.Count;
         if (buffer.Length < n)
         {
             buffer = new Component[n * 2];
         }
 
-        running.CopyTo(buffer);
+        list.CopyTo(buffer);
         for (var i = 0; i < n; i++)
         {
             var c = buffer[i];
@@ -380,6 +392,7 @@ internal sealed class Lifecycle
             c.Steps = StepsOf(c.GetType());
             running.Add(c);
             RunningVersion++;
+            StepLists(c, add: true);
             Call(c, static x => x.OnEnable());
             if (!c.Started)
             {
@@ -391,8 +404,33 @@ internal sealed class Lifecycle
             c.IsRunning = false;
             running.Remove(c);
             RunningVersion++;
+            StepLists(c, add: false);
             host.Routines.StopAll(c);
             Call(c, static x => x.OnDisable());
+        }
+    }
+
+    private void StepLists(Component c, bool add)
+    {
+        Track(updating, c, FrameSteps.Update, add);
+        Track(fixedUpdating, c, FrameSteps.FixedUpdate, add);
+        Track(lateUpdating, c, FrameSteps.LateUpdate, add);
+    }
+
+    private static void Track(List<Component> list, Component c, FrameSteps kind, bool add)
+    {
+        if ((c.Steps & kind) == 0)
+        {
+            return;
+        }
+
+        if (add)
+        {
+            list.Add(c);
+        }
+        else
+        {
+            list.Remove(c);
         }
     }
 
