@@ -213,13 +213,7 @@ public class PhysicsWorldTests
         });
         var world = PhysicsWorld.Of(host);
         var walls = new List<BoxCollider?>();
-        world.Contact += c =>
-        {
-            if (c.Wall != null && c.Wall.Name != "Ground")
-            {
-                walls.Add(c.Wall);
-            }
-        };
+        world.Contact += c => walls.Add(c.Wall);
         host.Step(0.01f);
         var from = new Vector3(0f, 1f, -2f);
 
@@ -234,8 +228,9 @@ public class PhysicsWorldTests
         // Slid into the east wall, the puck touches that wall and no other.
         puck!.Velocity = new Vector3(12f, 0f, 0f);
         TestOval.Run(host, 1f);
-        Assert.NotEmpty(walls);
-        Assert.All(walls, w => Assert.Same(east, w));
+        Assert.Contains(walls, w => w?.Name == "Ground");
+        Assert.Contains(east, walls);
+        Assert.All(walls, w => Assert.True(w == east || w?.Name == "Ground", "touched " + (w?.Name ?? "nothing named")));
 
         // Moved by code the wall is met at its new place; disabled, it is gone.
         east!.Transform.Position = new Vector3(9f, 1f, 0f);
