@@ -524,9 +524,17 @@ public sealed class UISystem : IEngineSystem
     /// <summary>A transform's world position, rotation and lossy scale, as <see cref="Transform"/> computes them.</summary>
     private readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Scale)
     {
-        public Pose Child(Transform child) => new(
-            Position + Vector3.Transform((child.LocalPosition + child.LayoutOffset) * Scale, Rotation),
-            Quaternion.Normalize(Rotation * child.LocalRotation),
-            Scale * child.LocalScale);
+        public Pose Child(Transform child)
+        {
+            var local = (child.LocalPosition + child.LayoutOffset) * Scale;
+            if (Rotation == Quaternion.Identity && child.LocalRotation == Quaternion.Identity)
+            {
+                // Nothing turns, as almost everywhere in a UI: turning by the identity leaves a vector as it is but for
+                // a negative zero, which it makes positive just as adding zero does.
+                return new(Position + (local + Vector3.Zero), Quaternion.Identity, Scale * child.LocalScale);
+            }
+
+            return new(Position + Vector3.Transform(local, Rotation), Quaternion.Normalize(Rotation * child.LocalRotation), Scale * child.LocalScale);
+        }
     }
 }
