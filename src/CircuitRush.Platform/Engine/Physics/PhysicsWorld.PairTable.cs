@@ -12,8 +12,9 @@ using Jitter2.Collision;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Slots of the starting table: a power of two, room for half as many pairs before it grows.</summary>
-    public const int PairTableSlots = 1024;
+    /// <summary>Slots of the starting table: a power of two, room for half as many pairs before it grows (a full field
+    /// holds 35 at most over a race on the first circuit; eleven cars in one heap stay under 256).</summary>
+    public const int PairTableSlots = 512;
 
     private static bool pairTableWarned;
 
