@@ -302,6 +302,26 @@ public class PhysicsWorldTests
         Assert.NotNull(crate);
     }
 
+    [Fact]
+    public void A_new_world_starts_with_the_small_pair_table_and_it_still_grows_when_pairs_crowd_in()
+    {
+        using var world = PhysicsWorld.CreateJitterWorld();
+        Assert.Equal(PhysicsWorld.PairTableSlots, world.DynamicTree.HashSetInfo.TotalSize);
+
+        // A heap of overlapping crates: every pair of them is a potential pair, far more than the table holds.
+        for (var i = 0; i < 40; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+            body.Position = new Jitter2.LinearMath.JVector(0.01f * i, 0f, 0f);
+        }
+
+        world.Step(0.01f, false);
+        var (slots, pairs) = world.DynamicTree.HashSetInfo;
+        Assert.True(pairs > PhysicsWorld.PairTableSlots / 2, pairs + " pairs");
+        Assert.True(slots >= 2 * pairs, slots + " slots for " + pairs + " pairs");
+    }
+
     /// <summary>Two cars on the oval, one driven by a script of throttle and steering into a wall, one by the computer.</summary>
     private static float[] ScriptedDrive()
     {
