@@ -19,7 +19,7 @@ public sealed partial class AICarDriver
             return;
         }
 
-        if (reverseTimer > 0f)
+        if (reverseTimer > 0f || turnLeg != 0)
         {
             return;
         }
@@ -38,11 +38,16 @@ public sealed partial class AICarDriver
         {
             ResetToLine();
         }
+        else if (MathF.Abs(HeadingError()) > StuckTurnAngle)
+        {
+            // Stuck turned across the road: a straight back-out would leave it just as crossed.
+            StartTurnRound(HeadingError());
+            BackOuts++;
+        }
         else
         {
             reverseTimer = ReverseTime;
             reverseBlocked = 0f;
-            turningRound = false;
             BackOuts++;
         }
     }
@@ -72,6 +77,7 @@ public sealed partial class AICarDriver
         car.Steering = 0f;
         stuckTimer = 0f;
         reverseTimer = 0f;
+        turnLeg = 0;
         upsideTimer = 0f;
         offRoadTimer = 0f;
         failures = 0;

@@ -1,0 +1,182 @@
+namespace CircuitRush.Platform.Vehicles;
+
+using System.Numerics;
+using CircuitRush.Platform.Engine;
+
+/// <summary>Turning a spun or crossed car back the right way, as a driver makes a three-point turn: slow legs on
+/// full lock, backwards with the wheels one way and forwards with them the other, each leg ending where the road
+/// runs out behind or ahead, until the car points down the road again.</summary>
+public sealed partial class AICarDriver
+{
+    // Stuck and turned further than this from the road's direction (radians), a car turns round instead of backing out.
+    private const float StuckTurnAngle = 0.8f;
+
+    // Pointing within this of the road's direction (radians), the car drives on.
+    private const float TurnDoneAngle = 0.5f;
+
+    // Speed of a leg, metres per second: slow, for the tightest circle the steering gives.
+    private const float TurnSpeed = 4.5f;
+
+    // Pointing further than this from the road's direction (radians), either way round is as short.
+    private const float TurnEitherWay = 2.8f;
+
+    // How far past the edge of the road the car's leading end may go, metres: the kerb and run-off are drivable.
+    private const float TurnEdgeRoom = 1.5f;
+
+    // A turn-round that has not worked in this long (seconds) is given up; the stuck watch takes over again.
+    private const float TurnRoundLimit = 12f;
+
+    // The leg being driven: +1 forwards, -1 backwards, 0 not turning round.
+    private int turnLeg;
+
+    // The steering that turns the nose towards the road's direction when driving forwards (+1 or -1).
+    private float turnSide;
+    private float legTime;
+    private float legStill;
+    private float turnTime;
+    private float turnWait;
+
+    /// <summary>The angle from the car's heading to the road's direction here, radians, signed as the steering that
+    /// would close it driving forwards.</summary>
+    private float HeadingError()
+    {
+        var local = Transform.InverseTransformDirection(tangent[index]);
+        return MathF.Atan2(-local.X, local.Z);
+    }
+
+    private void StartTurnRound(float headingError)
+    {
+        // Facing back down the road, reversing takes the car up the road while the nose swings round.
+        turnLeg = MathF.Abs(headingError) > MathF.PI * 0.5f ? -1 : 1;
+        turnSide = headingError >= 0f ? 1f : -1f;
+        legTime = 0f;
+        legStill = 0f;
+        turnWait = 0f;
+        turnTime = 0f;
+        stuckTimer = 0f;
+        reverseTimer = 0f;
+        TurnRounds++;
+    }
+
+    /// <summary>Drives one step of the turn-round; false once the car points down the road (or the turn-round has
+    /// been given up) and drives on as usual.</summary>
+    private bool TurnRound(Vector3 pos, Vector3 fwd, float headingError, float dt)
+    {
+        var vc = car!;
+        turnTime += dt;
+        legTime += dt;
+        var flat = Flat(fwd);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : tangent[index];
+        var right = Right(index);
+        var sideways = Vector3.Dot(flat, right);
+        var here = Vector3.Dot(Flat(pos - line[index]), right);
+        var edge = halfWidth + TurnEdgeRoom;
+
+        // Nearly straight, or pointing a little off with road enough ahead to finish the turn on the move: drive on.
+        var nose = here + (sideways * CarLength * 0.5f);
+        var roomAhead = sideways >= 0f ? edge - nose : nose + edge;
+        var error = MathF.Abs(headingError);
+        if (error < TurnDoneAngle || (error < TurnDoneAngle * 2f && roomAhead > 5f) || turnTime > TurnRoundLimit)
+        {
+            turnLeg = 0;
+            stuckTimer = 0f;
+            return false;
+        }
+
+        // Out of road ahead of the nose, or behind the tail, in the way the car would move across it.
+        var speed = MathF.Abs(vc.ForwardSpeed);
+        var stopAt = edge - (speed * speed / (2f * FollowDeceleration));
+        var tail = here - (sideways * CarLength * 0.5f);
+        var outAhead = (sideways > 0.15f && nose > stopAt) || (sideways < -0.15f && nose < -stopAt);
+        var outBehind = (sideways < -0.15f && tail > stopAt) || (sideways > 0.15f && tail < -stopAt);
+
+        // Standing still for a while in a leg means something is in the way: a barrier, or a car that stays.
+        legStill = legTime > 0.8f && speed < 0.3f ? legStill + dt : 0f;
+        var blocked = PathBlocked(pos, flat);
+        turnWait = blocked ? turnWait + dt : 0f;
+        var legOver = (turnLeg > 0 ? outAhead : outBehind) || legStill > 0.4f || turnWait > 1f;
+
+        // Backwards the car only gains road while it faces back down it; turned further, forwards gains it, given
+        // the room to move off.
+        var forwardsGains = turnLeg < 0 && error < MathF.PI * 0.5f && roomAhead > 3f;
+        if ((legOver || forwardsGains) && legTime > 0.3f)
+        {
+            SwitchLeg();
+        }
+
+        // Turn the shorter way round; pointing almost straight back either way will do, so keep the way chosen
+        // rather than swapping as a spin carries the nose past.
+        if (error < TurnEitherWay)
+        {
+            turnSide = headingError >= 0f ? 1f : -1f;
+        }
+
+        var forwardSpeed = vc.ForwardSpeed;
+        float throttle = 0f;
+        float brake = 0f;
+        float handbrake = 0f;
+        if (blocked && turnWait > 0f)
+        {
+            // A car passing through where this one is about to go: wait for it.
+            handbrake = 1f;
+        }
+        else if (turnLeg > 0)
+        {
+            // In reverse gear the throttle brakes, and once stopped it selects a forward gear.
+            throttle = forwardSpeed < -0.5f ? 1f : forwardSpeed < TurnSpeed ? 0.6f : 0f;
+            brake = forwardSpeed > TurnSpeed + 1f ? 0.5f : 0f;
+        }
+        else
+        {
+            // Held at a standstill the brake selects reverse and then drives backwards.
+            brake = forwardSpeed > -TurnSpeed ? 1f : 0f;
+            throttle = forwardSpeed < -TurnSpeed - 1f ? 0.3f : 0f;
+        }
+
+        vc.Throttle = throttle;
+        vc.Brake = brake;
+        vc.Handbrake = handbrake;
+        vc.Steering = turnLeg > 0 ? turnSide : -turnSide;
+        TargetSpeed = 0f;
+        return true;
+    }
+
+    private void SwitchLeg()
+    {
+        turnLeg = -turnLeg;
+        legTime = 0f;
+        legStill = 0f;
+        turnWait = 0f;
+    }
+
+    /// <summary>True when another car stands close in the way the car is about to move, judged along its own heading
+    /// rather than the road, since it is turned across it.</summary>
+    private bool PathBlocked(Vector3 pos, Vector3 flatForward)
+    {
+        var world = body!.World;
+        if (world == null)
+        {
+            return false;
+        }
+
+        var others = world.Bodies;
+        var side = new Vector3(-flatForward.Z, 0f, flatForward.X);
+        for (var i = 0; i < others.Count; i++)
+        {
+            var other = others[i];
+            if (other == body || other.IsKinematic)
+            {
+                continue;
+            }
+
+            var rel = Flat(other.Transform.Position - pos);
+            var ahead = turnLeg * Vector3.Dot(rel, flatForward);
+            if (ahead > 0f && ahead < CarLength + 1.5f && MathF.Abs(Vector3.Dot(rel, side)) < 2.4f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
