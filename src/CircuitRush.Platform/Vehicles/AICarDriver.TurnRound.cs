@@ -17,11 +17,15 @@ public sealed partial class AICarDriver
     // Speed of a leg, metres per second: slow, for the tightest circle the steering gives.
     private const float TurnSpeed = 4.5f;
 
+    // Facing further than this from the road's direction (radians) and with road behind, the car backs up rather
+    // than driving on down the road the wrong way.
+    private const float BackwardsAngle = 1.9f;
+
     // Pointing further than this from the road's direction (radians), either way round is as short.
     private const float TurnEitherWay = 2.8f;
 
     // How far past the edge of the road the car's leading end may go, metres: the kerb and run-off are drivable.
-    private const float TurnEdgeRoom = 1.5f;
+    private const float TurnEdgeRoom = 2f;
 
     // A turn-round that has not worked in this long (seconds) is given up; the stuck watch takes over again.
     private const float TurnRoundLimit = 12f;
@@ -74,6 +78,7 @@ public sealed partial class AICarDriver
 
         // Nearly straight, or pointing a little off with road enough ahead to finish the turn on the move: drive on.
         var nose = here + (sideways * CarLength * 0.5f);
+        var tail = here - (sideways * CarLength * 0.5f);
         var roomAhead = sideways >= 0f ? edge - nose : nose + edge;
         var error = MathF.Abs(headingError);
         if (error < TurnDoneAngle || (error < TurnDoneAngle * 2f && roomAhead > 5f) || turnTime > TurnRoundLimit)
@@ -86,7 +91,6 @@ public sealed partial class AICarDriver
         // Out of road ahead of the nose, or behind the tail, in the way the car would move across it.
         var speed = MathF.Abs(vc.ForwardSpeed);
         var stopAt = edge - (speed * speed / (2f * FollowDeceleration));
-        var tail = here - (sideways * CarLength * 0.5f);
         var outAhead = (sideways > 0.15f && nose > stopAt) || (sideways < -0.15f && nose < -stopAt);
         var outBehind = (sideways < -0.15f && tail > stopAt) || (sideways > 0.15f && tail < -stopAt);
 
@@ -98,8 +102,10 @@ public sealed partial class AICarDriver
 
         // Backwards the car only gains road while it faces back down it; turned further, forwards gains it, given
         // the room to move off.
+        var roomBehind = sideways >= 0f ? tail + edge : edge - tail;
         var forwardsGains = turnLeg < 0 && error < MathF.PI * 0.5f && roomAhead > 3f;
-        if ((legOver || forwardsGains) && legTime > 0.3f)
+        var backwardsGains = turnLeg > 0 && error > BackwardsAngle && roomBehind > 5f;
+        if ((legOver || forwardsGains || backwardsGains) && legTime > 0.3f)
         {
             SwitchLeg();
         }
@@ -123,7 +129,7 @@ public sealed partial class AICarDriver
         else if (turnLeg > 0)
         {
             // In reverse gear the throttle brakes, and once stopped it selects a forward gear.
-            throttle = forwardSpeed < -0.5f ? 1f : forwardSpeed < TurnSpeed ? 0.6f : 0f;
+            throttle = forwardSpeed < TurnSpeed - 1f ? 1f : forwardSpeed < TurnSpeed ? 0.4f : 0f;
             brake = forwardSpeed > TurnSpeed + 1f ? 0.5f : 0f;
         }
         else
