@@ -24,8 +24,15 @@ public sealed partial class AICarDriver
     // Pointing further than this from the road's direction (radians), either way round is as short.
     private const float TurnEitherWay = 2.8f;
 
-    // How far past the edge of the road the car's leading end may go, metres: the kerb and run-off are drivable.
-    private const float TurnEdgeRoom = 2f;
+    // How far past the edge of the road the car's leading end may go, metres: the kerb and run-off are drivable,
+    // up to a barrier, which is looked for this far off and kept this far from.
+    private const float TurnEdgeRoom = 4f;
+    private const float WallLook = 15f;
+    private const float WallGap = 0.6f;
+
+    // Room across the road worth changing direction for, metres: a shorter leg costs more in stopping and starting
+    // than it turns the car.
+    private const float LegRoom = 8f;
 
     // A turn-round that has not worked in this long (seconds) is given up; the stuck watch takes over again.
     private const float TurnRoundLimit = 12f;
@@ -51,8 +58,26 @@ public sealed partial class AICarDriver
     private void StartTurnRound(float headingError)
     {
         // Facing back down the road, reversing takes the car up the road while the nose swings round.
+        var sideways = RoadRoom(Transform.Position, Flat(Transform.Forward), out var ahead, out var behind);
         turnLeg = MathF.Abs(headingError) > MathF.PI * 0.5f ? -1 : 1;
+        if ((turnLeg > 0 ? ahead : behind) < 2.5f && (turnLeg > 0 ? behind : ahead) > 2.5f)
+        {
+            // Up against the edge the way it would go: start the other way.
+            turnLeg = -turnLeg;
+        }
+
         turnSide = headingError >= 0f ? 1f : -1f;
+        if (MathF.Abs(headingError) > TurnEitherWay)
+        {
+            // Pointing straight back, either way round is as short: swing the nose past the nearer edge, so that
+            // the backwards leg runs out towards the middle of the road, where the room is.
+            var here = Vector3.Dot(Flat(Transform.Position - line[index]), Right(index));
+            if ((sideways >= 0f) != (here >= 0f))
+            {
+                turnSide = -turnSide;
+            }
+        }
+
         legTime = 0f;
         legStill = 0f;
         turnWait = 0f;
@@ -71,15 +96,9 @@ public sealed partial class AICarDriver
         legTime += dt;
         var flat = Flat(fwd);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : tangent[index];
-        var right = Right(index);
-        var sideways = Vector3.Dot(flat, right);
-        var here = Vector3.Dot(Flat(pos - line[index]), right);
-        var edge = halfWidth + TurnEdgeRoom;
+        var sideways = RoadRoom(pos, flat, out var roomAhead, out var roomBehind);
 
         // Nearly straight, or pointing a little off with road enough ahead to finish the turn on the move: drive on.
-        var nose = here + (sideways * CarLength * 0.5f);
-        var tail = here - (sideways * CarLength * 0.5f);
-        var roomAhead = sideways >= 0f ? edge - nose : nose + edge;
         var error = MathF.Abs(headingError);
         if (error < TurnDoneAngle || (error < TurnDoneAngle * 2f && roomAhead > 5f) || turnTime > TurnRoundLimit)
         {
@@ -88,11 +107,12 @@ public sealed partial class AICarDriver
             return false;
         }
 
-        // Out of road ahead of the nose, or behind the tail, in the way the car would move across it.
+        // Out of road ahead of the nose, or behind the tail, in the way the car moves across it.
         var speed = MathF.Abs(vc.ForwardSpeed);
-        var stopAt = edge - (speed * speed / (2f * FollowDeceleration));
-        var outAhead = (sideways > 0.15f && nose > stopAt) || (sideways < -0.15f && nose < -stopAt);
-        var outBehind = (sideways < -0.15f && tail > stopAt) || (sideways > 0.15f && tail < -stopAt);
+        var stopping = speed * speed / (2f * FollowDeceleration);
+        var crossing = MathF.Abs(sideways) > 0.15f;
+        var outAhead = crossing && roomAhead < stopping;
+        var outBehind = crossing && roomBehind < stopping;
 
         // Standing still for a while in a leg means something is in the way: a barrier, or a car that stays.
         legStill = legTime > 0.8f && speed < 0.3f ? legStill + dt : 0f;
@@ -102,9 +122,8 @@ public sealed partial class AICarDriver
 
         // Backwards the car only gains road while it faces back down it; turned further, forwards gains it, given
         // the room to move off.
-        var roomBehind = sideways >= 0f ? tail + edge : edge - tail;
-        var forwardsGains = turnLeg < 0 && error < MathF.PI * 0.5f && roomAhead > 3f;
-        var backwardsGains = turnLeg > 0 && error > BackwardsAngle && roomBehind > 5f;
+        var forwardsGains = turnLeg < 0 && error < MathF.PI * 0.5f && roomAhead > LegRoom;
+        var backwardsGains = turnLeg > 0 && error > BackwardsAngle && roomBehind > LegRoom;
         if ((legOver || forwardsGains || backwardsGains) && legTime > 0.3f)
         {
             SwitchLeg();
@@ -145,6 +164,38 @@ public sealed partial class AICarDriver
         vc.Steering = turnLeg > 0 ? turnSide : -turnSide;
         TargetSpeed = 0f;
         return true;
+    }
+
+    /// <summary>How far the car's nose and tail may go across the road, metres, in the way each points; returns the
+    /// sideways share of the heading (positive towards the right-hand edge).</summary>
+    private float RoadRoom(Vector3 pos, Vector3 flatForward, out float ahead, out float behind)
+    {
+        var right = Right(index);
+        var sideways = Vector3.Dot(flatForward, right);
+        var here = Vector3.Dot(Flat(pos - line[index]), right);
+        var edge = halfWidth + TurnEdgeRoom;
+        var nose = here + (sideways * CarLength * 0.5f);
+        var tail = here - (sideways * CarLength * 0.5f);
+        ahead = sideways >= 0f ? edge - nose : nose + edge;
+        behind = sideways >= 0f ? tail + edge : edge - tail;
+
+        // A barrier or wall closer than the edge of the run-off is the end of the room.
+        var world = body!.World;
+        if (world != null)
+        {
+            var origin = pos + (Vector3.UnitY * 0.5f);
+            if (world.Raycast(origin, flatForward, WallLook, out var hit, body, staticOnly: true))
+            {
+                ahead = MathF.Min(ahead, hit.Distance - (CarLength * 0.5f) - WallGap);
+            }
+
+            if (world.Raycast(origin, -flatForward, WallLook, out hit, body, staticOnly: true))
+            {
+                behind = MathF.Min(behind, hit.Distance - (CarLength * 0.5f) - WallGap);
+            }
+        }
+
+        return sideways;
     }
 
     private void SwitchLeg()
