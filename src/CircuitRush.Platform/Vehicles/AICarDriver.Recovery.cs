@@ -19,14 +19,16 @@ public sealed partial class AICarDriver
             return;
         }
 
-        if (reverseTimer > 0f || turnLeg != 0)
+        if (reverseTimer > 0f)
         {
             return;
         }
 
-        // Pinned against something with the engine pushing, it is stuck for sure: back out twice as soon.
-        stuckTimer += MathF.Abs(car!.ForwardSpeed) < 0.5f && car.Throttle > 0.5f ? 2f * dt : dt;
-        if (stuckTimer < StuckTime)
+        // Pinned against something with the engine pushing, it is stuck for sure: back out twice as soon. A turn-round
+        // gains no road for a while by its nature, so it is given longer.
+        var pinned = MathF.Abs(car!.ForwardSpeed) < 0.5f && car.Throttle > 0.5f && turnLeg == 0;
+        stuckTimer += pinned ? 2f * dt : dt;
+        if (stuckTimer < (turnLeg != 0 ? TurnStuckTime : StuckTime))
         {
             return;
         }
@@ -37,6 +39,13 @@ public sealed partial class AICarDriver
         if (failures >= FailuresBeforeReset)
         {
             ResetToLine();
+        }
+        else if (turnLeg != 0)
+        {
+            // Wedged mid-turn: try it the other way round.
+            turnSide = -turnSide;
+            SwitchLeg();
+            BackOuts++;
         }
         else if (MathF.Abs(HeadingError()) > StuckTurnAngle)
         {

@@ -34,8 +34,8 @@ public sealed partial class AICarDriver
     // than it turns the car.
     private const float LegRoom = 8f;
 
-    // A turn-round that has not worked in this long (seconds) is given up; the stuck watch takes over again.
-    private const float TurnRoundLimit = 12f;
+    // Turning round without gaining road for this long (seconds), the car is wedged.
+    private const float TurnStuckTime = 6f;
 
     // The leg being driven: +1 forwards, -1 backwards, 0 not turning round.
     private int turnLeg;
@@ -44,8 +44,10 @@ public sealed partial class AICarDriver
     private float turnSide;
     private float legTime;
     private float legStill;
-    private float turnTime;
     private float turnWait;
+
+    // The ways the car found itself held this turn-round: 1 forwards, 2 backwards.
+    private int wedged;
 
     /// <summary>The angle from the car's heading to the road's direction here, radians, signed as the steering that
     /// would close it driving forwards.</summary>
@@ -81,7 +83,7 @@ public sealed partial class AICarDriver
         legTime = 0f;
         legStill = 0f;
         turnWait = 0f;
-        turnTime = 0f;
+        wedged = 0;
         stuckTimer = 0f;
         reverseTimer = 0f;
         TurnRounds++;
@@ -92,7 +94,6 @@ public sealed partial class AICarDriver
     private bool TurnRound(Vector3 pos, Vector3 fwd, float headingError, float dt)
     {
         var vc = car!;
-        turnTime += dt;
         legTime += dt;
         var flat = Flat(fwd);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : tangent[index];
@@ -100,7 +101,7 @@ public sealed partial class AICarDriver
 
         // Nearly straight, or pointing a little off with road enough ahead to finish the turn on the move: drive on.
         var error = MathF.Abs(headingError);
-        if (error < TurnDoneAngle || (error < TurnDoneAngle * 2f && roomAhead > 5f) || turnTime > TurnRoundLimit)
+        if (error < TurnDoneAngle || (error < TurnDoneAngle * 2f && roomAhead > 5f))
         {
             turnLeg = 0;
             stuckTimer = 0f;
@@ -110,20 +111,30 @@ public sealed partial class AICarDriver
         // Out of road ahead of the nose, or behind the tail, in the way the car moves across it.
         var speed = MathF.Abs(vc.ForwardSpeed);
         var stopping = speed * speed / (2f * FollowDeceleration);
-        var crossing = MathF.Abs(sideways) > 0.15f;
-        var outAhead = crossing && roomAhead < stopping;
-        var outBehind = crossing && roomBehind < stopping;
+        var outAhead = roomAhead < stopping;
+        var outBehind = roomBehind < stopping;
 
         // Standing still for a while in a leg means something is in the way: a barrier, or a car that stays.
         legStill = legTime > 0.8f && speed < 0.3f ? legStill + dt : 0f;
         var blocked = PathBlocked(pos, flat);
         turnWait = blocked ? turnWait + dt : 0f;
         var legOver = (turnLeg > 0 ? outAhead : outBehind) || legStill > 0.4f || turnWait > 1f;
+        if (legStill > 0.4f)
+        {
+            // Held there by something the car cannot see: it will not go that way again this turn-round just
+            // because the road looks open.
+            wedged |= turnLeg > 0 ? 1 : 2;
+            if (error > TurnEitherWay)
+            {
+                // Pointing straight back, the way round chosen may be the one into the barrier alongside.
+                turnSide = -turnSide;
+            }
+        }
 
         // Backwards the car only gains road while it faces back down it; turned further, forwards gains it, given
         // the room to move off.
-        var forwardsGains = turnLeg < 0 && error < MathF.PI * 0.5f && roomAhead > LegRoom;
-        var backwardsGains = turnLeg > 0 && error > BackwardsAngle && roomBehind > LegRoom;
+        var forwardsGains = turnLeg < 0 && (wedged & 1) == 0 && error < MathF.PI * 0.5f && roomAhead > LegRoom;
+        var backwardsGains = turnLeg > 0 && (wedged & 2) == 0 && error > BackwardsAngle && roomBehind > LegRoom;
         if ((legOver || forwardsGains || backwardsGains) && legTime > 0.3f)
         {
             SwitchLeg();
@@ -178,6 +189,12 @@ public sealed partial class AICarDriver
         var tail = here - (sideways * CarLength * 0.5f);
         ahead = sideways >= 0f ? edge - nose : nose + edge;
         behind = sideways >= 0f ? tail + edge : edge - tail;
+        if (MathF.Abs(sideways) < 0.15f)
+        {
+            // Along the road, the edges are not in the way.
+            ahead = WallLook;
+            behind = WallLook;
+        }
 
         // A barrier or wall closer than the edge of the run-off is the end of the room.
         var world = body!.World;
