@@ -71,10 +71,11 @@ public sealed partial class AICarDriver
         turnSide = headingError >= 0f ? 1f : -1f;
         if (MathF.Abs(headingError) > TurnEitherWay)
         {
-            // Pointing straight back, either way round is as short: swing the nose past the nearer edge, so that
-            // the backwards leg runs out towards the middle of the road, where the room is.
+            // Pointing straight back, either way round is as short: choose the way that takes the first leg out
+            // towards the middle of the road, where the room is. Backwards, that swings the nose past the nearer
+            // edge; forwards, past the further one.
             var here = Vector3.Dot(Flat(Transform.Position - line[index]), Right(index));
-            if ((sideways >= 0f) != (here >= 0f))
+            if (((sideways >= 0f) != (here >= 0f)) == (turnLeg < 0))
             {
                 turnSide = -turnSide;
             }
@@ -197,18 +198,23 @@ public sealed partial class AICarDriver
         }
 
         // A barrier or wall closer than the edge of the run-off is the end of the room.
+        // Looked for from both sides of the car, since in a bend the barrier closes in on a corner first.
         var world = body!.World;
         if (world != null)
         {
-            var origin = pos + (Vector3.UnitY * 0.5f);
-            if (world.Raycast(origin, flatForward, WallLook, out var hit, body, staticOnly: true))
+            var across = new Vector3(-flatForward.Z, 0f, flatForward.X) * 0.8f;
+            for (var k = -1; k <= 1; k += 2)
             {
-                ahead = MathF.Min(ahead, hit.Distance - (CarLength * 0.5f) - WallGap);
-            }
+                var origin = pos + (Vector3.UnitY * 0.5f) + (across * k);
+                if (world.Raycast(origin, flatForward, WallLook, out var hit, body, staticOnly: true))
+                {
+                    ahead = MathF.Min(ahead, hit.Distance - (CarLength * 0.5f) - WallGap);
+                }
 
-            if (world.Raycast(origin, -flatForward, WallLook, out hit, body, staticOnly: true))
-            {
-                behind = MathF.Min(behind, hit.Distance - (CarLength * 0.5f) - WallGap);
+                if (world.Raycast(origin, -flatForward, WallLook, out hit, body, staticOnly: true))
+                {
+                    behind = MathF.Min(behind, hit.Distance - (CarLength * 0.5f) - WallGap);
+                }
             }
         }
 
