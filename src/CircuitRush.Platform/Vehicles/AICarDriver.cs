@@ -10,9 +10,10 @@ using CircuitRush.Platform.Engine.Settings;
 /// "Waypoints Container"), looking further ahead the faster it goes, brakes for corners from the line's
 /// curvature, moves aside for a car close ahead, slows in time for one it cannot get past, keeps a car's width
 /// from one alongside (lifting when it is the one behind), and eases off when it slides. It gets itself out of
-/// trouble: facing back down the road at low speed it reverses round; after about 2.5 s without progress it
-/// reverses with opposite lock for up to 1.5 s; after repeated failures, or upside down or off the road for long,
-/// it is put back 3 m above the last line point it passed. It drives only while the car's control flag is on.
+/// trouble: turned across or back down the road at low speed it turns round in slow legs, backwards and forwards on
+/// full lock, each ending where the road or a barrier runs out; after about 2.5 s without progress it reverses with
+/// opposite lock for up to 1.5 s (or, turned across the road, turns round); after repeated failures, or upside down
+/// or off the road for long, it is put back 3 m above the last line point it passed. It drives only while the car's control flag is on.
 /// Everything runs in the fixed step, so a race with the same seed is the same race.
 /// </remarks>
 public sealed partial class AICarDriver : Component
