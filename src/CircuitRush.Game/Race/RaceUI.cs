@@ -40,6 +40,7 @@ public class RaceUI : Component
     private int shownField = -1;
     private int shownLap = -1;
     private int shownLaps = -1;
+    private readonly char[] fraction = new char[24];
     private int shownTimer = -1;
 
     /// <summary>Arms the boost when the charge is above 0.1.</summary>
@@ -222,7 +223,7 @@ public class RaceUI : Component
             {
                 shownPosition = race.currentPosition;
                 shownField = field;
-                SetText(textPosition, Decimal(shownPosition) + "/" + Decimal(field));
+                SetFraction(textPosition, shownPosition, field);
             }
 
             var lap = (race.myCar?.currentLap ?? 0) + 1;
@@ -230,7 +231,7 @@ public class RaceUI : Component
             {
                 shownLap = lap;
                 shownLaps = race.totalLaps;
-                SetText(textCurrentLap, Decimal(lap) + "/" + Decimal(shownLaps));
+                SetFraction(textCurrentLap, lap, shownLaps);
             }
         }
 
@@ -266,7 +267,15 @@ public class RaceUI : Component
         }
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"3/11", formatted in a reused buffer: the place and lap change during the race.</summary>
+    private void SetFraction(UIText? text, int value, int of)
+    {
+        if (text != null)
+        {
+            fraction.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{value}/{of}", out var written);
+            text.SetText(fraction.AsSpan(0, written));
+        }
+    }
 
     /// <summary>The clock as two-digit minutes and seconds, wrapping each hour.</summary>
     public static string ClockText(int seconds)

@@ -30,6 +30,8 @@ public sealed partial class RaceFeedback : Component
     private readonly LapClock clock = new();
     private readonly WrongWayRule wrongWay = new();
     private readonly List<Vector3> line = new();
+    private readonly List<int> splitsOfLap = new(64);
+    private readonly char[] format = new char[RaceTimeText.MaxLength + 8];
     private RaceManager? race;
     private Car? player;
     private VehicleController? controller;
@@ -205,7 +207,8 @@ public sealed partial class RaceFeedback : Component
     private void CompleteLap(bool last)
     {
         var beforeBest = PersonalBestLap;
-        var splitsOfLap = new List<int>(clock.CurrentSplits);
+        splitsOfLap.Clear();
+        splitsOfLap.AddRange(clock.CurrentSplits);
         var time = clock.CompleteLap(step, last);
         if (time < 0)
         {
@@ -231,8 +234,8 @@ public sealed partial class RaceFeedback : Component
             NewBestRace = PersonalBests.OfferRace(race.trackNumber, player.id, race.totalLaps, clock.RaceTime);
         }
 
-        SetText(textLastLap, "LAST " + RaceTimeText.Hundredths(time));
-        SetText(textBestLap, "BEST " + RaceTimeText.Hundredths(clock.BestLap));
+        SetTime(textLastLap, "LAST ", time);
+        SetTime(textBestLap, "BEST ", clock.BestLap);
         LapCompleted?.Invoke(this);
     }
 
@@ -252,7 +255,7 @@ public sealed partial class RaceFeedback : Component
         splitUntil = step + SplitShownSteps;
         if (textSplit != null)
         {
-            textSplit.Text = RaceTimeText.Difference(difference);
+            textSplit.SetText(format.AsSpan(0, RaceTimeText.Difference(format, difference)));
             textSplit.Color = difference <= 0 ? SplitAhead : SplitBehind;
         }
     }
@@ -273,6 +276,17 @@ public sealed partial class RaceFeedback : Component
         }
 
         return texts;
+    }
+
+    /// <summary>A label and a lap time, formatted in the reused buffer.</summary>
+    private void SetTime(UIText? text, string label, int centis)
+    {
+        if (text != null)
+        {
+            label.CopyTo(format);
+            var length = label.Length + RaceTimeText.Hundredths(format.AsSpan(label.Length), centis);
+            text.SetText(format.AsSpan(0, length));
+        }
     }
 
     private static void SetText(UIText? text, string value)

@@ -13,10 +13,20 @@ public static class RaceTimeText
     /// <summary>"1:08.42".</summary>
     public static string Hundredths(int centis)
     {
+        Span<char> buffer = stackalloc char[MaxLength];
+        return new string(buffer[..Hundredths(buffer, centis)]);
+    }
+
+    /// <summary>The most characters one of these times takes.</summary>
+    public const int MaxLength = 24;
+
+    /// <summary>Writes <see cref="Hundredths(int)"/>'s text into <paramref name="into"/> (at least <see cref="MaxLength"/>
+    /// long) and returns its length.</summary>
+    public static int Hundredths(Span<char> into, int centis)
+    {
         centis = Math.Max(0, centis);
-        var minutes = centis / 6000;
-        var seconds = centis / 100 % 60;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", minutes, seconds, centis % 100);
+        into.TryWrite(CultureInfo.InvariantCulture, $"{centis / 6000}:{centis / 100 % 60:00}.{centis % 100:00}", out var written);
+        return written;
     }
 
     /// <summary>"1:08.4", cut (not rounded) to the tenth, as a running clock reads.</summary>
@@ -34,9 +44,17 @@ public static class RaceTimeText
     /// <summary>"+0.42" behind, "-1.05" ahead; the sign is always shown.</summary>
     public static string Difference(int centis)
     {
-        var sign = centis < 0 ? "-" : "+";
+        Span<char> buffer = stackalloc char[MaxLength];
+        return new string(buffer[..Difference(buffer, centis)]);
+    }
+
+    /// <summary>Writes <see cref="Difference(int)"/>'s text into <paramref name="into"/> and returns its length.</summary>
+    public static int Difference(Span<char> into, int centis)
+    {
+        into[0] = centis < 0 ? '-' : '+';
         var a = Math.Abs(centis);
-        return string.Format(CultureInfo.InvariantCulture, "{0}{1}.{2:00}", sign, a / 100, a % 100);
+        into[1..].TryWrite(CultureInfo.InvariantCulture, $"{a / 100}.{a % 100:00}", out var written);
+        return written + 1;
     }
 
     /// <summary>Fills the running-lap table up front, so the first lap's clock does not allocate as it ticks either.</summary>

@@ -13,7 +13,47 @@ public sealed class UIText : UIGraphic
 {
     public UIText() => RaycastTarget = false;
 
-    public string Text { get; set; } = string.Empty;
+    private char[] chars = new char[16];
+    private int length;
+    private string? text = string.Empty;
+
+    /// <summary>The text as a string. After <see cref="SetText"/> the string is made here, once per change, only when
+    /// something asks for it.</summary>
+    public string Text
+    {
+        get => text ??= new string(chars, 0, length);
+        set
+        {
+            text = value ?? string.Empty;
+            TextVersion++;
+        }
+    }
+
+    /// <summary>The text's characters, with no string made.</summary>
+    public ReadOnlySpan<char> Chars => text ?? (ReadOnlySpan<char>)chars.AsSpan(0, length);
+
+    /// <summary>Counts the changes of the text, so a reader can tell a new text from the one it has without comparing.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>Sets the text from characters the caller formatted in a buffer of its own; a readout that changes
+    /// often costs no string per change. The same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+        {
+            return;
+        }
+
+        if (value.Length > chars.Length)
+        {
+            chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        }
+
+        value.CopyTo(chars);
+        length = value.Length;
+        text = null;
+        TextVersion++;
+    }
 
     /// <summary>Height of the font in canvas units.</summary>
     public float FontSize { get; set; } = 28f;
