@@ -1,7 +1,6 @@
 namespace CircuitRush.Game.Data;
 
 using System.Globalization;
-using System.Text;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
@@ -18,9 +17,13 @@ public static class PersonalBests
     /// <summary>Longest sane race: ten hours.</summary>
     public const int LongestRaceCentis = 10 * 60 * 60 * 100;
 
-    public static string LapKey(int track, int car) => "CR_BestLap_T" + Plain(track) + "_C" + Plain(car);
+    // The keys of the circuits and cars raced, made the first time each is read (at the start of a race), so a lap
+    // offered during the race builds no key.
+    private static readonly Dictionary<(int Track, int Car), (string Lap, string Splits)> Keys = new();
 
-    public static string SplitsKey(int track, int car) => "CR_BestLapSplits_T" + Plain(track) + "_C" + Plain(car);
+    public static string LapKey(int track, int car) => KeysOf(track, car).Lap;
+
+    public static string SplitsKey(int track, int car) => KeysOf(track, car).Splits;
 
     /// <summary>Race times compare only between races of the same length, so the lap count is part of the key.</summary>
     public static string RaceKey(int track, int car, int laps) => "CR_BestRace_T" + Plain(track) + "_C" + Plain(car) + "_L" + Plain(laps);
@@ -76,13 +79,7 @@ public static class PersonalBests
         }
 
         PrefsStore.SetInt(LapKey(track, car), centis);
-        var text = new StringBuilder();
-        for (var i = 0; i < splits.Count; i++)
-        {
-            text.Append(i == 0 ? string.Empty : ",").Append(splits[i].ToString(CultureInfo.InvariantCulture));
-        }
-
-        PrefsStore.SetString(SplitsKey(track, car), text.ToString());
+        PrefsStore.SetString(SplitsKey(track, car), Joined(splits));
         return true;
     }
 
@@ -123,4 +120,40 @@ public static class PersonalBests
     }
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static (string Lap, string Splits) KeysOf(int track, int car)
+    {
+        lock (Keys)
+        {
+            if (!Keys.TryGetValue((track, car), out var keys))
+            {
+                var suffix = "_T" + Plain(track) + "_C" + Plain(car);
+                keys = ("CR_BestLap" + suffix, "CR_BestLapSplits" + suffix);
+                Keys[(track, car)] = keys;
+            }
+
+            return keys;
+        }
+    }
+
+    /// <summary>"412,880,1305": the splits as stored, built as one string.</summary>
+    private static string Joined(IReadOnlyList<int> splits)
+    {
+        // Eleven characters hold any int and its comma; a lap keeps at most a few dozen splits.
+        var capacity = splits.Count * 11;
+        var buffer = capacity <= 1024 ? stackalloc char[capacity] : new char[capacity];
+        var length = 0;
+        for (var i = 0; i < splits.Count; i++)
+        {
+            if (i > 0)
+            {
+                buffer[length++] = ',';
+            }
+
+            splits[i].TryFormat(buffer[length..], out var written, default, CultureInfo.InvariantCulture);
+            length += written;
+        }
+
+        return new string(buffer[..length]);
+    }
 }
