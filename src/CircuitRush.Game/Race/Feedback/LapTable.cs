@@ -17,6 +17,7 @@ public sealed class LapTable : Component
     public SceneObject? newBestLap;
     public UIText? textBestLap;
 
+    private readonly char[] format = new char[RaceTimeText.MaxLength + 16];
     private RaceFeedback? feedback;
     private int filledVersion = -1;
 
@@ -60,11 +61,12 @@ public sealed class LapTable : Component
             }
 
             var best = lap == clock.BestLapIndex;
-            lapTimes[c].Text = RaceTimeText.Hundredths(laps[lap]);
+            lapTimes[c].SetText(format.AsSpan(0, RaceTimeText.Hundredths(format, laps[lap])));
             lapTimes[c].Color = best ? BestColour : PlainColour;
             if (c < lapLabels.Length)
             {
-                lapLabels[c].Text = "LAP " + (lap + 1).ToString(CultureInfo.InvariantCulture) + (best ? " BEST" : string.Empty);
+                format.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"LAP {lap + 1}{(best ? " BEST" : string.Empty)}", out var written);
+                lapLabels[c].SetText(format.AsSpan(0, written));
                 lapLabels[c].Color = best ? BestColour : LabelColour;
             }
         }
@@ -72,7 +74,15 @@ public sealed class LapTable : Component
         newBestLap?.SetActive(feedback.NewBestLap);
         if (textBestLap != null)
         {
-            textBestLap.Text = feedback.PersonalBestLap >= 0 ? "PERSONAL BEST " + RaceTimeText.Hundredths(feedback.PersonalBestLap) : string.Empty;
+            const string Label = "PERSONAL BEST ";
+            var length = 0;
+            if (feedback.PersonalBestLap >= 0)
+            {
+                Label.CopyTo(format);
+                length = Label.Length + RaceTimeText.Hundredths(format.AsSpan(Label.Length), feedback.PersonalBestLap);
+            }
+
+            textBestLap.SetText(format.AsSpan(0, length));
         }
     }
 }
