@@ -24,6 +24,7 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
+        StartupPhases.Mark("main");
         var options = CommandLineParser.Parse(args, out var error);
         if (options == null)
         {
@@ -82,7 +83,9 @@ internal static class DesktopApp
         var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
         settings.Player.Changed += player => settingsFile.Save(player);
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
+        StartupPhases.Mark("settings");
         var prefs = PrefsBackends.OpenDurable(settings.SaveFolder, early);
+        StartupPhases.Mark("save");
         return RunWindow(options, settings, screenshotFolder, prefs, early);
     }
 
@@ -103,6 +106,7 @@ internal static class DesktopApp
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
+        StartupPhases.Mark("window");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
@@ -114,6 +118,7 @@ internal static class DesktopApp
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
+        StartupPhases.Mark("audio");
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         var host = new EngineHost(new EngineOptions
         {
@@ -146,8 +151,11 @@ internal static class DesktopApp
                 host.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (repeat this run with --seed).");
             }
 
+            StartupPhases.Mark("host");
             scene = new SceneRenderer();
+            StartupPhases.Mark("shader");
             ui = new UIRenderer(host.Log, host.Resources);
+            StartupPhases.Mark("fonts");
             var sceneRenderer = scene;
             var uiRenderer = ui;
             var zones = new RaceZoneWatch();
@@ -159,7 +167,9 @@ internal static class DesktopApp
             }));
             AdSetup.Install(host);
             GameContent.Register(host);
+            StartupPhases.Mark("content");
             host.Start(0);
+            StartupPhases.Mark("menu_scene");
             RaceLaunch.Autopilot = options.Autopilot;
             // Straight into the race, with the hand-over the level selection would write; results settle as usual,
             // except for a level the save has not unlocked, which is raced for practice.
@@ -192,6 +202,11 @@ internal static class DesktopApp
                 Console.Error.WriteLine("The replay was refused; see the log.");
             }
 
+            if (options.LoadCycles is { } cycles)
+            {
+                host.AddSystem(new LoadCycle(host, cycles, LoadCycle.Level, Console.Out));
+            }
+
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)
             {
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
@@ -203,6 +218,7 @@ internal static class DesktopApp
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
+                Console.Out.Write(StartupPhases.Summary());
             }
 
             return 0;

@@ -41,15 +41,24 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        var tex = Raylib.LoadTexture(file);
-        if (!Raylib.IsTextureValid(tex))
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
         {
             Log.Error("Cannot load the picture " + file + ": it is not a readable image.");
             return null;
         }
 
-        // Pictures are shown smaller than their files on small windows; mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref tex);
+        // Pictures are shown smaller than their files on small windows; mipmaps keep them smooth. They are made here
+        // rather than by the GL driver, whose first mipmap pass of each picture shape costs a software renderer ~100 ms.
+        Raylib.ImageMipmaps(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            Log.Error("Cannot load the picture " + file + ": it could not be uploaded.");
+            return null;
+        }
+
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

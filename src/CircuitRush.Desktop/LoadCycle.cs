@@ -1,0 +1,132 @@
+namespace CircuitRush.Desktop;
+
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+
+/// <summary>For measuring: races a level and goes back to the menu again and again in the window, and prints the
+/// process's memory after the first few loads and after the last, so what a load leaves behind shows up.</summary>
+internal sealed partial class LoadCycle : IEngineSystem
+{
+    /// <summary>Loads counted before the first measure: the JIT, the shared GPU copies and the pools have settled by then.</summary>
+    public const int Baseline = 5;
+
+    /// <summary>Catalogue position of the level raced: LEVEL 48, a full field of cars on the first circuit.</summary>
+    public const int Level = 47;
+
+    private const int RaceFrames = 40;
+    private const int MenuFrames = 30;
+
+    private readonly EngineHost host;
+    private readonly int loads;
+    private readonly int level;
+    private readonly TextWriter output;
+    private int done;
+    private int frames;
+    private bool inRace;
+    private Sample first;
+
+    public LoadCycle(EngineHost host, int loads, int level, TextWriter output)
+    {
+        this.host = host;
+        this.loads = Math.Max(loads, Baseline + 1);
+        this.level = level;
+        this.output = output;
+    }
+
+    public void LateFrame()
+    {
+        if (host.SceneLoadPending || ++frames < (inRace ? RaceFrames : MenuFrames))
+        {
+            return;
+        }
+
+        frames = 0;
+        if (inRace)
+        {
+            inRace = false;
+            done++;
+            host.RequestSceneLoad(0);
+            return;
+        }
+
+        if (done == Baseline)
+        {
+            first = Measure();
+        }
+
+        if (done >= loads)
+        {
+            var last = Measure();
+            Line("rss_after_" + Baseline + "_mb", first.Rss / 1048576.0, "MB");
+            Line("rss_after_" + done + "_mb", last.Rss / 1048576.0, "MB");
+            Line("growth_pct", 100.0 * (last.Rss - first.Rss) / first.Rss, "%");
+            Line("managed_after_" + Baseline + "_mb", first.Managed / 1048576.0, "MB");
+            Line("managed_after_" + done + "_mb", last.Managed / 1048576.0, "MB");
+            if (first.NativeInUse >= 0 && last.NativeInUse >= 0)
+            {
+                Line("native_in_use_after_" + Baseline + "_mb", first.NativeInUse / 1048576.0, "MB");
+                Line("native_in_use_after_" + done + "_mb", last.NativeInUse / 1048576.0, "MB");
+                Line("native_free_after_" + done + "_mb", last.NativeFree / 1048576.0, "MB");
+            }
+
+            host.RequestQuit();
+            return;
+        }
+
+        inRace = true;
+        RaceLaunch.PracticeIfLocked(level);
+        RaceLaunch.StartRace(level);
+    }
+
+    private static Sample Measure()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        long inUse = -1, free = -1;
+        try
+        {
+            // The C heap's own count: what is handed out, against what it holds free without giving it back.
+            var info = MallInfo2();
+            inUse = (long)(info.Uordblks + info.Hblkhd);
+            free = (long)info.Fordblks;
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // Not glibc: only the resident size then.
+        }
+
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return new Sample(self.WorkingSet64, GC.GetTotalMemory(true), inUse, free);
+    }
+
+    private void Line(string name, double value, string unit) =>
+        output.WriteLine("stats.load_cycle." + name + " " + value.ToString("0.###", CultureInfo.InvariantCulture) + " " + unit);
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallocInfo MallInfo2();
+
+    private readonly record struct Sample(long Rss, long Managed, long NativeInUse, long NativeFree);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint Arena;
+        public nuint Ordblks;
+        public nuint Smblks;
+        public nuint Hblks;
+        public nuint Hblkhd;
+        public nuint Usmblks;
+        public nuint Fsmblks;
+        public nuint Uordblks;
+        public nuint Fordblks;
+        public nuint Keepcost;
+    }
+}
