@@ -2,13 +2,13 @@ namespace CircuitRush.Desktop;
 
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using CircuitRush.Desktop.Services;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 
 /// <summary>For measuring: races a level and goes back to the menu again and again in the window, and prints the
 /// process's memory after the first few loads and after the last, so what a load leaves behind shows up.</summary>
-internal sealed partial class LoadCycle : IEngineSystem
+internal sealed class LoadCycle : IEngineSystem
 {
     /// <summary>Loads counted before the first measure: the JIT, the shared GPU copies and the pools have settled by then.</summary>
     public const int Baseline = 5;
@@ -69,6 +69,7 @@ internal sealed partial class LoadCycle : IEngineSystem
             {
                 Line("native_in_use_after_" + Baseline + "_mb", first.NativeInUse / 1048576.0, "MB");
                 Line("native_in_use_after_" + done + "_mb", last.NativeInUse / 1048576.0, "MB");
+                Line("native_free_after_" + Baseline + "_mb", first.NativeFree / 1048576.0, "MB");
                 Line("native_free_after_" + done + "_mb", last.NativeFree / 1048576.0, "MB");
             }
 
@@ -89,19 +90,8 @@ internal sealed partial class LoadCycle : IEngineSystem
             GC.WaitForPendingFinalizers();
         }
 
-        long inUse = -1, free = -1;
-        try
-        {
-            // The C heap's own count: what is handed out, against what it holds free without giving it back.
-            var info = MallInfo2();
-            inUse = (long)(info.Uordblks + info.Hblkhd);
-            free = (long)info.Fordblks;
-        }
-        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
-        {
-            // Not glibc: only the resident size then.
-        }
-
+        // The C heap's own count: what is handed out, against what it holds free without giving it back.
+        var (inUse, free) = NativeHeap.Count();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         return new Sample(self.WorkingSet64, GC.GetTotalMemory(true), inUse, free);
@@ -110,23 +100,5 @@ internal sealed partial class LoadCycle : IEngineSystem
     private void Line(string name, double value, string unit) =>
         output.WriteLine("stats.load_cycle." + name + " " + value.ToString("0.###", CultureInfo.InvariantCulture) + " " + unit);
 
-    [LibraryImport("libc", EntryPoint = "mallinfo2")]
-    private static partial MallocInfo MallInfo2();
-
     private readonly record struct Sample(long Rss, long Managed, long NativeInUse, long NativeFree);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct MallocInfo
-    {
-        public nuint Arena;
-        public nuint Ordblks;
-        public nuint Smblks;
-        public nuint Hblks;
-        public nuint Hblkhd;
-        public nuint Usmblks;
-        public nuint Fsmblks;
-        public nuint Uordblks;
-        public nuint Fordblks;
-        public nuint Keepcost;
-    }
 }
