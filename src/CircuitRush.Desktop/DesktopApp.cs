@@ -8,6 +8,7 @@ using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
+using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
@@ -152,6 +153,8 @@ internal static class DesktopApp
             }
 
             StartupPhases.Mark("host");
+            // Read while the fonts and the menu are made, so the first race finds its circuit ready.
+            _ = TrackLayout.Preload(host.Resources, GameContent.TrackCount);
             scene = new SceneRenderer();
             StartupPhases.Mark("shader");
             ui = new UIRenderer(host.Log, host.Resources);
