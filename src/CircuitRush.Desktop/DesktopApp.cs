@@ -306,12 +306,8 @@ internal static class DesktopApp
                 host.Step(1f / 60f);
             }
 
-            var pf = host.Time.FrameCount < 4;
-            if (pf) StartupPhases.Mark("f_input" + host.Time.FrameCount);
             host.Update(dt);
-            if (pf) StartupPhases.Mark("f_hostupd" + host.Time.FrameCount);
             audio.Update();
-            if (pf) StartupPhases.Mark("f_update" + host.Time.FrameCount);
 
             // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
             input.Sample();
@@ -331,9 +327,7 @@ internal static class DesktopApp
                 scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
             }
 
-            if (pf) StartupPhases.Mark("f_scene" + host.Time.FrameCount);
             ui.Draw(host, host.ScreenWidth, host.ScreenHeight);
-            if (pf) StartupPhases.Mark("f_ui" + host.Time.FrameCount);
 
             // End-of-frame routines (the screenshot tool) read the finished frame before it is shown.
             Rlgl.DrawRenderBatchActive();
@@ -342,16 +336,13 @@ internal static class DesktopApp
                 stats.SceneLoadStarting(host.PendingSceneIndex > 0);
             }
 
-            if (pf) StartupPhases.Mark("f_batch" + host.Time.FrameCount);
             host.EndFrame();
-            if (pf) StartupPhases.Mark("f_end" + host.Time.FrameCount);
 
             // The readout is drawn after the capture, so screenshots show the game without it.
             stats.DrawOverlay();
             var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             stats.EndFrame(workEnd);
-            if (pf) StartupPhases.Mark("f_swap" + host.Time.FrameCount);
             pacer.Wait(input);
         }
     }

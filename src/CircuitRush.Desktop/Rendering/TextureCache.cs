@@ -48,9 +48,8 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        // Pictures are shown smaller than their files on small windows; mipmaps keep them smooth. They are made here
-        // rather than by the GL driver, whose first mipmap pass of each picture shape costs a software renderer ~100 ms.
-        Raylib.ImageMipmaps(ref image);
+        // Pictures are shown smaller than their files on small windows; mipmaps keep them smooth.
+        PictureMipmaps.Add(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(tex))
