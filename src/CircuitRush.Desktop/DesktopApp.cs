@@ -105,6 +105,7 @@ internal static class DesktopApp
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        FontSet.Prepare(new ResourceRegistry(ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory)));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         StartupPhases.Mark("window");
