@@ -85,12 +85,13 @@ internal static class DesktopApp
         settings.Player.Changed += player => settingsFile.Save(player);
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
         StartupPhases.Mark("settings");
-        var prefs = PrefsBackends.OpenDurable(settings.SaveFolder, early);
-        StartupPhases.Mark("save");
-        return RunWindow(options, settings, screenshotFolder, prefs, early);
+
+        // The save opens on a worker while the window opens; nothing writes to the early log until it is open.
+        var opening = Task.Run(() => PrefsBackends.OpenDurable(settings.SaveFolder, early));
+        return RunWindow(options, settings, screenshotFolder, opening, early);
     }
 
-    private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
+    private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, Task<IPrefsBackend> opening, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var player = settings.Player;
@@ -109,6 +110,8 @@ internal static class DesktopApp
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         StartupPhases.Mark("window");
+        var prefs = opening.GetAwaiter().GetResult();
+        StartupPhases.Mark("save");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
