@@ -7,11 +7,18 @@ using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 
 /// <summary>For measuring: races a level and goes back to the menu again and again in the window, and prints the
-/// process's memory after the first few loads and after the last, so what a load leaves behind shows up.</summary>
+/// process's memory after the first few loads and after the last, so what a load leaves behind shows up. Each figure
+/// is the median of three menu visits in a row, as the C heap in use swings by a few megabytes from visit to visit.</summary>
 internal sealed class LoadCycle : IEngineSystem
 {
     /// <summary>Loads counted before the first measure: the JIT, the shared GPU copies and the pools have settled by then.</summary>
     public const int Baseline = 5;
+
+    /// <summary>Menu visits measured at each end.</summary>
+    public const int Samples = 3;
+
+    /// <summary>The fewest loads that keep the two ends' visits apart.</summary>
+    public const int FewestLoads = Baseline + (2 * Samples);
 
     /// <summary>Catalogue position of the level raced: LEVEL 48, a full field of cars on the first circuit.</summary>
     public const int Level = 47;
@@ -26,12 +33,13 @@ internal sealed class LoadCycle : IEngineSystem
     private int done;
     private int frames;
     private bool inRace;
-    private Sample first;
+    private readonly Sample[] firsts = new Sample[Samples];
+    private readonly Sample[] lasts = new Sample[Samples];
 
     public LoadCycle(EngineHost host, int loads, int level, TextWriter output)
     {
         this.host = host;
-        this.loads = Math.Max(loads, Baseline + 1);
+        this.loads = Math.Max(loads, FewestLoads);
         this.level = level;
         this.output = output;
     }
@@ -52,27 +60,19 @@ internal sealed class LoadCycle : IEngineSystem
             return;
         }
 
-        if (done == Baseline)
+        if (done >= Baseline && done < Baseline + Samples)
         {
-            first = Measure();
+            firsts[done - Baseline] = Measure();
+        }
+
+        if (done > loads - Samples)
+        {
+            lasts[done - (loads - Samples) - 1] = Measure();
         }
 
         if (done >= loads)
         {
-            var last = Measure();
-            Line("rss_after_" + Baseline + "_mb", first.Rss / 1048576.0, "MB");
-            Line("rss_after_" + done + "_mb", last.Rss / 1048576.0, "MB");
-            Line("growth_pct", 100.0 * (last.Rss - first.Rss) / first.Rss, "%");
-            Line("managed_after_" + Baseline + "_mb", first.Managed / 1048576.0, "MB");
-            Line("managed_after_" + done + "_mb", last.Managed / 1048576.0, "MB");
-            if (first.NativeInUse >= 0 && last.NativeInUse >= 0)
-            {
-                Line("native_in_use_after_" + Baseline + "_mb", first.NativeInUse / 1048576.0, "MB");
-                Line("native_in_use_after_" + done + "_mb", last.NativeInUse / 1048576.0, "MB");
-                Line("native_free_after_" + Baseline + "_mb", first.NativeFree / 1048576.0, "MB");
-                Line("native_free_after_" + done + "_mb", last.NativeFree / 1048576.0, "MB");
-            }
-
+            Report(Median(firsts), Median(lasts));
             host.RequestQuit();
             return;
         }
@@ -80,6 +80,29 @@ internal sealed class LoadCycle : IEngineSystem
         inRace = true;
         RaceLaunch.PracticeIfLocked(level);
         RaceLaunch.StartRace(level);
+    }
+
+    private static Sample Median(Sample[] samples)
+    {
+        var sorted = (Sample[])samples.Clone();
+        Array.Sort(sorted, (a, b) => a.Rss.CompareTo(b.Rss));
+        return sorted[sorted.Length / 2];
+    }
+
+    private void Report(Sample first, Sample last)
+    {
+        Line("rss_after_" + Baseline + "_mb", first.Rss / 1048576.0, "MB");
+        Line("rss_after_" + loads + "_mb", last.Rss / 1048576.0, "MB");
+        Line("growth_pct", 100.0 * (last.Rss - first.Rss) / first.Rss, "%");
+        Line("managed_after_" + Baseline + "_mb", first.Managed / 1048576.0, "MB");
+        Line("managed_after_" + loads + "_mb", last.Managed / 1048576.0, "MB");
+        if (first.NativeInUse >= 0 && last.NativeInUse >= 0)
+        {
+            Line("native_in_use_after_" + Baseline + "_mb", first.NativeInUse / 1048576.0, "MB");
+            Line("native_in_use_after_" + loads + "_mb", last.NativeInUse / 1048576.0, "MB");
+            Line("native_free_after_" + Baseline + "_mb", first.NativeFree / 1048576.0, "MB");
+            Line("native_free_after_" + loads + "_mb", last.NativeFree / 1048576.0, "MB");
+        }
     }
 
     private static Sample Measure()

@@ -62,8 +62,20 @@ internal static class ChildRuns
         }
 
         var game = Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop", "bin", "Release", "net10.0", "CircuitRush.Desktop.dll");
-        var cycle = Game(game, "--seed 1 --load-cycle " + loads.ToString(CultureInfo.InvariantCulture), 120 + (loads * 4));
-        var what = "windowed 1280x720, LEVEL 48 and back to the menu";
+        // A sound device that plays into nothing, so the sound streams of each race are made and let go as on a real machine.
+        var soundConfig = Path.Combine(BenchHome(), ".asoundrc");
+        File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        Dictionary<string, double> cycle;
+        try
+        {
+            cycle = Game(game, "--seed 1 --load-cycle " + loads.ToString(CultureInfo.InvariantCulture), 120 + (loads * 4));
+        }
+        finally
+        {
+            File.Delete(soundConfig);
+        }
+
+        var what = "windowed 1280x720 with a null sound device, LEVEL 48 and back to the menu, medians of 3 menu visits";
         foreach (var (key, value) in cycle)
         {
             if (!key.StartsWith("load_cycle.", StringComparison.Ordinal))
@@ -181,12 +193,19 @@ internal static class ChildRuns
 
     private static Dictionary<string, double> Game(string dll, string args, int timeoutSeconds = 120)
     {
-        var home = Path.Combine(Path.GetTempPath(), "circuitrush-bench-home-" + Environment.ProcessId);
-        Directory.CreateDirectory(home);
+        var home = BenchHome();
         var save = Path.Combine(home, "save");
         var cmd = "-a -s \"-screen 0 " + Screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
         Run("xvfb-run", cmd, timeoutSeconds, out var output, home);
         return Parse(output, "stats.", "the game (" + args + ")");
+    }
+
+    /// <summary>The home folder the game runs with here: no settings file of the machine's player, no save of theirs.</summary>
+    private static string BenchHome()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "circuitrush-bench-home-" + Environment.ProcessId);
+        Directory.CreateDirectory(home);
+        return home;
     }
 
     private static Dictionary<string, double> Bare(ulong seed)
