@@ -272,7 +272,7 @@ public sealed class EngineHost : IDisposable
 
             t.Accumulator -= TimeState.FixedStep;
             t.InFixedStep = true;
-            Lifecycle.ForEachRunning(static c => c.FixedUpdate());
+            Lifecycle.ForEachRunning(static c => c.FixedUpdate(), FrameSteps.FixedUpdate);
             for (var i = 0; i < systems.Count; i++)
             {
                 systems[i].FixedStep(TimeState.FixedStep);
@@ -285,10 +285,10 @@ public sealed class EngineHost : IDisposable
 
         t.FixedAlpha = (float)Math.Clamp(t.Accumulator / TimeState.FixedStep, 0, 1);
         Lifecycle.RunPendingStarts();
-        Lifecycle.ForEachRunning(static c => c.Update());
+        Lifecycle.ForEachRunning(static c => c.Update(), FrameSteps.Update);
         Routines.Resume(WaitKind.Frame);
         Routines.Resume(WaitKind.Seconds);
-        Lifecycle.ForEachRunning(static c => c.LateUpdate());
+        Lifecycle.ForEachRunning(static c => c.LateUpdate(), FrameSteps.LateUpdate);
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].LateFrame();
