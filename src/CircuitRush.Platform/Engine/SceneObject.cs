@@ -239,6 +239,10 @@ public sealed class SceneObject
 
         component.SceneObjectOrNull = this;
         components.Add(component);
+
+        // Which frame steps the type takes is learned by reflection once per type; learning it here, when a scene is
+        // built, keeps that work out of the frame that first shows an inactive panel (the result panel at the finish).
+        _ = Lifecycle.StepsOf(component.GetType());
         Host.Lifecycle.ComponentAdded(component);
     }
 
