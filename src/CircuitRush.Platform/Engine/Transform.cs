@@ -11,16 +11,47 @@ public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Changes++;
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Changes++;
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Changes++;
+        }
+    }
+
+    /// <summary>Counts writes to the local pose and changes of parent, so a watcher of things that seldom move can
+    /// tell at a glance that nothing was touched since it last looked.</summary>
+    internal uint Changes { get; private set; }
 
     /// <summary>Set by physics on a moving body: drawing blends from the pose before the last fixed step to the current one.</summary>
     public bool Interpolate { get; set; }
@@ -109,6 +140,7 @@ public sealed class Transform
         }
 
         parent = newParent;
+        Changes++;
         if (parent != null)
         {
             parent.children.Add(this);
@@ -214,12 +246,14 @@ public sealed class Transform
         {
             parent.children.Remove(this);
             parent = null;
+            Changes++;
         }
     }
 
     internal void AttachInitial(Transform? newParent)
     {
         parent = newParent;
+        Changes++;
         parent?.children.Add(this);
     }
 

@@ -413,9 +413,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var t = c.Transform;
+            var t = c.BuiltTransform!;
+            if (t.Changes == c.BuiltChanges)
+            {
+                continue;
+            }
+
             if (t.LocalPosition == c.BuiltLocalPosition && t.LocalRotation == c.BuiltLocalRotation && t.LocalScale == c.BuiltLocalScale && t.Parent == c.BuiltParent)
             {
+                // Written again with the pose it had: nothing to rebuild.
+                c.BuiltChanges = t.Changes;
                 continue;
             }
 
@@ -486,6 +493,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.BuiltLocalRotation = t.LocalRotation;
         c.BuiltLocalScale = t.LocalScale;
         c.BuiltParent = t.Parent;
+        c.BuiltTransform = t;
+        c.BuiltChanges = t.Changes;
     }
 
     private void BuildBody(Rigidbody rb)
