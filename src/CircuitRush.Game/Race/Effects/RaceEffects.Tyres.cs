@@ -30,11 +30,12 @@ public sealed partial class RaceEffects
     private void Tyres(ref CarFx car, EffectsQuality quality, float dt)
     {
         var c = car.Controller;
-        var wheels = Math.Min(4, c.WheelCount);
+        Span<float> slides = stackalloc float[4];
+        var wheels = c.GetWheelSlideSpeeds(slides);
         for (var w = 0; w < wheels; w++)
         {
             var bit = (byte)(1 << w);
-            var slide = c.GetWheelSlideSpeed(w);
+            var slide = slides[w];
             if (slide < MarkSlide || !c.IsWheelGrounded(w))
             {
                 car.Marking &= (byte)~bit;
