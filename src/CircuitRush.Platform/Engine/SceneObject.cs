@@ -57,7 +57,8 @@ public sealed class SceneObject
 
     internal EngineHost Host { get; }
 
-    internal IReadOnlyList<Component> ComponentList => components;
+    // The list itself, not an interface over it: layout and physics walk it for every object, every frame.
+    internal List<Component> ComponentList => components;
 
     public void SetActive(bool value)
     {
@@ -129,7 +130,7 @@ public sealed class SceneObject
             return own;
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -274,7 +275,7 @@ public sealed class SceneObject
             return this;
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].SceneObject.FirstActiveInTree(text, byTag);
@@ -299,7 +300,7 @@ public sealed class SceneObject
             list.Add(this);
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.CollectTagged(tag, list);
@@ -325,7 +326,7 @@ public sealed class SceneObject
             }
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.CollectOfType(list);
@@ -345,7 +346,7 @@ public sealed class SceneObject
             return own;
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].SceneObject.FirstOfType<T>();
@@ -374,7 +375,7 @@ public sealed class SceneObject
             }
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.CollectInChildren(list, includeInactive);

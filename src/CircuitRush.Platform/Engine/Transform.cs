@@ -69,6 +69,8 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    internal List<Transform> ChildList => children;
+
     public Transform GetChild(int index) => children[index];
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? SceneObject.Host.RootIndex(SceneObject);

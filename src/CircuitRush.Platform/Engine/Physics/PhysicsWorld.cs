@@ -384,7 +384,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
         }
 
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

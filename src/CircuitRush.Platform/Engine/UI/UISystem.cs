@@ -484,7 +484,7 @@ public sealed class UISystem : IEngineSystem
             grid.Arrange(containerRect);
         }
 
-        var children = parent.Children;
+        var children = parent.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
