@@ -24,6 +24,11 @@ public interface IEngineSystem
     void SceneUnloading()
     {
     }
+
+    /// <summary>As the host is disposed, before its objects are destroyed: the last chance to finish work.</summary>
+    void Shutdown()
+    {
+    }
 }
 
 /// <summary>What a host is made with: its backends and settings.</summary>
@@ -394,6 +399,11 @@ public sealed class EngineHost : IDisposable
         var other = current == this ? null : current;
         current = this;
         PlayerSettings.Changed -= ApplyControlSettings;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].Shutdown();
+        }
+
         foreach (var root in roots.ToArray())
         {
             Lifecycle.DestroyObjectNow(root);

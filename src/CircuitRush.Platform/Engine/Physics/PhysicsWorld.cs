@@ -351,7 +351,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return w;
     }
 
-    private static World CreateWorld() => CreateJitterWorld();
+    private static World CreateWorld()
+    {
+        WarmUpOnce();
+        return CreateJitterWorld();
+    }
 
     private static RigidBodyShape MakeShape(BoxCollider c, Vector3 scale, Vector3 offset)
     {
