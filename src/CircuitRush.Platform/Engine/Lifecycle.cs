@@ -377,7 +377,7 @@ internal sealed class Lifecycle
             }
         }
 
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             RefreshTree(children[i].SceneObject, active);

@@ -57,7 +57,8 @@ public sealed class SceneObject
 
     internal EngineHost Host { get; }
 
-    internal IReadOnlyList<Component> ComponentList => components;
+    // The list itself, not an interface over it: layout and physics walk it for every object, every frame.
+    internal List<Component> ComponentList => components;
 
     public void SetActive(bool value)
     {
@@ -129,7 +130,7 @@ public sealed class SceneObject
             return own;
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -278,7 +279,7 @@ public sealed class SceneObject
             return this;
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].SceneObject.FirstActiveInTree(text, byTag);
@@ -303,7 +304,7 @@ public sealed class SceneObject
             list.Add(this);
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.CollectTagged(tag, list);
@@ -329,7 +330,7 @@ public sealed class SceneObject
             }
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.CollectOfType(list);
@@ -349,7 +350,7 @@ public sealed class SceneObject
             return own;
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].SceneObject.FirstOfType<T>();
@@ -378,7 +379,7 @@ public sealed class SceneObject
             }
         }
 
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].SceneObject.CollectInChildren(list, includeInactive);

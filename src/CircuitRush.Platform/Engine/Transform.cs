@@ -11,16 +11,47 @@ public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Changes++;
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            Changes++;
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Changes++;
+        }
+    }
+
+    /// <summary>Counts writes to the local pose and changes of parent, so a watcher of things that seldom move can
+    /// tell at a glance that nothing was touched since it last looked.</summary>
+    internal uint Changes { get; private set; }
 
     /// <summary>Set by physics on a moving body: drawing blends from the pose before the last fixed step to the current one.</summary>
     public bool Interpolate { get; set; }
@@ -38,13 +69,25 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    internal List<Transform> ChildList => children;
+
     public Transform GetChild(int index) => children[index];
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? SceneObject.Host.RootIndex(SceneObject);
 
     public Vector3 Position
     {
-        get => parent == null ? LocalPosition + LayoutOffset : parent.TransformPoint(LocalPosition + LayoutOffset);
+        get
+        {
+            if (parent == null)
+            {
+                return localPosition + LayoutOffset;
+            }
+
+            parent.World(out var p, out var r, out var s);
+            return p + Vector3.Transform((localPosition + LayoutOffset) * s, r);
+        }
+
         set => LocalPosition = (parent == null ? value : parent.InverseTransformPoint(value)) - LayoutOffset;
     }
 
@@ -63,16 +106,45 @@ public sealed class Transform
 
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
-    public Matrix4x4 LocalToWorld =>
-        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            World(out var p, out var r, out var s);
+            return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        }
+    }
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        World(out var p, out var r, out var s);
+        return p + Vector3.Transform(local * s, r);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var s = LossyScale;
-        var p = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        World(out var position, out var r, out var s);
+        var p = Vector3.Transform(world - position, Quaternion.Inverse(r));
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+    }
+
+    /// <summary>World position, rotation and lossy scale in one walk up the chain: the same sums as
+    /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/>, in the same order, without each
+    /// level asking its parent for all three again.</summary>
+    internal void World(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (parent == null)
+        {
+            position = localPosition + LayoutOffset;
+            rotation = localRotation;
+            scale = localScale;
+            return;
+        }
+
+        parent.World(out var p, out var r, out var s);
+        position = p + Vector3.Transform((localPosition + LayoutOffset) * s, r);
+        rotation = Quaternion.Normalize(r * localRotation);
+        scale = s * localScale;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -109,6 +181,7 @@ public sealed class Transform
         }
 
         parent = newParent;
+        Changes++;
         if (parent != null)
         {
             parent.children.Add(this);
@@ -214,12 +287,14 @@ public sealed class Transform
         {
             parent.children.Remove(this);
             parent = null;
+            Changes++;
         }
     }
 
     internal void AttachInitial(Transform? newParent)
     {
         parent = newParent;
+        Changes++;
         parent?.children.Add(this);
     }
 

@@ -29,16 +29,55 @@ public sealed partial class VehicleController
             return 0f;
         }
 
+        var axes = SlideAxes();
+        return SlideSpeed(index, axes);
+    }
+
+    /// <summary>The slide speed of each of the first wheels, as <see cref="GetWheelSlideSpeed"/> gives it, with the
+    /// body's axes turned once for all of them; returns how many it wrote (zero past the car's wheels).</summary>
+    public int GetWheelSlideSpeeds(Span<float> speeds)
+    {
+        var count = Math.Min(speeds.Length, wheelCount);
+        if (body == null)
+        {
+            speeds[..count].Clear();
+            return count;
+        }
+
+        var axes = SlideAxes();
+        for (var i = 0; i < count; i++)
+        {
+            speeds[i] = grounded[i] ? SlideSpeed(i, axes) : 0f;
+        }
+
+        return count;
+    }
+
+    private SlideFrame SlideAxes()
+    {
         var rot = Transform.Rotation;
-        var heading = index < 2 ? steerAngle * (MathF.PI / 180f) : 0f;
-        var forward = Vector3.Transform(new Vector3(-MathF.Sin(heading), 0f, MathF.Cos(heading)), rot);
-        var side = Vector3.Transform(Vector3.UnitX, rot);
+        var heading = steerAngle * (MathF.PI / 180f);
+        var rear = 0f;
+        return new SlideFrame(
+            Vector3.Transform(new Vector3(-MathF.Sin(heading), 0f, MathF.Cos(heading)), rot),
+            Vector3.Transform(new Vector3(-MathF.Sin(rear), 0f, MathF.Cos(rear)), rot),
+            Vector3.Transform(Vector3.UnitX, rot),
+            Transform.Position,
+            body!.Velocity,
+            body.AngularVelocity);
+    }
+
+    private float SlideSpeed(int index, in SlideFrame axes)
+    {
+        var forward = index < 2 ? axes.Front : axes.Rear;
         var at = contactPoint[index];
-        var velocity = body.Velocity + Vector3.Cross(body.AngularVelocity, at - Transform.Position);
-        var lateral = Vector3.Dot(velocity, side);
+        var velocity = axes.Velocity + Vector3.Cross(axes.AngularVelocity, at - axes.Position);
+        var lateral = Vector3.Dot(velocity, axes.Side);
         var rolling = Vector3.Dot(velocity, forward);
         var spinning = spinSpeed[index] * WheelRadius;
         var longitudinal = rolling - spinning;
         return MathF.Sqrt((lateral * lateral) + (longitudinal * longitudinal));
     }
+
+    private readonly record struct SlideFrame(Vector3 Front, Vector3 Rear, Vector3 Side, Vector3 Position, Vector3 Velocity, Vector3 AngularVelocity);
 }

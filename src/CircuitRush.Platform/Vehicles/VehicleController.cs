@@ -383,6 +383,10 @@ public sealed partial class VehicleController : Component
         var stiffness = MathF.Max(0f, CorneringStiffness);
         var rearFactor = float.IsFinite(RearCorneringFactor) ? Math.Clamp(RearCorneringFactor, 0.5f, 4f) : 1f;
         var rearGrip = float.IsFinite(RearGripFactor) ? Math.Clamp(RearGripFactor, 0.5f, 2f) : 1f;
+        // Each axle points one way: the front wheels along the steering, the rear ones straight ahead.
+        var steerRad = steerAngle * (MathF.PI / 180f);
+        var frontHeading = Vector3.Transform(new Vector3(-MathF.Sin(steerRad), 0f, MathF.Cos(steerRad)), rot);
+        var rearHeading = Vector3.Transform(new Vector3(-MathF.Sin(0f), 0f, MathF.Cos(0f)), rot);
         for (var i = 0; i < wheelCount; i++)
         {
             if (!this.grounded[i])
@@ -399,8 +403,7 @@ public sealed partial class VehicleController : Component
             jb.ApplyImpulse(n * (normalForce * dt), contactPoint[i]);
 
             var front = i < 2;
-            var headingAngle = front ? steerAngle * (MathF.PI / 180f) : 0f;
-            var heading = Vector3.Transform(new Vector3(-MathF.Sin(headingAngle), 0f, MathF.Cos(headingAngle)), rot);
+            var heading = front ? frontHeading : rearHeading;
             var f = heading - (n * Vector3.Dot(heading, n));
             if (f.LengthSquared() < 1e-6f)
             {

@@ -176,6 +176,32 @@ public class VehicleControllerTests
         }
     }
 
+    [Fact]
+    public void The_wheels_slide_speeds_read_together_are_exactly_those_read_one_by_one()
+    {
+        var car = CarAtSpeed(140f, DriveLayout.RearWheelDrive, out var host);
+        using (host)
+        {
+            var together = new float[4];
+            var most = 0f;
+            for (var i = 0; i < 80; i++)
+            {
+                car.Steering = i < 40 ? 1f : -1f;
+                car.Throttle = 1f;
+                host.Step(0.01f);
+                Assert.Equal(4, car.GetWheelSlideSpeeds(together));
+                for (var w = 0; w < 4; w++)
+                {
+                    Assert.Equal(BitConverter.SingleToInt32Bits(car.GetWheelSlideSpeed(w)), BitConverter.SingleToInt32Bits(together[w]));
+                    most = MathF.Max(most, together[w]);
+                }
+            }
+
+            // The front and rear tyres both slide in a turn like this, so every term of the sum was tried.
+            Assert.True(most > 1f, "the tyres slid at most " + most + " m/s");
+        }
+    }
+
     private static VehicleController CarAtSpeed(float kmh, DriveLayout drive, out EngineHost host)
     {
         VehicleController? car = null;

@@ -104,6 +104,12 @@ public sealed partial class RaceEffects
         for (var i = 0; i < smokeLive; i++)
         {
             ref var p = ref smokes[i];
+            if (p.Age >= p.Life)
+            {
+                // Spent: it is never drawn again and is written over whole when its slot is used.
+                continue;
+            }
+
             p.Age += dt;
             p.Position += p.Velocity * dt;
             p.Velocity *= 1f - Math.Min(1f, 1.2f * dt);
@@ -119,6 +125,12 @@ public sealed partial class RaceEffects
         for (var i = 0; i < sparkLive; i++)
         {
             ref var p = ref sparks[i];
+            if (p.Age >= p.Life)
+            {
+                // Spent: it is never drawn again and is written over whole when its slot is used.
+                continue;
+            }
+
             p.Age += dt;
             p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
@@ -132,6 +144,12 @@ public sealed partial class RaceEffects
         for (var i = 0; i < flameLive; i++)
         {
             ref var p = ref flames[i];
+            if (p.Age >= p.Life)
+            {
+                // Spent: it is never drawn again and is written over whole when its slot is used.
+                continue;
+            }
+
             p.Age += dt;
             p.Position += p.Velocity * dt;
             var k = p.Age / p.Life;

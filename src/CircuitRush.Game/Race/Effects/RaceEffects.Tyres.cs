@@ -26,15 +26,17 @@ public sealed partial class RaceEffects
 
     private readonly float[] markBorn = new float[SkidQuads];
     private int markNext;
+    private int markFadedOut;
 
     private void Tyres(ref CarFx car, EffectsQuality quality, float dt)
     {
         var c = car.Controller;
-        var wheels = Math.Min(4, c.WheelCount);
+        Span<float> slides = stackalloc float[4];
+        var wheels = c.GetWheelSlideSpeeds(slides);
         for (var w = 0; w < wheels; w++)
         {
             var bit = (byte)(1 << w);
-            var slide = c.GetWheelSlideSpeed(w);
+            var slide = slides[w];
             if (slide < MarkSlide || !c.IsWheelGrounded(w))
             {
                 car.Marking &= (byte)~bit;
@@ -89,29 +91,54 @@ public sealed partial class RaceEffects
         side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * (MarkWidth / 2) : Vector3.UnitX * (MarkWidth / 2);
         var i = markNext;
         markNext = (markNext + 1) % SkidQuads;
+
+        // The slot laid was the oldest; it is now the newest, and the ring's faded-out start is one shorter.
+        markFadedOut = Math.Max(0, markFadedOut - 1);
         marks!.Quads[i] = new EffectQuad { A = from - side, B = from + side, C = to + side, D = to - side, Colour = new Rgba(18, 18, 20, alpha) };
         markBorn[i] = now;
         marks.QuadCount = Math.Max(marks.QuadCount, i + 1);
         SkidSegmentsLaid++;
     }
 
+    // Marks are laid round a ring, so from the oldest slot onward each was laid no earlier than the one before: the
+    // fading ones come first and the walk stops at the first still held. Slots that have faded out stay out until
+    // laid again, which only ever happens to the oldest, so they are stepped over without being looked at.
     private void FadeMarks()
     {
         var quads = marks!.Quads;
-        for (var i = 0; i < marks.QuadCount; i++)
+        var count = marks.QuadCount;
+        for (var k = markFadedOut; k < SkidQuads; k++)
         {
+            var i = markNext + k;
+            if (i >= SkidQuads)
+            {
+                i -= SkidQuads;
+            }
+
             ref var q = ref quads[i];
             if (q.Colour.A == 0)
+            {
+                if (k == markFadedOut)
+                {
+                    markFadedOut++;
+                }
+
+                continue;
+            }
+
+            if (i >= count)
             {
                 continue;
             }
 
             var age = now - markBorn[i];
-            if (age > MarkHold)
+            if (!(age > MarkHold))
             {
-                var left = 1f - ((age - MarkHold) / MarkFade);
-                q.Colour = q.Colour with { A = left <= 0f ? (byte)0 : (byte)Math.Min(q.Colour.A, MarkAlpha * left) };
+                break;
             }
+
+            var left = 1f - ((age - MarkHold) / MarkFade);
+            q.Colour = q.Colour with { A = left <= 0f ? (byte)0 : (byte)Math.Min(q.Colour.A, MarkAlpha * left) };
         }
     }
 }

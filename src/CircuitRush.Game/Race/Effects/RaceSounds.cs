@@ -151,10 +151,11 @@ public sealed class RaceSounds : Component
     private void Squeal()
     {
         var slide = 0f;
-        var wheels = Math.Min(4, player!.WheelCount);
+        Span<float> slides = stackalloc float[4];
+        var wheels = player!.GetWheelSlideSpeeds(slides);
         for (var w = 0; w < wheels; w++)
         {
-            slide = MathF.Max(slide, player.GetWheelSlideSpeed(w));
+            slide = MathF.Max(slide, slides[w]);
         }
 
         // Silent below a light slide, full when the tyres are well past their grip; nothing while paused.

@@ -31,12 +31,23 @@ public sealed partial class RaceFeedback
             count = (2 * SearchWindow) + 1;
         }
 
+        // The window overhangs either end by less than the line's length, so one wrap brings an index back on it.
+        var span = points is List<Vector3> list ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : default;
         var best = -1;
         var bestDistance = float.MaxValue;
         for (var k = 0; k < count; k++)
         {
-            var i = ((from + k) % n + n) % n;
-            var d = points[i] - position;
+            var i = from + k;
+            if (i < 0)
+            {
+                i += n;
+            }
+            else if (i >= n)
+            {
+                i -= n;
+            }
+
+            var d = (span.Length == n ? span[i] : points[i]) - position;
             var distance = (d.X * d.X) + (d.Z * d.Z);
             if (distance < bestDistance)
             {

@@ -48,6 +48,10 @@ public sealed class BoxCollider : Collider
 
     internal Transform? BuiltParent { get; set; }
 
+    internal Transform? BuiltTransform { get; set; }
+
+    internal uint BuiltChanges { get; set; }
+
     internal PhysicsWorld? World { get; set; }
 
     /// <summary>The box in world space: centre, axes and half extents.</summary>

@@ -388,7 +388,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
         }
 
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -417,9 +417,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var t = c.Transform;
+            var t = c.BuiltTransform!;
+            if (t.Changes == c.BuiltChanges)
+            {
+                continue;
+            }
+
             if (t.LocalPosition == c.BuiltLocalPosition && t.LocalRotation == c.BuiltLocalRotation && t.LocalScale == c.BuiltLocalScale && t.Parent == c.BuiltParent)
             {
+                // Written again with the pose it had: nothing to rebuild.
+                c.BuiltChanges = t.Changes;
                 continue;
             }
 
@@ -490,6 +497,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.BuiltLocalRotation = t.LocalRotation;
         c.BuiltLocalScale = t.LocalScale;
         c.BuiltParent = t.Parent;
+        c.BuiltTransform = t;
+        c.BuiltChanges = t.Changes;
     }
 
     private void BuildBody(Rigidbody rb)

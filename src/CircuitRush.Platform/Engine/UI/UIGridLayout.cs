@@ -17,7 +17,7 @@ public sealed class UIGridLayout : Component
     {
         var index = 0;
         var columns = Math.Max(1, Columns);
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var obj = children[i].SceneObject;

@@ -28,8 +28,8 @@ public sealed class UIRect : Component
     {
         get
         {
-            var p = Transform.Position;
-            return new Vector2(p.X, p.Y) - (Pivot * Size * Scale2);
+            Placed(out var min, out _);
+            return min;
         }
     }
 
@@ -37,8 +37,8 @@ public sealed class UIRect : Component
 
     public bool Contains(Vector2 point)
     {
-        var min = Min;
-        var size = ScaledSize;
+        // Hit tests ask this of many rects every frame: one walk up the parents gives both the corner and the scale.
+        Placed(out var min, out var size);
         return point.X >= min.X && point.Y >= min.Y && point.X <= min.X + size.X && point.Y <= min.Y + size.Y;
     }
 
@@ -62,6 +62,14 @@ public sealed class UIRect : Component
         SizeDelta = new Vector2(-(left + right), -(bottom + top));
         AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
         return this;
+    }
+
+    private void Placed(out Vector2 min, out Vector2 scaledSize)
+    {
+        Transform.World(out var p, out _, out var s);
+        var scale = new Vector2(s.X, s.Y);
+        min = new Vector2(p.X, p.Y) - (Pivot * Size * scale);
+        scaledSize = Size * scale;
     }
 
     private Vector2 Scale2

@@ -437,8 +437,10 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    /// <summary>The first live rect, image, text and grid of an object, found in one pass over its components.</summary>
-    private static Parts PartsOf(SceneObject obj)
+    /// <summary>The first live rect, image, text and grid of an object, found in one pass over its components. With
+    /// <paramref name="objectLive"/> the caller has seen the object itself is neither destroyed nor on its way out,
+    /// so only each component's own state is left to look at.</summary>
+    private static Parts PartsOf(SceneObject obj, bool objectLive = false)
     {
         UIRect? rect = null;
         UIImage? image = null;
@@ -448,7 +450,7 @@ public sealed class UISystem : IEngineSystem
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyedOrPending)
+            if (objectLive ? c.Destroyed || c.DestroyPending || (!ReferenceEquals(c.SceneObjectOrNull, obj) && c.IsDestroyedOrPending) : c.IsDestroyedOrPending)
             {
                 continue;
             }
@@ -484,7 +486,7 @@ public sealed class UISystem : IEngineSystem
             grid.Arrange(containerRect);
         }
 
-        var children = parent.Children;
+        var children = parent.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -494,13 +496,20 @@ public sealed class UISystem : IEngineSystem
                 continue;
             }
 
-            var parts = PartsOf(obj);
+            var parts = PartsOf(obj, objectLive: true);
+
+            // Below a leaf there is nothing to place; only a grid arranges its rect even with no children.
+            var inner = parts.Grid != null || child.ChildCount > 0;
             var rect = parts.Rect;
             if (rect == null)
             {
                 child.LayoutOffset = Vector3.Zero;
                 Collect(parts);
-                LayoutChildren(child, parts, parentPose.Child(child), parentMin, parentSize);
+                if (inner)
+                {
+                    LayoutChildren(child, parts, parentPose.Child(child), parentMin, parentSize);
+                }
+
                 continue;
             }
 
@@ -512,6 +521,11 @@ public sealed class UISystem : IEngineSystem
             // The offset lives in the parent's space, which its scale stretches; the anchor point itself must not move with it.
             child.LayoutOffset = new Vector3(Unscale(refPivot.X - parentPivot.X, parentScale.X), Unscale(refPivot.Y - parentPivot.Y, parentScale.Y), 0);
             Collect(parts);
+            if (!inner)
+            {
+                continue;
+            }
+
             var pose = parentPose.Child(child);
             var scaled = rect.Size * new Vector2(pose.Scale.X, pose.Scale.Y);
             var min = new Vector2(pose.Position.X, pose.Position.Y) - (rect.Pivot * rect.Size * new Vector2(pose.Scale.X, pose.Scale.Y));

@@ -242,6 +242,44 @@ public class PhysicsWorldTests
         Assert.False(world.Raycast(new Vector3(0f, 1.5f, 0f), -Vector3.UnitX, 20f, out _, puck, true));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_wall_is_built_again_only_when_its_pose_or_parent_really_changed(bool rewrite, bool move)
+    {
+        BoxCollider? wall = null;
+        SceneObject? stand = null;
+        using var host = TestOval.Host(() =>
+        {
+            stand = new SceneObject("Stand");
+            var obj = new SceneObject("Wall");
+            obj.Transform.Position = new Vector3(5f, 1f, 0f);
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            wall = obj.Add(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
+        });
+        host.Step(0.01f);
+        var built = wall!.StaticShape;
+        Assert.NotNull(built);
+        var t = wall.Transform;
+        if (rewrite)
+        {
+            // Written with the very pose it has, as code that places things every frame does.
+            t.LocalPosition = t.LocalPosition + (move ? new Vector3(0f, 0f, 1f) : Vector3.Zero);
+            t.LocalRotation = t.LocalRotation;
+            t.LocalScale = t.LocalScale;
+        }
+
+        host.Step(0.01f);
+        Assert.Equal(move, !ReferenceEquals(built, wall.StaticShape));
+
+        // Put under another object at the same place, it is a new shape all the same.
+        built = wall.StaticShape;
+        t.SetParent(stand!.Transform);
+        host.Step(0.01f);
+        Assert.NotSame(built, wall.StaticShape);
+    }
+
     [Fact]
     public void Rays_meet_the_same_box_at_the_same_place_as_Jitters_own_ray_cast()
     {

@@ -34,6 +34,35 @@ public class RaceEffectsTests
     }
 
     [Fact]
+    public void Skid_marks_lie_at_full_strength_then_fade_out_oldest_first()
+    {
+        using var run = Released();
+        var effects = RaceEffects.Find()!;
+        var car = run.Race.myCarController!;
+        var before = effects.SkidSegmentsLaid;
+        car.Body!.Velocity = car.Transform.TransformDirection(new Vector3(16f, 0f, 4f));
+        RunFor(run, 1f);
+        var laid = effects.SkidSegmentsLaid;
+        Assert.True(laid - before > 4, "marks laid: " + (laid - before));
+        byte Alpha(int i) => effects.marks!.Quads[i].Colour.A;
+        var fresh = new byte[laid];
+        for (var i = before; i < laid; i++)
+        {
+            fresh[i] = Alpha(i);
+            Assert.True(fresh[i] > 0);
+        }
+
+        // Still held a few seconds on; part way through the fade every one has paled, none is gone yet.
+        RunFor(run, RaceEffects.MarkHold - 3f);
+        Assert.All(Enumerable.Range(before, laid - before), i => Assert.Equal(fresh[i], Alpha(i)));
+        RunFor(run, 3f + (RaceEffects.MarkFade * 0.5f));
+        Assert.All(Enumerable.Range(before, laid - before), i => Assert.InRange(Alpha(i), (byte)1, (byte)(fresh[i] - 1)));
+        RunFor(run, RaceEffects.MarkFade);
+        Assert.All(Enumerable.Range(before, laid - before), i => Assert.Equal(0, Alpha(i)));
+        Assert.True(effects.SkidSegmentsLaid - before < RaceEffects.SkidQuads, "the ring came round over the marks watched");
+    }
+
+    [Fact]
     public void A_hit_on_the_barrier_reaches_the_sparks_and_the_impact_sound()
     {
         using var run = Released();
@@ -150,6 +179,14 @@ public class RaceEffectsTests
         var prefs = new CircuitRush.Platform.Prefs.MemoryPrefsBackend();
         prefs.SetInt("ZB_SoundEnabled", 0);
         return prefs;
+    }
+
+    private static void RunFor(RealRace run, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += RealRace.Frame)
+        {
+            run.Host.Step(RealRace.Frame);
+        }
     }
 
     private static RealRace Released()

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race.Feedback;
 
+using System.Numerics;
 using CircuitRush.Game.Race.Feedback;
 
 public class WrongWayTests
@@ -53,5 +54,39 @@ public class WrongWayTests
         }
 
         Assert.Equal(expected, seen);
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(0, 77)]
+    [InlineData(3, 99)]
+    [InlineData(98, 1)]
+    [InlineData(99, 20)]
+    [InlineData(50, 60)]
+    public void The_nearest_centreline_point_is_found_across_the_start_of_the_ring(int near, int at)
+    {
+        // A ring of 100 points; the car stands just off point `at`, last seen near point `near`.
+        var ring = new List<Vector3>();
+        for (var k = 0; k < 100; k++)
+        {
+            var a = k * MathF.Tau / 100f;
+            ring.Add(new Vector3(200f * MathF.Cos(a), 0f, 200f * MathF.Sin(a)));
+        }
+
+        var position = ring[at] * 1.01f;
+        var inWindow = Math.Abs(at - near) <= 24 || 100 - Math.Abs(at - near) <= 24;
+        var found = RaceFeedback.NearestIndex(ring, position, near);
+        Assert.Equal(at, RaceFeedback.NearestIndex(ring, position, -1));
+        if (inWindow)
+        {
+            Assert.Equal(at, found);
+        }
+        else
+        {
+            // Out of the window the search keeps to it: the nearest point it holds is one of its two ends.
+            Assert.True(found == (near + 24) % 100 || found == (near + 76) % 100, "found " + found);
+        }
+
+        Assert.Equal(found, RaceFeedback.NearestIndex(ring.AsReadOnly(), position, near));
     }
 }
