@@ -44,6 +44,9 @@ public sealed partial class VehicleController : Component
     private float[] spin = new float[MaxWheels];
     private float[] spinSpeed = new float[MaxWheels];
     private bool[] slipping = new bool[MaxWheels];
+
+    // The ground and walls under this car, shared by its wheel rays.
+    private readonly RayNeighbourhood wheelGround = new();
     private float builtForMass;
     private Vector3 builtForCenter;
     private float steerState;
@@ -320,7 +323,7 @@ public sealed partial class VehicleController : Component
             var mount = origin + Vector3.Transform((restPoint[i] + (Vector3.UnitY * travel)) * scale, rot);
             this.grounded[i] = false;
             load[i] = 0f;
-            if (world.Raycast(mount, -up, rayLength, out var hit, rb))
+            if (world.Raycast(mount, -up, rayLength, out var hit, rb, near: wheelGround))
             {
                 this.grounded[i] = true;
                 grounded++;

@@ -16,8 +16,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private int[] rayStack = new int[128];
 
     /// <summary>The nearest collider along a ray, skipping triggers and <paramref name="ignore"/>; with
-    /// <paramref name="staticOnly"/> only ground and walls count.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null, bool staticOnly = false)
+    /// <paramref name="staticOnly"/> only ground and walls count. A caster that keeps a <paramref name="near"/> of its
+    /// own gets the same answer for less.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null, bool staticOnly = false, RayNeighbourhood? near = null)
     {
         hit = default;
         var length = direction.Length();
@@ -35,7 +36,24 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var dir = direction / length;
         rayIgnore = ignore;
         rayStaticOnly = staticOnly;
-        var found = CastThroughTree(world.DynamicTree, origin, dir, maxDistance, out var shape, out var n, out var lambda);
+        RigidBodyShape? shape;
+        Vector3 n;
+        float lambda;
+        bool found;
+        if (near != null && CastNear(near, world.DynamicTree, origin, dir, maxDistance, out shape, out n, out lambda))
+        {
+            found = shape != null;
+        }
+        else
+        {
+            if (near != null)
+            {
+                NeighbourhoodFallbacks++;
+            }
+
+            found = CastThroughTree(world.DynamicTree, origin, dir, maxDistance, out shape, out n, out lambda);
+        }
+
         rayIgnore = null;
         if (!found || shape == null)
         {

@@ -479,6 +479,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var size = Vector3.Max(Vector3.Abs(c.Size * t.LossyScale), new Vector3(0.001f));
         var shape = new TransformedShape(new BoxShape(size.X, size.Y, size.Z), (JVector)t.TransformPoint(c.Center), JMatrix.CreateFromQuaternion(t.Rotation));
         staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        staticVersion++;
 
         // A wall never moves: the broad phase need not refresh its box every step (moving bodies still find it).
         world!.DynamicTree.DeactivateProxy(shape);
@@ -565,6 +566,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.StaticShape;
         if (shape != null)
         {
+            staticVersion++;
             staticByShape.Remove(shape.ShapeId);
             if (staticBody != null && world != null)
             {
@@ -583,6 +585,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             world.Dispose();
             world = null;
             staticBody = null;
+            staticVersion++;
             staticByShape.Clear();
             structureDirty = false;
         }
