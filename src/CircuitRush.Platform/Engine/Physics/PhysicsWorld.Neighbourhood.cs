@@ -40,14 +40,13 @@ public sealed partial class PhysicsWorld
         }
 
         var nodes = tree.Nodes;
-        JVector o = origin;
-        JVector d = dir;
+        var span = new RaySpan(origin, dir, Vector3.Min(origin, end) - new Vector3(NeighbourhoodPad), Vector3.Max(origin, end) + new Vector3(NeighbourhoodPad));
         var nearest = default(RayCandidate);
         var other = float.PositiveInfinity;
         var shapes = near.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            Consider(shapes[i], nodes, o, d, origin, dir, maxDistance, ref nearest, ref other);
+            Consider(shapes[i], nodes, span, maxDistance, ref nearest, ref other);
         }
 
         if (!rayStaticOnly)
@@ -64,7 +63,7 @@ public sealed partial class PhysicsWorld
                 var own = body.Shapes;
                 for (var s = 0; s < own.Count; s++)
                 {
-                    Consider(own[s], nodes, o, d, origin, dir, maxDistance, ref nearest, ref other);
+                    Consider(own[s], nodes, span, maxDistance, ref nearest, ref other);
                 }
             }
         }
@@ -88,14 +87,21 @@ public sealed partial class PhysicsWorld
     }
 
     // Keeps the nearest hit, where the ray entered that shape's tree box, and the nearest distance of any other hit.
-    private static void Consider(RigidBodyShape shape, ReadOnlySpan<DynamicTree.Node> nodes, in JVector o, in JVector d, Vector3 origin, Vector3 dir, float maxDistance, ref RayCandidate nearest, ref float other)
+    // A shape whose box lies clear of the box round the whole ray cannot be hit short of its end.
+    private static void Consider(RigidBodyShape shape, ReadOnlySpan<DynamicTree.Node> nodes, in RaySpan span, float maxDistance, ref RayCandidate nearest, ref float other)
     {
-        if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.RayIntersect(o, d, out var enter) || enter >= maxDistance)
+        ref readonly var box = ref nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox;
+        if (box.Max.X < span.Min.X || box.Max.Y < span.Min.Y || box.Max.Z < span.Min.Z || box.Min.X > span.Max.X || box.Min.Y > span.Max.Y || box.Min.Z > span.Max.Z)
         {
             return;
         }
 
-        if (!RayShape(shape, origin, dir, out var n, out var lambda) || !(lambda < maxDistance))
+        if (!box.RayIntersect(span.O, span.D, out var enter) || enter >= maxDistance)
+        {
+            return;
+        }
+
+        if (!RayShape(shape, span.Origin, span.Dir, out var n, out var lambda) || !(lambda < maxDistance))
         {
             return;
         }
@@ -113,6 +119,16 @@ public sealed partial class PhysicsWorld
         {
             other = MathF.Min(other, lambda);
         }
+    }
+
+    private readonly struct RaySpan(Vector3 origin, Vector3 dir, Vector3 min, Vector3 max)
+    {
+        public readonly Vector3 Origin = origin;
+        public readonly Vector3 Dir = dir;
+        public readonly JVector O = origin;
+        public readonly JVector D = dir;
+        public readonly JVector Min = min;
+        public readonly JVector Max = max;
     }
 
     private readonly record struct RayCandidate(RigidBodyShape? Shape, Vector3 Normal, float Lambda, float Enter);
