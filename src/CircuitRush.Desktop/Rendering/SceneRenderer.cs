@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 using Raylib_cs;
@@ -15,7 +16,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
-    private readonly Dictionary<EngineMesh, (int Version, Vector3 Center, float Radius)> bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
     private Material material;
     private bool sweepAfterDraw;
 
@@ -38,7 +39,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void SceneChanged()
     {
         sweepAfterDraw = true;
-        bounds.Clear();
+        facts.Clear();
     }
 
     public void Draw(EngineHost host, int width, int height)
@@ -92,6 +93,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.MatrixMode(MatrixMode.ModelView);
         }
 
+        // Closed shells are drawn with their back faces culled, everything else from both sides.
+        var culling = false;
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
@@ -105,7 +108,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             var worldMatrix = RenderPose.WorldMatrix(r.Transform, alpha);
-            if (!viewFrustum.MayContain(BoundsOf(r.Mesh), worldMatrix))
+            var meshFacts = FactsOf(r.Mesh);
+            if (!viewFrustum.MayContain(meshFacts.Center, meshFacts.Radius, worldMatrix))
             {
                 // Parked showroom cars and scenery behind the camera cost nothing.
                 continue;
@@ -121,6 +125,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var world = Matrix4x4.Transpose(worldMatrix);
             material.Maps[0].Color = ToColor(r.Tint);
             shader.SetUnlit(r.Unlit);
+
+            // A mirroring transform turns the winding over, so such a mesh is drawn from both sides.
+            var cull = meshFacts.Closed && worldMatrix.GetDeterminant() > 0;
+            if (cull != culling)
+            {
+                culling = cull;
+                if (cull)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+            }
+
             for (var c = 0; c < chunks.Length; c++)
             {
                 Raylib.DrawMesh(chunks[c], material, world);
@@ -130,6 +150,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
         // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
+        Rlgl.DisableBackfaceCulling();
         DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
@@ -175,24 +196,31 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private (int Version, Vector3 Center, float Radius) BoundsOf(EngineMesh mesh)
+    private MeshFacts FactsOf(EngineMesh mesh)
     {
-        if (bounds.TryGetValue(mesh, out var b) && b.Version == mesh.Version)
+        if (facts.TryGetValue(mesh, out var f) && f.Version == mesh.Version)
         {
-            return b;
+            return f;
         }
 
         var (min, max) = mesh.Bounds();
-        b = (mesh.Version, (min + max) / 2, (max - min).Length() / 2);
-        bounds[mesh] = b;
-        return b;
+        f = new MeshFacts(mesh.Version, (min + max) / 2, (max - min).Length() / 2, ClosedMeshCheck.IsClosedOutward(mesh));
+        facts[mesh] = f;
+        return f;
     }
+
+    /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere and whether
+    /// its back faces may be culled.</summary>
+    private readonly record struct MeshFacts(int Version, Vector3 Center, float Radius, bool Closed);
 
     public void Dispose()
     {
         meshes.Dispose();
         shader.Dispose();
     }
+
+    /// <summary>The main camera is one of the showroom's, behind the menus.</summary>
+    public static bool ShowsShowroom(EngineHost host) => MainCamera(host)?.SceneObject.GetComponent<ShowroomLens>() != null;
 
     /// <summary>The running camera with the highest depth; the first of equals, as the engine picks it.</summary>
     private static EngineCamera? MainCamera(EngineHost host)
