@@ -3,10 +3,10 @@ namespace CircuitRush.Desktop.Rendering;
 using System.Numerics;
 using CircuitRush.Platform.Engine;
 
-/// <summary>Whether a mesh may be drawn with its back faces culled: every piece of it is a closed shell wound
-/// counter-clockwise from outside. Then any face turned away from the camera lies behind a face of the same piece
-/// that is turned towards it, so leaving it out changes no pixel. Open shapes (a road, a sign, a flat decal) and shells
-/// wound inside out are drawn from both sides.</summary>
+/// <summary>Which faces of a mesh may be drawn with back faces culled: those of pieces that are closed shells wound
+/// counter-clockwise from outside. Any face of such a piece turned away from the camera lies behind a face of the same
+/// piece that is turned towards it, so leaving it out changes no pixel. Open shapes (a road, a sign, a flat decal) and
+/// shells wound inside out are drawn from both sides.</summary>
 internal static class ClosedMeshCheck
 {
     /// <summary>Meshes with more triangles are not looked at (drawn from both sides): the check runs on the frame that
@@ -22,14 +22,16 @@ internal static class ClosedMeshCheck
     private const int OneBack = 2;
     private const int Broken = 3;
 
-    public static bool IsClosedOutward(Mesh mesh)
+    /// <summary>For each triangle, whether it belongs to a closed outward shell; null when the mesh is not looked at
+    /// (too large, or with corners outside it), which means none does.</summary>
+    public static bool[]? ClosedFaces(Mesh mesh)
     {
         var vertexCount = mesh.Vertices.Count;
         var indices = mesh.Indices;
         var triangles = indices.Count / 3;
         if (triangles == 0 || triangles > MaxTriangles)
         {
-            return false;
+            return null;
         }
 
         // Flat-shaded faces have vertices of their own, so neighbours meet at equal positions, not equal indices.
@@ -44,13 +46,13 @@ internal static class ClosedMeshCheck
             var v = indices[i];
             if ((uint)v >= (uint)vertexCount)
             {
-                return false;
+                return null;
             }
 
             var p = mesh.Vertices[v] / Weld;
             if (!(MathF.Abs(p.X) < 1e9f && MathF.Abs(p.Y) < 1e9f && MathF.Abs(p.Z) < 1e9f))
             {
-                return false;
+                return null;
             }
 
             var cell = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
@@ -114,11 +116,13 @@ internal static class ClosedMeshCheck
             }
         }
 
+        // A piece with an edge off balance is open.
+        var open = new bool[triangles];
         for (var h = 0; h < slots; h++)
         {
             if (edgeKeys[h] != 0 && edgeState[h] != Balanced)
             {
-                return false;
+                open[Find(pieces, edgeFace[h])] = true;
             }
         }
 
@@ -137,15 +141,14 @@ internal static class ClosedMeshCheck
             sizes[root] += Math.Abs(v);
         }
 
+        var closed = new bool[triangles];
         for (var t = 0; t < triangles; t++)
         {
-            if (pieces[t] == t && !(volumes[t] >= -1e-4 * sizes[t]))
-            {
-                return false;
-            }
+            var root = Find(pieces, t);
+            closed[t] = !open[root] && volumes[root] >= -1e-4 * sizes[root];
         }
 
-        return true;
+        return closed;
     }
 
     private static int TableSize(int entries)

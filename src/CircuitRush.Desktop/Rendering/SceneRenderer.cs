@@ -93,7 +93,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.MatrixMode(MatrixMode.ModelView);
         }
 
-        // Closed shells are drawn with their back faces culled, everything else from both sides.
+        // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
+        // out of view are skipped.
         var culling = false;
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
@@ -115,36 +116,42 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            var chunks = meshes.Get(r.Mesh);
-            if (chunks.Length == 0)
-            {
-                continue;
-            }
-
             // Raylib's matrices are the transpose of System.Numerics ones.
             var world = Matrix4x4.Transpose(worldMatrix);
             material.Maps[0].Color = ToColor(r.Tint);
             shader.SetUnlit(r.Unlit);
-
-            // A mirroring transform turns the winding over, so such a mesh is drawn from both sides.
-            var cull = meshFacts.Closed && worldMatrix.GetDeterminant() > 0;
-            if (cull != culling)
+            var upright = worldMatrix.GetDeterminant() > 0;
+            var parts = meshFacts.Parts;
+            for (var p = 0; p < parts.Count; p++)
             {
-                culling = cull;
-                if (cull)
+                // Every part is fetched, seen or not, so all are uploaded with the scene rather than in the middle of a race.
+                var part = parts[p];
+                var chunks = meshes.Get(part.Mesh);
+                if (chunks.Length == 0 || (parts.Count > 1 && !viewFrustum.MayContain(part.Center, part.Radius, worldMatrix)))
                 {
-                    Rlgl.EnableBackfaceCulling();
+                    continue;
                 }
-                else
-                {
-                    Rlgl.DisableBackfaceCulling();
-                }
-            }
 
-            for (var c = 0; c < chunks.Length; c++)
-            {
-                Raylib.DrawMesh(chunks[c], material, world);
-                DrawCalls++;
+                // A mirroring transform turns the winding over, so such a part is drawn from both sides.
+                var cull = part.Closed && upright;
+                if (cull != culling)
+                {
+                    culling = cull;
+                    if (cull)
+                    {
+                        Rlgl.EnableBackfaceCulling();
+                    }
+                    else
+                    {
+                        Rlgl.DisableBackfaceCulling();
+                    }
+                }
+
+                for (var c = 0; c < chunks.Length; c++)
+                {
+                    Raylib.DrawMesh(chunks[c], material, world);
+                    DrawCalls++;
+                }
             }
         }
 
@@ -204,14 +211,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         var (min, max) = mesh.Bounds();
-        f = new MeshFacts(mesh.Version, (min + max) / 2, (max - min).Length() / 2, ClosedMeshCheck.IsClosedOutward(mesh));
+        f = new MeshFacts(mesh.Version, (min + max) / 2, (max - min).Length() / 2, MeshParts.Split(mesh));
         facts[mesh] = f;
         return f;
     }
 
-    /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere and whether
-    /// its back faces may be culled.</summary>
-    private readonly record struct MeshFacts(int Version, Vector3 Center, float Radius, bool Closed);
+    /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere and the parts
+    /// it is drawn in.</summary>
+    private readonly record struct MeshFacts(int Version, Vector3 Center, float Radius, List<MeshPart> Parts);
 
     public void Dispose()
     {

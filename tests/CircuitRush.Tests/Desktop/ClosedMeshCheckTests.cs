@@ -21,7 +21,39 @@ public class ClosedMeshCheckTests
     [MemberData(nameof(Shapes))]
     public void Only_closed_shells_wound_outward_may_have_their_back_faces_culled(string shape, bool closed)
     {
-        Assert.Equal(closed, ClosedMeshCheck.IsClosedOutward(Build(shape)));
+        var faces = ClosedMeshCheck.ClosedFaces(Build(shape));
+        Assert.NotNull(faces);
+        Assert.Equal(closed, Array.TrueForAll(faces, c => c));
+    }
+
+    [Fact]
+    public void A_mesh_is_drawn_as_its_closed_shells_and_its_open_faces_apart()
+    {
+        var b = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Rgba.White);
+        b.Quad(new Vector3(2, 0, 0), new Vector3(3, 0, 0), new Vector3(3, 0, 1), new Vector3(2, 0, 1), Rgba.White);
+
+        var parts = MeshParts.Split(b.Build());
+
+        Assert.Equal([(false, 2), (true, 12)], parts.Select(p => (p.Closed, p.Mesh.TriangleCount)).ToArray());
+    }
+
+    [Fact]
+    public void A_large_mesh_is_cut_into_cells_that_hold_all_its_faces_within_their_bounds()
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < 400; i++)
+        {
+            b.Box(new Vector3(i % 20 * 10, 0, i / 20 * 5), Vector3.One, Rgba.White);
+        }
+
+        var mesh = b.Build();
+
+        var parts = MeshParts.Split(mesh);
+
+        Assert.True(parts.Count > 4);
+        Assert.Equal(mesh.TriangleCount, parts.Sum(p => p.Mesh.TriangleCount));
+        Assert.All(parts, p => Assert.True(p.Closed));
+        Assert.All(parts, p => Assert.All(p.Mesh.Vertices, v => Assert.True(Vector3.Distance(v, p.Center) <= p.Radius + 1e-4f)));
     }
 
     private static Mesh Build(string shape)
