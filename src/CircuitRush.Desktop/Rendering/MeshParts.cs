@@ -51,7 +51,7 @@ internal static class MeshParts
         // A mesh that needs no cutting and is all of one kind is drawn as it is.
         if (!cut && (groups[0] == null || groups[1] == null))
         {
-            parts.Add(new MeshPart(mesh, (min + max) / 2, (max - min).Length() / 2, groups[1] != null));
+            parts.Add(new MeshPart(mesh, (min + max) / 2, (max - min).Length() / 2, groups[0] == null));
             return parts;
         }
 
