@@ -21,14 +21,14 @@ public static class Program
             case "all":
                 return All(args);
             case "reliability":
-                return Figures.ReliabilityRun.Run(Option(args, "--size") ?? "small", ulong.TryParse(Option(args, "--seed"), out var rs) ? rs : 1UL, Option(args, "--only") == "kills");
+                return Figures.ReliabilityRun.Run(Option(args, "--size") ?? "small", ulong.TryParse(Option(args, "--seed"), out var rs) ? rs : 1UL, Option(args, "--only") == "kills", int.TryParse(Option(args, "--workers"), out var rw) ? rw : 1);
             case "bare-render":
                 return Figures.BareRender.Run(args.Length > 1 && ulong.TryParse(args[1], out var bs) ? bs : 1);
             case "tuning":
                 Tuning.Print();
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] [--only kills] | tuning]");
+                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] [--only kills] [--workers N] | tuning]");
                 Console.Error.WriteLine("  groups of all: sim, alloc, micro, memory, screenshot, render, tests");
                 return 2;
         }

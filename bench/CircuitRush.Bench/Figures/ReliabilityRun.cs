@@ -7,7 +7,7 @@ using CircuitRush.Tests.Reliability;
 /// with the live objects and memory of the menu after each.</summary>
 internal static class ReliabilityRun
 {
-    public static int Run(string size, ulong seed, bool killsOnly = false)
+    public static int Run(string size, ulong seed, bool killsOnly = false, int workers = 1)
     {
         var large = size == "large";
         if (killsOnly)
@@ -18,19 +18,9 @@ internal static class ReliabilityRun
         var inputs = large ? 1_000_000 : 20_000;
         var races = large ? 500 : 10;
         var set = new FigureSet();
-        var watch = Stopwatch.StartNew();
-        using (var monkey = new Monkey((int)seed))
+        if (!Monkeys(inputs, (int)seed, workers, set))
         {
-            try
-            {
-                monkey.Run(inputs);
-                set.Add("reliability.monkey_inputs", inputs, "inputs", monkey.Taps + " taps, " + monkey.TrackLoads + " track loads, no rule broken, " + watch.Elapsed.TotalSeconds.ToString("0") + " s");
-            }
-            catch (MonkeyFailure failure)
-            {
-                Console.Error.WriteLine("The random player broke a rule " + failure.Message);
-                return 1;
-            }
+            return 1;
         }
 
         using var soak = new Soak(seed);
@@ -63,6 +53,55 @@ internal static class ReliabilityRun
         }
 
         return Kills(large ? 200 : 10, seed, set);
+    }
+
+    // The inputs are shared out among monkeys of consecutive seeds, each on a thread with its own engine host, so that
+    // a large run uses the cores it has; one worker is the single seeded monkey of old.
+    private static bool Monkeys(int inputs, int seed, int workers, FigureSet set)
+    {
+        workers = Math.Clamp(workers, 1, 64);
+        var watch = Stopwatch.StartNew();
+        var taps = new int[workers];
+        var loads = new int[workers];
+        var failures = new string?[workers];
+        var threads = new Thread[workers];
+        for (var k = 0; k < workers; k++)
+        {
+            var worker = k;
+            var share = (inputs / workers) + (worker < inputs % workers ? 1 : 0);
+            threads[k] = new Thread(() =>
+            {
+                try
+                {
+                    using var monkey = new Monkey(seed + worker);
+                    monkey.Run(share);
+                    taps[worker] = monkey.Taps;
+                    loads[worker] = monkey.TrackLoads;
+                }
+                catch (MonkeyFailure failure)
+                {
+                    failures[worker] = "(seed " + (seed + worker) + ") " + failure.Message;
+                }
+            }, 16 * 1024 * 1024) { IsBackground = true, Name = "Monkey " + worker };
+            threads[k].Start();
+        }
+
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        foreach (var failure in failures)
+        {
+            if (failure != null)
+            {
+                Console.Error.WriteLine("The random player broke a rule " + failure);
+                return false;
+            }
+        }
+
+        set.Add("reliability.monkey_inputs", inputs, "inputs", workers + " monkeys from seed " + seed + ", " + taps.Sum() + " taps, " + loads.Sum() + " track loads, no rule broken, " + watch.Elapsed.TotalSeconds.ToString("0") + " s");
+        return true;
     }
 
     // A child playing on one save, killed again and again; the save is checked after each kill.

@@ -12,7 +12,7 @@ public sealed class FeedbackHudFit : Component
     public const float Gap = 6f;
 
     /// <summary>Right edge of the left column: the minimap's, from the left edge.</summary>
-    public float leftColumn = 224f;
+    public const float LeftColumn = 224f;
 
     /// <summary>Left edges of the right column's widgets beside the split and the warning, from the right edge.</summary>
     public float rightOfSplit = 320f;
@@ -45,26 +45,38 @@ public sealed class FeedbackHudFit : Component
         Fit(warning, warningWidth, width, rightOfWarning);
     }
 
-    private void Fit(UIRect? rect, float drawnWidth, float width, float rightColumn)
+    private static void Fit(UIRect? rect, float drawnWidth, float width, float rightColumn)
     {
-        if (rect == null || drawnWidth <= 0f)
+        if (rect != null)
         {
-            return;
+            FitBetween(rect, drawnWidth, width, LeftColumn, width - rightColumn);
+        }
+    }
+
+    /// <summary>Centres <paramref name="rect"/> (anchored at the top or the centre) on the window when it clears
+    /// <paramref name="left"/> and <paramref name="right"/> by <see cref="Gap"/> at its drawn size; otherwise moves it
+    /// into the room between them and shrinks it to fit. Returns whether it was left at its drawn size and place.</summary>
+    public static bool FitBetween(UIRect rect, float drawnWidth, float width, float left, float right)
+    {
+        if (drawnWidth <= 0f)
+        {
+            return true;
         }
 
-        var left = leftColumn + Gap;
-        var right = width - rightColumn - Gap;
+        left += Gap;
+        right -= Gap;
         var half = drawnWidth / 2;
         var centre = width / 2;
         if (centre - half >= left && centre + half <= right)
         {
             rect.AnchoredPosition = new Vector2(0f, rect.AnchoredPosition.Y);
             rect.Transform.LocalScale = Vector3.One;
-            return;
+            return true;
         }
 
         var k = Math.Clamp((right - left) / drawnWidth, 0.3f, 1f);
         rect.Transform.LocalScale = new Vector3(k, k, 1f);
         rect.AnchoredPosition = new Vector2(((left + right) / 2) - centre, rect.AnchoredPosition.Y);
+        return false;
     }
 }

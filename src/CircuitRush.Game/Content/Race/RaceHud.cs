@@ -41,8 +41,9 @@ internal static class RaceHud
         keys.resetButton = reset;
 
         // Faint marks of the touch zones: the bottom third brakes on the left and accelerates on the right.
-        Hint(root, "BrakeHint", "brake", Ui.Bottom, -300);
-        Hint(root, "ThrottleHint", "pedal", Ui.Bottom, 300);
+        var brake = Hint(root, "BrakeHint", "brake", Ui.Bottom, -300);
+        var throttle = Hint(root, "ThrottleHint", "pedal", Ui.Bottom, 300);
+        panel.Add(new StartLightsFit { gantry = raceUI.startLights?.Rect(), brakeHint = brake, throttleHint = throttle });
         return ingame;
     }
 
@@ -118,12 +119,16 @@ internal static class RaceHud
         keys.nitroButton = button;
     }
 
-    private static void Hint(Transform parent, string name, string icon, System.Numerics.Vector2 anchor, float x)
+    private static UIRect? Hint(Transform parent, string name, string icon, System.Numerics.Vector2 anchor, float x)
     {
         var sprite = Assets.Icon(icon);
-        if (sprite != null)
+        if (sprite == null)
         {
-            Ui.Box(parent, name, new Rgba(255, 255, 255, 46), sprite: sprite).SceneObject.At(anchor, x, 40, 84, 84);
+            return null;
         }
+
+        var hint = Ui.Box(parent, name, new Rgba(255, 255, 255, 46), sprite: sprite);
+        hint.SceneObject.At(anchor, x, 40, 84, 84);
+        return hint.SceneObject.Rect();
     }
 }

@@ -52,6 +52,31 @@ public class HudLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(800, 800)]
+    [InlineData(2560, 1080)]
+    public void The_start_lights_and_pedal_hints_keep_clear_of_the_cards_and_buttons(int width, int height)
+    {
+        using var run = new RealRace(level: 0, laps: 1, width: width, height: height);
+        var hud = run.Host.AllObjects().First(o => o.Name == "IngamePanel");
+        run.Host.Step(RealRace.Frame);
+        run.Host.Step(RealRace.Frame);
+
+        // The split and the warning never show while the lights are up, so the gantry may share their room.
+        string[] withLights = [.. Race, "Speedometer", "LapTimes", "Minimap"];
+        foreach (var mine in new[] { "StartLights", "BrakeHint", "ThrottleHint" })
+        {
+            var a = Box(hud, mine);
+            foreach (var theirs in withLights)
+            {
+                Assert.True(theirs == mine || !Overlap(a, Box(hud, theirs)), mine + " covers " + theirs + " at " + width + "x" + height);
+            }
+        }
+    }
+
     private static (Vector2 Min, Vector2 Max) Box(SceneObject hud, string name)
     {
         var rect = hud.Transform.Find(name)!.SceneObject.GetComponent<UIRect>()!;
