@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Which faces of a mesh may be drawn with back faces culled: those of pieces that are closed shells wound
@@ -24,6 +25,7 @@ internal static class ClosedMeshCheck
 
     /// <summary>For each triangle, whether it belongs to a closed outward shell; null when the mesh is not looked at
     /// (too large, or with corners outside it), which means none does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool[]? ClosedFaces(Mesh mesh)
     {
         var vertexCount = mesh.Vertices.Count;

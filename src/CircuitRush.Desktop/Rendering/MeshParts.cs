@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A mesh as the renderer draws it: its closed shells apart from its open faces, so the shells can be drawn
@@ -14,6 +15,7 @@ internal static class MeshParts
     /// <summary>Cells along the longer side of a large mesh's ground plan.</summary>
     public const int GridSize = 4;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<MeshPart> Split(Mesh mesh)
     {
         var parts = new List<MeshPart>();
@@ -57,21 +59,23 @@ internal static class MeshParts
 
         var map = new int[vertexCount];
         Array.Fill(map, -1);
+        var used = new List<int>();
         for (var g = 0; g < groups.Length; g++)
         {
             if (groups[g] is { } faces)
             {
-                parts.Add(Build(mesh, faces, map, (g & 1) == 1));
+                parts.Add(Build(mesh, faces, map, used, (g & 1) == 1));
             }
         }
 
         return parts;
     }
 
-    private static MeshPart Build(Mesh source, List<int> faces, int[] map, bool closed)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static MeshPart Build(Mesh source, List<int> faces, int[] map, List<int> used, bool closed)
     {
-        var mesh = new Mesh();
-        var used = new List<int>();
+        // First the vertices the faces use, in order of first use, so the lists are made at their final size.
+        used.Clear();
         foreach (var t in faces)
         {
             for (var k = 0; k < 3; k++)
@@ -79,15 +83,34 @@ internal static class MeshParts
                 var v = source.Indices[(t * 3) + k];
                 if (map[v] < 0)
                 {
-                    map[v] = mesh.Vertices.Count;
+                    map[v] = used.Count;
                     used.Add(v);
-                    mesh.Vertices.Add(source.Vertices[v]);
-                    mesh.Normals.Add(v < source.Normals.Count ? source.Normals[v] : Vector3.UnitY);
-                    mesh.Colors.Add(v < source.Colors.Count ? source.Colors[v] : Rgba.White);
                 }
-
-                mesh.Indices.Add(map[v]);
             }
+        }
+
+        var mesh = new Mesh();
+        mesh.Vertices.Capacity = used.Count;
+        mesh.Normals.Capacity = used.Count;
+        mesh.Colors.Capacity = used.Count;
+        mesh.Indices.Capacity = faces.Count * 3;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var v in used)
+        {
+            var p = source.Vertices[v];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            mesh.Vertices.Add(p);
+            mesh.Normals.Add(v < source.Normals.Count ? source.Normals[v] : Vector3.UnitY);
+            mesh.Colors.Add(v < source.Colors.Count ? source.Colors[v] : Rgba.White);
+        }
+
+        foreach (var t in faces)
+        {
+            mesh.Indices.Add(map[source.Indices[t * 3]]);
+            mesh.Indices.Add(map[source.Indices[(t * 3) + 1]]);
+            mesh.Indices.Add(map[source.Indices[(t * 3) + 2]]);
         }
 
         foreach (var v in used)
@@ -96,7 +119,6 @@ internal static class MeshParts
         }
 
         mesh.MarkChanged();
-        var (min, max) = mesh.Bounds();
         return new MeshPart(mesh, (min + max) / 2, (max - min).Length() / 2, closed);
     }
 }
