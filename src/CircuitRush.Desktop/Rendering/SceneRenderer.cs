@@ -17,6 +17,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> pending = new();
     private Material material;
     private bool sweepAfterDraw;
 
@@ -99,6 +100,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
+        PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         var running = host.RunningComponents;
         for (var i = 0; i < running.Count; i++)
@@ -210,10 +212,44 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return f;
         }
 
-        var (min, max) = mesh.Bounds();
-        f = new MeshFacts(mesh.Version, (min + max) / 2, (max - min).Length() / 2, MeshParts.Split(mesh));
+        f = Facts(mesh);
         facts[mesh] = f;
         return f;
+    }
+
+    /// <summary>Works out the facts of the meshes new to this frame side by side: on a scene's first frame that is the
+    /// whole circuit, whose splitting would otherwise add to the load. The work only reads the meshes.</summary>
+    private void PrepareFacts(IReadOnlyList<Component> running)
+    {
+        pending.Clear();
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i] is MeshRenderer { Mesh: { } m } && m.Indices.Count >= 3 &&
+                (!facts.TryGetValue(m, out var f) || f.Version != m.Version) && !pending.Contains(m))
+            {
+                pending.Add(m);
+            }
+        }
+
+        if (pending.Count < 2)
+        {
+            return;
+        }
+
+        var results = new MeshFacts[pending.Count];
+        Parallel.For(0, pending.Count, i => results[i] = Facts(pending[i]));
+        for (var i = 0; i < results.Length; i++)
+        {
+            facts[pending[i]] = results[i];
+        }
+
+        pending.Clear();
+    }
+
+    private static MeshFacts Facts(EngineMesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        return new MeshFacts(mesh.Version, (min + max) / 2, (max - min).Length() / 2, MeshParts.Split(mesh));
     }
 
     /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere and the parts
