@@ -209,6 +209,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (facts.TryGetValue(mesh, out var f) && f.Version == mesh.Version)
         {
+            if (f.Split is { IsCompleted: true } split)
+            {
+                // The cut-up parts are ready; until now the mesh was drawn whole.
+                f = split.IsCompletedSuccessfully ? f with { Parts = split.Result, Split = null } : f with { Split = null };
+                facts[mesh] = f;
+            }
+
             return f;
         }
 
@@ -217,8 +224,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return f;
     }
 
-    /// <summary>Works out the facts of the meshes new to this frame side by side: on a scene's first frame that is the
-    /// whole circuit, whose splitting would otherwise add to the load. The work only reads the meshes.</summary>
+    /// <summary>Works out the facts of the meshes new to this frame side by side. A large mesh (the scenery of a whole
+    /// circuit) is drawn whole while its parts are made on another thread, so cutting it adds nothing to the load.
+    /// The work only reads the meshes.</summary>
     private void PrepareFacts(IReadOnlyList<Component> running)
     {
         pending.Clear();
@@ -249,12 +257,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static MeshFacts Facts(EngineMesh mesh)
     {
         var (min, max) = mesh.Bounds();
-        return new MeshFacts(mesh.Version, (min + max) / 2, (max - min).Length() / 2, MeshParts.Split(mesh));
+        var center = (min + max) / 2;
+        var radius = (max - min).Length() / 2;
+        if (mesh.TriangleCount <= MeshParts.CellsAbove)
+        {
+            return new MeshFacts(mesh.Version, center, radius, MeshParts.Split(mesh), null);
+        }
+
+        return new MeshFacts(mesh.Version, center, radius, [new MeshPart(mesh, center, radius, false)], Task.Run(() => MeshParts.Split(mesh)));
     }
 
-    /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere and the parts
-    /// it is drawn in.</summary>
-    private readonly record struct MeshFacts(int Version, Vector3 Center, float Radius, List<MeshPart> Parts);
+    /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere, the parts it
+    /// is drawn in, and the parts still being made for it, if any.</summary>
+    private readonly record struct MeshFacts(int Version, Vector3 Center, float Radius, List<MeshPart> Parts, Task<List<MeshPart>>? Split);
 
     public void Dispose()
     {
