@@ -58,6 +58,7 @@ public static class Program
             if (only is { Length: 1 })
             {
                 Figures.EngineFigures.MemoryGrowth(set, loads);
+                Figures.ChildRuns.MemoryWindowed(set, loads);
             }
             else
             {

@@ -262,7 +262,7 @@ public static class BalanceRace
 
                 Console.WriteLine(string.Format(
                     CultureInfo.InvariantCulture,
-                    "t={0:0.00} car {1} line {2:0.0} speed {3:0.0} target {4:0.0} thr {5:0.00} brk {6:0.00} steer {7:0.00} rev {8} near{9}",
+                    "t={0:0.00} car {1} line {2:0.0} speed {3:0.0} target {4:0.0} thr {5:0.00} brk {6:0.00} steer {7:0.00} rev {8} turn {10} off {11:0} pos {12:0.0},{13:0.0} near{9}",
                     t,
                     TraceCar,
                     d.LinePosition,
@@ -272,7 +272,11 @@ public static class BalanceRace
                     vc.Brake,
                     vc.Steering,
                     d.IsReversing,
-                    near));
+                    near,
+                    d.IsTurningRound,
+                    d.HeadingOff,
+                    objects[TraceCar].Transform.Position.X,
+                    objects[TraceCar].Transform.Position.Z));
             }
 
             if (Trace && n == 2 && (int)(t * 2) != (int)((t - HeadlessRace.Frame) * 2))

@@ -8,6 +8,7 @@ using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
+using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
@@ -24,6 +25,7 @@ internal static class DesktopApp
 
     public static int Run(string[] args)
     {
+        StartupPhases.Mark("main");
         var options = CommandLineParser.Parse(args, out var error);
         if (options == null)
         {
@@ -82,11 +84,14 @@ internal static class DesktopApp
         var settingsFile = new SettingsFile(settingsPath, SettingsLoader.OverrideKeys(options), settings.Player, early);
         settings.Player.Changed += player => settingsFile.Save(player);
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
-        var prefs = PrefsBackends.OpenDurable(settings.SaveFolder, early);
-        return RunWindow(options, settings, screenshotFolder, prefs, early);
+        StartupPhases.Mark("settings");
+
+        // The save opens on a worker while the window opens; nothing writes to the early log until it is open.
+        var opening = Task.Run(() => PrefsBackends.OpenDurable(settings.SaveFolder, early));
+        return RunWindow(options, settings, screenshotFolder, opening, early);
     }
 
-    private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, IPrefsBackend prefs, GameLog early)
+    private static int RunWindow(CommandLineOptions options, DesktopSettings settings, string? screenshotFolder, Task<IPrefsBackend> opening, GameLog early)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var player = settings.Player;
@@ -101,8 +106,12 @@ internal static class DesktopApp
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        FontSet.Prepare(new ResourceRegistry(ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory)));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
+        StartupPhases.Mark("window");
+        var prefs = opening.GetAwaiter().GetResult();
+        StartupPhases.Mark("save");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
@@ -114,6 +123,7 @@ internal static class DesktopApp
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
+        StartupPhases.Mark("audio");
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         var host = new EngineHost(new EngineOptions
         {
@@ -146,8 +156,13 @@ internal static class DesktopApp
                 host.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (repeat this run with --seed).");
             }
 
+            StartupPhases.Mark("host");
+            // Read while the fonts and the menu are made, so the first race finds its circuit ready.
+            _ = TrackLayout.Preload(host.Resources, GameContent.TrackCount);
             scene = new SceneRenderer();
+            StartupPhases.Mark("shader");
             ui = new UIRenderer(host.Log, host.Resources);
+            StartupPhases.Mark("fonts");
             var sceneRenderer = scene;
             var uiRenderer = ui;
             var zones = new RaceZoneWatch();
@@ -158,10 +173,12 @@ internal static class DesktopApp
                 uiRenderer.SceneChanged();
                 zones.SceneChanged();
                 redraw.SceneChanged();
-            }));
+            }, NativeHeap.Trim));
             AdSetup.Install(host);
             GameContent.Register(host);
+            StartupPhases.Mark("content");
             host.Start(0);
+            StartupPhases.Mark("menu_scene");
             RaceLaunch.Autopilot = options.Autopilot;
             // Straight into the race, with the hand-over the level selection would write; results settle as usual,
             // except for a level the save has not unlocked, which is raced for practice.
@@ -194,6 +211,11 @@ internal static class DesktopApp
                 Console.Error.WriteLine("The replay was refused; see the log.");
             }
 
+            if (options.LoadCycles is { } cycles)
+            {
+                host.AddSystem(new LoadCycle(host, cycles, LoadCycle.Level, Console.Out));
+            }
+
             if (settings.ScreenshotInterval > 0 && screenshotFolder != null)
             {
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
@@ -205,6 +227,7 @@ internal static class DesktopApp
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
+                Console.Out.Write(StartupPhases.Summary());
             }
 
             return 0;

@@ -33,14 +33,66 @@ internal static class ChildRuns
         return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "no xvfb-run and no DISPLAY" : null;
     }
 
-    public static void Render(FigureSet set, ulong seed)
+    /// <summary>Why the game cannot be run in a window here (no display, or it does not build), or null when it can.</summary>
+    private static string? GameUnavailableReason()
     {
         var reason = NoDisplayReason();
-        string[] names = ["startup.menu_ms", "load.track_ms", "render.cpu_per_frame_ms.menu", "render.cpu_per_frame_ms.race", "render.fps", "render.frame_time_vs_bare"];
         if (reason == null && Run("dotnet", "build -c Release " + Quote(Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop")), 300, out var buildOut) != 0)
         {
             reason = "the game did not build: " + Tail(buildOut);
         }
+
+        return reason;
+    }
+
+    /// <summary>Resident memory of the real game in its window after many races and returns to the menu, against
+    /// after a few: GPU copies, pictures, fonts and sound streams that a load leaves behind show up here and not headless.</summary>
+    public static void MemoryWindowed(FigureSet set, int loads)
+    {
+        var reason = GameUnavailableReason();
+        string[] names = ["memory.windowed.rss_after_5_mb", "memory.windowed.rss_after_" + loads + "_mb", "memory.windowed.growth_pct"];
+        if (reason != null)
+        {
+            foreach (var n in names)
+            {
+                set.Skip(n, n.EndsWith("_mb", StringComparison.Ordinal) ? "MB" : "%", reason);
+            }
+
+            return;
+        }
+
+        var game = Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop", "bin", "Release", "net10.0", "CircuitRush.Desktop.dll");
+        // A sound device that plays into nothing, so the sound streams of each race are made and let go as on a real machine.
+        var soundConfig = Path.Combine(BenchHome(), ".asoundrc");
+        File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        Dictionary<string, double> cycle;
+        try
+        {
+            cycle = Game(game, "--seed 1 --load-cycle " + loads.ToString(CultureInfo.InvariantCulture), 120 + (loads * 4));
+        }
+        finally
+        {
+            File.Delete(soundConfig);
+        }
+
+        var what = "windowed 1280x720 with a null sound device, LEVEL 48 and back to the menu, medians of 3 menu visits";
+        foreach (var (key, value) in cycle)
+        {
+            if (!key.StartsWith("load_cycle.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var name = key["load_cycle.".Length..];
+            set.Add("memory.windowed." + name, value, name.EndsWith("_pct", StringComparison.Ordinal) ? "%" : "MB",
+                name == "growth_pct" ? "resident memory, " + loads + " loads against 5, " + what : null);
+        }
+    }
+
+    public static void Render(FigureSet set, ulong seed)
+    {
+        var reason = GameUnavailableReason();
+        string[] names = ["startup.menu_ms", "load.track_ms", "render.cpu_per_frame_ms.menu", "render.cpu_per_frame_ms.race", "render.fps", "render.frame_time_vs_bare"];
 
         if (reason != null)
         {
@@ -139,14 +191,21 @@ internal static class ChildRuns
         return watch.Elapsed.TotalSeconds;
     }
 
-    private static Dictionary<string, double> Game(string dll, string args)
+    private static Dictionary<string, double> Game(string dll, string args, int timeoutSeconds = 120)
+    {
+        var home = BenchHome();
+        var save = Path.Combine(home, "save");
+        var cmd = "-a -s \"-screen 0 " + Screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
+        Run("xvfb-run", cmd, timeoutSeconds, out var output, home);
+        return Parse(output, "stats.", "the game (" + args + ")");
+    }
+
+    /// <summary>The home folder the game runs with here: no settings file of the machine's player, no save of theirs.</summary>
+    private static string BenchHome()
     {
         var home = Path.Combine(Path.GetTempPath(), "circuitrush-bench-home-" + Environment.ProcessId);
         Directory.CreateDirectory(home);
-        var save = Path.Combine(home, "save");
-        var cmd = "-a -s \"-screen 0 " + Screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
-        Run("xvfb-run", cmd, 120, out var output, home);
-        return Parse(output, "stats.", "the game (" + args + ")");
+        return home;
     }
 
     private static Dictionary<string, double> Bare(ulong seed)

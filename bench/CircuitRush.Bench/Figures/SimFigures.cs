@@ -114,6 +114,13 @@ internal static class SimFigures
     }
 
     /// <summary>A copy of the race's Jitter2 bodies in a world of their own, driven through the race's recorded poses.</summary>
+    /// <remarks>
+    /// It holds exactly the bodies and shapes the game built (so the ground and every barrier box as shapes of one
+    /// static body, as the game merges them), in a world made as the game makes its own, with the static boxes' broad-phase
+    /// entries left idle as the game leaves them, and casts the same number of wheel rays. Its rays go through Jitter's
+    /// own ray cast; the game walks the same tree but meets the boxes with its own slab test, so that saving shows in the
+    /// overhead figure as a gain over bare Jitter.
+    /// </remarks>
     private sealed class BareWorld : IDisposable
     {
         private const int RaysPerBody = 4;
@@ -129,8 +136,7 @@ internal static class SimFigures
 
         public BareWorld(World game)
         {
-            world = new World { SolveMode = game.SolveMode, AllowDeactivation = false, SubstepCount = game.SubstepCount };
-            world.Gravity = game.Gravity;
+            world = PhysicsWorld.CreateJitterWorld();
             filter = proxy => proxy is not RigidBodyShape s || s.RigidBody != rayOwner;
             foreach (var body in game.RigidBodies)
             {
@@ -152,7 +158,12 @@ internal static class SimFigures
                 if (body.MotionType == MotionType.Static)
                 {
                     copy.MotionType = MotionType.Static;
-                    statics++;
+                    foreach (var shape in copy.Shapes)
+                    {
+                        world.DynamicTree.DeactivateProxy(shape);
+                    }
+
+                    statics += copy.Shapes.Count;
                     continue;
                 }
 
@@ -163,7 +174,7 @@ internal static class SimFigures
             }
         }
 
-        public string Describe() => copies.Count + " moving bodies, " + statics + " static bodies, " + (copies.Count * RaysPerBody) +
+        public string Describe() => copies.Count + " moving bodies, " + statics + " static boxes, " + (copies.Count * RaysPerBody) +
                                     " rays a step, poses replayed from the race";
 
         public void Record(World game)

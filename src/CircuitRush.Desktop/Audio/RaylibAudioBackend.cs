@@ -14,6 +14,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> voiceList = new();
     private readonly HashSet<string> unplayable = new(StringComparer.Ordinal);
+
+    // Streams of voices that stopped, by file, for the next voice of the same file: every race starts a dozen engines,
+    // and opening a stream each time was slower and left a little of the C heap behind each race.
+    private readonly Dictionary<string, Stack<Music>> idleStreams = new(StringComparer.Ordinal);
     private bool paused;
     private bool disposed;
     private float master = 1f;
@@ -66,7 +70,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         if (voice == null)
         {
-            var music = Raylib.LoadMusicStream(clip.File);
+            var music = TakeStream(clip.File);
             if (!Raylib.IsMusicValid(music))
             {
                 // Said once: a looping voice is restarted often, and the file will not get better.
@@ -194,6 +198,15 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         voiceList.Clear();
         voices.Clear();
+        foreach (var idle in idleStreams.Values)
+        {
+            foreach (var music in idle)
+            {
+                Raylib.UnloadMusicStream(music);
+            }
+        }
+
+        idleStreams.Clear();
         foreach (var pool in pools.Values)
         {
             pool?.Unload();
@@ -206,9 +219,29 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private void Remove(AudioSource source, Voice voice)
     {
         Raylib.StopMusicStream(voice.Music);
-        Raylib.UnloadMusicStream(voice.Music);
+        if (!idleStreams.TryGetValue(voice.File, out var idle))
+        {
+            idle = new Stack<Music>();
+            idleStreams[voice.File] = idle;
+        }
+
+        idle.Push(voice.Music);
         voices.Remove(source);
         voiceList.Remove(voice);
+    }
+
+    /// <summary>A stopped stream of <paramref name="file"/>, as a newly opened one starts: from the beginning, at the
+    /// usual pitch and full volume.</summary>
+    private Music TakeStream(string file)
+    {
+        if (!idleStreams.TryGetValue(file, out var idle) || !idle.TryPop(out var music))
+        {
+            return Raylib.LoadMusicStream(file);
+        }
+
+        Raylib.SetMusicPitch(music, 1f);
+        Raylib.SetMusicVolume(music, 1f);
+        return music;
     }
 
     private OneShotPool? Pool(AudioClip clip)

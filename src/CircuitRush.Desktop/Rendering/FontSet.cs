@@ -6,7 +6,7 @@ using Raylib_cs;
 
 /// <summary>The UI's fonts: DejaVu Sans and DejaVu Sans Bold at a few pixel sizes, from the game's own assets (fonts/, with
 /// their licence) so every machine draws the same letters; the system's copy, then the built-in font, when those are missing.</summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe partial class FontSet : IDisposable
 {
     /// <summary>Pixel sizes the fonts are rasterised at; text uses the nearest one at or above its size, scaled down.</summary>
     public static readonly int[] Sizes = [24, 48, 96];
@@ -122,7 +122,7 @@ internal sealed unsafe class FontSet : IDisposable
         var fonts = new Font[Sizes.Length];
         for (var i = 0; i < Sizes.Length; i++)
         {
-            fonts[i] = Raylib.LoadFontEx(file, Sizes[i], codepoints, codepoints.Length);
+            fonts[i] = LoadAt(file, Sizes[i], codepoints);
             if (!Raylib.IsFontValid(fonts[i]) || fonts[i].Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 log.Info("The font " + file + " could not be loaded; using the built-in font.");

@@ -41,15 +41,23 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        var tex = Raylib.LoadTexture(file);
-        if (!Raylib.IsTextureValid(tex))
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image))
         {
             Log.Error("Cannot load the picture " + file + ": it is not a readable image.");
             return null;
         }
 
         // Pictures are shown smaller than their files on small windows; mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref tex);
+        PictureMipmaps.Add(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            Log.Error("Cannot load the picture " + file + ": it could not be uploaded.");
+            return null;
+        }
+
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -34,6 +34,9 @@ internal sealed class CommandLineOptions
     /// <summary>No frame cap and no vertical sync: as many frames as the machine draws (for measuring).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Race and go back to the menu this many times, then print the memory figures and quit (for measuring).</summary>
+    public int? LoadCycles { get; set; }
+
     /// <summary>Write the save's profile to this file and exit, with no window.</summary>
     public string? ExportProfile { get; set; }
 

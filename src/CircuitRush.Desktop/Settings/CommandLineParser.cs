@@ -31,6 +31,8 @@ internal static class CommandLineParser
         new("--stats", null, "print frame-time percentiles, CPU time per frame and load times at exit", (o, _) => o.Stats = true),
         new("--export-profile", "FILE", "write the saved profile to FILE (JSON) and exit, with no window", (o, v) => o.ExportProfile = v),
         new("--import-profile", "FILE", "replace the saved profile with FILE's, keeping a backup of it, and exit", (o, v) => o.ImportProfile = v),
+        new("--load-cycle", "N", "race LEVEL 48 and go back to the menu N times (" + LoadCycle.FewestLoads + " or more), print the memory used and quit",
+            (o, v) => o.LoadCycles = Cycles(v)),
         new("--uncapped", null, "no frame cap and no vertical sync, to measure how fast frames can be drawn", (o, _) => o.Uncapped = true),
     ];
 
@@ -175,6 +177,11 @@ internal static class CommandLineParser
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 99
             ? n
             : throw new FormatException("--laps needs a whole number from 1 to 99, not " + value);
+
+    private static int Cycles(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= LoadCycle.FewestLoads && n <= 100000
+            ? n
+            : throw new FormatException("--load-cycle needs a whole number of loads from " + LoadCycle.FewestLoads + " to 100000, not " + value);
 
     private static ulong Seed(string value)
     {

@@ -12,6 +12,17 @@ public sealed class GhostLap
 
     private static readonly byte[] Magic = "CRGHO"u8.ToArray();
 
+    public GhostLap()
+    {
+    }
+
+    /// <summary>A lap with room for <paramref name="steps"/> poses before its lists grow.</summary>
+    public GhostLap(int steps)
+    {
+        Positions.Capacity = steps;
+        Rotations.Capacity = steps;
+    }
+
     public int Track { get; set; }
 
     public int Car { get; set; }
@@ -143,18 +154,22 @@ public sealed class GhostLap
         }
     }
 
-    public void Save(string folder)
+    /// <summary>Writes the lap whole or not at all; it logs nothing itself, so it may run off the game thread.</summary>
+    public bool Save(string folder, out string why)
     {
+        why = string.Empty;
         try
         {
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, FileName(Track, Car));
             File.WriteAllBytes(path + ".tmp", Encode());
             File.Move(path + ".tmp", path, overwrite: true);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Platform.Engine.Log.Error("The ghost lap could not be saved in " + folder + ": " + ex.Message);
+            why = "The ghost lap could not be saved in " + folder + ": " + ex.Message;
+            return false;
         }
     }
 }

@@ -77,6 +77,25 @@ public sealed class RaceLog
     /// <summary>This game build: its version and the identity of the two assemblies that decide how a race runs.</summary>
     public static string CurrentBuild { get; } = ComputeBuild();
 
+    /// <summary>Makes this log the same as <paramref name="other"/>, in this log's own lists.</summary>
+    public void CopyFrom(RaceLog other)
+    {
+        Build = other.Build;
+        Seed = other.Seed;
+        Level = other.Level;
+        Track = other.Track;
+        Laps = other.Laps;
+        Difficulty = other.Difficulty;
+        PlayerCar = other.PlayerCar;
+        Autopilot = other.Autopilot;
+        Alone = other.Alone;
+        ReleaseStep = other.ReleaseStep;
+        OpponentCars.Clear();
+        OpponentCars.AddRange(other.OpponentCars);
+        Steps.Clear();
+        Steps.AddRange(other.Steps);
+    }
+
     public byte[] Encode()
     {
         using var body = new MemoryStream();

@@ -18,9 +18,13 @@ public sealed partial class RaceTape
     private readonly List<Quaternion> lapRotations = new(18_000);
     private TimeTrialSetup? trial;
     private TimeTrialSetup? pendingTrial;
+    private readonly ReplayWriter writer = new();
     private GhostLap? ghost;
-    private GhostLap? ghostBest;
     private int ghostLapStart = -1;
+
+    // The lap time of the circuit's kept best lap in the player's car, read as the race is set up; none is max.
+    private int bestLapCentis = int.MaxValue;
+    private string? bestLogPath;
 
     /// <summary>The time trial running now, or none.</summary>
     public TimeTrialSetup? Trial => trial;
@@ -33,6 +37,9 @@ public sealed partial class RaceTape
 
     /// <summary>The step the player's lap under way began on, or -1 before the cars go.</summary>
     public int LapStartStep => ghostLapStart;
+
+    /// <summary>Waits until the best lap's files handed to the writer are on disk; a scene change does it anyway.</summary>
+    public void FinishWrites() => writer.Finish();
 
     /// <summary>Starts a time trial in its track scene from the end of this frame.</summary>
     public bool StartTrial(TimeTrialSetup setup)
@@ -77,6 +84,7 @@ public sealed partial class RaceTape
         manager.totalLaps = trial.Laps;
         manager.currentCar = trial.Car;
         manager.totalOpponentCars = 0;
+        writer.Finish();
         ghost = GhostLap.Load(Folder, trial.Track, trial.Car);
     }
 
@@ -105,7 +113,23 @@ public sealed partial class RaceTape
         lapRotations.Add(t.Rotation);
     }
 
-    // A lap of the player's just ended on this step: if it beats the kept ghost, it is the ghost from now on.
+    // Reads what a new best lap of this race has to beat, and makes the buffers it will be handed over in.
+    private void PrepareBestLap(RaceManager manager)
+    {
+        var track = manager.trackNumber;
+        var car = manager.myCar!.id;
+        writer.Finish();
+        bestLapCentis = GhostLap.Load(Folder, track, car)?.LapCentis ?? int.MaxValue;
+        bestLogPath = null;
+        if (Folder != null)
+        {
+            bestLogPath = Path.Combine(Folder, "best-" + track.ToString(CultureInfo.InvariantCulture) + "-" + car.ToString(CultureInfo.InvariantCulture) + ".crlog");
+            writer.Prepare();
+        }
+    }
+
+    // A lap of the player's just ended on this step: if it beats the kept ghost, it is the ghost from now on. The
+    // files are written behind the race, from copies.
     private void PlayerLapDone(Car car, int step)
     {
         if (playing != null || race == null || car != race.myCar || ghostLapStart < 0 || lapPositions.Count < 2)
@@ -114,19 +138,17 @@ public sealed partial class RaceTape
             return;
         }
 
-        var track = race.trackNumber;
-        ghostBest ??= GhostLap.Load(Folder, track, car.id) ?? new GhostLap { Track = track, Car = car.id };
         var centis = step - ghostLapStart;
-        if (ghostBest.Positions.Count < 2 || centis < ghostBest.LapCentis)
+        if (centis < bestLapCentis)
         {
-            var lap = new GhostLap { Track = track, Car = car.id };
-            lap.Positions.AddRange(lapPositions);
-            lap.Rotations.AddRange(lapRotations);
-            ghostBest = lap;
+            bestLapCentis = centis;
             if (Folder != null)
             {
-                lap.Save(Folder);
-                recording?.Save(Path.Combine(Folder, "best-" + track.ToString(CultureInfo.InvariantCulture) + "-" + car.id.ToString(CultureInfo.InvariantCulture) + ".crlog"), out _);
+                writer.KeepGhost(Folder, race.trackNumber, car.id, lapPositions, lapRotations);
+                if (recording != null && bestLogPath != null)
+                {
+                    writer.KeepLog(recording, bestLogPath);
+                }
             }
         }
 
@@ -138,5 +160,14 @@ public sealed partial class RaceTape
         lapPositions.Add(lastPosition);
         lapRotations.Add(lastRotation);
         ghostLapStart = step;
+    }
+
+    // Failures of the writes behind the race are told on the game thread, where the log is kept.
+    private void TellWriteFailure()
+    {
+        if (writer.TakeFailure() is { } why)
+        {
+            Log.Error(why + " The race itself is not affected.");
+        }
     }
 }

@@ -120,7 +120,7 @@ public sealed partial class RaceTape : IEngineSystem
         trial = pendingTrial;
         pendingTrial = null;
         ghostLapStart = -1;
-        ghostBest = null;
+        bestLapCentis = int.MaxValue;
         if (playing != null)
         {
             recording = null;
@@ -175,6 +175,7 @@ public sealed partial class RaceTape : IEngineSystem
 
     void IEngineSystem.BeginFrame()
     {
+        TellWriteFailure();
         if (!Live())
         {
             return;
@@ -224,11 +225,19 @@ public sealed partial class RaceTape : IEngineSystem
     void IEngineSystem.SceneUnloading()
     {
         SaveLastRace();
+        writer.Finish();
+        TellWriteFailure();
         race = null;
         recording = null;
         playing = null;
         trial = null;
         ghost = null;
+    }
+
+    void IEngineSystem.Shutdown()
+    {
+        writer.Finish();
+        TellWriteFailure();
     }
 
     private bool Live()
@@ -256,6 +265,9 @@ public sealed partial class RaceTape : IEngineSystem
             lapsSeen.Add(0);
         }
 
+        // Every car's every lap, so noting them never grows the list in the race.
+        Crossings.EnsureCapacity(grid.Count * (manager.totalLaps + 1));
+
         if (recording != null)
         {
             recording.Level = manager.levelID;
@@ -272,6 +284,7 @@ public sealed partial class RaceTape : IEngineSystem
                 }
             }
 
+            PrepareBestLap(manager);
             return;
         }
 

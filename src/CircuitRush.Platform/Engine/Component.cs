@@ -48,6 +48,9 @@ public abstract class Component
 
     internal bool IsRunning { get; set; }
 
+    /// <summary>The per-frame steps this component's type overrides, found when it starts running.</summary>
+    internal FrameSteps Steps { get; set; } = FrameSteps.All;
+
     internal bool Destroyed { get; set; }
 
     internal bool DestroyPending { get; set; }

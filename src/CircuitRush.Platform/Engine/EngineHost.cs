@@ -24,6 +24,11 @@ public interface IEngineSystem
     void SceneUnloading()
     {
     }
+
+    /// <summary>As the host is disposed, before its objects are destroyed: the last chance to finish work.</summary>
+    void Shutdown()
+    {
+    }
 }
 
 /// <summary>What a host is made with: its backends and settings.</summary>
@@ -272,7 +277,7 @@ public sealed class EngineHost : IDisposable
 
             t.Accumulator -= TimeState.FixedStep;
             t.InFixedStep = true;
-            Lifecycle.ForEachRunning(static c => c.FixedUpdate());
+            Lifecycle.ForEachRunning(static c => c.FixedUpdate(), FrameSteps.FixedUpdate);
             for (var i = 0; i < systems.Count; i++)
             {
                 systems[i].FixedStep(TimeState.FixedStep);
@@ -285,10 +290,10 @@ public sealed class EngineHost : IDisposable
 
         t.FixedAlpha = (float)Math.Clamp(t.Accumulator / TimeState.FixedStep, 0, 1);
         Lifecycle.RunPendingStarts();
-        Lifecycle.ForEachRunning(static c => c.Update());
+        Lifecycle.ForEachRunning(static c => c.Update(), FrameSteps.Update);
         Routines.Resume(WaitKind.Frame);
         Routines.Resume(WaitKind.Seconds);
-        Lifecycle.ForEachRunning(static c => c.LateUpdate());
+        Lifecycle.ForEachRunning(static c => c.LateUpdate(), FrameSteps.LateUpdate);
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].LateFrame();
@@ -394,6 +399,11 @@ public sealed class EngineHost : IDisposable
         var other = current == this ? null : current;
         current = this;
         PlayerSettings.Changed -= ApplyControlSettings;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].Shutdown();
+        }
+
         foreach (var root in roots.ToArray())
         {
             Lifecycle.DestroyObjectNow(root);

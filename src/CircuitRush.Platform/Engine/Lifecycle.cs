@@ -8,6 +8,11 @@ internal sealed class Lifecycle
 {
     private readonly EngineHost host;
     private readonly List<Component> running = new();
+
+    // The running components whose types override each per-frame step, each in the order of running.
+    private readonly List<Component> updating = new();
+    private readonly List<Component> fixedUpdating = new();
+    private readonly List<Component> lateUpdating = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
@@ -19,6 +24,9 @@ internal sealed class Lifecycle
     public Lifecycle(EngineHost host) => this.host = host;
 
     public IReadOnlyList<Component> Running => running;
+
+    /// <summary>Changes whenever a component starts or stops running, so a system can keep what it found in <see cref="Running"/>.</summary>
+    public int RunningVersion { get; private set; }
 
     public bool Constructing => constructionDepth > 0;
 
@@ -149,23 +157,70 @@ internal sealed class Lifecycle
         }
     }
 
-    public void ForEachRunning(Action<Component> step)
+    /// <summary>Runs <paramref name="step"/> on every started, running component whose type overrides <paramref name="kind"/>:
+    /// the base steps do nothing, and most of a scene's components override none of them.</summary>
+    public void ForEachRunning(Action<Component> step, FrameSteps kind = FrameSteps.All)
     {
-        var n = running.Count;
+        var list = kind switch
+        {
+            FrameSteps.Update => updating,
+            FrameSteps.FixedUpdate => fixedUpdating,
+            FrameSteps.LateUpdate => lateUpdating,
+            _ => running,
+        };
+        var n = list.Count;
         if (buffer.Length < n)
         {
             buffer = new Component[n * 2];
         }
 
-        running.CopyTo(buffer);
+        list.CopyTo(buffer);
         for (var i = 0; i < n; i++)
         {
             var c = buffer[i];
             buffer[i] = null!;
-            if (c.IsRunning && c.Started && !c.IsDestroyedOrPending)
+            if ((c.Steps & kind) != 0 && c.IsRunning && c.Started && !c.IsDestroyedOrPending)
             {
                 Call(c, step);
             }
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameSteps> StepsByType = new();
+
+    /// <summary>Which of the per-frame steps a component type overrides.</summary>
+    internal static FrameSteps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t =>
+    {
+        var steps = FrameSteps.None;
+        if (Overrides(t, nameof(Component.Update)))
+        {
+            steps |= FrameSteps.Update;
+        }
+
+        if (Overrides(t, nameof(Component.FixedUpdate)))
+        {
+            steps |= FrameSteps.FixedUpdate;
+        }
+
+        if (Overrides(t, nameof(Component.LateUpdate)))
+        {
+            steps |= FrameSteps.LateUpdate;
+        }
+
+        return steps;
+    });
+
+    // The most derived declaration of the step; when in doubt the step is called.
+    private static bool Overrides(Type type, string name)
+    {
+        try
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return method == null || method.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
         }
     }
 
@@ -334,7 +389,10 @@ internal sealed class Lifecycle
         if (run)
         {
             c.IsRunning = true;
+            c.Steps = StepsOf(c.GetType());
             running.Add(c);
+            RunningVersion++;
+            StepLists(c, add: true);
             Call(c, static x => x.OnEnable());
             if (!c.Started)
             {
@@ -345,8 +403,34 @@ internal sealed class Lifecycle
         {
             c.IsRunning = false;
             running.Remove(c);
+            RunningVersion++;
+            StepLists(c, add: false);
             host.Routines.StopAll(c);
             Call(c, static x => x.OnDisable());
+        }
+    }
+
+    private void StepLists(Component c, bool add)
+    {
+        Track(updating, c, FrameSteps.Update, add);
+        Track(fixedUpdating, c, FrameSteps.FixedUpdate, add);
+        Track(lateUpdating, c, FrameSteps.LateUpdate, add);
+    }
+
+    private static void Track(List<Component> list, Component c, FrameSteps kind, bool add)
+    {
+        if ((c.Steps & kind) == 0)
+        {
+            return;
+        }
+
+        if (add)
+        {
+            list.Add(c);
+        }
+        else
+        {
+            list.Remove(c);
         }
     }
 
@@ -452,4 +536,15 @@ internal sealed class Lifecycle
 public interface ICloneRemappable
 {
     object CloneRemapped(Func<object?, object?> remap);
+}
+
+/// <summary>The per-frame steps of a component.</summary>
+[Flags]
+internal enum FrameSteps : byte
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    All = Update | FixedUpdate | LateUpdate,
 }

@@ -24,9 +24,11 @@ public sealed partial class AICarDriver
             return;
         }
 
-        // Pinned against something with the engine pushing, it is stuck for sure: back out twice as soon.
-        stuckTimer += MathF.Abs(car!.ForwardSpeed) < 0.5f && car.Throttle > 0.5f ? 2f * dt : dt;
-        if (stuckTimer < StuckTime)
+        // Pinned against something with the engine pushing, it is stuck for sure: back out twice as soon. A turn-round
+        // gains no road for a while by its nature, so it is given longer.
+        var pinned = MathF.Abs(car!.ForwardSpeed) < 0.5f && car.Throttle > 0.5f && turnLeg == 0;
+        stuckTimer += pinned ? 2f * dt : dt;
+        if (stuckTimer < (turnLeg != 0 ? TurnStuckTime : StuckTime))
         {
             return;
         }
@@ -38,11 +40,23 @@ public sealed partial class AICarDriver
         {
             ResetToLine();
         }
+        else if (turnLeg != 0)
+        {
+            // Wedged mid-turn: try it the other way round.
+            turnSide = -turnSide;
+            SwitchLeg();
+            BackOuts++;
+        }
+        else if (MathF.Abs(HeadingError()) > StuckTurnAngle)
+        {
+            // Stuck turned across the road: a straight back-out would leave it just as crossed.
+            StartTurnRound(HeadingError());
+            BackOuts++;
+        }
         else
         {
             reverseTimer = ReverseTime;
             reverseBlocked = 0f;
-            turningRound = false;
             BackOuts++;
         }
     }
@@ -72,6 +86,7 @@ public sealed partial class AICarDriver
         car.Steering = 0f;
         stuckTimer = 0f;
         reverseTimer = 0f;
+        turnLeg = 0;
         upsideTimer = 0f;
         offRoadTimer = 0f;
         failures = 0;

@@ -10,9 +10,10 @@ using CircuitRush.Platform.Engine.Settings;
 /// "Waypoints Container"), looking further ahead the faster it goes, brakes for corners from the line's
 /// curvature, moves aside for a car close ahead, slows in time for one it cannot get past, keeps a car's width
 /// from one alongside (lifting when it is the one behind), and eases off when it slides. It gets itself out of
-/// trouble: facing back down the road at low speed it reverses round; after about 2.5 s without progress it
-/// reverses with opposite lock for up to 1.5 s; after repeated failures, or upside down or off the road for long,
-/// it is put back 3 m above the last line point it passed. It drives only while the car's control flag is on.
+/// trouble: turned across or back down the road at low speed it turns round in slow legs, backwards and forwards on
+/// full lock, each ending where the road or a barrier runs out; after about 2.5 s without progress it reverses with
+/// opposite lock for up to 1.5 s (or, turned across the road, turns round); after repeated failures, or upside down
+/// or off the road for long, it is put back 3 m above the last line point it passed. It drives only while the car's control flag is on.
 /// Everything runs in the fixed step, so a race with the same seed is the same race.
 /// </remarks>
 public sealed partial class AICarDriver : Component
@@ -23,9 +24,10 @@ public sealed partial class AICarDriver : Component
     private const float ReverseTime = 1.5f;
     private const int FailuresBeforeReset = 3;
 
-    // Facing further than this from the way on (radians), a slow car turns round by reversing first.
-    private const float TurnRoundAngle = 2f;
-    private const float TurnRoundTime = 2.5f;
+    // Turned further than this from the road's direction (radians) and slow, a car turns round in legs
+    // forwards and backwards rather than circling on full lock.
+    private const float TurnRoundAngle = 1.2f;
+    private const float TurnStartSpeed = 4f;
 
     // Length of a car and the centre-to-centre distance of two cars side by side, metres.
     private const float CarLength = 4.8f;
@@ -60,7 +62,6 @@ public sealed partial class AICarDriver : Component
     private float stuckTimer;
     private float reverseTimer;
     private float reverseBlocked;
-    private bool turningRound;
     private float upsideTimer;
     private float offRoadTimer;
     private int failures;
@@ -142,7 +143,13 @@ public sealed partial class AICarDriver : Component
     public float LapLength => ready ? lineLength : 0f;
 
     /// <summary>True while the driver is backing out of a jam.</summary>
-    public bool IsReversing => reverseTimer > 0f;
+    public bool IsReversing => reverseTimer > 0f || turnLeg < 0;
+
+    /// <summary>True while the driver is turning the car round in legs forwards and backwards.</summary>
+    public bool IsTurningRound => turnLeg != 0;
+
+    /// <summary>How far the car points away from the road's direction where it is, degrees (0 to 180).</summary>
+    public float HeadingOff => ready ? MathF.Abs(HeadingError()) * (180f / MathF.PI) : 0f;
 
     /// <summary>Metres driven along the line since the start, forwards counted positive.</summary>
     public float Progress => travelled;
@@ -206,6 +213,7 @@ public sealed partial class AICarDriver : Component
             car.Steering = 0f;
             stuckTimer = 0f;
             reverseTimer = 0f;
+            turnLeg = 0;
             upsideTimer = 0f;
             offRoadTimer = 0f;
             bestProgress = travelled;
@@ -319,23 +327,27 @@ public sealed partial class AICarDriver : Component
         var wheelAngle = MathF.Atan(2f * 2.6f * MathF.Sin(alpha) / distance) * (180f / MathF.PI);
         var steer = Math.Clamp(wheelAngle / MathF.Max(1f, vc.MaxSteerAngleNow), -1f, 1f);
 
-        if (reverseTimer <= 0f && MathF.Abs(alpha) > TurnRoundAngle && vc.ForwardSpeed < 4f)
+        var headingError = HeadingError();
+        // Sliding backwards while facing back down the road is already the first leg of the turn.
+        var drift = Flat(body!.Velocity).Length();
+        var backing = vc.ForwardSpeed < 0f && MathF.Abs(headingError) > MathF.PI * 0.5f;
+        if (turnLeg == 0 && reverseTimer <= 0f && MathF.Abs(headingError) > TurnRoundAngle && drift < (backing ? 2f * TurnStartSpeed : TurnStartSpeed))
         {
-            // Facing back down the road: turning round forwards would take more road than there is, so swing the
-            // nose round backwards first, the way a driver makes a three-point turn.
-            reverseTimer = TurnRoundTime;
-            reverseBlocked = 0f;
-            turningRound = true;
-            TurnRounds++;
+            StartTurnRound(headingError);
+        }
+
+        if (turnLeg != 0 && TurnRound(pos, fwd, headingError, dt))
+        {
+            return;
         }
 
         if (reverseTimer > 0f)
         {
-            // Back out with the wheels turned the other way, so the nose swings towards the line; stop once it
-            // points down the road again or the car behind will not let it move.
+            // Back out with the wheels turned the other way, so the nose swings towards the line; stop once the
+            // car behind will not let it move.
             reverseTimer -= dt;
             reverseBlocked = MathF.Abs(vc.ForwardSpeed) < 0.3f ? reverseBlocked + dt : 0f;
-            if ((turningRound && MathF.Abs(alpha) < 0.9f) || reverseBlocked > 0.8f)
+            if (reverseBlocked > 0.8f)
             {
                 reverseTimer = 0f;
             }

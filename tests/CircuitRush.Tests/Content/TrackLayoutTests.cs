@@ -288,6 +288,24 @@ public class TrackLayoutTests
     }
 
     [Fact]
+    public void A_kept_layout_is_read_again_when_its_file_changes_and_a_broken_one_says_so_at_each_ask()
+    {
+        using var dir = new TempAssets();
+        dir.Write(3, ValidLayout().ToJsonString());
+        using var host = new EngineHost(new EngineOptions { AssetRoot = dir.Root });
+        var first = TrackLayout.LoadFromAssets(host.Resources, 3);
+        Assert.Same(first, TrackLayout.LoadFromAssets(host.Resources, 3));
+
+        dir.Write(3, Mutate(j => j["name"] = "Renamed Square"));
+        Assert.Equal("Renamed Square", TrackLayout.LoadFromAssets(host.Resources, 3)?.Name);
+
+        dir.Write(3, Mutate(j => j.Remove("name")));
+        Assert.Null(TrackLayout.LoadFromAssets(host.Resources, 3));
+        Assert.Null(TrackLayout.LoadFromAssets(host.Resources, 3));
+        Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("\"name\" is missing", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Load_of_a_path_that_is_not_there_gives_none()
     {
         using var host = new EngineHost(new EngineOptions());

@@ -67,6 +67,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--exit-after", "soon" }, "option --exit-after needs a number of seconds above 0, not \"soon\"")]
     [InlineData(new[] { "--seed", "-5" }, "option --seed needs a whole number from 0 to 18446744073709551615, not \"-5\"")]
     [InlineData(new[] { "--race", "first" }, "option --race needs a level position such as 0 for \"LEVEL 1\", not \"first\"")]
+    [InlineData(new[] { "--load-cycle", "3" }, "--load-cycle needs a whole number of loads from 11 to 100000, not 3")]
     [InlineData(new[] { "--headless", "--race", "0" }, "--headless needs --race N and --autopilot: without a window nobody else can drive")]
     [InlineData(new[] { "--headless", "--autopilot" }, "--headless needs --race N and --autopilot: without a window nobody else can drive")]
     [InlineData(new[] { "--export-profile", "a.json", "--import-profile", "b.json" },

@@ -1,6 +1,6 @@
 namespace CircuitRush.Tests.Desktop;
 
-/// <summary>The menu tests that open the game's window under a virtual screen: one after the other. Beside the other tests.</summary>
+/// <summary>The menu walk that opens the game's window under a virtual screen. Beside the other tests.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopWindowCollection
 {
@@ -17,7 +17,18 @@ public sealed class DesktopRaceWindowCollection
     public const string FirstDisplay = "150";
 }
 
-/// <summary>The tests that change environment variables or run the built game without a window: one after the other.</summary>
+/// <summary>The short window tests under a virtual screen, one after the other, beside the menu walk and the race: their
+/// virtual screens look for a free display number from 200 up.</summary>
+[CollectionDefinition(Name)]
+public sealed class DesktopShortWindowCollection
+{
+    public const string Name = "Desktop short windows";
+
+    public const string FirstDisplay = "200";
+}
+
+/// <summary>The tests that change environment variables, and the command-line runs of the built game beside them:
+/// one after the other.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopEnvironmentCollection
 {

@@ -2,9 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using CircuitRush.Desktop;
-using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Content.Menu;
@@ -12,8 +10,7 @@ using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using Xunit.Abstractions;
 
-/// <summary>Runs the real executable: its command line, its refusal without a display, and, under a virtual screen,
-/// a short session through the menus with screenshots.</summary>
+/// <summary>Runs the real executable under a virtual screen for a short session through the menus with screenshots.</summary>
 [Collection(DesktopWindowCollection.Name)]
 public class DesktopSmokeTests
 {
@@ -23,58 +20,6 @@ public class DesktopSmokeTests
     private readonly ITestOutputHelper output;
 
     public DesktopSmokeTests(ITestOutputHelper output) => this.output = output;
-
-    [Fact]
-    public async Task Help_lists_the_options_and_exits_0()
-    {
-        using var folder = new TempFolder();
-
-        var r = await RunGame(folder, null, "--help");
-
-        Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--save-dir DIR", "--width N", "--height N", "--fullscreen", "--exit-after SECONDS", "--seed N",
-                     "--screenshot-interval SECONDS", "--screenshot-dir DIR" })
-        {
-            Assert.Contains(option, r.Stdout, StringComparison.Ordinal);
-        }
-    }
-
-    [Fact]
-    public async Task An_unknown_option_prints_the_usage_on_stderr_and_exits_2()
-    {
-        using var folder = new TempFolder();
-
-        var r = await RunGame(folder, null, "--race-forever");
-
-        Assert.Equal(2, r.ExitCode);
-        Assert.Contains("unknown option --race-forever", r.Stderr, StringComparison.Ordinal);
-        Assert.Contains("Usage:", r.Stderr, StringComparison.Ordinal);
-        Assert.Equal(string.Empty, r.Stdout);
-    }
-
-    [Fact]
-    public async Task Without_a_display_the_game_says_what_to_do_and_exits_2()
-    {
-        using var folder = new TempFolder();
-
-        var r = await RunGame(folder, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--save-dir", folder.Path);
-
-        Assert.Equal(2, r.ExitCode);
-        Assert.Equal("no display: set DISPLAY or run under xvfb-run", r.Stderr.Trim());
-    }
-
-    [SkippableFact]
-    public async Task A_display_that_does_not_answer_counts_as_none()
-    {
-        Skip.IfNot(NativeLibrary.TryLoad("libX11.so.6", out var lib), "libX11 is not installed, so an X display cannot be probed");
-        NativeLibrary.Free(lib);
-        using var folder = new TempFolder();
-
-        var r = await RunGame(folder, new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null }, "--save-dir", folder.Path);
-
-        Assert.Equal(2, r.ExitCode);
-        Assert.Equal(DisplayCheck.NoDisplayMessage, r.Stderr.Trim());
-    }
 
     [SkippableFact]
     public async Task Under_a_virtual_screen_the_game_walks_past_the_car_selection_advert_into_a_race_and_back()
@@ -141,88 +86,16 @@ public class DesktopSmokeTests
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + context);
     }
 
-    [SkippableFact]
-    public async Task A_race_level_outside_the_catalogue_is_refused_in_a_window_too()
-    {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
-        using var folder = new TempFolder();
-        var game = DesktopProcess.Game("--race", "99", "--exit-after", "20", "--save-dir", Path.Combine(folder.Path, "save")).ToList();
-
-        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-a", "-s", "-screen 0 640x480x24" }.Concat(game), Environment(folder));
-
-        Assert.True(r.ExitCode == 2, "exit " + r.ExitCode + "\n" + r.Stdout + r.Stderr);
-        Assert.Contains("level 99 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
-        Assert.DoesNotContain("Quitting after", r.Stdout, StringComparison.Ordinal);
-    }
-
-    [SkippableFact]
-    public async Task F12_writes_no_file_into_the_working_folder()
-    {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
-        Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed, so no key can be pressed in the window");
-        using var folder = new TempFolder();
-        var work = Path.Combine(folder.Path, "work");
-        Directory.CreateDirectory(work);
-        var keep = Path.Combine(work, "screenshot000.png");
-        File.WriteAllText(keep, "the player's own file");
-        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "8").ToList();
-        var script = Path.Combine(folder.Path, "f12.sh");
-        File.WriteAllText(script, string.Join('\n',
-            "set -u",
-            "cd " + Quote(work),
-            string.Join(' ', game.Select(Quote)) + " &",
-            "pid=$!",
-            "timeout 60 xdotool search --sync --onlyvisible --name 'Circuit Rush' > /dev/null",
-            "sleep 3",
-            "for i in 1 2; do xdotool keydown F12; sleep 0.2; xdotool keyup F12; sleep 0.5; done",
-            "wait $pid",
-            string.Empty));
-
-        var r = await DesktopProcess.RunAsync(xvfb!, ["-a", "-s", "-screen 0 800x600x24", "bash", script], Environment(folder));
-
-        var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr;
-        Assert.True(r.ExitCode == 0, context);
-        Assert.Equal(new[] { keep }, Directory.GetFiles(work));
-        Assert.Equal("the player's own file", File.ReadAllText(keep));
-        Assert.Contains(NativeFileWrites.RefusedMessage, r.Stdout, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData("/w/screenshot000.png", true)]
-    [InlineData("/w/screenshot1234.png", true)]
-    [InlineData("/w/./screenshot007.png", true)]
-    [InlineData("/other/screenshot000.png", false)]
-    [InlineData("/w/screenshot00.png", false)]
-    [InlineData("/w/screenshotabc.png", false)]
-    [InlineData("/w/Screenshot000.png", false)]
-    [InlineData("/w/screenshot000.png.bak", false)]
-    [InlineData("/w/shots/screenshot000.png", false)]
-    public void Only_the_window_library_own_captures_are_refused(string path, bool refused) =>
-        Assert.Equal(refused, NativeFileWrites.IsLibraryCapture(path, "/w"));
-
-    private static Task<DesktopProcess.Result> RunGame(TempFolder folder, Dictionary<string, string?>? env, params string[] args)
-    {
-        var all = DesktopProcess.Game(args).ToList();
-        var vars = Environment(folder);
-        foreach (var pair in env ?? new Dictionary<string, string?>())
-        {
-            vars[pair.Key] = pair.Value;
-        }
-
-        return DesktopProcess.RunAsync(all[0], all.Skip(1), vars);
-    }
-
-    private static Dictionary<string, string?> Environment(TempFolder folder) => new()
+    internal static Dictionary<string, string?> Environment(TempFolder folder) => new()
     {
         ["XDG_CONFIG_HOME"] = Path.Combine(folder.Path, "config"),
         ["XDG_STATE_HOME"] = Path.Combine(folder.Path, "state"),
         ["XDG_DATA_HOME"] = Path.Combine(folder.Path, "data"),
     };
 
-    // Long enough for the walk under a slow software renderer; the game quits by itself after it.
-    private const int ExitAfter = 45;
+    // The walk's own waits come to about 27 s (5 s for the first frames, then each screen's press and settle); this
+    // leaves room for a slow window and the captures, and the game quits by itself soon after the walk.
+    private const int ExitAfter = 38;
 
     /// <summary>Starts the game, waits for its window, then for each screen of the walk: captures it, then presses its
     /// button and gives the next screen time to come.</summary>
@@ -257,7 +130,7 @@ public class DesktopSmokeTests
         return sb.ToString();
     }
 
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+    internal static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
     /// <summary>One screen of the walk: what it shows, the point to press to leave it (window pixels from the top-left)
     /// and the seconds the next screen takes to come.</summary>

@@ -5,8 +5,8 @@ using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Prefs;
 
-/// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does.</summary>
-[Collection(DesktopEnvironmentCollection.Name)]
+/// <summary>The real executable racing a level with no window, as `--headless --race N --autopilot` does. Each run
+/// has a folder of its own and a scrubbed environment, so these run beside the other tests.</summary>
 public sealed class HeadlessRaceTests
 {
     [Fact]
@@ -32,26 +32,6 @@ public sealed class HeadlessRaceTests
     }
 
     [Fact]
-    public async Task A_second_copy_on_a_save_in_use_exits_with_code_2_without_touching_it_and_a_lock_left_behind_blocks_nothing()
-    {
-        using var folder = new TempFolder();
-        var save = Path.Combine(folder.Path, "save");
-        using (var held = SaveFolderLock.TryTake(save, new GameLog()))
-        {
-            Assert.True(held!.IsHeld);
-            var second = await Race(folder, "save");
-
-            Assert.Equal(2, second.ExitCode);
-            Assert.Contains(SaveFolderLock.InUseMessage(save), second.Stderr, StringComparison.Ordinal);
-            Assert.Equal([SaveFolderLock.FileName], Directory.GetFileSystemEntries(save).Select(Path.GetFileName));
-        }
-
-        // The lock file stays, as it does after a copy that was killed; only a live holder blocks.
-        var later = await Race(folder, "save");
-        Assert.True(later.ExitCode == 0, later.Stdout + later.Stderr);
-    }
-
-    [Fact]
     public async Task A_locked_level_is_raced_for_practice_and_pays_nothing_into_the_save()
     {
         using var folder = new TempFolder();
@@ -67,29 +47,6 @@ public sealed class HeadlessRaceTests
         using var store = new SqlitePrefsBackend(save);
         Assert.False(store.HasKey("ZB_Coins"));
         Assert.False(store.HasKey("isLevel32Unlocked"));
-    }
-
-    [SkippableFact]
-    public async Task A_save_that_cannot_be_written_is_played_with_and_the_race_says_progress_is_not_saved()
-    {
-        using var folder = new TempFolder();
-        var save = Path.Combine(folder.Path, "save");
-        using (var store = new SqlitePrefsBackend(save))
-        {
-            store.SetInt("ZB_Coins", 77_777);
-            store.SetInt("ZB_Car", 3);
-            store.SetString("ZB_CarsOwned", "0,3,");
-        }
-
-        DesktopProcess.Result r;
-        using (ReadOnlyFolder.Make(save))
-        {
-            r = await Race(folder, "save");
-        }
-
-        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
-        Assert.StartsWith(SaveNotice.NotSavedText + System.Environment.NewLine + "LEVEL 1 on Track0", r.Stdout, StringComparison.Ordinal);
-        Assert.Contains("Prodigy (you)", r.Stdout, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -126,14 +83,14 @@ public sealed class HeadlessRaceTests
         Assert.Contains("this run keeps no log", r.Stderr, StringComparison.Ordinal);
     }
 
-    private static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
+    internal static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
         DesktopProcess.RunAsync(
             BuiltPrograms.DotnetHost(),
             [BuiltPrograms.Desktop, "--headless", "--race", "0", "--autopilot", "--seed", "1", "--save-dir", Path.Combine(folder.Path, save)],
             Environment(folder));
 
     // No display at all: the headless race must not need one.
-    private static Dictionary<string, string?> Environment(TempFolder folder) => new()
+    internal static Dictionary<string, string?> Environment(TempFolder folder) => new()
     {
         ["DISPLAY"] = null,
         ["WAYLAND_DISPLAY"] = null,

@@ -36,6 +36,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Only_the_steps_a_type_overrides_are_called_each_frame_including_through_a_base_class()
+    {
+        var events = new List<string>();
+        using var host = TestHosts.Start(() =>
+        {
+            var obj = new SceneObject("A");
+            obj.Add(new LateOnly { Events = events });
+            obj.Add(new FixedFromBase { Events = events });
+            obj.Add(new Silent());
+        });
+
+        host.Step(0.01f);
+
+        Assert.Equal(new[] { "Base.FixedUpdate", "Late.LateUpdate" }, events);
+        Assert.Equal(FrameSteps.None, Lifecycle.StepsOf(typeof(Silent)));
+        Assert.Equal(FrameSteps.FixedUpdate, Lifecycle.StepsOf(typeof(FixedFromBase)));
+        Assert.Equal(FrameSteps.LateUpdate, Lifecycle.StepsOf(typeof(LateOnly)));
+    }
+
+    [Fact]
     public void An_object_built_inactive_wakes_on_first_activation_and_starts_once()
     {
         var events = new List<string>();
@@ -236,4 +256,26 @@ public class LifecycleTests
 
         protected internal override void Awake() => Seen.Add(SceneObject.Find(Target) != null);
     }
+}
+
+internal sealed class Silent : Component
+{
+}
+
+internal sealed class LateOnly : Component
+{
+    public List<string> Events { get; init; } = new();
+
+    protected internal override void LateUpdate() => Events.Add("Late.LateUpdate");
+}
+
+internal class FixedBase : Component
+{
+    public List<string> Events { get; init; } = new();
+
+    protected internal override void FixedUpdate() => Events.Add("Base.FixedUpdate");
+}
+
+internal sealed class FixedFromBase : FixedBase
+{
 }

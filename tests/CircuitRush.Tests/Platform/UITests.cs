@@ -77,6 +77,37 @@ public class UITests
         Assert.Equal(new Vector2(60, 60), icon.ScaledSize);
     }
 
+    [Fact]
+    public void Scales_multiply_down_a_deep_tree_through_plain_holders()
+    {
+        UIRect? inner = null;
+        UIRect? corner = null;
+        UIRect? fill = null;
+        using var host = TestHosts.Start(() =>
+        {
+            var canvas = Canvas();
+            var outer = new SceneObject("Outer", canvas.Transform).Add(new UIRect());
+            outer.At(Vector2.Zero, new Vector2(10, 20), new Vector2(100, 100), Vector2.Zero);
+            outer.Transform.LocalScale = new Vector3(2, 2, 1);
+            var holder = new SceneObject("Holder", outer.Transform);
+            holder.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            inner = new SceneObject("Inner", holder.Transform).Add(new UIRect());
+            inner.At(Vector2.Zero, new Vector2(4, 6), new Vector2(10, 10), Vector2.Zero);
+            corner = new SceneObject("Corner", inner.Transform).Add(new UIRect());
+            corner.At(Vector2.One, Vector2.Zero, new Vector2(2, 2), Vector2.One);
+            fill = new SceneObject("Fill", inner.Transform).Add(new UIRect()).Stretch();
+        });
+
+        host.Step(TestHosts.Frame);
+
+        // Three times as large under the holder: the inner rect sits 12 and 18 in from the outer corner, 30 units wide,
+        // the corner hangs inside its top right, 6 units wide, and a stretched child takes the inner rect's scaled size.
+        Assert.Equal(new Vector2(22, 38), inner!.Min);
+        Assert.Equal(new Vector2(30, 30), inner.ScaledSize);
+        Assert.Equal(new Vector2(46, 62), corner!.Min);
+        Assert.Equal(new Vector2(30, 30), fill!.Size);
+    }
+
     [Theory]
     [InlineData(1, 10, 190)]
     [InlineData(3, 230, 190)]
@@ -167,10 +198,14 @@ public class UITests
     public void A_canvas_inside_another_is_laid_out_and_drawn_once_as_part_of_it()
     {
         UIImage? picture = null;
+        Canvas? outer = null;
+        Canvas? inner = null;
         using var host = TestHosts.Start(() =>
         {
-            var nested = new SceneObject("Nested", Canvas().Transform);
-            nested.Add(new Canvas());
+            var top = Canvas();
+            outer = top.GetComponent<Canvas>();
+            var nested = new SceneObject("Nested", top.Transform);
+            inner = nested.Add(new Canvas());
             nested.Add(new UIRect()).At(Vector2.Zero, new Vector2(100, 50), new Vector2(200, 200));
             var obj = new SceneObject("Picture", nested.Transform);
             obj.Add(new UIRect()).Stretch();
@@ -184,6 +219,14 @@ public class UITests
         Assert.Single(ui.DrawOrder, g => g == picture);
         Assert.Equal(new Vector2(100, 50), picture!.SceneObject.GetComponent<UIRect>()!.Min);
         Assert.Equal(new Vector2(200, 200), picture.SceneObject.GetComponent<UIRect>()!.Size);
+
+        // With the outer canvas switched off the nested one stands on its own; a canvas made later joins in.
+        outer!.Enabled = false;
+        host.Step(TestHosts.Frame);
+        Assert.Same(inner, Assert.Single(ui.Canvases));
+        var late = new SceneObject("Late").Add(new Canvas());
+        host.Step(TestHosts.Frame);
+        Assert.Equal(new[] { inner!, late }, ui.Canvases);
     }
 
     [Fact]

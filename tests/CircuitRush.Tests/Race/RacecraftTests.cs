@@ -94,6 +94,49 @@ public class RacecraftTests
         Assert.Equal(first, second);
     }
 
+    [Theory]
+    [InlineData(0, 160f, -1f)] // Facing nearly back down the road at its edge.
+    [InlineData(3, 135f, 1f)] // Turned well past across the road at the other edge.
+    [InlineData(5, 180f, 1f)] // Facing straight back down the road at its edge.
+    public void A_rival_left_turned_round_at_the_edge_of_the_road_is_soon_back_on_its_way(int track, float turn, float side)
+    {
+        using var race = new Race(seed: 4, car: 1, DuelLevel, track, difficulty: 1, laps: 2, autopilot: false);
+        var rival = race.Rivals[0];
+        var line = SceneObject.FindObjectOfType<RacingLine>()!;
+
+        // 150 m up the road from the grid, turned on the spot and put 1.5 m inside the edge of the road.
+        var start = 0;
+        for (var i = 1; i < line.Count; i++)
+        {
+            if (Vector3.DistanceSquared(line.GetPoint(i), race.GridCentre) < Vector3.DistanceSquared(line.GetPoint(start), race.GridCentre))
+            {
+                start = i;
+            }
+        }
+
+        var way = Vector3.Dot(line.GetPoint(start + 1) - line.GetPoint(start), race.Forward) > 0f ? 1 : -1;
+        var at = start;
+        for (var travelled = 0f; travelled < 150f; at += way)
+        {
+            travelled += Vector3.Distance(line.GetPoint(at), line.GetPoint(at + way));
+        }
+
+        var along = Vector3.Normalize((line.GetPoint(at + way) - line.GetPoint(at - way)) with { Y = 0f });
+        var right = new Vector3(-along.Z, 0f, along.X);
+        var heading = Vector3.Transform(along, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+        var spot = line.GetPoint(at) + (right * side * (line.HalfWidth - 1.5f)) + new Vector3(0f, 0.6f, 0f);
+        race.Run(0.5, () => { });
+        Place(rival.SceneObject, spot, heading);
+        race.Run(0.02, () => { });
+        var progress = rival.Progress;
+
+        race.Run(8, () => { });
+
+        Assert.Equal(0, rival.Resets);
+        Assert.True(rival.HeadingOff < 45f, "still " + rival.HeadingOff + " degrees off the road's direction");
+        Assert.True(rival.Progress > progress + 20f, "made " + (rival.Progress - progress) + " m up the road");
+    }
+
     private static float RivalDistance(Difficulty difficulty, out float pace)
     {
         using var race = new Race(seed: 2, car: 0, level: 0, track: 0, difficulty: 1, laps: 2, choice: difficulty);

@@ -7,87 +7,11 @@ using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
-/// <summary>A race recorded into its log and played back from it in the same build ends the same: the same lap
-/// crossings by the same cars on the same fixed steps, the same finishing order; and the replay settles nothing.</summary>
+/// <summary>A race recorded into its log and played back from it: by touch and tilt, seeking, from the replay button,
+/// and the log file itself. Every circuit's race and replay are in <see cref="TrackReplayTests"/>, beside these.</summary>
 public class ReplayTests
 {
-    private const float Frame = 1f / 60f;
-
-    public static TheoryData<int> Tracks() => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
-
-    [Theory]
-    [MemberData(nameof(Tracks))]
-    public void A_race_and_its_replay_end_identically(int track)
-    {
-        var prefs = new MemoryPrefsBackend();
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = (ulong)(11 + track) });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
-        RaceLaunch.Autopilot = true;
-        var level = FirstLevelOn(track);
-        Assert.True(RaceLaunch.WriteHandOver(level));
-        PrefsStore.SetInt("ZB_TotalLaps", 1);
-        SceneManager.LoadScene("Track" + track);
-        var tape = RaceTape.Of(host);
-
-        // The player's buttons are pressed between frames, as on screen: a nitro burst and a car reset.
-        var frame = 0;
-        var afterFinish = -1;
-        while (frame++ < 60 * 300 && (afterFinish < 0 || frame < afterFinish))
-        {
-            host.Step(Frame);
-            var race = RaceLaunch.FindRace();
-            if (frame == 400)
-            {
-                race!.raceUI!.nosValue = 1f;
-                race.raceUI.NOSOn();
-            }
-
-            if (frame == 700)
-            {
-                race!.raceUI!.ResetCar();
-            }
-
-            if (afterFinish < 0 && race!.PlayerFinishPlace > 0)
-            {
-                afterFinish = frame + (60 * 3);
-            }
-        }
-
-        var live = RaceLaunch.FindRace()!;
-        Assert.True(live.PlayerFinishPlace > 0, "the player's car did not finish");
-        var raced = Outcome(live, tape) + " poses " + Poses(live);
-        var coins = GAME.instance.user.coins;
-        var unlocked = prefs.TryGetInt("isLevel" + (level + 1) + "Unlocked", out var u) ? u : -1;
-        var log = RaceLog.Decode(tape.Current!.Encode(), out var why);
-        Assert.True(log != null, why);
-        Assert.Equal(1, log!.Steps.Count(s => s.Resets > 0));
-
-        // Played back with other frame lengths and a faster clock: the steps, not the frames, make the race.
-        Assert.True(tape.Play(log));
-        host.Step(1f / 45f);
-        host.Time.TimeScale = 2.5f;
-        while (!tape.IsPlaying || tape.Step < log.Steps.Count - 30)
-        {
-            host.Step(1f / 45f);
-        }
-
-        host.Time.TimeScale = 1f;
-        while (tape.Step < log.Steps.Count)
-        {
-            host.Step(TimeState.FixedStep);
-        }
-
-        var replay = RaceLaunch.FindRace()!;
-        Assert.True(tape.IsPlaying);
-        Assert.Equal(raced, Outcome(replay, tape) + " poses " + Poses(replay));
-        Assert.False(replay.raceUI!.wonPanel!.ActiveSelf || replay.raceUI.lostPanel!.ActiveSelf);
-        Assert.Equal(coins, GAME.instance.user.coins);
-        Assert.Equal(coins, prefs.TryGetInt("ZB_Coins", out var c) ? c : -1);
-        Assert.Equal(unlocked, prefs.TryGetInt("isLevel" + (level + 1) + "Unlocked", out var u2) ? u2 : -1);
-        Assert.Empty(host.Exceptions);
-    }
+    internal const float Frame = 1f / 60f;
 
     [Fact]
     public void A_race_driven_by_touch_and_tilt_replays_to_the_same_poses()
@@ -365,13 +289,13 @@ public class ReplayTests
     }
 
     // Every car's position and heading, in grid order, exactly.
-    private static string Poses(RaceManager race)
+    internal static string Poses(RaceManager race)
     {
         var tape = RaceTape.Of(EngineHost.Current);
         return string.Join(" ", tape.Grid.Select(car => car.thisCarObject!.Transform.Position + "/" + car.thisCarObject.Transform.Rotation));
     }
 
-    private static int FirstLevelOn(int track)
+    internal static int FirstLevelOn(int track)
     {
         var levels = GameData.instance.levels;
         for (var i = 0; i < levels.Count; i++)
@@ -386,7 +310,7 @@ public class ReplayTests
     }
 
     // Finishing order by grid place, and every lap crossing with its step, up to the end of the log.
-    private static string Outcome(RaceManager race, RaceTape tape)
+    internal static string Outcome(RaceManager race, RaceTape tape)
     {
         var end = tape.Current!.Steps.Count;
         var finishers = string.Join(",", race.raceWinners.Select(car => tape.Grid.ToList().IndexOf(car)));

@@ -51,6 +51,7 @@ public class TimeTrialTests
         var trialLog = RaceLog.Decode(tape.Current!.Encode(), out _)!;
         Assert.True(trialLog.Alone);
 
+        tape.FinishWrites();
         var ghost = GhostLap.Load(folder.Path, 0, car)!;
         Assert.NotNull(ghost);
         var laps = tape.Crossings.Where(c => c.Car == 0).Select(c => c.Step).ToList();

@@ -50,13 +50,6 @@ public sealed partial class TrackLayout
     private static readonly string[] ThemeKeys =
         ["ground", "groundAlt", "road", "roadLine", "kerbA", "kerbB", "barrier", "barrierAlt", "sky", "fog"];
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly Vector3[] centre;
     private readonly Vector3[] tangents;
     private readonly Vector3[] rights;
@@ -221,7 +214,7 @@ public sealed partial class TrackLayout
             return null;
         }
 
-        return Load(file);
+        return Cached(file);
     }
 
     /// <summary>Reads a layout from JSON text; <paramref name="source"/> names it in log lines.</summary>
@@ -230,7 +223,7 @@ public sealed partial class TrackLayout
         TrackLayoutFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<TrackLayoutFile>(json, JsonOptions);
+            file = JsonSerializer.Deserialize(json, TrackLayoutJson.Default.TrackLayoutFile);
         }
         catch (JsonException e)
         {

@@ -36,8 +36,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    /// <summary>The Jitter body of a static collider; dynamic boxes live on their rigid body's body instead.</summary>
-    internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+    /// <summary>The shape of a static collider on the world's static body; dynamic boxes live on their rigid body's body instead.</summary>
+    internal Jitter2.Collision.Shapes.RigidBodyShape? StaticShape { get; set; }
 
     /// <summary>The local pose the static body was built from, to notice when code moves a wall.</summary>
     internal Vector3 BuiltLocalPosition { get; set; }
@@ -78,7 +78,7 @@ public sealed class BoxCollider : Collider
 
     protected internal override void OnCloned(Component original)
     {
-        StaticBody = null;
+        StaticShape = null;
         World = null;
     }
 }

@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
                 {
                     Body = rb,
                     Other = other.Tag as Rigidbody,
-                    Wall = other.Tag as BoxCollider,
+                    Wall = ReferenceEquals(other, staticBody) ? StaticColliderOf(data.Key.Key1) ?? StaticColliderOf(data.Key.Key2) : null,
                     Point = point,
                     Normal = normal,
                     Impulse = impulse,

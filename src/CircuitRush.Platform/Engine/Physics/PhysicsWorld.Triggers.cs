@@ -5,6 +5,8 @@ using Jitter2;
 /// <summary>Trigger volumes: each body's boxes against each trigger, once a fixed step, reported to the components.</summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
+    private const int EntryRoomPerBody = 4;
+
     private void DetectTriggers()
     {
         if (triggers.Count == 0)
@@ -18,10 +20,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
             triggerBoxes.Add(triggers[i].WorldBox);
         }
 
+        // Room for every trigger a body could be inside and a few entries a body, made as a body first meets the
+        // scan (before the lights), so the lists never grow in a race.
         entries.Clear();
+        if (entries.Capacity < EntryRoomPerBody * bodies.Count)
+        {
+            entries.Capacity = EntryRoomPerBody * bodies.Count;
+        }
+
         for (var b = 0; b < bodies.Count; b++)
         {
             var rb = bodies[b];
+            if (rb.InsideTriggers.Capacity < triggers.Count)
+            {
+                rb.InsideTriggers.Capacity = triggers.Count;
+            }
+
             bodyBoxes.Clear();
             for (var k = 0; k < rb.Colliders.Count; k++)
             {

@@ -25,8 +25,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<OrientedBox> bodyBoxes = new();
     private readonly List<TriggerEntry> entries = new();
     private readonly List<Component> callBuffer = new();
+    private readonly Dictionary<ulong, BoxCollider> staticByShape = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private World? world;
+
+    // Ground and walls are all shapes of this one static body: shapes of one body never pair up in Jitter's broad
+    // phase, so the hundreds of boxes that touch their neighbours or the ground cost nothing a step.
+    private RigidBody? staticBody;
     private bool structureDirty;
     private Rigidbody? rayIgnore;
     private bool rayStaticOnly;
@@ -62,11 +67,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return created;
     }
 
-    void IEngineSystem.BeginFrame() => SyncAll();
+    // Walls are looked at once a frame; moving bodies before every step as well.
+    void IEngineSystem.BeginFrame() => SyncAll(true);
 
     void IEngineSystem.FixedStep(float dt)
     {
-        SyncAll();
+        SyncAll(false);
         if (world == null)
         {
             return;
@@ -214,7 +220,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             statics.Add(c);
             c.World = this;
-            c.StaticBody = null;
+            c.StaticShape = null;
             structureDirty = true;
         }
     }
@@ -331,7 +337,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return root.SceneObject.SurvivesSceneLoads && !c.IsDestroyedOrPending;
     }
 
-    private static World CreateWorld()
+    /// <summary>A Jitter world set up as the game's: deterministic, single-stepped, never asleep, with a small pair table.</summary>
+    public static World CreateJitterWorld()
     {
         var w = new World
         {
@@ -340,7 +347,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SubstepCount = 1,
         };
         w.Gravity = new JVector(0f, -9.81f, 0f);
+        ShrinkPairTable(w);
         return w;
+    }
+
+    private static World CreateWorld()
+    {
+        WarmUpOnce();
+        return CreateJitterWorld();
     }
 
     private static RigidBodyShape MakeShape(BoxCollider c, Vector3 scale, Vector3 offset)
@@ -386,7 +400,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
-    private void SyncAll()
+    private void SyncAll(bool walls)
     {
         BuildPending();
         for (var i = 0; i < bodies.Count; i++)
@@ -394,12 +408,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SyncFromTransform(bodies[i]);
         }
 
-        for (var i = 0; i < statics.Count; i++)
+        for (var i = 0; walls && i < statics.Count; i++)
         {
             // Walls stay put; comparing their own local pose is cheap. A wall moved through its parent is not followed.
             var c = statics[i];
-            var body = c.StaticBody;
-            if (body == null)
+            if (c.StaticShape == null)
             {
                 continue;
             }
@@ -410,16 +423,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            if (t.LocalScale != c.BuiltLocalScale)
-            {
-                DestroyStatic(c);
-                structureDirty = true;
-                continue;
-            }
-
-            body.Position = t.Position;
-            body.Orientation = t.Rotation;
-            RememberBuiltPose(c);
+            // A moved wall is a new shape on the static body, built with the others below.
+            DestroyStatic(c);
+            structureDirty = true;
         }
 
         BuildPending();
@@ -436,7 +442,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         world ??= CreateWorld();
         for (var i = 0; i < statics.Count; i++)
         {
-            if (statics[i].StaticBody == null)
+            if (statics[i].StaticShape == null)
             {
                 BuildStatic(statics[i]);
             }
@@ -454,18 +460,28 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private void BuildStatic(BoxCollider c)
     {
         var t = c.Transform;
-        var body = world!.CreateRigidBody();
-        var scale = t.LossyScale;
-        body.AddShape(MakeShape(c, scale, Vector3.Zero));
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
-        body.MotionType = MotionType.Static;
-        body.Friction = StaticFriction;
-        body.Restitution = 0f;
-        body.Tag = c;
-        c.StaticBody = body;
+        if (staticBody == null)
+        {
+            staticBody = world!.CreateRigidBody();
+            staticBody.MotionType = MotionType.Static;
+            staticBody.Friction = StaticFriction;
+            staticBody.Restitution = 0f;
+            staticBody.Tag = this;
+        }
+
+        var size = Vector3.Max(Vector3.Abs(c.Size * t.LossyScale), new Vector3(0.001f));
+        var shape = new TransformedShape(new BoxShape(size.X, size.Y, size.Z), (JVector)t.TransformPoint(c.Center), JMatrix.CreateFromQuaternion(t.Rotation));
+        staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+
+        // A wall never moves: the broad phase need not refresh its box every step (moving bodies still find it).
+        world!.DynamicTree.DeactivateProxy(shape);
+        staticByShape[shape.ShapeId] = c;
+        c.StaticShape = shape;
         RememberBuiltPose(c);
     }
+
+    /// <summary>The ground or wall box a shape of the static body stands for.</summary>
+    private BoxCollider? StaticColliderOf(ulong shapeId) => staticByShape.TryGetValue(shapeId, out var c) ? c : null;
 
     private static void RememberBuiltPose(BoxCollider c)
     {
@@ -537,12 +553,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private void DestroyStatic(BoxCollider c)
     {
-        if (c.StaticBody != null && world != null)
+        var shape = c.StaticShape;
+        if (shape != null)
         {
-            world.Remove(c.StaticBody);
+            staticByShape.Remove(shape.ShapeId);
+            if (staticBody != null && world != null)
+            {
+                staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
         }
 
-        c.StaticBody = null;
+        c.StaticShape = null;
     }
 
     private void DropWorldWhenEmpty()
@@ -552,6 +573,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             world.Dispose();
             world = null;
+            staticBody = null;
+            staticByShape.Clear();
             structureDirty = false;
         }
     }

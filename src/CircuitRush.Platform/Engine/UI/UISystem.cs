@@ -7,6 +7,8 @@ public sealed class UISystem : IEngineSystem
 {
     private readonly EngineHost host;
     private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> runningCanvases = new();
+    private int runningCanvasesVersion = -1;
     private readonly List<UIGraphic> drawOrder = new();
     private readonly List<UIButton> focusable = new();
     private UIButton? pressed;
@@ -155,11 +157,28 @@ public sealed class UISystem : IEngineSystem
     {
         canvases.Clear();
         drawOrder.Clear();
-        var running = host.RunningComponents;
-        for (var i = 0; i < running.Count; i++)
+
+        // The running canvases, in the order they were enabled, are looked for again only when something started or stopped.
+        var version = host.Lifecycle.RunningVersion;
+        if (version != runningCanvasesVersion)
+        {
+            runningCanvasesVersion = version;
+            runningCanvases.Clear();
+            var running = host.RunningComponents;
+            for (var i = 0; i < running.Count; i++)
+            {
+                if (running[i] is Canvas found)
+                {
+                    runningCanvases.Add(found);
+                }
+            }
+        }
+
+        for (var i = 0; i < runningCanvases.Count; i++)
         {
             // A canvas inside another is laid out and drawn as part of the outer one, not a second time on its own.
-            if (running[i] is Canvas canvas && !InsideRunningCanvas(canvas))
+            var canvas = runningCanvases[i];
+            if (!InsideRunningCanvas(canvas))
             {
                 canvases.Add(canvas);
             }
@@ -196,8 +215,9 @@ public sealed class UISystem : IEngineSystem
                 rect.Size = size;
             }
 
-            Collect(canvas.SceneObject);
-            LayoutChildren(t, new Vector2(0, reserved), size);
+            var parts = PartsOf(canvas.SceneObject);
+            Collect(parts);
+            LayoutChildren(t, parts, new Pose(t.Position, t.Rotation, t.LossyScale), new Vector2(0, reserved), size);
         }
     }
 
@@ -404,25 +424,62 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
-    private void Collect(SceneObject obj)
+    private void Collect(in Parts parts)
     {
-        if (obj.GetComponent<UIImage>() is { IsActiveAndEnabled: true } image)
+        if (parts.Image is { IsActiveAndEnabled: true } image)
         {
             drawOrder.Add(image);
         }
 
-        if (obj.GetComponent<UIText>() is { IsActiveAndEnabled: true } text)
+        if (parts.Text is { IsActiveAndEnabled: true } text)
         {
             drawOrder.Add(text);
         }
     }
 
-    private void LayoutChildren(Transform parent, Vector2 parentMin, Vector2 parentSize)
+    /// <summary>The first live rect, image, text and grid of an object, found in one pass over its components.</summary>
+    private static Parts PartsOf(SceneObject obj)
     {
-        var parentPivot = parent.Position;
-        var parentScale = parent.LossyScale;
-        var grid = parent.SceneObject.GetComponent<UIGridLayout>();
-        if (grid != null && parent.SceneObject.GetComponent<UIRect>() is { } containerRect)
+        UIRect? rect = null;
+        UIImage? image = null;
+        UIText? text = null;
+        UIGridLayout? grid = null;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyedOrPending)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case UIRect r:
+                    rect ??= r;
+                    break;
+                case UIImage m:
+                    image ??= m;
+                    break;
+                case UIText x:
+                    text ??= x;
+                    break;
+                case UIGridLayout g:
+                    grid ??= g;
+                    break;
+            }
+        }
+
+        return new Parts(rect, image, text, grid);
+    }
+
+    // The parent's world pose is handed down the tree instead of being walked up for again at every child: the
+    // same sums as Transform's, in the same order, so the rectangles come out bit for bit the same.
+    private void LayoutChildren(Transform parent, in Parts parentParts, Pose parentPose, Vector2 parentMin, Vector2 parentSize)
+    {
+        var parentPivot = parentPose.Position;
+        var parentScale = parentPose.Scale;
+        if (parentParts.Grid is { } grid && parentParts.Rect is { } containerRect)
         {
             grid.Arrange(containerRect);
         }
@@ -437,12 +494,13 @@ public sealed class UISystem : IEngineSystem
                 continue;
             }
 
-            var rect = obj.GetComponent<UIRect>();
+            var parts = PartsOf(obj);
+            var rect = parts.Rect;
             if (rect == null)
             {
                 child.LayoutOffset = Vector3.Zero;
-                Collect(obj);
-                LayoutChildren(child, parentMin, parentSize);
+                Collect(parts);
+                LayoutChildren(child, parts, parentPose.Child(child), parentMin, parentSize);
                 continue;
             }
 
@@ -453,8 +511,30 @@ public sealed class UISystem : IEngineSystem
             var refPivot = aMin + ((aMax - aMin) * rect.Pivot);
             // The offset lives in the parent's space, which its scale stretches; the anchor point itself must not move with it.
             child.LayoutOffset = new Vector3(Unscale(refPivot.X - parentPivot.X, parentScale.X), Unscale(refPivot.Y - parentPivot.Y, parentScale.Y), 0);
-            Collect(obj);
-            LayoutChildren(child, rect.Min, rect.ScaledSize);
+            Collect(parts);
+            var pose = parentPose.Child(child);
+            var scaled = rect.Size * new Vector2(pose.Scale.X, pose.Scale.Y);
+            var min = new Vector2(pose.Position.X, pose.Position.Y) - (rect.Pivot * rect.Size * new Vector2(pose.Scale.X, pose.Scale.Y));
+            LayoutChildren(child, parts, pose, min, scaled);
+        }
+    }
+
+    private readonly record struct Parts(UIRect? Rect, UIImage? Image, UIText? Text, UIGridLayout? Grid);
+
+    /// <summary>A transform's world position, rotation and lossy scale, as <see cref="Transform"/> computes them.</summary>
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation, Vector3 Scale)
+    {
+        public Pose Child(Transform child)
+        {
+            var local = (child.LocalPosition + child.LayoutOffset) * Scale;
+            if (Rotation == Quaternion.Identity && child.LocalRotation == Quaternion.Identity)
+            {
+                // Nothing turns, as almost everywhere in a UI: turning by the identity leaves a vector as it is but for
+                // a negative zero, which it makes positive just as adding zero does.
+                return new(Position + (local + Vector3.Zero), Quaternion.Identity, Scale * child.LocalScale);
+            }
+
+            return new(Position + Vector3.Transform(local, Rotation), Quaternion.Normalize(Rotation * child.LocalRotation), Scale * child.LocalScale);
         }
     }
 }

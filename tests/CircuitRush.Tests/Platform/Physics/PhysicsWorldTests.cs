@@ -183,6 +183,145 @@ public class PhysicsWorldTests
         Assert.Same(hull, hit.Collider);
     }
 
+    [Fact]
+    public void Each_of_many_walls_answers_for_itself_in_rays_and_contacts_and_follows_code_that_moves_or_removes_it()
+    {
+        Rigidbody? puck = null;
+        BoxCollider? east = null;
+        BoxCollider? west = null;
+        BoxCollider? turned = null;
+        using var host = TestOval.Host(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
+            BoxCollider Wall(string name, Vector3 at, float turn)
+            {
+                var wall = new SceneObject(name);
+                wall.Transform.Position = at;
+                wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+                return wall.Add(new BoxCollider { Size = new Vector3(1f, 2f, 1f) });
+            }
+
+            east = Wall("East", new Vector3(5f, 1f, 0f), 0f);
+            west = Wall("West", new Vector3(-5f, 1f, 0f), 0f);
+            turned = Wall("Turned", new Vector3(0f, 1f, 5f), MathF.PI / 4f);
+            var box = new SceneObject("Puck");
+            box.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            puck = box.Add(new Rigidbody { Mass = 100f });
+            box.Add(new BoxCollider());
+        });
+        var world = PhysicsWorld.Of(host);
+        var walls = new List<BoxCollider?>();
+        world.Contact += c => walls.Add(c.Wall);
+        host.Step(0.01f);
+        var from = new Vector3(0f, 1f, -2f);
+
+        // The turned wall shows its corner: half a diagonal nearer than its centre.
+        Assert.True(world.Raycast(from, Vector3.UnitZ, 20f, out var corner, puck));
+        Assert.Same(turned, corner.Collider);
+        Assert.Equal(7f - MathF.Sqrt(0.5f), corner.Distance, 3);
+        Assert.True(world.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, 20f, out var hit, puck));
+        Assert.Same(east, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 3);
+
+        // Slid into the east wall, the puck touches that wall and no other.
+        puck!.Velocity = new Vector3(12f, 0f, 0f);
+        TestOval.Run(host, 1f);
+        Assert.Contains(walls, w => w?.Name == "Ground");
+        Assert.Contains(east, walls);
+        Assert.All(walls, w => Assert.True(w == east || w?.Name == "Ground", "touched " + (w?.Name ?? "nothing named")));
+
+        // Moved by code the wall is met at its new place; disabled, it is gone.
+        east!.Transform.Position = new Vector3(9f, 1f, 0f);
+        west!.Enabled = false;
+        host.Step(0.01f);
+        Assert.True(world.Raycast(new Vector3(0f, 1.5f, 0f), Vector3.UnitX, 20f, out var moved, puck, true));
+        Assert.Same(east, moved.Collider);
+        Assert.Equal(8.5f, moved.Distance, 3);
+        Assert.False(world.Raycast(new Vector3(0f, 1.5f, 0f), -Vector3.UnitX, 20f, out _, puck, true));
+    }
+
+    [Fact]
+    public void Rays_meet_the_same_box_at_the_same_place_as_Jitters_own_ray_cast()
+    {
+        Rigidbody? crate = null;
+        using var host = TestOval.Host(() =>
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
+            for (var i = 0; i < 6; i++)
+            {
+                var wall = new SceneObject("Wall " + i);
+                wall.Transform.Position = new Vector3(-9f + (3.5f * i), 1f, 4f + i);
+                wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f * i, 0.1f * i, -0.05f * i);
+                wall.Add(new BoxCollider { Size = new Vector3(0.6f + (0.3f * i), 2f, 3f), Center = new Vector3(0f, 0.1f * i, 0.2f) });
+            }
+
+            // A tilted body with an offset box of its own and a turned box on a child.
+            var root = new SceneObject("Crate");
+            root.Transform.Position = new Vector3(1f, 3f, -3f);
+            root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, 0.2f);
+            crate = root.Add(new Rigidbody { Mass = 50f, IsKinematic = true });
+            root.Add(new BoxCollider { Size = new Vector3(2f, 1f, 3f), Center = new Vector3(0.3f, 0f, -0.2f) });
+            var child = new SceneObject("Fin", root.Transform);
+            child.Transform.LocalPosition = new Vector3(0f, 1f, 0.5f);
+            child.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+            child.Add(new BoxCollider { Size = new Vector3(0.4f, 1.5f, 1f) });
+        });
+        host.Step(0.01f);
+        var world = PhysicsWorld.Of(host);
+        var random = new Random(7);
+        float Range(float a, float b) => a + ((b - a) * (float)random.NextDouble());
+        var hits = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var origin = new Vector3(Range(-14f, 14f), Range(0.2f, 6f), Range(-10f, 14f));
+            var direction = Vector3.Normalize(new Vector3(Range(-1f, 1f), Range(-1f, 0.3f), Range(-1f, 1f)));
+            var ours = world.Raycast(origin, direction, 12f, out var hit);
+            var theirs = world.RaycastThroughJitter(origin, direction, 12f, out var shape, out var normal, out var distance);
+            Assert.Equal(theirs, ours);
+            if (!ours)
+            {
+                continue;
+            }
+
+            hits++;
+            Assert.True(MathF.Abs(distance - hit.Distance) < 1e-3f, "ray " + i + ": " + hit.Distance + " against " + distance);
+            if (distance > 1e-4f)
+            {
+                Assert.Equal(normal, hit.Normal, new Vector3Comparer(1e-3f));
+            }
+
+            var expected = shape!.RigidBody.Tag as Rigidbody;
+            Assert.Same(expected, hit.Rigidbody);
+        }
+
+        Assert.True(hits > 1000, hits + " hits");
+        Assert.NotNull(crate);
+    }
+
+    [Fact]
+    public void A_new_world_starts_with_the_small_pair_table_and_it_still_grows_when_pairs_crowd_in()
+    {
+        using var world = PhysicsWorld.CreateJitterWorld();
+        Assert.Equal(PhysicsWorld.PairTableSlots, world.DynamicTree.HashSetInfo.TotalSize);
+
+        // A heap of overlapping crates: every pair of them is a potential pair, far more than the table holds.
+        for (var i = 0; i < 40; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+            body.Position = new Jitter2.LinearMath.JVector(0.01f * i, 0f, 0f);
+        }
+
+        world.Step(0.01f, false);
+        var (slots, pairs) = world.DynamicTree.HashSetInfo;
+        Assert.True(pairs > PhysicsWorld.PairTableSlots / 2, pairs + " pairs");
+        Assert.True(slots >= 2 * pairs, slots + " slots for " + pairs + " pairs");
+    }
+
     /// <summary>Two cars on the oval, one driven by a script of throttle and steering into a wall, one by the computer.</summary>
     private static float[] ScriptedDrive()
     {

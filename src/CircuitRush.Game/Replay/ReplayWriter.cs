@@ -1,0 +1,186 @@
+namespace CircuitRush.Game.Replay;
+
+using System.Numerics;
+
+/// <summary>Writes a new best lap's ghost and the race log behind it off the game thread. The race hands over a copy
+/// into one of two buffers of each kind that are kept for the host's life, so a best lap costs the race a copy and
+/// nothing more: no allocation, no compression, no disk. A newer best lap handed over before the older one was
+/// written replaces it (only the latest is worth keeping); each file is written whole to a temporary file and moved
+/// into place, so it is never seen half written.</summary>
+public sealed class ReplayWriter : IThreadPoolWorkItem
+{
+    // Room for a three-minute lap and a six-minute race before a buffer grows.
+    private const int LapSteps = 18_000;
+    private const int RaceSteps = 36_000;
+
+    private readonly object gate = new();
+    private Buffers<GhostLap>? ghosts;
+    private Buffers<RaceLog>? logs;
+    private string? ghostFolder;
+    private string? logPath;
+    private bool running;
+    private string? failure;
+
+    /// <summary>Makes the buffers, once: at a race's set-up rather than at its first best lap.</summary>
+    public void Prepare()
+    {
+        lock (gate)
+        {
+            ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
+            logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
+        }
+    }
+
+    /// <summary>Queues the lap made of these poses as the best lap of a circuit in a car, kept in <paramref name="folder"/>.</summary>
+    public void KeepGhost(string folder, int track, int car, List<Vector3> positions, List<Quaternion> rotations)
+    {
+        Prepare();
+        lock (gate)
+        {
+            var lap = ghosts!.Target;
+            lap.Track = track;
+            lap.Car = car;
+            lap.Positions.Clear();
+            lap.Positions.AddRange(positions);
+            lap.Rotations.Clear();
+            lap.Rotations.AddRange(rotations);
+            ghosts.Pending = lap;
+            ghostFolder = folder;
+            StartIfIdle();
+        }
+    }
+
+    /// <summary>Queues the log as it stands now, to be written to <paramref name="path"/>; the race goes on recording into the original.</summary>
+    public void KeepLog(RaceLog log, string path)
+    {
+        Prepare();
+        lock (gate)
+        {
+            var copy = logs!.Target;
+            copy.CopyFrom(log);
+            logs.Pending = copy;
+            logPath = path;
+            StartIfIdle();
+        }
+    }
+
+    /// <summary>Waits until everything handed over is on disk: before a scene goes and before the host does.</summary>
+    public void Finish()
+    {
+        lock (gate)
+        {
+            while (running)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
+    /// <summary>The reason the last write failed, once, for the game thread to log; none when all went well.</summary>
+    public string? TakeFailure()
+    {
+        if (Volatile.Read(ref failure) == null)
+        {
+            return null;
+        }
+
+        return Interlocked.Exchange(ref failure, null);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            GhostLap? lap;
+            RaceLog? log;
+            string? folder;
+            string? path;
+            lock (gate)
+            {
+                lap = ghosts?.Take();
+                log = logs?.Take();
+                folder = ghostFolder;
+                path = logPath;
+                if (lap == null && log == null)
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+            }
+
+            Write(lap, folder, log, path);
+
+            lock (gate)
+            {
+                ghosts!.Done(lap);
+                logs!.Done(log);
+            }
+        }
+    }
+
+    // Off the game thread: nothing may escape, or the worker would end with its files unwritten and Finish waiting.
+    private void Write(GhostLap? lap, string? folder, RaceLog? log, string? path)
+    {
+        try
+        {
+            if (lap != null && !lap.Save(folder!, out var why))
+            {
+                Volatile.Write(ref failure, why);
+            }
+
+            if (log != null && !log.Save(path!, out var logWhy))
+            {
+                Volatile.Write(ref failure, logWhy);
+            }
+        }
+        catch (Exception ex)
+        {
+            Volatile.Write(ref failure, "The best lap's files could not be written: " + ex.Message);
+        }
+    }
+
+    private static RaceLog NewLog()
+    {
+        var log = new RaceLog();
+        log.Steps.Capacity = RaceSteps;
+        return log;
+    }
+
+    // Under the lock.
+    private void StartIfIdle()
+    {
+        if (!running)
+        {
+            running = true;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+    }
+
+    // Two buffers of one kind: the one being written, if any, is never touched; the other takes the next copy.
+    private sealed class Buffers<T>(T a, T b)
+        where T : class
+    {
+        public T? Pending { get; set; }
+
+        private T? InFlight { get; set; }
+
+        public T Target => Pending ?? (ReferenceEquals(InFlight, a) ? b : a);
+
+        public T? Take()
+        {
+            var next = Pending;
+            Pending = null;
+            InFlight = next;
+            return next;
+        }
+
+        public void Done(T? written)
+        {
+            if (written != null)
+            {
+                InFlight = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,57 @@
+namespace CircuitRush.Tests.Desktop;
+
+using CircuitRush.Desktop.Services;
+
+
+/// <summary>Short runs of the real executable in a window under a virtual screen: a refused level, and F12.</summary>
+[Collection(DesktopShortWindowCollection.Name)]
+public class DesktopWindowTests
+{
+    [SkippableFact]
+    public async Task A_race_level_outside_the_catalogue_is_refused_in_a_window_too()
+    {
+        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        using var folder = new TempFolder();
+        var game = DesktopProcess.Game("--race", "99", "--exit-after", "20", "--save-dir", Path.Combine(folder.Path, "save")).ToList();
+
+        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-n", DesktopShortWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 640x480x24" }.Concat(game), DesktopSmokeTests.Environment(folder));
+
+        Assert.True(r.ExitCode == 2, "exit " + r.ExitCode + "\n" + r.Stdout + r.Stderr);
+        Assert.Contains("level 99 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Quitting after", r.Stdout, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public async Task F12_writes_no_file_into_the_working_folder()
+    {
+        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed, so no key can be pressed in the window");
+        using var folder = new TempFolder();
+        var work = Path.Combine(folder.Path, "work");
+        Directory.CreateDirectory(work);
+        var keep = Path.Combine(work, "screenshot000.png");
+        File.WriteAllText(keep, "the player's own file");
+        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "8").ToList();
+        var script = Path.Combine(folder.Path, "f12.sh");
+        File.WriteAllText(script, string.Join('\n',
+            "set -u",
+            "cd " + DesktopSmokeTests.Quote(work),
+            string.Join(' ', game.Select(DesktopSmokeTests.Quote)) + " &",
+            "pid=$!",
+            "timeout 60 xdotool search --sync --onlyvisible --name 'Circuit Rush' > /dev/null",
+            "sleep 3",
+            "for i in 1 2; do xdotool keydown F12; sleep 0.2; xdotool keyup F12; sleep 0.5; done",
+            "wait $pid",
+            string.Empty));
+
+        var r = await DesktopProcess.RunAsync(xvfb!, ["-n", DesktopShortWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 800x600x24", "bash", script], DesktopSmokeTests.Environment(folder));
+
+        var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr;
+        Assert.True(r.ExitCode == 0, context);
+        Assert.Equal(new[] { keep }, Directory.GetFiles(work));
+        Assert.Equal("the player's own file", File.ReadAllText(keep));
+        Assert.Contains(NativeFileWrites.RefusedMessage, r.Stdout, StringComparison.Ordinal);
+    }
+}

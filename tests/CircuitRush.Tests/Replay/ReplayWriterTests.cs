@@ -1,0 +1,49 @@
+namespace CircuitRush.Tests.Replay;
+
+using System.Numerics;
+using CircuitRush.Game.Replay;
+
+/// <summary>The best lap's files written behind the race: each is the copy handed over last, byte for byte what the
+/// game thread would have written itself, however the race went on after it.</summary>
+public class ReplayWriterTests
+{
+    [Fact]
+    public void The_files_hold_the_last_copy_handed_over_byte_for_byte()
+    {
+        using var folder = new TempFolder();
+        var writer = new ReplayWriter();
+        var logPath = Path.Combine(folder.Path, "best-2-6.crlog");
+        var log = new RaceLog { Seed = 77, Level = 3, Track = 2, Laps = 5, PlayerCar = 6, ReleaseStep = 40 };
+        log.OpponentCars.AddRange(new[] { 1, 4 });
+        var positions = new List<Vector3>();
+        var rotations = new List<Quaternion>();
+        byte[]? ghostBytes = null;
+        byte[]? logBytes = null;
+        for (var step = 0; step < 6500; step++)
+        {
+            log.Steps.Add(new StepInput { Throttle = step % 300 / 300f, Steering = MathF.Sin(step * 0.01f) });
+            positions.Add(new Vector3(step, MathF.Cos(step * 0.02f), -step * 0.5f));
+            rotations.Add(Quaternion.CreateFromYawPitchRoll(step * 0.001f, 0f, 0f));
+
+            // A best lap now and then, handed over while the one before may still be on its way to disk; the race goes on
+            // after the last one.
+            if (step % 1000 == 999 && step < 6000)
+            {
+                writer.KeepGhost(folder.Path, 2, 6, positions, rotations);
+                writer.KeepLog(log, logPath);
+                var lap = new GhostLap { Track = 2, Car = 6 };
+                lap.Positions.AddRange(positions);
+                lap.Rotations.AddRange(rotations);
+                ghostBytes = lap.Encode();
+                logBytes = log.Encode();
+            }
+        }
+
+        writer.Finish();
+
+        Assert.Equal(ghostBytes, File.ReadAllBytes(Path.Combine(folder.Path, GhostLap.FileName(2, 6))));
+        Assert.Equal(logBytes, File.ReadAllBytes(logPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Null(writer.TakeFailure());
+    }
+}
