@@ -166,11 +166,13 @@ internal static class DesktopApp
             var sceneRenderer = scene;
             var uiRenderer = ui;
             var zones = new RaceZoneWatch();
+            var redraw = new SceneRedraw();
             host.AddSystem(new SceneChangeHook(() =>
             {
                 sceneRenderer.SceneChanged();
                 uiRenderer.SceneChanged();
                 zones.SceneChanged();
+                redraw.SceneChanged();
             }, NativeHeap.Trim));
             AdSetup.Install(host);
             GameContent.Register(host);
@@ -221,7 +223,7 @@ internal static class DesktopApp
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
-            Loop(host, audio, scene, ui, zones, pacer, display, stats, options.ExitAfterSeconds);
+            Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -241,7 +243,7 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, FramePacer pacer,
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
         DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
@@ -315,18 +317,26 @@ internal static class DesktopApp
 
             // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
             input.Sample();
+            redraw.NoteInput(host.Input, Raylib.GetMouseWheelMove(), clock.Elapsed.TotalSeconds);
 
-            if (player.RenderScalePercent < 100)
+            // The showroom goes through the texture too, so an idle menu can show its last 3-D view again.
+            var showroom = SceneRenderer.ShowsShowroom(host);
+            if (player.RenderScalePercent < 100 || showroom)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
-                scaled.Begin(sw, sh);
-                scene.Draw(host, sw, sh);
-                ScaledSceneTarget.End();
+                if (redraw.MustDraw(showroom, sw, sh, clock.Elapsed.TotalSeconds))
+                {
+                    scaled.Begin(sw, sh);
+                    scene.Draw(host, sw, sh);
+                    ScaledSceneTarget.End();
+                }
+
                 Raylib.BeginDrawing();
                 scaled.Present(host.ScreenWidth, host.ScreenHeight);
             }
             else
             {
+                redraw.MustDraw(false, host.ScreenWidth, host.ScreenHeight, clock.Elapsed.TotalSeconds);
                 Raylib.BeginDrawing();
                 scene.Draw(host, host.ScreenWidth, host.ScreenHeight);
             }

@@ -3,8 +3,8 @@ namespace CircuitRush.Desktop.Rendering;
 using System.Numerics;
 using Raylib_cs;
 
-/// <summary>Where the 3-D scene is drawn when the player lowers the render scale: a texture of that share of the window,
-/// stretched over it before the UI is drawn at full resolution.</summary>
+/// <summary>Where the 3-D scene is drawn when the player lowers the render scale (a texture of that share of the window,
+/// stretched over it before the UI is drawn at full resolution), and where the showroom's view is held between frames.</summary>
 internal sealed class ScaledSceneTarget : IDisposable
 {
     private RenderTexture2D target;
@@ -34,12 +34,22 @@ internal sealed class ScaledSceneTarget : IDisposable
 
     public static void End() => Raylib.EndTextureMode();
 
-    /// <summary>Draws the texture over the whole window; its rows run bottom-up, hence the flip.</summary>
+    /// <summary>Draws the texture over the whole window; its rows run bottom-up, hence the flip. The scene is opaque, so
+    /// it is copied without blending: its alpha, which translucent effects lower, must not let the old window through.</summary>
     public void Present(int windowWidth, int windowHeight)
     {
+        if (!loaded)
+        {
+            return;
+        }
+
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose() => Release();

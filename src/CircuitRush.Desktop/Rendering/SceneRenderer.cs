@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 using Raylib_cs;
@@ -15,7 +16,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
-    private readonly Dictionary<EngineMesh, (int Version, Vector3 Center, float Radius)> bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> pending = new();
     private Material material;
     private bool sweepAfterDraw;
 
@@ -38,7 +40,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void SceneChanged()
     {
         sweepAfterDraw = true;
-        bounds.Clear();
+        facts.Clear();
     }
 
     public void Draw(EngineHost host, int width, int height)
@@ -92,9 +94,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.MatrixMode(MatrixMode.ModelView);
         }
 
+        // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
+        // out of view are skipped.
+        var culling = false;
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
+        PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         var running = host.RunningComponents;
         for (var i = 0; i < running.Count; i++)
@@ -105,15 +111,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             var worldMatrix = RenderPose.WorldMatrix(r.Transform, alpha);
-            if (!viewFrustum.MayContain(BoundsOf(r.Mesh), worldMatrix))
+            var meshFacts = FactsOf(r.Mesh);
+            if (!viewFrustum.MayContain(meshFacts.Center, meshFacts.Radius, worldMatrix))
             {
                 // Parked showroom cars and scenery behind the camera cost nothing.
-                continue;
-            }
-
-            var chunks = meshes.Get(r.Mesh);
-            if (chunks.Length == 0)
-            {
                 continue;
             }
 
@@ -121,15 +122,44 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var world = Matrix4x4.Transpose(worldMatrix);
             material.Maps[0].Color = ToColor(r.Tint);
             shader.SetUnlit(r.Unlit);
-            for (var c = 0; c < chunks.Length; c++)
+            var upright = worldMatrix.GetDeterminant() > 0;
+            var parts = meshFacts.Parts;
+            for (var p = 0; p < parts.Count; p++)
             {
-                Raylib.DrawMesh(chunks[c], material, world);
-                DrawCalls++;
+                // Every part is fetched, seen or not, so all are uploaded with the scene rather than in the middle of a race.
+                var part = parts[p];
+                var chunks = meshes.Get(part.Mesh);
+                if (chunks.Length == 0 || (parts.Count > 1 && !viewFrustum.MayContain(part.Center, part.Radius, worldMatrix)))
+                {
+                    continue;
+                }
+
+                // A mirroring transform turns the winding over, so such a part is drawn from both sides.
+                var cull = part.Closed && upright;
+                if (cull != culling)
+                {
+                    culling = cull;
+                    if (cull)
+                    {
+                        Rlgl.EnableBackfaceCulling();
+                    }
+                    else
+                    {
+                        Rlgl.DisableBackfaceCulling();
+                    }
+                }
+
+                for (var c = 0; c < chunks.Length; c++)
+                {
+                    Raylib.DrawMesh(chunks[c], material, world);
+                    DrawCalls++;
+                }
             }
         }
 
         // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
         // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
+        Rlgl.DisableBackfaceCulling();
         DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
@@ -175,24 +205,80 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private (int Version, Vector3 Center, float Radius) BoundsOf(EngineMesh mesh)
+    private MeshFacts FactsOf(EngineMesh mesh)
     {
-        if (bounds.TryGetValue(mesh, out var b) && b.Version == mesh.Version)
+        if (facts.TryGetValue(mesh, out var f) && f.Version == mesh.Version)
         {
-            return b;
+            if (f.Split is { IsCompleted: true } split)
+            {
+                // The cut-up parts are ready; until now the mesh was drawn whole.
+                f = split.IsCompletedSuccessfully ? f with { Parts = split.Result, Split = null } : f with { Split = null };
+                facts[mesh] = f;
+            }
+
+            return f;
         }
 
-        var (min, max) = mesh.Bounds();
-        b = (mesh.Version, (min + max) / 2, (max - min).Length() / 2);
-        bounds[mesh] = b;
-        return b;
+        f = Facts(mesh);
+        facts[mesh] = f;
+        return f;
     }
+
+    /// <summary>Works out the facts of the meshes new to this frame side by side. A large mesh (the scenery of a whole
+    /// circuit) is drawn whole while its parts are made on another thread, so cutting it adds nothing to the load.
+    /// The work only reads the meshes.</summary>
+    private void PrepareFacts(IReadOnlyList<Component> running)
+    {
+        pending.Clear();
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i] is MeshRenderer { Mesh: { } m } && m.Indices.Count >= 3 &&
+                (!facts.TryGetValue(m, out var f) || f.Version != m.Version) && !pending.Contains(m))
+            {
+                pending.Add(m);
+            }
+        }
+
+        if (pending.Count < 2)
+        {
+            return;
+        }
+
+        var results = new MeshFacts[pending.Count];
+        Parallel.For(0, pending.Count, i => results[i] = Facts(pending[i]));
+        for (var i = 0; i < results.Length; i++)
+        {
+            facts[pending[i]] = results[i];
+        }
+
+        pending.Clear();
+    }
+
+    private static MeshFacts Facts(EngineMesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        var center = (min + max) / 2;
+        var radius = (max - min).Length() / 2;
+        if (mesh.TriangleCount <= MeshParts.CellsAbove)
+        {
+            return new MeshFacts(mesh.Version, center, radius, MeshParts.Split(mesh), null);
+        }
+
+        return new MeshFacts(mesh.Version, center, radius, [new MeshPart(mesh, center, radius, false)], Task.Run(() => MeshParts.Split(mesh)));
+    }
+
+    /// <summary>What the drawing needs to know of a mesh, worked out once per version: its bounding sphere, the parts it
+    /// is drawn in, and the parts still being made for it, if any.</summary>
+    private readonly record struct MeshFacts(int Version, Vector3 Center, float Radius, List<MeshPart> Parts, Task<List<MeshPart>>? Split);
 
     public void Dispose()
     {
         meshes.Dispose();
         shader.Dispose();
     }
+
+    /// <summary>The main camera is one of the showroom's, behind the menus.</summary>
+    public static bool ShowsShowroom(EngineHost host) => MainCamera(host)?.SceneObject.GetComponent<ShowroomLens>() != null;
 
     /// <summary>The running camera with the highest depth; the first of equals, as the engine picks it.</summary>
     private static EngineCamera? MainCamera(EngineHost host)

@@ -13,6 +13,8 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     private const float LineAdvance = 1.12f;
 
+    private const int MinCornerSegments = 4;
+
     private static readonly Color FocusColor = new(255, 214, 64, 255);
 
     private readonly FontSet fonts;
@@ -78,7 +80,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                 var pad = 3f * scale;
                 var outline = new Rectangle(br.X - pad, br.Y - pad, br.Width + (2 * pad), br.Height + (2 * pad));
                 var radius = ((g as UIImage)?.CornerRadius ?? 0f) * scale;
-                Raylib.DrawRectangleRoundedLinesEx(outline, Roundness(outline, radius + pad), 8, MathF.Max(2f, 3f * scale), FocusColor);
+                Raylib.DrawRectangleRoundedLinesEx(outline, Roundness(outline, radius + pad), CornerSegments(outline, radius + pad), MathF.Max(2f, 3f * scale), FocusColor);
             }
         }
     }
@@ -153,6 +155,21 @@ internal sealed unsafe class UIRenderer : IDisposable
         return shorter > 0 ? Math.Clamp(2f * radius / shorter, 0f, 1f) : 0f;
     }
 
+    /// <summary>Enough segments per rounded corner that the corner strays from a true arc by under half a pixel: a
+    /// panel's 16-pixel corner takes 4 where a fixed 8 spent half the HUD's triangles on detail nobody can see. Never
+    /// fewer than 4: below that Raylib picks its own count, and one per corner turns the minimap's dots into crosses.</summary>
+    internal static int CornerSegments(Rectangle r, float radius)
+    {
+        var rr = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (!(rr > 0.5f))
+        {
+            return MinCornerSegments;
+        }
+
+        var step = 2 * MathF.Acos(1 - (0.5f / rr));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / step), MinCornerSegments, 8);
+    }
+
     private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     private void DrawImage(UIImage image, Rectangle r, Rgba color, float scale)
@@ -216,7 +233,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         var radius = image.CornerRadius * scale;
         if (radius >= 0.5f)
         {
-            Raylib.DrawRectangleRounded(plain, Roundness(plain, radius), 8, ToColor(color));
+            Raylib.DrawRectangleRounded(plain, Roundness(plain, radius), CornerSegments(plain, radius), ToColor(color));
         }
         else
         {

@@ -27,11 +27,11 @@ internal readonly struct ViewVolume
     }
 
     /// <summary>False only when the mesh's bounding sphere lies wholly outside the view.</summary>
-    public bool MayContain((int Version, Vector3 Center, float Radius) bounds, Matrix4x4 world)
+    public bool MayContain(Vector3 boundsCenter, float boundsRadius, Matrix4x4 world)
     {
-        var center = Vector3.Transform(bounds.Center, world);
+        var center = Vector3.Transform(boundsCenter, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        var radius = bounds.Radius * scale;
+        var radius = boundsRadius * scale;
         var d = center - eye;
         var z = Vector3.Dot(d, forward);
         if (z + radius < near || z - radius > far)

@@ -49,7 +49,8 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A closed cylinder around <paramref name="axis"/> through <paramref name="center"/>.</summary>
+    /// <summary>A closed cylinder around <paramref name="axis"/> through <paramref name="center"/>, wound counter-clockwise
+    /// seen from outside like the box, so the renderer may cull its back faces.</summary>
     public MeshBuilder Cylinder(Vector3 center, Vector3 axis, float radius, float length, Rgba color, int segments = 16, Rgba? capColor = null)
     {
         var ax = Vector3.Normalize(axis);
@@ -61,7 +62,8 @@ public sealed class MeshBuilder
         for (var s = 0; s < segments; s++)
         {
             var t0 = s * MathF.Tau / segments;
-            var t1 = (s + 1) * MathF.Tau / segments;
+            // The last segment ends on the first one's angle exactly, so the seam has no crack.
+            var t1 = s + 1 == segments ? 0f : (s + 1) * MathF.Tau / segments;
             var d0 = (u * MathF.Cos(t0)) + (v * MathF.Sin(t0));
             var d1 = (u * MathF.Cos(t1)) + (v * MathF.Sin(t1));
             var i = mesh.Vertices.Count;
@@ -69,9 +71,9 @@ public sealed class MeshBuilder
             Add(a + (d1 * radius), d1, color);
             Add(b + (d1 * radius), d1, color);
             Add(b + (d0 * radius), d0, color);
-            Indices(i, i + 2, i + 1).Indices(i, i + 3, i + 2);
-            Triangle(a, a + (d0 * radius), a + (d1 * radius), cap);
-            Triangle(b, b + (d1 * radius), b + (d0 * radius), cap);
+            Indices(i, i + 1, i + 2).Indices(i, i + 2, i + 3);
+            Triangle(a, a + (d1 * radius), a + (d0 * radius), cap);
+            Triangle(b, b + (d0 * radius), b + (d1 * radius), cap);
         }
 
         return this;
