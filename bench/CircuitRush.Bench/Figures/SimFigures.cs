@@ -19,6 +19,7 @@ internal static class SimFigures
     public static void Run(FigureSet set, ulong seed)
     {
         using var pin = CorePin.One();
+        WarmUp(seed);
         double[] gameSteps;
         double simulated;
         BareWorld bare;
@@ -52,6 +53,20 @@ internal static class SimFigures
         set.Add("sim.step_us.p99", Percentile(gameSteps, 0.99), "us");
         set.Add("sim.bare_physics_step_us.median", bareMedian, "us", bare.Describe());
         set.Add("sim.overhead_vs_bare_physics", gameMedian / bareMedian, "x", "median game step / median bare Jitter2 step");
+    }
+
+    // The same race run once first, unmeasured, so that the measured one runs the JIT's optimised code from its first
+    // step: on one core the runtime puts off re-compiling hot methods while new ones keep being compiled, and the first
+    // race of a process spends its first 15 to 20 s in unoptimised code, several times slower a step. That is
+    // start-up, which this figure leaves out.
+    private static void WarmUp(ulong seed)
+    {
+        using var race = SeededRace.Start(seed, SeededRace.FullFieldLevel, Step);
+        var steps = 0;
+        while (!race.PlayerFinished && steps++ * Step < RaceLimitSeconds)
+        {
+            race.Host.Step(Step);
+        }
     }
 
     /// <summary>Bytes and collections over a whole race at 60 frames a second, after the start.</summary>
