@@ -188,6 +188,13 @@ internal static class ChildRuns
         watch.Stop();
         var total = output.Split('\n').LastOrDefault(l => l.Contains("Total:", StringComparison.Ordinal))?.Trim() ?? "no summary";
         summary = (code == 0 ? "passed: " : "FAILED: ") + total;
+        if (code != 0)
+        {
+            // The failing tests by name, so that a flaky one can be found again.
+            var failed = output.Split('\n').Where(l => l.TrimStart().StartsWith("Failed ", StringComparison.Ordinal)).Select(l => l.Trim());
+            summary += "; " + string.Join("; ", failed);
+        }
+
         return watch.Elapsed.TotalSeconds;
     }
 
