@@ -84,15 +84,22 @@ public sealed partial class AICarDriver
         car!.Throttle = 0f;
         car.Brake = 0f;
         car.Steering = 0f;
+        ClearTroubleWatch();
+        failures = 0;
+        offset = 0f;
+        progressAtFailure = travelled;
+        Resets++;
+    }
+
+    // A car held on the grid or just put back on the road starts its stuck, reverse, upside-down and off-road
+    // watches afresh, from where it is now.
+    private void ClearTroubleWatch()
+    {
         stuckTimer = 0f;
         reverseTimer = 0f;
         turnLeg = 0;
         upsideTimer = 0f;
         offRoadTimer = 0f;
-        failures = 0;
-        offset = 0f;
         bestProgress = travelled;
-        progressAtFailure = travelled;
-        Resets++;
     }
 }

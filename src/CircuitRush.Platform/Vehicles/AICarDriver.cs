@@ -211,12 +211,7 @@ public sealed partial class AICarDriver : Component
             car.Brake = 0f;
             car.Handbrake = 0f;
             car.Steering = 0f;
-            stuckTimer = 0f;
-            reverseTimer = 0f;
-            turnLeg = 0;
-            upsideTimer = 0f;
-            offRoadTimer = 0f;
-            bestProgress = travelled;
+            ClearTroubleWatch();
 
             // Until released, the grid slot is the car's lane: leave it straight rather than cutting across the field.
             startOffset = Vector3.Dot(Flat(pos - line[index]), Right(index));
