@@ -66,8 +66,7 @@ public sealed class LevelCardFit : Component
 
     protected override void LateUpdate()
     {
-        var scale = UISystem.Of(EngineHost.Current).Scale;
-        var windowWidth = scale > 0f ? Screen.Width / scale : cardWidth;
+        var windowWidth = UISystem.Of(EngineHost.Current).CanvasWidth is > 0f and var w ? w : cardWidth;
         var width = Math.Clamp(windowWidth - (2 * SideRoom), minimumCardWidth, cardWidth);
         if (width == laidOutFor || card == null)
         {

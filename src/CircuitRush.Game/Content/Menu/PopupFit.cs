@@ -30,8 +30,7 @@ public sealed class PopupFit : Component
             return;
         }
 
-        var scale = UISystem.Of(EngineHost.Current).Scale;
-        var screenWidth = scale > 0f ? Screen.Width / scale : width;
+        var screenWidth = UISystem.Of(EngineHost.Current).CanvasWidth is > 0f and var w ? w : width;
         var panelHeight = panel != null && panel.Size.Y > 0 ? panel.Size.Y : 720f;
         var k = MathF.Min(1f, MathF.Min((screenWidth - (2 * Margin)) / width, (panelHeight - clearTop - (2 * Margin)) / height));
         k = MathF.Max(k, 0.1f);

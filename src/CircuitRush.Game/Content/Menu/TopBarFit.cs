@@ -40,8 +40,7 @@ public sealed class TopBarFit : Component
             return;
         }
 
-        var scale = UISystem.Of(EngineHost.Current).Scale;
-        var screenWidth = scale > 0f ? Screen.Width / scale : 0f;
+        var screenWidth = UISystem.Of(EngineHost.Current).CanvasWidth;
         if (screenWidth <= 0f || screenWidth == fittedTo)
         {
             return;

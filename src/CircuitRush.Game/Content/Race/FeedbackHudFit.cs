@@ -33,8 +33,7 @@ public sealed class FeedbackHudFit : Component
 
     protected override void LateUpdate()
     {
-        var scale = UISystem.Of(EngineHost.Current).Scale;
-        var width = scale > 0f ? Screen.Width / scale : 0f;
+        var width = UISystem.Of(EngineHost.Current).CanvasWidth;
         if (width <= 0f || width == fittedTo)
         {
             return;

@@ -39,8 +39,7 @@ public sealed class StartLightsFit : Component
 
     protected override void LateUpdate()
     {
-        var scale = UISystem.Of(EngineHost.Current).Scale;
-        var width = scale > 0f ? Screen.Width / scale : 0f;
+        var width = UISystem.Of(EngineHost.Current).CanvasWidth;
         if (width <= 0f || width == fittedTo)
         {
             return;

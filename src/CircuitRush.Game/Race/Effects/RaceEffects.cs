@@ -22,8 +22,7 @@ public sealed partial class RaceEffects : Component
 
     private readonly List<CarFx> cars = new(11);
     private readonly Dictionary<Rigidbody, int> carByBody = new(11);
-    private Action<ContactReport>? onContact;
-    private PhysicsWorld? physics;
+    private ContactListener? contacts;
     private RaceManager? race;
     private bool built;
     private bool night;
@@ -46,20 +45,9 @@ public sealed partial class RaceEffects : Component
 
     public static RaceEffects? Find() => SceneObject.Find("RaceEffects")?.GetComponent<RaceEffects>();
 
-    protected override void OnEnable()
-    {
-        physics = PhysicsWorld.Of(EngineHost.Current);
-        onContact ??= OnContact;
-        physics.Contact += onContact;
-    }
+    protected override void OnEnable() => (contacts ??= new ContactListener(OnContact)).Listen(PhysicsWorld.Of(EngineHost.Current));
 
-    protected override void OnDisable()
-    {
-        if (physics != null && onContact != null)
-        {
-            physics.Contact -= onContact;
-        }
-    }
+    protected override void OnDisable() => contacts?.Stop();
 
     protected override void LateUpdate()
     {

@@ -31,8 +31,7 @@ public sealed class RaceSounds : Component
     private AudioClip? sting;
     private RaceManager? race;
     private VehicleController? player;
-    private PhysicsWorld? physics;
-    private Action<ContactReport>? onContact;
+    private ContactListener? contacts;
     private int lampsHeard;
     private bool released;
     private bool finished;
@@ -66,20 +65,9 @@ public sealed class RaceSounds : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        physics = PhysicsWorld.Of(EngineHost.Current);
-        onContact ??= OnContact;
-        physics.Contact += onContact;
-    }
+    protected override void OnEnable() => (contacts ??= new ContactListener(OnContact)).Listen(PhysicsWorld.Of(EngineHost.Current));
 
-    protected override void OnDisable()
-    {
-        if (physics != null && onContact != null)
-        {
-            physics.Contact -= onContact;
-        }
-    }
+    protected override void OnDisable() => contacts?.Stop();
 
     protected override void LateUpdate()
     {

@@ -23,6 +23,9 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Pixels per canvas unit.</summary>
     public float Scale => host.ScreenHeight / 720f;
 
+    /// <summary>The window's width in canvas units, or 0 before the window has a size.</summary>
+    public float CanvasWidth => Scale > 0f ? host.ScreenWidth / Scale : 0f;
+
     /// <summary>Active canvases from the bottom one to the top one, as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
