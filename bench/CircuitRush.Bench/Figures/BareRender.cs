@@ -10,13 +10,16 @@ using EngineCamera = CircuitRush.Platform.Engine.Camera;
 using EngineMesh = CircuitRush.Platform.Engine.Mesh;
 
 /// <summary>The baseline for the game's frame time: a plain Raylib loop that draws the meshes of a race, as the game's scene
-/// holds them three seconds after the lights, from the same camera, with the default material and nothing else.</summary>
+/// holds them three seconds after the lights, from the same camera, with the game's own lit shader under the race's
+/// sun, ambient light and fog. Nothing else: no sky, no effects, no HUD, no game step, no culling of what is out of
+/// view, and Raylib's own face culling throughout.</summary>
 internal static unsafe class BareRender
 {
     public static int Run(ulong seed, double seconds = 10)
     {
-        var draws = new List<(EngineMesh Mesh, Matrix4x4 World, Rgba Tint)>();
+        var draws = new List<(EngineMesh Mesh, Matrix4x4 World, Rgba Tint, bool Unlit)>();
         Camera3D view;
+        var light = new RenderSettings();
         using (var race = SeededRace.Start(seed, SeededRace.FullFieldLevel, 1f / 60f))
         {
             race.Host.Run(3f);
@@ -25,7 +28,7 @@ internal static unsafe class BareRender
             {
                 if (c is MeshRenderer { Mesh: { } m } r && m.Indices.Count >= 3)
                 {
-                    draws.Add((m, RenderPose.WorldMatrix(r.Transform, 1f), r.Tint));
+                    draws.Add((m, RenderPose.WorldMatrix(r.Transform, 1f), r.Tint, r.Unlit));
                 }
                 else if (c is EngineCamera cam && (camera == null || cam.Depth > camera.Depth))
                 {
@@ -33,6 +36,13 @@ internal static unsafe class BareRender
                 }
             }
 
+            var race3 = race.Host.Render;
+            light.SunDirection = race3.SunDirection;
+            light.SunColor = race3.SunColor;
+            light.AmbientColor = race3.AmbientColor;
+            light.FogColor = race3.FogColor;
+            light.FogStart = race3.FogStart;
+            light.FogEnd = race3.FogEnd;
             var t = camera!.Transform;
             view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
         }
@@ -40,7 +50,9 @@ internal static unsafe class BareRender
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.SetTargetFPS(0);
+        var shader = new LitShader();
         var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
         var uploaded = new Dictionary<EngineMesh, Raylib_cs.Mesh[]>(ReferenceEqualityComparer.Instance);
         foreach (var d in draws)
         {
@@ -58,8 +70,10 @@ internal static unsafe class BareRender
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(120, 170, 220, 255));
             Raylib.BeginMode3D(view);
+            shader.SetFrame(light, view.Position);
             foreach (var d in draws)
             {
+                shader.SetUnlit(d.Unlit);
                 material.Maps[0].Color = new Color(d.Tint.R, d.Tint.G, d.Tint.B, d.Tint.A);
                 var world = Matrix4x4.Transpose(d.World);
                 foreach (var chunk in uploaded[d.Mesh])
@@ -79,6 +93,7 @@ internal static unsafe class BareRender
             last = now;
         }
 
+        shader.Dispose();
         Raylib.CloseWindow();
         var sorted = frames.ToArray();
         Array.Sort(sorted);

@@ -136,7 +136,7 @@ internal static class ChildRuns
         var bare = Bare(seed);
         set.Add("render.fps", fast["fps"], "fps", "LEVEL 47 on autopilot, uncapped, 1280x720 under Xvfb (software GL)");
         set.Add("render.frame_ms.game", fast["frame_ms_p50"], "ms", "median frame, uncapped");
-        set.Add("render.frame_ms.bare", bare["frame_ms_p50"], "ms", "median frame of a bare Raylib loop drawing the same meshes from the same camera");
+        set.Add("render.frame_ms.bare", bare["frame_ms_p50"], "ms", "median frame of a bare Raylib loop drawing the same meshes from the same camera with the game's lit shader");
         set.Add("render.frame_time_vs_bare", fast["frame_ms_p50"] / bare["frame_ms_p50"], "x", "same run of the bench, one after the other");
     }
 
