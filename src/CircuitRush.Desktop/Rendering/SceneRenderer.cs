@@ -14,6 +14,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Share of the view's half-height the chase view's lens is shifted down by.</summary>
     private const float ChaseLensShift = 0.14f;
 
+    /// <summary>Triangles sent between two flushes of the scene's meshes: enough to keep the driver's work per flush
+    /// worth its cost, few enough that a race's meshes go out in several pieces.</summary>
+    private const int TrianglesPerFlush = 4000;
+
     private readonly LitShader shader;
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
@@ -97,6 +101,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
         // out of view are skipped.
         var culling = false;
+        var sinceFlush = 0;
         Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
 
@@ -153,12 +158,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Raylib.DrawMesh(chunks[c], material, world);
                     DrawCalls++;
+                    sinceFlush += chunks[c].TriangleCount;
+                    if (sinceFlush >= TrianglesPerFlush)
+                    {
+                        // The triangles so far are filled in while the rest are sent.
+                        sinceFlush = 0;
+                        GlFlush.Now();
+                    }
                 }
             }
         }
 
         // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
         // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
+        GlFlush.Now();
         Rlgl.DisableBackfaceCulling();
         DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
@@ -169,6 +182,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, width, height);
         }
 
+        // The scene is filled in while the HUD is laid out and sent.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         FinishFrame();
     }
 
