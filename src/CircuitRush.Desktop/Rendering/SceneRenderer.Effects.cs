@@ -8,6 +8,7 @@ using Raylib_cs;
 /// quads as they are, sprites as soft discs facing the camera, bright in the middle and clear at the rim.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
+    /// <summary>Rim points of a sprite's disc; even, as the disc is sent two triangles at a time.</summary>
     private const int Rim = 8;
 
     private static readonly Vector2[] RimPoints = MakeRim();
@@ -68,13 +69,12 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
 
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(DrawMode.Triangles);
+            // Raylib splits a quad into A-B-C and A-C-D: four corners sent instead of six.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(quad.Colour.R, quad.Colour.G, quad.Colour.B, quad.Colour.A);
             Vertex(quad.A);
             Vertex(quad.B);
-            Vertex(quad.C);
-            Vertex(quad.A);
             Vertex(quad.C);
             Vertex(quad.D);
             Rlgl.End();
@@ -109,17 +109,22 @@ internal sealed unsafe partial class SceneRenderer
                 centre += along / 2;
             }
 
-            Rlgl.CheckRenderBatchLimit(Rim * 3);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var k = 0; k < Rim; k++)
+            // The disc is a fan of Rim triangles, each centre, rim point k+1, rim point k. A quad centre-p1-p2-p3 is
+            // drawn as centre-p1-p2 and centre-p2-p3, so each quad sends two neighbouring triangles of the fan in four
+            // corners instead of six.
+            Rlgl.CheckRenderBatchLimit(Rim * 2);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var k = 1; k < Rim; k += 2)
             {
-                var a = RimPoints[k];
-                var b = RimPoints[(k + 1) % Rim];
+                var next = RimPoints[(k + 1) % Rim];
+                var at = RimPoints[k];
+                var before = RimPoints[k - 1];
                 Rlgl.Color4ub(sprite.Colour.R, sprite.Colour.G, sprite.Colour.B, sprite.Colour.A);
                 Vertex(centre);
                 Rlgl.Color4ub(sprite.Colour.R, sprite.Colour.G, sprite.Colour.B, 0);
-                Vertex(centre + (axisX * b.X) + (axisY * b.Y));
-                Vertex(centre + (axisX * a.X) + (axisY * a.Y));
+                Vertex(centre + (axisX * next.X) + (axisY * next.Y));
+                Vertex(centre + (axisX * at.X) + (axisY * at.Y));
+                Vertex(centre + (axisX * before.X) + (axisY * before.Y));
             }
 
             Rlgl.End();
