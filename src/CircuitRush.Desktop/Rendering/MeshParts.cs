@@ -12,8 +12,9 @@ internal static class MeshParts
     /// <summary>Meshes with more triangles than this are cut into cells.</summary>
     public const int CellsAbove = 3000;
 
-    /// <summary>Cells along the longer side of a large mesh's ground plan.</summary>
-    public const int GridSize = 4;
+    /// <summary>Cells along the longer side of a large mesh's ground plan. From a race's chase view eight a side leave
+    /// about a sixth fewer triangles to send than four; more cells add draw calls and skip hardly any more.</summary>
+    public const int GridSize = 8;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<MeshPart> Split(Mesh mesh)
