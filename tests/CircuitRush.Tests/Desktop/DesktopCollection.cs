@@ -1,6 +1,6 @@
 namespace CircuitRush.Tests.Desktop;
 
-/// <summary>The menu walk that opens the game's window under a virtual screen. Beside the other tests.</summary>
+/// <summary>The menu walk into a race under a virtual screen. Beside the other tests.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopWindowCollection
 {
@@ -15,6 +15,16 @@ public sealed class DesktopRaceWindowCollection
     public const string Name = "Desktop race window";
 
     public const string FirstDisplay = "150";
+}
+
+/// <summary>The race that pauses and goes home under a virtual screen, beside the menu walk into a race: its virtual
+/// screens look for a free display number from 250 up.</summary>
+[CollectionDefinition(Name)]
+public sealed class DesktopRaceHomeWindowCollection
+{
+    public const string Name = "Desktop race home window";
+
+    public const string FirstDisplay = "250";
 }
 
 /// <summary>The short window tests under a virtual screen, one after the other, beside the menu walk and the race: their
