@@ -19,7 +19,7 @@ public class DesktopSmokeTests
 
     [SkippableFact]
     public Task Under_a_virtual_screen_the_game_walks_past_the_car_selection_advert_into_a_race() =>
-        ScreenWalk.CheckAsync(output, null, ExitAfter, [], MenuWalk);
+        ScreenWalk.CheckAsync(output, ExitAfter, [], MenuWalk);
 
     internal static Dictionary<string, string?> Environment(TempFolder folder) => new()
     {

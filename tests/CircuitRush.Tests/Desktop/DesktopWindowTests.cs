@@ -10,12 +10,13 @@ public class DesktopWindowTests
     [SkippableFact]
     public async Task A_race_level_outside_the_catalogue_is_refused_in_a_window_too()
     {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        var unavailable = VirtualScreen.Unavailable();
+        Skip.If(unavailable != null, unavailable);
         using var folder = new TempFolder();
         var game = DesktopProcess.Game("--race", "99", "--exit-after", "20", "--save-dir", Path.Combine(folder.Path, "save")).ToList();
 
-        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-n", DesktopShortWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 640x480x24" }.Concat(game), DesktopSmokeTests.Environment(folder));
+        using var screen = await VirtualScreen.StartAsync(640, 480);
+        var r = await DesktopProcess.RunAsync(game[0], game.Skip(1), screen.Environment(DesktopSmokeTests.Environment(folder)));
 
         Assert.True(r.ExitCode == 2, "exit " + r.ExitCode + "\n" + r.Stdout + r.Stderr);
         Assert.Contains("level 99 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
@@ -25,8 +26,8 @@ public class DesktopWindowTests
     [SkippableFact]
     public async Task F12_writes_no_file_into_the_working_folder()
     {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        var unavailable = VirtualScreen.Unavailable();
+        Skip.If(unavailable != null, unavailable);
         Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed, so no key can be pressed in the window");
         using var folder = new TempFolder();
         var work = Path.Combine(folder.Path, "work");
@@ -46,7 +47,8 @@ public class DesktopWindowTests
             "wait $pid",
             string.Empty));
 
-        var r = await DesktopProcess.RunAsync(xvfb!, ["-n", DesktopShortWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 800x600x24", "bash", script], DesktopSmokeTests.Environment(folder));
+        using var screen = await VirtualScreen.StartAsync(800, 600);
+        var r = await DesktopProcess.RunAsync("bash", [script], screen.Environment(DesktopSmokeTests.Environment(folder)));
 
         var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr;
         Assert.True(r.ExitCode == 0, context);

@@ -21,7 +21,7 @@ public class RaceHomeSmokeTests
 
     [SkippableFact]
     public Task Under_a_virtual_screen_the_pause_panel_takes_a_race_back_to_the_main_menu() =>
-        ScreenWalk.CheckAsync(output, DesktopRaceHomeWindowCollection.FirstDisplay, ExitAfter, ["--race", Level.ToString(System.Globalization.CultureInfo.InvariantCulture)], RaceWalk);
+        ScreenWalk.CheckAsync(output, ExitAfter, ["--race", Level.ToString(System.Globalization.CultureInfo.InvariantCulture)], RaceWalk);
 
     /// <summary>Starts the race the way the session will, and notes for each screen where its buttons are and what they
     /// look like.</summary>

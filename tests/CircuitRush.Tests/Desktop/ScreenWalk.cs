@@ -39,10 +39,10 @@ internal static class ScreenWalk
     /// screenshots) through the walk that <paramref name="layout"/> lays out, then checks that it quit by itself after
     /// <paramref name="exitAfter"/> seconds with its save written, that its own screenshots are whole drawn screens, and
     /// that each screen of the walk showed its widgets where the layout puts them, in their own colours.</summary>
-    public static async Task CheckAsync(ITestOutputHelper output, string? firstDisplay, int exitAfter, string[] args, Func<List<string>, List<WalkStep>> layout)
+    public static async Task CheckAsync(ITestOutputHelper output, int exitAfter, string[] args, Func<List<string>, List<WalkStep>> layout)
     {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        var unavailable = VirtualScreen.Unavailable();
+        Skip.If(unavailable != null, unavailable);
         Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed (apt-get install xdotool), so nothing can press the game's buttons");
         Skip.If(DesktopProcess.FindOnPath("xwd") == null || DesktopProcess.FindOnPath("convert") == null,
             "xwd or ImageMagick's convert is not installed (apt-get install x11-apps imagemagick), so the screen cannot be captured");
@@ -57,7 +57,8 @@ internal static class ScreenWalk
 
         var walk = layout(game);
         output.WriteLine("Walk: " + string.Join(" -> ", walk.Select(s => s.Screen)));
-        var (r, failures) = await RunAsync(xvfb!, firstDisplay, (Width, Height), game, walk, folder, shots, own, output);
+        using var screen = await VirtualScreen.StartAsync(Width, Height);
+        var (r, failures) = await RunAsync(screen, game, walk, folder, shots, own, output);
 
         var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr;
         output.WriteLine(context);
@@ -100,35 +101,17 @@ internal static class ScreenWalk
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + context);
     }
 
-    /// <summary>Starts <paramref name="game"/> under a virtual screen of its own (from display <paramref name="firstDisplay"/>
-    /// up, or the usual first one when null) and walks it through <paramref name="walk"/>, leaving a capture of each screen
-    /// reached in <paramref name="shots"/>; the game writes its own screenshots into <paramref name="own"/>.</summary>
-    private static async Task<Outcome> RunAsync(string xvfb, string? firstDisplay, (int Width, int Height) size, IReadOnlyList<string> game,
-        IReadOnlyList<WalkStep> walk, TempFolder folder, string shots, string own, ITestOutputHelper output)
+    /// <summary>Starts <paramref name="game"/> on <paramref name="screen"/> and walks it through <paramref name="walk"/>,
+    /// leaving a capture of each screen reached in <paramref name="shots"/>; the game writes its own screenshots into
+    /// <paramref name="own"/>.</summary>
+    private static async Task<Outcome> RunAsync(VirtualScreen screen, IReadOnlyList<string> game, IReadOnlyList<WalkStep> walk, TempFolder folder,
+        string shots, string own, ITestOutputHelper output)
     {
-        // The script says where its screen is, then runs the game; the walk is driven from here, beside it.
-        var where = Path.Combine(folder.Path, "screen");
-        var script = Path.Combine(folder.Path, "session.sh");
-        File.WriteAllText(script, string.Join('\n',
-            "set -u",
-            "printf '%s\\n%s\\n' \"$DISPLAY\" \"${XAUTHORITY:-}\" > " + Quote(where + ".part"),
-            "mv " + Quote(where + ".part") + " " + Quote(where),
-            string.Join(' ', game.Select(Quote)) + " &",
-            "wait $!",
-            string.Empty));
-        var args = new List<string>();
-        if (firstDisplay != null)
-        {
-            args.AddRange(["-n", firstDisplay]);
-        }
-
-        args.AddRange(["-a", "-s", "-screen 0 " + size.Width + "x" + size.Height + "x24", "bash", script]);
-        var run = DesktopProcess.RunAsync(xvfb, args, DesktopSmokeTests.Environment(folder));
-
+        var run = DesktopProcess.RunAsync(game[0], game.Skip(1), screen.Environment(DesktopSmokeTests.Environment(folder)));
         var failures = new List<string>();
         try
         {
-            await Walk(run, where, walk, shots, own, failures, output);
+            await Walk(run, screen.Environment(), walk, shots, own, failures, output);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or InvalidDataException)
         {
@@ -138,21 +121,9 @@ internal static class ScreenWalk
         return new Outcome(await run, failures);
     }
 
-    private static async Task Walk(Task run, string where, IReadOnlyList<WalkStep> walk, string shots, string own, List<string> failures, ITestOutputHelper output)
+    private static async Task Walk(Task run, Dictionary<string, string?> screen, IReadOnlyList<WalkStep> walk, string shots, string own, List<string> failures,
+        ITestOutputHelper output)
     {
-        while (!File.Exists(where) && !run.IsCompleted)
-        {
-            await Task.Delay(20);
-        }
-
-        if (!File.Exists(where))
-        {
-            failures.Add("the virtual screen never started");
-            return;
-        }
-
-        var lines = File.ReadAllLines(where);
-        var screen = new Dictionary<string, string?> { ["DISPLAY"] = lines[0], ["XAUTHORITY"] = lines.Length > 1 && lines[1].Length > 0 ? lines[1] : null };
         var clock = Stopwatch.StartNew();
         var search = await DesktopProcess.RunAsync("timeout", ["60", "xdotool", "search", "--sync", "--onlyvisible", "--name", "Circuit Rush"], screen);
         var window = search.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
@@ -247,6 +218,4 @@ internal static class ScreenWalk
     }
 
     private static string Seconds(Stopwatch clock) => clock.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s";
-
-    private static string Quote(string s) => DesktopSmokeTests.Quote(s);
 }
