@@ -29,12 +29,14 @@ public class DesktopWindowTests
         var unavailable = VirtualScreen.Unavailable();
         Skip.If(unavailable != null, unavailable);
         Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed, so no key can be pressed in the window");
+        Skip.If(DesktopProcess.FindOnPath("xwd") == null || DesktopProcess.FindOnPath("convert") == null,
+            "xwd or ImageMagick's convert is not installed (apt-get install x11-apps imagemagick), so the screen cannot be captured");
         using var folder = new TempFolder();
         var work = Path.Combine(folder.Path, "work");
         Directory.CreateDirectory(work);
         var keep = Path.Combine(work, "screenshot000.png");
         File.WriteAllText(keep, "the player's own file");
-        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "8").ToList();
+        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "6").ToList();
         var script = Path.Combine(folder.Path, "f12.sh");
         File.WriteAllText(script, string.Join('\n',
             "set -u",
@@ -42,7 +44,12 @@ public class DesktopWindowTests
             string.Join(' ', game.Select(DesktopSmokeTests.Quote)) + " &",
             "pid=$!",
             "timeout 60 xdotool search --sync --onlyvisible --name 'Circuit Rush' > /dev/null",
-            "sleep 3",
+            // The keys are read by the frame loop: wait until it has drawn the menu (a screen that is not one flat colour).
+            "for t in $(seq 1 600); do",
+            "  kill -0 $pid 2> /dev/null || break",
+            "  xwd -root -silent | convert xwd:- -format '%[fx:standard_deviation]' info: | awk '{ exit !($1 > 0.02) }' && break",
+            "  sleep 0.1",
+            "done",
             "for i in 1 2; do xdotool keydown F12; sleep 0.2; xdotool keyup F12; sleep 0.5; done",
             "wait $pid",
             string.Empty));
