@@ -348,6 +348,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         };
         w.Gravity = new JVector(0f, -9.81f, 0f);
         ShrinkPairTable(w);
+        MakeWorldRoom(w);
         return w;
     }
 
@@ -462,6 +463,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 BuildBody(bodies[i]);
             }
         }
+
+        MakeBodyRoom();
+        touching.EnsureCapacity(ContactRoomPerBody * bodies.Count);
+        touchingNext.EnsureCapacity(ContactRoomPerBody * bodies.Count);
     }
 
     private void BuildStatic(BoxCollider c)
