@@ -20,13 +20,34 @@ public static class PersonalBests
     // The keys of the circuits and cars raced, made the first time each is read (at the start of a race), so a lap
     // offered during the race builds no key.
     private static readonly Dictionary<(int Track, int Car), (string Lap, string Splits)> Keys = new();
+    private static readonly Dictionary<(int Track, int Car, int Laps), string> RaceKeys = new();
 
     public static string LapKey(int track, int car) => KeysOf(track, car).Lap;
 
     public static string SplitsKey(int track, int car) => KeysOf(track, car).Splits;
 
     /// <summary>Race times compare only between races of the same length, so the lap count is part of the key.</summary>
-    public static string RaceKey(int track, int car, int laps) => "CR_BestRace_T" + Plain(track) + "_C" + Plain(car) + "_L" + Plain(laps);
+    public static string RaceKey(int track, int car, int laps)
+    {
+        lock (RaceKeys)
+        {
+            if (!RaceKeys.TryGetValue((track, car, laps), out var key))
+            {
+                key = "CR_BestRace_T" + Plain(track) + "_C" + Plain(car) + "_L" + Plain(laps);
+                RaceKeys[(track, car, laps)] = key;
+            }
+
+            return key;
+        }
+    }
+
+    /// <summary>Makes the keys a race of that circuit, car and length stores its times under, at load, so that a
+    /// best lap or the finish builds none.</summary>
+    public static void PrepareKeys(int track, int car, int laps)
+    {
+        KeysOf(track, car);
+        RaceKey(track, car, laps);
+    }
 
     /// <summary>The best lap, or -1 when there is none or the stored value is not a sane time (said in the log).</summary>
     public static int BestLap(int track, int car) => ReadTime(LapKey(track, car), LongestLapCentis, "best lap");

@@ -1,6 +1,5 @@
 namespace CircuitRush.Game.Race.Feedback;
 
-using System.Globalization;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The player's laps on a result panel, the race's best marked, and "NEW BEST LAP" when a lap beat the
@@ -65,7 +64,16 @@ public sealed class LapTable : Component
             lapTimes[c].Color = best ? BestColour : PlainColour;
             if (c < lapLabels.Length)
             {
-                format.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"LAP {lap + 1}{(best ? " BEST" : string.Empty)}", out var written);
+                const string Lap = "LAP ";
+                const string Best = " BEST";
+                Lap.CopyTo(format);
+                var written = Lap.Length + RaceTimeText.Number(format.AsSpan(Lap.Length), lap + 1);
+                if (best)
+                {
+                    Best.CopyTo(format.AsSpan(written));
+                    written += Best.Length;
+                }
+
                 lapLabels[c].SetText(format.AsSpan(0, written));
                 lapLabels[c].Color = best ? BestColour : LabelColour;
             }
