@@ -11,12 +11,15 @@ public sealed class LapTable : Component
     public static readonly Rgba PlainColour = Rgba.FromHex("#FFFFFF");
     public static readonly Rgba LabelColour = Rgba.FromHex("#A9BDE6");
 
+    /// <summary>The longest text the table writes: "PERSONAL BEST " and a time.</summary>
+    public const int LongestText = RaceTimeText.MaxLength + 16;
+
     public UIText[] lapLabels = Array.Empty<UIText>();
     public UIText[] lapTimes = Array.Empty<UIText>();
     public SceneObject? newBestLap;
     public UIText? textBestLap;
 
-    private readonly char[] format = new char[RaceTimeText.MaxLength + 16];
+    private readonly char[] format = new char[LongestText];
     private RaceFeedback? feedback;
     private int filledVersion = -1;
 

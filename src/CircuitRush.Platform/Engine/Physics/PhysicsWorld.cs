@@ -16,6 +16,7 @@ using Jitter2.LinearMath;
 public sealed partial class PhysicsWorld : IEngineSystem
 {
     private const float StaticFriction = 0.5f;
+    private const int CallRoom = 64;
 
     private readonly EngineHost host;
     private readonly List<Rigidbody> bodies = new();
@@ -24,7 +25,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<OrientedBox> triggerBoxes = new();
     private readonly List<OrientedBox> bodyBoxes = new();
     private readonly List<TriggerEntry> entries = new();
-    private readonly List<Component> callBuffer = new();
+
+    // Room for every running component of an object a trigger reports to (a car carries a dozen or so), so that the
+    // first report to a busy object does not grow the list in a step.
+    private readonly List<Component> callBuffer = new(CallRoom);
     private readonly Dictionary<ulong, BoxCollider> staticByShape = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private World? world;
