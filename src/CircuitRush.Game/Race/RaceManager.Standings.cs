@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race;
 using System.Collections;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
+using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -16,11 +17,11 @@ public partial class RaceManager : Component
         raceWinners.EnsureCapacity(raceCars.Count);
         if (myCar != null)
         {
-            PersonalBests.PrepareKeys(trackNumber, myCar.id, totalLaps);
+            PersonalBests.PrepareKeys(trackNumber, myCar.id, totalLaps, waypoints.Count);
         }
 
         NumberedTexts.LevelUnlockedKeys.Of(levelID);
-        NumberedTexts.LevelUnlockedKeys.Of(levelID + 1);
+        PrefsStore.Reserve(NumberedTexts.LevelUnlockedKeys.Of(levelID + 1));
         var levels = GameData.instance.levels;
         if (levelID >= 0 && levelID < levels.Count)
         {

@@ -14,6 +14,9 @@ internal sealed class Lifecycle
     private readonly List<Component> fixedUpdating = new();
     private readonly List<Component> lateUpdating = new();
     private readonly List<Component> pendingStart = new();
+
+    // The lists the pending Starts are run from, one per nesting, kept: a panel opened in a race costs no array.
+    private readonly Stack<List<Component>> startBatches = new();
     private readonly List<SceneObject> pendingDestroyObjects = new();
     private readonly List<Component> pendingDestroyComponents = new();
     private readonly List<SceneObject> deferredRoots = new();
@@ -145,16 +148,21 @@ internal sealed class Lifecycle
             return;
         }
 
-        var batch = pendingStart.ToArray();
+        var batch = startBatches.Count > 0 ? startBatches.Pop() : new List<Component>();
+        batch.AddRange(pendingStart);
         pendingStart.Clear();
-        foreach (var c in batch)
+        for (var i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             if (c.IsRunning && !c.Started && !c.IsDestroyedOrPending)
             {
                 c.Started = true;
                 Call(c, static x => x.Start());
             }
         }
+
+        batch.Clear();
+        startBatches.Push(batch);
     }
 
     /// <summary>Runs <paramref name="step"/> on every started, running component whose type overrides <paramref name="kind"/>:
