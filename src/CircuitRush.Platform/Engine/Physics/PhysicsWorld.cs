@@ -16,6 +16,8 @@ using Jitter2.LinearMath;
 public sealed partial class PhysicsWorld : IEngineSystem
 {
     private const float StaticFriction = 0.5f;
+
+    // Room for every running component of an object a trigger reports to (a car carries a dozen or so).
     private const int CallRoom = 64;
 
     private readonly EngineHost host;
@@ -25,9 +27,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<OrientedBox> triggerBoxes = new();
     private readonly List<OrientedBox> bodyBoxes = new();
     private readonly List<TriggerEntry> entries = new();
-
-    // Room for every running component of an object a trigger reports to (a car carries a dozen or so), so that the
-    // first report to a busy object does not grow the list in a step.
     private readonly List<Component> callBuffer = new(CallRoom);
     private readonly Dictionary<ulong, BoxCollider> staticByShape = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
@@ -469,8 +468,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
 
         MakeBodyRoom();
-        touching.EnsureCapacity(ContactRoomPerBody * bodies.Count);
-        touchingNext.EnsureCapacity(ContactRoomPerBody * bodies.Count);
     }
 
     private void BuildStatic(BoxCollider c)

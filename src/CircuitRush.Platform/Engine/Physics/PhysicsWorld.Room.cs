@@ -5,7 +5,8 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
-/// <summary>Makes Jitter's working sets big enough for a race at load, so the first touch of two bodies allocates nothing.</summary>
+/// <summary>Makes the contact sets, ours and Jitter's, big enough for a race at load, so the first touch of two bodies
+/// allocates nothing.</summary>
 /// <remarks>
 /// Jitter grows its per-body contact and connection sets, its islands' body sets, its contact table and its solver
 /// lists the first time they fill, and makes a new contact or island when its pool is empty: a few hundred bytes at
@@ -85,9 +86,12 @@ public sealed partial class PhysicsWorld
         WarnRoomOnce(complete);
     }
 
-    /// <summary>Room for the bodies now in the world: their own sets, the islands and the pools the next shunts take from.</summary>
+    /// <summary>Room for the bodies now in the world: their own sets, the islands and the pools the next shunts take from,
+    /// and the touches reported after a step.</summary>
     private void MakeBodyRoom()
     {
+        touching.EnsureCapacity(ContactRoomPerBody * bodies.Count);
+        touchingNext.EnsureCapacity(ContactRoomPerBody * bodies.Count);
         var w = world;
         if (w == null)
         {
