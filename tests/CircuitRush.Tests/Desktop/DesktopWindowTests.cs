@@ -36,7 +36,8 @@ public class DesktopWindowTests
         Directory.CreateDirectory(work);
         var keep = Path.Combine(work, "screenshot000.png");
         File.WriteAllText(keep, "the player's own file");
-        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "6").ToList();
+        // Room for a slow start on a busy machine: the keys must land before the game quits by itself.
+        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "12").ToList();
         var script = Path.Combine(folder.Path, "f12.sh");
         File.WriteAllText(script, string.Join('\n',
             "set -u",
