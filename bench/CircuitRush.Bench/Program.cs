@@ -67,6 +67,12 @@ public static class Program
             }
         }
 
+        // Only when asked for by name: the headless half of the memory figures, for a child with other runtime settings.
+        if (only != null && Array.IndexOf(only, "memory-headless") >= 0)
+        {
+            Figures.EngineFigures.MemoryGrowth(set, int.TryParse(Option(args, "--loads"), out var h) ? h : 50);
+        }
+
         if (Wanted("screenshot"))
         {
             Figures.EngineFigures.ScreenshotStall(set);

@@ -140,14 +140,34 @@ internal static class ChildRuns
         set.Add("render.frame_time_vs_bare", fast["frame_ms_p50"] / bare["frame_ms_p50"], "x", "same run of the bench, one after the other");
     }
 
-    /// <summary>The memory figures from a fresh bench process.</summary>
+    /// <summary>The memory figures from a fresh bench process; then the headless cycle again in a process whose JIT
+    /// compiles each method once, fully optimised, so what the re-compiling of hot code adds can be told apart.</summary>
     public static void Memory(FigureSet set, int loads)
+    {
+        var count = loads.ToString(CultureInfo.InvariantCulture);
+        foreach (var (name, value, unit, note) in ChildFigures("all --only memory --loads " + count, null))
+        {
+            set.Add(name, value, unit, note);
+        }
+
+        var settled = new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" };
+        foreach (var (name, value, unit, _) in ChildFigures("all --only memory-headless --loads " + count, settled))
+        {
+            if (name == "memory.growth_pct")
+            {
+                set.Add("memory.growth_pct.jit_settled", value, unit, "the same headless cycle with tiered compilation off (DOTNET_TieredCompilation=0)");
+            }
+        }
+    }
+
+    private static List<(string Name, double Value, string Unit, string? Note)> ChildFigures(string args, IReadOnlyDictionary<string, string>? environment)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var prefix = self.EndsWith("dotnet", StringComparison.Ordinal) ? Quote(typeof(ChildRuns).Assembly.Location) + " " : string.Empty;
         var json = Path.Combine(Path.GetTempPath(), "circuitrush-bench-memory-" + Environment.ProcessId + ".json");
-        Run(self, prefix + "all --only memory --loads " + loads.ToString(CultureInfo.InvariantCulture) + " --json " + Quote(json), 900, out var output);
+        Run(self, prefix + args + " --json " + Quote(json), 900, out var output, environment: environment);
         File.Delete(json);
+        var figures = new List<(string, double, string, string?)>();
         foreach (var raw in output.Split('\n'))
         {
             var line = raw.Trim();
@@ -159,9 +179,11 @@ internal static class ChildRuns
 
             if (parts.Length >= 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
             {
-                set.Add(parts[0], v, parts[2], parts.Length > 3 ? parts[3].TrimStart(' ', '#').Trim() : null);
+                figures.Add((parts[0], v, parts[2], parts.Length > 3 ? parts[3].TrimStart(' ', '#').Trim() : null));
             }
         }
+
+        return figures;
     }
 
     public static void Tests(FigureSet set)
@@ -251,7 +273,7 @@ internal static class ChildRuns
         return values;
     }
 
-    public static int Run(string file, string args, int timeoutSeconds, out string output, string? home = null)
+    public static int Run(string file, string args, int timeoutSeconds, out string output, string? home = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -259,6 +281,11 @@ internal static class ChildRuns
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[key] = value;
+        }
+
         if (home != null)
         {
             // A home of its own: no settings file of the machine's player, no save of theirs.

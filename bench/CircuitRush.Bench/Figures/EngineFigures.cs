@@ -1,6 +1,8 @@
 namespace CircuitRush.Bench.Figures;
 
 using System.Diagnostics;
+using CircuitRush.Desktop.Rendering;
+using CircuitRush.Desktop.Services;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
@@ -11,14 +13,21 @@ internal static class EngineFigures
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Resident memory after 50 loads of a track and back to the menu, against after 5.</summary>
+    /// <summary>Menu visits measured at each end; the resident size swings by a few megabytes from visit to visit.</summary>
+    private const int MemorySamples = 3;
+
+    /// <summary>Resident memory after 50 loads of a track and back to the menu, against after 5: each end the median of
+    /// three menu visits in a row, with the C heap given back after each load as the game does.</summary>
     public static void MemoryGrowth(FigureSet set, int loads = 50, int baseline = 5)
     {
+        loads = Math.Max(loads, baseline + (2 * MemorySamples));
         using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
+        host.AddSystem(new SceneChangeHook(static () => { }, NativeHeap.Trim));
         GameContent.Register(host);
         host.Start(0);
         host.Run(0.5f);
-        long rssBase = 0, heapBase = 0;
+        var firsts = new List<Resident>();
+        var lasts = new List<Resident>();
         var loadTimes = new List<double>();
         for (var i = 1; i <= loads; i++)
         {
@@ -30,18 +39,30 @@ internal static class EngineFigures
             host.Run(0.5f);
             host.RequestSceneLoad(0);
             host.Run(0.5f);
-            if (i == baseline)
+            if (i >= baseline && i < baseline + MemorySamples)
             {
-                (rssBase, heapBase) = Settle();
+                firsts.Add(Settle());
+            }
+            else if (i > loads - MemorySamples)
+            {
+                lasts.Add(Settle());
             }
         }
 
-        var (rss, heap) = Settle();
+        var first = MedianResident(firsts);
+        var last = MedianResident(lasts);
         set.Add("load.track_headless_ms", SimFigures.Median(loadTimes.Skip(baseline).ToArray()), "ms", "median scene load of Track0 and its first frame without a window, after " + baseline + " loads");
-        set.Add("memory.rss_after_" + baseline + "_mb", rssBase / 1048576.0, "MB");
-        set.Add("memory.rss_after_" + loads + "_mb", rss / 1048576.0, "MB");
-        set.Add("memory.managed_growth_pct", 100.0 * (heap - heapBase) / heapBase, "%", "managed heap; the log holds " + host.Log.Lines.Count + " lines");
-        set.Add("memory.growth_pct", 100.0 * (rss - rssBase) / rssBase, "%", "resident memory, " + loads + " loads of Track0 and back against " + baseline);
+        set.Add("memory.rss_after_" + baseline + "_mb", first.Rss / 1048576.0, "MB", "median of loads " + baseline + " to " + (baseline + MemorySamples - 1));
+        set.Add("memory.rss_after_" + loads + "_mb", last.Rss / 1048576.0, "MB", "median of loads " + (loads - MemorySamples + 1) + " to " + loads);
+        set.Add("memory.managed_growth_pct", 100.0 * (last.Heap - first.Heap) / first.Heap, "%", "managed heap; the log holds " + host.Log.Lines.Count + " lines");
+        set.Add("memory.growth_pct", 100.0 * (last.Rss - first.Rss) / first.Rss, "%", "resident memory, " + loads + " loads of Track0 and back against " + baseline);
+        if (first.Code >= 0 && last.Code >= 0)
+        {
+            // Code is the JIT's output and the pages of the runtime's libraries touched so far: it grows as methods
+            // the loads call get hot enough to be compiled again, and stops once they all have.
+            set.Add("memory.code_growth_mb", (last.Code - first.Code) / 1048576.0, "MB", "JIT output and mapped library pages, part of the growth");
+            set.Add("memory.growth_pct.beyond_code", 100.0 * ((last.Rss - first.Rss) - (last.Code - first.Code)) / first.Rss, "%", "the growth less the code's, against the same resident size");
+        }
     }
 
     /// <summary>How much longer than usual the frames of a 1280x720 capture take on the game thread.</summary>
@@ -109,7 +130,7 @@ internal static class EngineFigures
         }
     }
 
-    private static (long Rss, long Heap) Settle()
+    private static Resident Settle()
     {
         for (var i = 0; i < 3; i++)
         {
@@ -119,8 +140,52 @@ internal static class EngineFigures
 
         using var self = Process.GetCurrentProcess();
         self.Refresh();
-        return (self.WorkingSet64, GC.GetTotalMemory(true));
+        return new Resident(self.WorkingSet64, GC.GetTotalMemory(true), CodeResident());
     }
+
+    private static Resident MedianResident(List<Resident> samples)
+    {
+        var sorted = samples.ToArray();
+        Array.Sort(sorted, (a, b) => a.Rss.CompareTo(b.Rss));
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>Resident bytes of the JIT's code mapping and of mapped libraries, from /proc/self/smaps; -1 where that
+    /// file does not exist.</summary>
+    private static long CodeResident()
+    {
+        const string Smaps = "/proc/self/smaps";
+        if (!File.Exists(Smaps))
+        {
+            return -1;
+        }
+
+        long total = 0;
+        var code = false;
+        foreach (var line in File.ReadLines(Smaps))
+        {
+            // A mapping starts with "start-end perms offset device inode [path]"; its counts follow as "Name: value kB".
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (parts.Length == 0)
+            {
+                continue;
+            }
+
+            if (!parts[0].EndsWith(':'))
+            {
+                var path = parts.Length == 6 ? parts[5] : string.Empty;
+                code = path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal) || path.EndsWith(".dll", StringComparison.Ordinal) || path.EndsWith(".so", StringComparison.Ordinal) || path.Contains(".so.", StringComparison.Ordinal);
+            }
+            else if (code && parts[0] == "Rss:" && parts.Length >= 2 && long.TryParse(parts[1], out var kb))
+            {
+                total += kb * 1024;
+            }
+        }
+
+        return total;
+    }
+
+    private readonly record struct Resident(long Rss, long Heap, long Code);
 
     /// <summary>A stand-in for the window's capture: a picture with gradients and noise, made once and copied like a
     /// read-back, so the encoder has real work and the copy costs what a read-back does.</summary>

@@ -26,7 +26,14 @@ internal sealed class SeededRace : IDisposable
     /// <summary>Loads the level and steps frames of <paramref name="frame"/> until the cars have been released and one more second has passed.</summary>
     public static SeededRace Start(ulong seed, int level, float frame)
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = seed });
+        // The stores the game itself runs on without a save file or a sound card: values kept, no record of the writes
+        // or sounds (the tests' stores list every one, which a race's figures should not count).
+        var host = new EngineHost(new EngineOptions
+        {
+            Prefs = new MemoryPrefsBackend { KeepsWrites = false },
+            Audio = new RecordingAudioBackend { KeepsOneShots = false },
+            Seed = seed,
+        });
         GameContent.Register(host);
         host.Start(0);
         host.Step(frame);

@@ -75,7 +75,7 @@ public class GAME : Component
     public void SaveUser() => PrefsStore.SetInt("ZB_Coins", user.coins);
 
     public void UnlockLevel(int levelID) =>
-        PrefsStore.SetInt("isLevel" + levelID.ToString(CultureInfo.InvariantCulture) + "Unlocked", 1);
+        PrefsStore.SetInt(NumberedTexts.LevelUnlockedKeys.Of(levelID), 1);
 
     /// <summary>Adds the catalogue record of that car to the owned cars and stores the list; the caller pays.</summary>
     public void UnlockCar(Car thisCar)

@@ -20,13 +20,49 @@ public static class PersonalBests
     // The keys of the circuits and cars raced, made the first time each is read (at the start of a race), so a lap
     // offered during the race builds no key.
     private static readonly Dictionary<(int Track, int Car), (string Lap, string Splits)> Keys = new();
+    private static readonly Dictionary<(int Track, int Car, int Laps), string> RaceKeys = new();
+
+    // The keys of the race this thread's host runs, kept at its load: its best laps and its finish take them from here
+    // rather than from the tables, whose lookup allocates a little while the runtime has not yet optimised it.
+    [ThreadStatic]
+    private static Prepared? prepared;
 
     public static string LapKey(int track, int car) => KeysOf(track, car).Lap;
 
     public static string SplitsKey(int track, int car) => KeysOf(track, car).Splits;
 
     /// <summary>Race times compare only between races of the same length, so the lap count is part of the key.</summary>
-    public static string RaceKey(int track, int car, int laps) => "CR_BestRace_T" + Plain(track) + "_C" + Plain(car) + "_L" + Plain(laps);
+    public static string RaceKey(int track, int car, int laps)
+    {
+        if (prepared is { } p && p.Track == track && p.Car == car && p.Laps == laps)
+        {
+            return p.Race;
+        }
+
+        lock (RaceKeys)
+        {
+            if (!RaceKeys.TryGetValue((track, car, laps), out var key))
+            {
+                key = "CR_BestRace_T" + Plain(track) + "_C" + Plain(car) + "_L" + Plain(laps);
+                RaceKeys[(track, car, laps)] = key;
+            }
+
+            return key;
+        }
+    }
+
+    /// <summary>Makes the keys a race of that circuit, car and length stores its times under, at load, with room in
+    /// the store for them and for the splits of <paramref name="waypointCount"/> waypoints, so that a best lap or the
+    /// finish builds none.</summary>
+    public static void PrepareKeys(int track, int car, int laps, int waypointCount)
+    {
+        var (lap, splits) = KeysOf(track, car);
+        var race = RaceKey(track, car, laps);
+        prepared = new Prepared(track, car, laps, lap, splits, race);
+        PrefsStore.Reserve(lap);
+        PrefsStore.Reserve(splits, Math.Max(0, waypointCount) * CharsPerSplit);
+        PrefsStore.Reserve(race);
+    }
 
     /// <summary>The best lap, or -1 when there is none or the stored value is not a sane time (said in the log).</summary>
     public static int BestLap(int track, int car) => ReadTime(LapKey(track, car), LongestLapCentis, "best lap");
@@ -79,7 +115,9 @@ public static class PersonalBests
         }
 
         PrefsStore.SetInt(LapKey(track, car), centis);
-        PrefsStore.SetString(SplitsKey(track, car), Joined(splits));
+        var capacity = splits.Count * CharsPerSplit;
+        var buffer = capacity <= 1024 ? stackalloc char[capacity] : new char[capacity];
+        PrefsStore.SetString(SplitsKey(track, car), buffer[..Joined(splits, buffer)]);
         return true;
     }
 
@@ -123,6 +161,11 @@ public static class PersonalBests
 
     private static (string Lap, string Splits) KeysOf(int track, int car)
     {
+        if (prepared is { } p && p.Track == track && p.Car == car)
+        {
+            return (p.Lap, p.Splits);
+        }
+
         lock (Keys)
         {
             if (!Keys.TryGetValue((track, car), out var keys))
@@ -136,12 +179,12 @@ public static class PersonalBests
         }
     }
 
-    /// <summary>"412,880,1305": the splits as stored, built as one string.</summary>
-    private static string Joined(IReadOnlyList<int> splits)
+    // Eleven characters hold any int and its comma; a lap keeps at most a few dozen splits.
+    private const int CharsPerSplit = 11;
+
+    /// <summary>"412,880,1305": the splits as stored, written into <paramref name="buffer"/>; returns the length.</summary>
+    private static int Joined(IReadOnlyList<int> splits, Span<char> buffer)
     {
-        // Eleven characters hold any int and its comma; a lap keeps at most a few dozen splits.
-        var capacity = splits.Count * 11;
-        var buffer = capacity <= 1024 ? stackalloc char[capacity] : new char[capacity];
         var length = 0;
         for (var i = 0; i < splits.Count; i++)
         {
@@ -154,6 +197,8 @@ public static class PersonalBests
             length += written;
         }
 
-        return new string(buffer[..length]);
+        return length;
     }
+
+    private sealed record Prepared(int Track, int Car, int Laps, string Lap, string Splits, string Race);
 }

@@ -19,7 +19,7 @@ public static class RaceLaunch
     /// The switch belongs to the host it was set in, so a new host starts with it off.</summary>
     public static bool Autopilot
     {
-        get => (autopilotSwitch ??= new()).IsOn;
+        get => autopilotSwitch?.IsOn ?? false;
         set => (autopilotSwitch ??= new()).IsOn = value;
     }
 
@@ -28,13 +28,13 @@ public static class RaceLaunch
     /// with it off, and races of unlocked levels settle as usual either way.</summary>
     public static bool PracticeLockedLevels
     {
-        get => (practiceSwitch ??= new()).IsOn;
+        get => practiceSwitch?.IsOn ?? false;
         set => (practiceSwitch ??= new()).IsOn = value;
     }
 
     /// <summary>True when the profile counts the level at <paramref name="levelIndex"/> as unlocked (the value 1).</summary>
     public static bool IsUnlocked(int levelIndex) =>
-        PrefsStore.GetInt("isLevel" + levelIndex.ToString(CultureInfo.InvariantCulture) + "Unlocked", 0) == 1;
+        PrefsStore.GetInt(NumberedTexts.LevelUnlockedKeys.Of(levelIndex), 0) == 1;
 
     /// <summary>True when a race of that level settles nothing (see <see cref="PracticeLockedLevels"/>).</summary>
     public static bool IsPractice(int levelIndex) => PracticeLockedLevels && !IsUnlocked(levelIndex);

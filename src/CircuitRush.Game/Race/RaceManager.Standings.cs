@@ -3,12 +3,32 @@ namespace CircuitRush.Game.Race;
 using System.Collections;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
+using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>Standings: the field ranked by laps, waypoints and distance, and the end of the race.</summary>
 public partial class RaceManager : Component
 {
+    /// <summary>Makes at load what the laps and the finish need, so the race's last step allocates nothing: room for
+    /// every finisher, the personal-best keys, the level's unlock keys and the circuit's picture for the result panel.</summary>
+    private void PrepareFinish()
+    {
+        raceWinners.EnsureCapacity(raceCars.Count);
+        if (myCar != null)
+        {
+            PersonalBests.PrepareKeys(trackNumber, myCar.id, totalLaps, waypoints.Count);
+        }
+
+        NumberedTexts.LevelUnlockedKeys.Of(levelID);
+        PrefsStore.Reserve(NumberedTexts.LevelUnlockedKeys.Of(levelID + 1));
+        var levels = GameData.instance.levels;
+        if (levelID >= 0 && levelID < levels.Count)
+        {
+            Platform.Engine.Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(levels[levelID].trackNumber));
+        }
+    }
+
     /// <summary>Records a finisher; the player's finish decides won (first) or lost.</summary>
     public void RaceComplete(Car car)
     {

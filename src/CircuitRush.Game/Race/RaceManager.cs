@@ -370,6 +370,7 @@ public partial class RaceManager : Component
         }
 
         SetDefaultCamera();
+        PrepareFinish();
     }
 
     protected override void Update()

@@ -268,14 +268,7 @@ public class RaceUI : Component
     }
 
     /// <summary>"3/11", formatted in a reused buffer: the place and lap change during the race.</summary>
-    private void SetFraction(UIText? text, int value, int of)
-    {
-        if (text != null)
-        {
-            fraction.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{value}/{of}", out var written);
-            text.SetText(fraction.AsSpan(0, written));
-        }
-    }
+    private void SetFraction(UIText? text, int value, int of) => ResultTexts.SetPlace(text, fraction, value, of);
 
     /// <summary>The clock as two-digit minutes and seconds, wrapping each hour.</summary>
     public static string ClockText(int seconds)

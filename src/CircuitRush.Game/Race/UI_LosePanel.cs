@@ -1,6 +1,5 @@
 namespace CircuitRush.Game.Race;
 
-using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
@@ -20,6 +19,8 @@ public class UI_LosePanel : Component
     public UIText? textTime;
     public SceneObject? buttonLeaderboard;
 
+    private readonly char[] buffer = new char[24];
+
     /// <summary>Fills the panel and pays the consolation into the profile.</summary>
     public void UpdateDetails()
     {
@@ -32,12 +33,12 @@ public class UI_LosePanel : Component
 
         var level = GameData.instance.levels[race.levelID];
         SetText(textLevelTitle, level.title);
-        SetText(textReward, ConsolationCoins.ToString(CultureInfo.InvariantCulture));
-        SetText(textPosition, race.myCarEndPosition.ToString(CultureInfo.InvariantCulture) + "/" + (race.totalOpponentCars + 1).ToString(CultureInfo.InvariantCulture));
+        ResultTexts.SetNumber(textReward, buffer, ConsolationCoins);
+        ResultTexts.SetPlace(textPosition, buffer, race.myCarEndPosition, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)
         {
-            imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
+            imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
         if (RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)

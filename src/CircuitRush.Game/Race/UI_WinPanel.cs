@@ -1,6 +1,5 @@
 namespace CircuitRush.Game.Race;
 
-using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
@@ -18,6 +17,8 @@ public class UI_WinPanel : Component
     public SceneObject? buttonNextLevel;
     public SceneObject? buttonLeaderboard;
 
+    private readonly char[] buffer = new char[24];
+
     /// <summary>Fills the panel and settles the win in the profile.</summary>
     public void UpdateDetails()
     {
@@ -32,12 +33,12 @@ public class UI_WinPanel : Component
         var n = race.levelID;
         var level = levels[n];
         SetText(textLevelTitle, level.title);
-        SetText(textReward, level.reward.ToString(CultureInfo.InvariantCulture));
-        SetText(textPosition, "1/" + (race.totalOpponentCars + 1).ToString(CultureInfo.InvariantCulture));
+        ResultTexts.SetNumber(textReward, buffer, level.reward);
+        ResultTexts.SetPlace(textPosition, buffer, 1, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)
         {
-            imageTrack.Sprite = Resources.LoadSprite("TrackThumbnails/" + level.trackNumber.ToString(CultureInfo.InvariantCulture));
+            imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
         buttonNextLevel?.SetActive(n < levels.Count - 1);

@@ -30,7 +30,17 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public int Voices { get; private set; }
 
-    public void PlayOneShot(AudioClip clip, float volume) => (Paused ? SilencedOneShots : OneShots).Add(clip.Name);
+    /// <summary>Whether the one-shots are listed (for tests); off, a one-shot costs nothing, as on a sound card
+    /// whose sounds are loaded.</summary>
+    public bool KeepsOneShots { get; init; } = true;
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (KeepsOneShots)
+        {
+            (Paused ? SilencedOneShots : OneShots).Add(clip.Name);
+        }
+    }
 
     public void StartVoice(AudioSource source, AudioClip clip, bool loop) => Voices++;
 

@@ -78,6 +78,8 @@ public sealed class EngineHost : IDisposable
 
     private readonly List<SceneObject> roots = new();
     private readonly List<IEngineSystem> systems = new();
+    private readonly List<KeyValuePair<string, string>> appliedBindings = new();
+    private bool bindingsApplied;
     private readonly List<Exception> exceptions = new();
     private int pendingSceneIndex = -1;
     private bool audioPaused;
@@ -300,6 +302,25 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    private bool SameBindings(Dictionary<string, string> bindings)
+    {
+        if (!bindingsApplied || bindings.Count != appliedBindings.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < appliedBindings.Count; i++)
+        {
+            var (name, text) = appliedBindings[i];
+            if (!bindings.TryGetValue(name, out var now) || !string.Equals(now, text, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Ends the frame after drawing: end-of-frame routines, destroys, then a requested scene load.</summary>
     public void EndFrame()
     {
@@ -386,7 +407,16 @@ public sealed class EngineHost : IDisposable
     // Bindings and the dead zone are read from the settings whenever they change, so a rebind works at once.
     private void ApplyControlSettings(Settings.PlayerSettings settings)
     {
-        Input.Bindings = BindingTable.FromSettings(settings, Log);
+        // Any setting raises the change (the controls guide put away at a race's start does): the table is rebuilt only
+        // when the saved bindings differ from the ones it was built from, so the others cost no new table.
+        if (!SameBindings(settings.Bindings))
+        {
+            Input.Bindings = BindingTable.FromSettings(settings, Log);
+            appliedBindings.Clear();
+            appliedBindings.AddRange(settings.Bindings);
+            bindingsApplied = true;
+        }
+
         Input.StickDeadZone = float.IsFinite(settings.StickDeadZone) ? Math.Clamp(settings.StickDeadZone, 0f, 0.5f) : 0.15f;
         Input.AutoAccelerate = settings.AutoAccelerate;
         Input.SteeringSensitivity = float.IsFinite(settings.SteeringSensitivity) ? Math.Clamp(settings.SteeringSensitivity, 0.5f, 2f) : 1f;

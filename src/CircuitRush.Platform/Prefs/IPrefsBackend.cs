@@ -17,6 +17,15 @@ public interface IPrefsBackend : IDisposable
     /// <summary>Stores the value durably before returning.</summary>
     void SetString(string key, string value);
 
+    /// <summary>Stores text written in a buffer of the caller's; the same as the string of those characters.</summary>
+    void SetString(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
+
+    /// <summary>Makes room, where a store can, for a key about to be written (with a text of up to
+    /// <paramref name="length"/> characters), so that the write itself costs less later; it stores nothing.</summary>
+    void Reserve(string key, int length)
+    {
+    }
+
     bool HasKey(string key);
 
     /// <summary>Every key, in no particular order; for tools and tests.</summary>

@@ -24,7 +24,7 @@ public static class PrefsBackends
             (log ?? Log.Current).Error("The save folder " + folder + " could not be used (" + SqlitePrefsBackend.Describe(ex) +
                                        "); progress in this run will be lost when the game closes. " +
                                        "Make the folder writable or choose another one with --save-dir.");
-            return new MemoryPrefsBackend { StandsInForSave = true };
+            return new MemoryPrefsBackend { StandsInForSave = true, KeepsWrites = false };
         }
     }
 

@@ -19,6 +19,13 @@ public static class PrefsStore
 
     public static void SetString(string key, string value) => Backend.SetString(key, value);
 
+    /// <summary>Stores the characters as the string they spell; a store may keep them without making the string.</summary>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Backend.SetString(key, value);
+
+    /// <summary>Makes room for a key a race will write at a best lap or the finish (a text of up to
+    /// <paramref name="length"/> characters), so the write costs no allocation where the store can manage that.</summary>
+    public static void Reserve(string key, int length = 0) => Backend.Reserve(key, length);
+
     public static bool HasKey(string key) => Backend.HasKey(key);
 
     /// <summary>True while changes cannot reach the device's storage and would be lost when the game closes.</summary>

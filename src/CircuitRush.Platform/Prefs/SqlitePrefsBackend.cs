@@ -10,6 +10,10 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
     private const long IntKind = 1;
     private const long TextKind = 2;
 
+    // The kinds as the command's parameter takes them, boxed once rather than at every write.
+    private static readonly object IntKindValue = IntKind;
+    private static readonly object TextKindValue = TextKind;
+
     // Columns of the selects.
     private const int KindColumn = 0;
     private const int IntColumn = 1;
@@ -529,13 +533,13 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
                     writeKey.Value = pair.Key;
                     if (pair.Value is int i)
                     {
-                        writeKind.Value = IntKind;
+                        writeKind.Value = IntKindValue;
                         writeInt.Value = i;
                         writeText.Value = DBNull.Value;
                     }
                     else
                     {
-                        writeKind.Value = TextKind;
+                        writeKind.Value = TextKindValue;
                         writeInt.Value = DBNull.Value;
                         writeText.Value = pair.Value;
                     }

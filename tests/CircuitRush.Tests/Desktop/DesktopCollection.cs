@@ -1,30 +1,34 @@
 namespace CircuitRush.Tests.Desktop;
 
-/// <summary>The menu walk that opens the game's window under a virtual screen. Beside the other tests.</summary>
+// Each window test opens a virtual screen of its own (VirtualScreen), whose server picks a free display itself; these
+// collections only decide which tests run side by side.
+
+/// <summary>The menu walk into a race under a virtual screen. Beside the other tests.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopWindowCollection
 {
     public const string Name = "Desktop window";
 }
 
-/// <summary>The race test under a virtual screen, beside the menu ones: its virtual screens look for a free display
-/// number from 150 up, so they never race the others (which start at 99) for the same one.</summary>
+/// <summary>The autopilot race under a virtual screen, beside the menu walks.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopRaceWindowCollection
 {
     public const string Name = "Desktop race window";
-
-    public const string FirstDisplay = "150";
 }
 
-/// <summary>The short window tests under a virtual screen, one after the other, beside the menu walk and the race: their
-/// virtual screens look for a free display number from 200 up.</summary>
+/// <summary>The race that pauses and goes home under a virtual screen, beside the menu walk into a race.</summary>
+[CollectionDefinition(Name)]
+public sealed class DesktopRaceHomeWindowCollection
+{
+    public const string Name = "Desktop race home window";
+}
+
+/// <summary>The short window tests under a virtual screen, one after the other, beside the menu walks and the race.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopShortWindowCollection
 {
     public const string Name = "Desktop short windows";
-
-    public const string FirstDisplay = "200";
 }
 
 /// <summary>The tests that change environment variables, and the command-line runs of the built game beside them:

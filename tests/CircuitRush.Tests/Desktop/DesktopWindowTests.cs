@@ -10,12 +10,13 @@ public class DesktopWindowTests
     [SkippableFact]
     public async Task A_race_level_outside_the_catalogue_is_refused_in_a_window_too()
     {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        var unavailable = VirtualScreen.Unavailable();
+        Skip.If(unavailable != null, unavailable);
         using var folder = new TempFolder();
         var game = DesktopProcess.Game("--race", "99", "--exit-after", "20", "--save-dir", Path.Combine(folder.Path, "save")).ToList();
 
-        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-n", DesktopShortWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 640x480x24" }.Concat(game), DesktopSmokeTests.Environment(folder));
+        using var screen = await VirtualScreen.StartAsync(640, 480);
+        var r = await DesktopProcess.RunAsync(game[0], game.Skip(1), screen.Environment(DesktopSmokeTests.Environment(folder)));
 
         Assert.True(r.ExitCode == 2, "exit " + r.ExitCode + "\n" + r.Stdout + r.Stderr);
         Assert.Contains("level 99 is not in the catalogue (0 to 49)", r.Stderr, StringComparison.Ordinal);
@@ -25,15 +26,18 @@ public class DesktopWindowTests
     [SkippableFact]
     public async Task F12_writes_no_file_into_the_working_folder()
     {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        var unavailable = VirtualScreen.Unavailable();
+        Skip.If(unavailable != null, unavailable);
         Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed, so no key can be pressed in the window");
+        Skip.If(DesktopProcess.FindOnPath("xwd") == null || DesktopProcess.FindOnPath("convert") == null,
+            "xwd or ImageMagick's convert is not installed (apt-get install x11-apps imagemagick), so the screen cannot be captured");
         using var folder = new TempFolder();
         var work = Path.Combine(folder.Path, "work");
         Directory.CreateDirectory(work);
         var keep = Path.Combine(work, "screenshot000.png");
         File.WriteAllText(keep, "the player's own file");
-        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "8").ToList();
+        // Room for a slow start on a busy machine: the keys must land before the game quits by itself.
+        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "12").ToList();
         var script = Path.Combine(folder.Path, "f12.sh");
         File.WriteAllText(script, string.Join('\n',
             "set -u",
@@ -41,12 +45,18 @@ public class DesktopWindowTests
             string.Join(' ', game.Select(DesktopSmokeTests.Quote)) + " &",
             "pid=$!",
             "timeout 60 xdotool search --sync --onlyvisible --name 'Circuit Rush' > /dev/null",
-            "sleep 3",
+            // The keys are read by the frame loop: wait until it has drawn the menu (a screen that is not one flat colour).
+            "for t in $(seq 1 600); do",
+            "  kill -0 $pid 2> /dev/null || break",
+            "  xwd -root -silent | convert xwd:- -format '%[fx:standard_deviation]' info: | awk '{ exit !($1 > 0.02) }' && break",
+            "  sleep 0.1",
+            "done",
             "for i in 1 2; do xdotool keydown F12; sleep 0.2; xdotool keyup F12; sleep 0.5; done",
             "wait $pid",
             string.Empty));
 
-        var r = await DesktopProcess.RunAsync(xvfb!, ["-n", DesktopShortWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 800x600x24", "bash", script], DesktopSmokeTests.Environment(folder));
+        using var screen = await VirtualScreen.StartAsync(800, 600);
+        var r = await DesktopProcess.RunAsync("bash", [script], screen.Environment(DesktopSmokeTests.Environment(folder)));
 
         var context = "exit " + r.ExitCode + "\nstdout:\n" + r.Stdout + "\nstderr:\n" + r.Stderr;
         Assert.True(r.ExitCode == 0, context);

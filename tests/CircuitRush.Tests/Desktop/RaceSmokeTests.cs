@@ -17,8 +17,8 @@ public class RaceSmokeTests
     [SkippableFact]
     public async Task Under_a_virtual_screen_an_autopilot_race_is_drawn_moving_and_the_game_exits_cleanly()
     {
-        var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth), so the game's window cannot be opened here");
+        var unavailable = VirtualScreen.Unavailable();
+        Skip.If(unavailable != null, unavailable);
         using var folder = new TempFolder();
         var shots = Path.Combine(folder.Path, "shots");
         var state = Path.Combine(folder.Path, "state");
@@ -31,7 +31,8 @@ public class RaceSmokeTests
             ["XDG_DATA_HOME"] = Path.Combine(folder.Path, "data"),
         };
 
-        var r = await DesktopProcess.RunAsync(xvfb!, new[] { "-n", DesktopRaceWindowCollection.FirstDisplay, "-a", "-s", "-screen 0 " + Width + "x" + Height + "x24" }.Concat(game), env);
+        using var screen = await VirtualScreen.StartAsync(Width, Height);
+        var r = await DesktopProcess.RunAsync(game[0], game.Skip(1), screen.Environment(env));
 
         var logFile = Path.Combine(state, "circuit-rush", "circuit-rush.log");
         var log = File.Exists(logFile) ? File.ReadAllText(logFile) : string.Empty;

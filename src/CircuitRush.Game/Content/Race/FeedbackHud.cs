@@ -73,6 +73,8 @@ internal static class FeedbackHud
             table.lapLabels[c].SceneObject.At(Ui.TopLeft, x, -6, width - 8, 24);
             table.lapTimes[c] = Ui.Text(strip.Transform, "Time " + c, string.Empty, 26, bold: true);
             table.lapTimes[c].SceneObject.At(Ui.BottomLeft, x, 8, width - 8, 34);
+            table.lapLabels[c].ReserveChars(LapTable.LongestText);
+            table.lapTimes[c].ReserveChars(LapTable.LongestText);
         }
 
         var banner = Ui.Card(t, "NewBestLap", MenuStyle.CardSolid);
@@ -83,5 +85,6 @@ internal static class FeedbackHud
         table.newBestLap = banner.SceneObject;
         table.textBestLap = Ui.Text(t, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
         table.textBestLap.SceneObject.At(Ui.Top, 240, -30, 340, 30);
+        table.textBestLap.ReserveChars(LapTable.LongestText);
     }
 }

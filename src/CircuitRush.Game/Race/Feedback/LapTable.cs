@@ -1,6 +1,5 @@
 namespace CircuitRush.Game.Race.Feedback;
 
-using System.Globalization;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The player's laps on a result panel, the race's best marked, and "NEW BEST LAP" when a lap beat the
@@ -12,12 +11,15 @@ public sealed class LapTable : Component
     public static readonly Rgba PlainColour = Rgba.FromHex("#FFFFFF");
     public static readonly Rgba LabelColour = Rgba.FromHex("#A9BDE6");
 
+    /// <summary>The longest text the table writes: "PERSONAL BEST " and a time.</summary>
+    public const int LongestText = RaceTimeText.MaxLength + 16;
+
     public UIText[] lapLabels = Array.Empty<UIText>();
     public UIText[] lapTimes = Array.Empty<UIText>();
     public SceneObject? newBestLap;
     public UIText? textBestLap;
 
-    private readonly char[] format = new char[RaceTimeText.MaxLength + 16];
+    private readonly char[] format = new char[LongestText];
     private RaceFeedback? feedback;
     private int filledVersion = -1;
 
@@ -65,7 +67,16 @@ public sealed class LapTable : Component
             lapTimes[c].Color = best ? BestColour : PlainColour;
             if (c < lapLabels.Length)
             {
-                format.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"LAP {lap + 1}{(best ? " BEST" : string.Empty)}", out var written);
+                const string Lap = "LAP ";
+                const string Best = " BEST";
+                Lap.CopyTo(format);
+                var written = Lap.Length + RaceTimeText.Number(format.AsSpan(Lap.Length), lap + 1);
+                if (best)
+                {
+                    Best.CopyTo(format.AsSpan(written));
+                    written += Best.Length;
+                }
+
                 lapLabels[c].SetText(format.AsSpan(0, written));
                 lapLabels[c].Color = best ? BestColour : LabelColour;
             }

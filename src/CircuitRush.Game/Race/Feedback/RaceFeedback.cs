@@ -41,7 +41,9 @@ public sealed partial class RaceFeedback : Component
     private int lineIndex = -1;
     private Vector3 lastPosition;
     private bool havePosition;
-    private int[]? bestSplits;
+    // The personal best's splits, kept in place as new bests replace them; none when there are none to compare with.
+    private readonly List<int> bestSplits = new(64);
+    private bool haveBestSplits;
     private int splitUntil = -1;
     private int shownSpeed = -1;
     private int shownLapTenths = -1;
@@ -200,7 +202,11 @@ public sealed partial class RaceFeedback : Component
         player!.thisCarObject?.AddComponent<LapLineWatch>().feedback = this;
         PersonalBestAtStart = PersonalBests.BestLap(race.trackNumber, player!.id);
         PersonalBestLap = PersonalBestAtStart;
-        bestSplits = PersonalBests.BestSplits(race.trackNumber, player.id, race.waypoints.Count, PersonalBestLap);
+        var stored = PersonalBests.BestSplits(race.trackNumber, player.id, race.waypoints.Count, PersonalBestLap);
+        haveBestSplits = stored != null;
+        bestSplits.Clear();
+        bestSplits.EnsureCapacity(race.waypoints.Count);
+        bestSplits.AddRange(stored ?? Array.Empty<int>());
         return true;
     }
 
@@ -221,7 +227,9 @@ public sealed partial class RaceFeedback : Component
         {
             NewBestLap = true;
             PersonalBestLap = time;
-            bestSplits = splitsOfLap.ToArray();
+            bestSplits.Clear();
+            bestSplits.AddRange(splitsOfLap);
+            haveBestSplits = true;
         }
 
         if (beforeBest >= 0)
@@ -243,7 +251,7 @@ public sealed partial class RaceFeedback : Component
     {
         var split = clock.Waypoint(step);
         var best = bestSplits;
-        if (best != null && number - 1 >= 0 && number - 1 < best.Length && clock.Released && !clock.Finished)
+        if (haveBestSplits && number - 1 >= 0 && number - 1 < best.Count && clock.Released && !clock.Finished)
         {
             ShowSplit(split - best[number - 1]);
         }

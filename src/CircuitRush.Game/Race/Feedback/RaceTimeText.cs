@@ -25,8 +25,11 @@ public static class RaceTimeText
     public static int Hundredths(Span<char> into, int centis)
     {
         centis = Math.Max(0, centis);
-        into.TryWrite(CultureInfo.InvariantCulture, $"{centis / 6000}:{centis / 100 % 60:00}.{centis % 100:00}", out var written);
-        return written;
+        var length = Number(into, centis / 6000);
+        into[length++] = ':';
+        length += Number(into[length..], centis / 100 % 60, "00");
+        into[length++] = '.';
+        return length + Number(into[length..], centis % 100, "00");
     }
 
     /// <summary>"1:08.4", cut (not rounded) to the tenth, as a running clock reads.</summary>
@@ -53,8 +56,19 @@ public static class RaceTimeText
     {
         into[0] = centis < 0 ? '-' : '+';
         var a = Math.Abs(centis);
-        into[1..].TryWrite(CultureInfo.InvariantCulture, $"{a / 100}.{a % 100:00}", out var written);
-        return written + 1;
+        var length = 1 + Number(into[1..], a / 100);
+        into[length++] = '.';
+        return length + Number(into[length..], a % 100, "00");
+    }
+
+    /// <summary>Writes <paramref name="value"/> in invariant digits (padded to the length of a "00" format) and returns
+    /// the characters written.</summary>
+    /// <remarks>The race's texts go through here rather than interpolated <c>TryWrite</c>, which boxed its numbers
+    /// once the runtime re-optimised the HUD's methods in a long race.</remarks>
+    public static int Number(Span<char> into, int value, ReadOnlySpan<char> format = default)
+    {
+        value.TryFormat(into, out var written, format, CultureInfo.InvariantCulture);
+        return written;
     }
 
     /// <summary>Fills the running-lap table up front, so the first lap's clock does not allocate as it ticks either.</summary>

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     private const float StaticFriction = 0.5f;
 
+    // Room for every running component of an object a trigger reports to (a car carries a dozen or so).
+    private const int CallRoom = 64;
+
     private readonly EngineHost host;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<BoxCollider> statics = new();
@@ -24,7 +27,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<OrientedBox> triggerBoxes = new();
     private readonly List<OrientedBox> bodyBoxes = new();
     private readonly List<TriggerEntry> entries = new();
-    private readonly List<Component> callBuffer = new();
+    private readonly List<Component> callBuffer = new(CallRoom);
     private readonly Dictionary<ulong, BoxCollider> staticByShape = new();
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private World? world;
@@ -348,6 +351,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         };
         w.Gravity = new JVector(0f, -9.81f, 0f);
         ShrinkPairTable(w);
+        MakeWorldRoom(w);
         return w;
     }
 
@@ -462,6 +466,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 BuildBody(bodies[i]);
             }
         }
+
+        MakeBodyRoom();
     }
 
     private void BuildStatic(BoxCollider c)

@@ -55,6 +55,18 @@ public sealed class UIText : UIGraphic
         TextVersion++;
     }
 
+    /// <summary>Makes room for <paramref name="length"/> characters now, so a text filled later through <see cref="SetText"/>
+    /// (a result panel's, in the race's last step) does not grow its buffer then.</summary>
+    public void ReserveChars(int length)
+    {
+        if (length > chars.Length)
+        {
+            var more = new char[length];
+            chars.AsSpan(0, this.length).CopyTo(more);
+            chars = more;
+        }
+    }
+
     /// <summary>Height of the font in canvas units.</summary>
     public float FontSize { get; set; } = 28f;
 

@@ -1,0 +1,167 @@
+namespace CircuitRush.Platform.Engine;
+
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+/// <summary>Makes the contact sets, ours and Jitter's, big enough for a race at load, so the first touch of two bodies
+/// allocates nothing.</summary>
+/// <remarks>
+/// Jitter grows its per-body contact and connection sets, its islands' body sets, its contact table and its solver
+/// lists the first time they fill, and makes a new contact or island when its pool is empty: a few hundred bytes at
+/// a race's first shunts, and again at the finish pile-up. None of that is public, so the fields are reached by name,
+/// as the pair table is; should one be missing, Jitter keeps its own sizes and a warning says so. Only capacities and
+/// pooled objects change: the sets keep their order of insertion, so the race is the same.
+/// </remarks>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Contacts and connections a moving body has room for (a car in a heap touches a few cars and walls).</summary>
+    public const int ContactRoomPerBody = 16;
+
+    /// <summary>Contacts the ground and walls have room for, per moving body: a car can lean on several boxes at once.</summary>
+    public const int StaticContactRoomPerBody = 4;
+
+    /// <summary>Pooled contacts made ready, per moving body.</summary>
+    public const int PooledContactsPerBody = 8;
+
+    /// <summary>Bodies an island has room for: a full field of eleven in one heap, and some.</summary>
+    public const int IslandRoom = 16;
+
+    /// <summary>Entries of each of Jitter's world-wide solver and contact lists.</summary>
+    public const int WorldListRoom = 256;
+
+    /// <summary>Contacts each shard of Jitter's contact table has room for.</summary>
+    public const int ContactTableRoomPerShard = 16;
+
+    private const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly string[] WorldLists =
+    {
+        "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters",
+        "retiredArbiters", "deferredArbiters", "brokenArbiters", "handleToIsland", "inactivateIslands",
+        "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs",
+    };
+
+    private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", Inside);
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Inside);
+    private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Inside);
+    private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Inside);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Inside);
+
+    private static bool roomWarned;
+
+    /// <summary>Room in the world-wide lists and the contact table of a new world.</summary>
+    private static void MakeWorldRoom(World w)
+    {
+        var complete = true;
+        try
+        {
+            for (var i = 0; i < WorldLists.Length; i++)
+            {
+                complete &= EnsureCapacity(typeof(World).GetField(WorldLists[i], Inside)?.GetValue(w), WorldListRoom);
+            }
+
+            var table = typeof(World).GetField("arbiters", Inside)?.GetValue(w);
+            if (table?.GetType().GetField("dictionaries", Inside)?.GetValue(table) is Array shards)
+            {
+                foreach (var shard in shards)
+                {
+                    complete &= EnsureCapacity(shard, ContactTableRoomPerShard);
+                }
+            }
+            else
+            {
+                complete = false;
+            }
+
+            complete &= EnsureCapacity(ArbiterPoolField?.GetValue(w), WorldListRoom);
+            complete &= EnsureCapacity(IslandPoolField?.GetValue(w), WorldListRoom);
+        }
+        catch (Exception e) when (e is FieldAccessException or TargetException or TargetInvocationException or ArgumentException or MemberAccessException)
+        {
+            complete = false;
+        }
+
+        WarnRoomOnce(complete);
+    }
+
+    /// <summary>Room for the bodies now in the world: their own sets, the islands and the pools the next shunts take from,
+    /// and the touches reported after a step.</summary>
+    private void MakeBodyRoom()
+    {
+        touching.EnsureCapacity(ContactRoomPerBody * bodies.Count);
+        touchingNext.EnsureCapacity(ContactRoomPerBody * bodies.Count);
+        var w = world;
+        if (w == null)
+        {
+            return;
+        }
+
+        var arbiterPool = ArbiterPoolField?.GetValue(w) as Stack<Arbiter>;
+        var islandPool = IslandPoolField?.GetValue(w) as Stack<Island>;
+        if (arbiterPool == null || islandPool == null || ContactsField == null || ConnectionsField == null || IslandBodiesField == null)
+        {
+            WarnRoomOnce(false);
+            return;
+        }
+
+        var moving = 0;
+        foreach (var body in w.RigidBodies)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                moving++;
+                (ContactsField.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(ContactRoomPerBody);
+                (ConnectionsField.GetValue(body) as List<RigidBody>)?.EnsureCapacity(ContactRoomPerBody);
+            }
+        }
+
+        if (staticBody != null)
+        {
+            (ContactsField.GetValue(staticBody) as HashSet<Arbiter>)?.EnsureCapacity(StaticContactRoomPerBody * moving);
+        }
+
+        // Every body could end up alone in an island of its own, so that many islands are ready, each with room.
+        while (islandPool.Count < w.RigidBodies.Count)
+        {
+            islandPool.Push(new Island());
+        }
+
+        foreach (var island in w.Islands)
+        {
+            (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
+        }
+
+        foreach (var island in islandPool)
+        {
+            (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
+        }
+
+        while (arbiterPool.Count < PooledContactsPerBody * moving)
+        {
+            arbiterPool.Push(new Arbiter());
+        }
+    }
+
+    private static bool EnsureCapacity(object? collection, int room)
+    {
+        var method = collection?.GetType().GetMethod("EnsureCapacity", Inside, new[] { typeof(int) });
+        if (method == null)
+        {
+            return false;
+        }
+
+        method.Invoke(collection, new object[] { room });
+        return true;
+    }
+
+    private static void WarnRoomOnce(bool complete)
+    {
+        if (!complete && !roomWarned)
+        {
+            roomWarned = true;
+            Log.Info("Physics: some of Jitter's working sets keep their own sizes; the first shunts of a race allocate a little.");
+        }
+    }
+}
