@@ -23,7 +23,7 @@ public static class Program
             case "reliability":
                 return Figures.ReliabilityRun.Run(Option(args, "--size") ?? "small", ulong.TryParse(Option(args, "--seed"), out var rs) ? rs : 1UL, Option(args, "--only") == "kills", int.TryParse(Option(args, "--workers"), out var rw) ? rw : 1);
             case "bare-render":
-                return Figures.BareRender.Run(args.Length > 1 && ulong.TryParse(args[1], out var bs) ? bs : 1);
+                return Figures.BareRender.Run(args.Length > 1 && ulong.TryParse(args[1], out var bs) ? bs : 1, Array.IndexOf(args, "all") > 1);
             case "tuning":
                 Tuning.Print();
                 return 0;

@@ -133,11 +133,14 @@ internal static class ChildRuns
         set.Add("render.cpu_per_frame_ms.race", SimFigures.Median(raceCpu.ToArray()), "ms", "as for the menu, in LEVEL 47 on autopilot");
 
         var fast = Game(game, "--seed " + s + " --race " + level + " --autopilot --uncapped --exit-after 12");
-        var bare = Bare(seed);
+        var bare = Bare(seed, false);
+        var bareAll = Bare(seed, true);
         set.Add("render.fps", fast["fps"], "fps", "LEVEL 47 on autopilot, uncapped, 1280x720 under Xvfb (software GL)");
         set.Add("render.frame_ms.game", fast["frame_ms_p50"], "ms", "median frame, uncapped");
-        set.Add("render.frame_ms.bare", bare["frame_ms_p50"], "ms", "median frame of a bare Raylib loop drawing the same meshes from the same camera with the game's lit shader");
+        set.Add("render.frame_ms.bare", bare["frame_ms_p50"], "ms", "median frame of a bare Raylib loop drawing the same meshes from the same camera with the game's lit shader, " + bare["triangles"] + " triangles: what the game would send from there");
         set.Add("render.frame_time_vs_bare", fast["frame_ms_p50"] / bare["frame_ms_p50"], "x", "same run of the bench, one after the other");
+        set.Add("render.frame_ms.bare_all", bareAll["frame_ms_p50"], "ms", "the bare loop sending every triangle of the same meshes, " + bareAll["triangles"] + ", back faces culled throughout");
+        set.Add("render.frame_time_vs_bare_all", fast["frame_ms_p50"] / bareAll["frame_ms_p50"], "x", "same run of the bench");
     }
 
     /// <summary>The memory figures from a fresh bench process; then the headless cycle again in a process whose JIT
@@ -237,12 +240,12 @@ internal static class ChildRuns
         return home;
     }
 
-    private static Dictionary<string, double> Bare(ulong seed)
+    private static Dictionary<string, double> Bare(ulong seed, bool all)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var bench = typeof(ChildRuns).Assembly.Location;
         var prefix = self.EndsWith("dotnet", StringComparison.Ordinal) ? Quote(bench) + " " : string.Empty;
-        var cmd = "-a -s \"-screen 0 " + Screen + "\" " + Quote(self) + " " + prefix + "bare-render " + seed.ToString(CultureInfo.InvariantCulture);
+        var cmd = "-a -s \"-screen 0 " + Screen + "\" " + Quote(self) + " " + prefix + "bare-render " + seed.ToString(CultureInfo.InvariantCulture) + (all ? " all" : string.Empty);
         Run("xvfb-run", cmd, 120, out var output);
         return Parse(output, "bare.", "the bare loop");
     }
