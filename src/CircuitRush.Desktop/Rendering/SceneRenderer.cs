@@ -100,75 +100,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
         // out of view are skipped.
-        var culling = false;
-        var sinceFlush = 0;
-        Rlgl.DisableBackfaceCulling();
         shader.SetFrame(host.Render, eye);
-
         PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
-        var running = host.RunningComponents;
-        for (var i = 0; i < running.Count; i++)
-        {
-            if (running[i] is not MeshRenderer r || r.Mesh == null || r.Mesh.Indices.Count < 3)
-            {
-                continue;
-            }
-
-            var worldMatrix = RenderPose.WorldMatrix(r.Transform, alpha);
-            var meshFacts = FactsOf(r.Mesh);
-            if (!viewFrustum.MayContain(meshFacts.Center, meshFacts.Radius, worldMatrix))
-            {
-                // Parked showroom cars and scenery behind the camera cost nothing.
-                continue;
-            }
-
-            // Raylib's matrices are the transpose of System.Numerics ones.
-            var world = Matrix4x4.Transpose(worldMatrix);
-            material.Maps[0].Color = ToColor(r.Tint);
-            shader.SetUnlit(r.Unlit);
-            var upright = worldMatrix.GetDeterminant() > 0;
-            var parts = meshFacts.Parts;
-            for (var p = 0; p < parts.Count; p++)
-            {
-                // Every part is fetched, seen or not, so all are uploaded with the scene rather than in the middle of a race.
-                var part = parts[p];
-                var chunks = meshes.Get(part.Mesh);
-                if (chunks.Length == 0 || (parts.Count > 1 && !viewFrustum.MayContain(part.Center, part.Radius, worldMatrix)))
-                {
-                    continue;
-                }
-
-                // A mirroring transform turns the winding over, so such a part is drawn from both sides.
-                var cull = part.Closed && upright;
-                if (cull != culling)
-                {
-                    culling = cull;
-                    if (cull)
-                    {
-                        Rlgl.EnableBackfaceCulling();
-                    }
-                    else
-                    {
-                        Rlgl.DisableBackfaceCulling();
-                    }
-                }
-
-                for (var c = 0; c < chunks.Length; c++)
-                {
-                    Raylib.DrawMesh(chunks[c], material, world);
-                    DrawCalls++;
-                    sinceFlush += chunks[c].TriangleCount;
-                    if (sinceFlush >= TrianglesPerFlush)
-                    {
-                        // The triangles so far are filled in while the rest are sent.
-                        sinceFlush = 0;
-                        GlFlush.Now();
-                    }
-                }
-            }
-        }
-
+        QueueParts(host.RunningComponents, viewFrustum, eye, alpha);
+        SendQueue();
         // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
         // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
         GlFlush.Now();
