@@ -43,6 +43,14 @@ internal sealed class ScaledSceneTarget : IDisposable
             return;
         }
 
+        if (target.Texture.Width == windowWidth && target.Texture.Height == windowHeight && FramebufferCopy.Available)
+        {
+            // Same size, as for the showroom at full scale: a straight copy, which software GL does as a memory copy
+            // instead of shading every pixel of a textured quad. Both keep their rows bottom-up, so nothing flips.
+            FramebufferCopy.ToWindow(target.Id, windowWidth, windowHeight);
+            return;
+        }
+
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
