@@ -17,7 +17,8 @@ internal static class EngineFigures
     private const int MemorySamples = 3;
 
     /// <summary>Resident memory after 50 loads of a track and back to the menu, against after 5: each end the median of
-    /// three menu visits in a row, with the C heap given back after each load as the game does.</summary>
+    /// three menu visits in a row, with the C heap given back after each load as the game does. Then as much again, to
+    /// tell growth that stops from growth that goes on.</summary>
     public static void MemoryGrowth(FigureSet set, int loads = 50, int baseline = 5)
     {
         loads = Math.Max(loads, baseline + (2 * MemorySamples));
@@ -28,8 +29,9 @@ internal static class EngineFigures
         host.Run(0.5f);
         var firsts = new List<Resident>();
         var lasts = new List<Resident>();
+        var longer = new List<Resident>();
         var loadTimes = new List<double>();
-        for (var i = 1; i <= loads; i++)
+        for (var i = 1; i <= 2 * loads; i++)
         {
             host.RequestSceneLoad("Track0");
             var t0 = Stopwatch.GetTimestamp();
@@ -43,24 +45,31 @@ internal static class EngineFigures
             {
                 firsts.Add(Settle());
             }
-            else if (i > loads - MemorySamples)
+            else if (i > loads - MemorySamples && i <= loads)
             {
                 lasts.Add(Settle());
+            }
+            else if (i > (2 * loads) - MemorySamples)
+            {
+                longer.Add(Settle());
             }
         }
 
         var first = MedianResident(firsts);
         var last = MedianResident(lasts);
-        set.Add("load.track_headless_ms", SimFigures.Median(loadTimes.Skip(baseline).ToArray()), "ms", "median scene load of Track0 and its first frame without a window, after " + baseline + " loads");
+        var further = MedianResident(longer);
+        set.Add("load.track_headless_ms", SimFigures.Median(loadTimes.Skip(baseline).Take(loads - baseline).ToArray()), "ms", "median scene load of Track0 and its first frame without a window, after " + baseline + " loads");
         set.Add("memory.rss_after_" + baseline + "_mb", first.Rss / 1048576.0, "MB", "median of loads " + baseline + " to " + (baseline + MemorySamples - 1));
         set.Add("memory.rss_after_" + loads + "_mb", last.Rss / 1048576.0, "MB", "median of loads " + (loads - MemorySamples + 1) + " to " + loads);
         set.Add("memory.managed_growth_pct", 100.0 * (last.Heap - first.Heap) / first.Heap, "%", "managed heap; the log holds " + host.Log.Lines.Count + " lines");
         set.Add("memory.growth_pct", 100.0 * (last.Rss - first.Rss) / first.Rss, "%", "resident memory, " + loads + " loads of Track0 and back against " + baseline);
+        set.Add("memory.growth_pct.next_" + loads, 100.0 * (further.Rss - last.Rss) / last.Rss, "%", "resident memory after " + (2 * loads) + " loads against after " + loads);
         if (first.Code >= 0 && last.Code >= 0)
         {
             // Code is the JIT's output and the pages of the runtime's libraries touched so far: it grows as methods
             // the loads call get hot enough to be compiled again, and stops once they all have.
             set.Add("memory.code_growth_mb", (last.Code - first.Code) / 1048576.0, "MB", "JIT output and mapped library pages, part of the growth");
+            set.Add("memory.code_growth_mb.next_" + loads, (further.Code - last.Code) / 1048576.0, "MB", "the same from load " + loads + " to " + (2 * loads));
             set.Add("memory.growth_pct.beyond_code", 100.0 * ((last.Rss - first.Rss) - (last.Code - first.Code)) / first.Rss, "%", "the growth less the code's, against the same resident size");
         }
     }
