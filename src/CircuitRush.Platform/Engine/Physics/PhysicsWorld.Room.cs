@@ -1,5 +1,6 @@
 namespace CircuitRush.Platform.Engine;
 
+using System.Collections.Concurrent;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -48,6 +49,8 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", Inside);
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", Inside);
     private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Inside);
+
+    private static readonly ConcurrentDictionary<Type, MethodInfo?> EnsureCapacityMethods = new();
 
     private static bool roomWarned;
 
@@ -146,14 +149,27 @@ public sealed partial class PhysicsWorld
 
     private static bool EnsureCapacity(object? collection, int room)
     {
-        var method = collection?.GetType().GetMethod("EnsureCapacity", Inside, new[] { typeof(int) });
-        if (method == null)
+        if (collection == null)
         {
             return false;
         }
 
-        method.Invoke(collection, new object[] { room });
-        return true;
+        // Found once per collection type and called through a delegate: a reflected call would build an invoke stub,
+        // and the runtime drops its reflection cache at full collections, so every new world would compile new ones.
+        var method = EnsureCapacityMethods.GetOrAdd(collection.GetType(), static type => type.GetMethod("EnsureCapacity", Inside, [typeof(int)]));
+        if (method?.ReturnType == typeof(int))
+        {
+            method.CreateDelegate<Func<int, int>>(collection)(room);
+            return true;
+        }
+
+        if (method?.ReturnType == typeof(void))
+        {
+            method.CreateDelegate<Action<int>>(collection)(room);
+            return true;
+        }
+
+        return false;
     }
 
     private static void WarnRoomOnce(bool complete)

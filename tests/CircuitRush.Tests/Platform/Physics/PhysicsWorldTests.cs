@@ -27,6 +27,23 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_world_made_after_a_full_collection_compiles_no_new_code()
+    {
+        // The runtime forgets its reflection lookups at a full collection; a world made after one must not compile
+        // fresh call stubs for them, or every track load leaves a little more code behind.
+        PhysicsWorld.CreateJitterWorld();
+        PhysicsWorld.CreateJitterWorld();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        PhysicsWorld.CreateJitterWorld();
+
+        Assert.Equal(before, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+    }
+
+    [Fact]
     public void A_trigger_entry_is_reported_once_to_both_objects_and_again_after_leaving()
     {
         var carLog = new List<string>();
