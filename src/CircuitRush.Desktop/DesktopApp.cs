@@ -173,7 +173,7 @@ internal static class DesktopApp
                 uiRenderer.SceneChanged();
                 zones.SceneChanged();
                 redraw.SceneChanged();
-            }, NativeHeap.Trim));
+            }, LoadRelease.AfterLoad));
             AdSetup.Install(host);
             GameContent.Register(host);
             StartupPhases.Mark("content");

@@ -17,13 +17,13 @@ internal static class EngineFigures
     private const int MemorySamples = 3;
 
     /// <summary>Resident memory after 50 loads of a track and back to the menu, against after 5: each end the median of
-    /// three menu visits in a row, with the C heap given back after each load as the game does. Then as much again, to
+    /// three menu visits in a row, with memory given back after each load as the game does. Then as much again, to
     /// tell growth that stops from growth that goes on.</summary>
     public static void MemoryGrowth(FigureSet set, int loads = 50, int baseline = 5)
     {
         loads = Math.Max(loads, baseline + (2 * MemorySamples));
         using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-        host.AddSystem(new SceneChangeHook(static () => { }, NativeHeap.Trim));
+        host.AddSystem(new SceneChangeHook(static () => { }, LoadRelease.AfterLoad));
         GameContent.Register(host);
         host.Start(0);
         host.Run(0.5f);
