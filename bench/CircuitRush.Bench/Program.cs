@@ -28,7 +28,7 @@ public static class Program
                 Tuning.Print();
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] [--only kills] [--workers N] | tuning]");
+                Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] [--loads N] [--trace] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] [--only kills] [--workers N] | tuning]");
                 Console.Error.WriteLine("  groups of all: sim, alloc, micro, memory, screenshot, render, tests");
                 return 2;
         }
@@ -70,7 +70,7 @@ public static class Program
         // Only when asked for by name: the headless half of the memory figures, for a child with other runtime settings.
         if (only != null && Array.IndexOf(only, "memory-headless") >= 0)
         {
-            Figures.EngineFigures.MemoryGrowth(set, int.TryParse(Option(args, "--loads"), out var h) ? h : 50);
+            Figures.EngineFigures.MemoryGrowth(set, int.TryParse(Option(args, "--loads"), out var h) ? h : 50, trace: Array.IndexOf(args, "--trace") > 0 ? Console.Error : null);
         }
 
         if (Wanted("screenshot"))

@@ -160,6 +160,12 @@ internal static class ChildRuns
             {
                 set.Add("memory.growth_pct.jit_settled", value, unit, "the same headless cycle with tiered compilation off (DOTNET_TieredCompilation=0)");
             }
+            else if (name == "memory.rss_after_" + count + "_mb")
+            {
+                // Set beside the tiered run's own size after as many loads: equal sizes mean the tiered run's growth
+                // is code compiled late, not memory a load leaves behind.
+                set.Add("memory.rss_after_" + count + "_mb.jit_settled", value, unit, "the same, with tiered compilation off");
+            }
         }
     }
 

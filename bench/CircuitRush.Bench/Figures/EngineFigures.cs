@@ -1,6 +1,7 @@
 namespace CircuitRush.Bench.Figures;
 
 using System.Diagnostics;
+using System.Globalization;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Game.Content;
@@ -18,8 +19,9 @@ internal static class EngineFigures
 
     /// <summary>Resident memory after 50 loads of a track and back to the menu, against after 5: each end the median of
     /// three menu visits in a row, with memory given back after each load as the game does. Then as much again, to
-    /// tell growth that stops from growth that goes on.</summary>
-    public static void MemoryGrowth(FigureSet set, int loads = 50, int baseline = 5)
+    /// tell growth that stops from growth that goes on. With <paramref name="trace"/>, every load ends in a settled
+    /// measure and a line of where the memory is, to show which part grows and when.</summary>
+    public static void MemoryGrowth(FigureSet set, int loads = 50, int baseline = 5, TextWriter? trace = null)
     {
         loads = Math.Max(loads, baseline + (2 * MemorySamples));
         using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
@@ -41,17 +43,18 @@ internal static class EngineFigures
             host.Run(0.5f);
             host.RequestSceneLoad(0);
             host.Run(0.5f);
-            if (i >= baseline && i < baseline + MemorySamples)
+            if (trace != null)
             {
-                firsts.Add(Settle());
+                Trace(trace, i, Settle());
             }
-            else if (i > loads - MemorySamples && i <= loads)
+
+            var sample = i >= baseline && i < baseline + MemorySamples ? firsts
+                : i > loads - MemorySamples && i <= loads ? lasts
+                : i > (2 * loads) - MemorySamples ? longer
+                : null;
+            if (sample != null)
             {
-                lasts.Add(Settle());
-            }
-            else if (i > (2 * loads) - MemorySamples)
-            {
-                longer.Add(Settle());
+                sample.Add(Settle());
             }
         }
 
@@ -152,6 +155,15 @@ internal static class EngineFigures
         return new Resident(self.WorkingSet64, GC.GetTotalMemory(true), CodeResident());
     }
 
+    private static void Trace(TextWriter trace, int load, Resident now)
+    {
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.00", CultureInfo.InvariantCulture);
+        var (inUse, free) = NativeHeap.Count();
+        var gc = GC.GetGCMemoryInfo();
+        trace.WriteLine("load " + load + " rss_mb " + Mb(now.Rss) + " code_mb " + Mb(now.Code) + " gc_committed_mb " + Mb(gc.TotalCommittedBytes)
+            + " managed_mb " + Mb(now.Heap) + " c_heap_in_use_mb " + Mb(inUse) + " c_heap_free_mb " + Mb(free));
+    }
+
     private static Resident MedianResident(List<Resident> samples)
     {
         var sorted = samples.ToArray();
@@ -159,35 +171,27 @@ internal static class EngineFigures
         return sorted[sorted.Length / 2];
     }
 
-    /// <summary>Resident bytes of the JIT's code mapping and of mapped libraries, from /proc/self/smaps; -1 where that
-    /// file does not exist.</summary>
+    /// <summary>Resident bytes of mapped files (the runtime's libraries and assemblies) and of shared memory (where the
+    /// JIT writes its code), from /proc/self/status; -1 where that file does not exist. The status file is a few lines,
+    /// so reading it leaves next to nothing for the collector, unlike the per-mapping list.</summary>
     private static long CodeResident()
     {
-        const string Smaps = "/proc/self/smaps";
-        if (!File.Exists(Smaps))
+        const string Status = "/proc/self/status";
+        if (!File.Exists(Status))
         {
             return -1;
         }
 
         long total = 0;
-        var code = false;
-        foreach (var line in File.ReadLines(Smaps))
+        foreach (var line in File.ReadLines(Status))
         {
-            // A mapping starts with "start-end perms offset device inode [path]"; its counts follow as "Name: value kB".
-            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (parts.Length == 0)
+            if (line.StartsWith("RssFile:", StringComparison.Ordinal) || line.StartsWith("RssShmem:", StringComparison.Ordinal))
             {
-                continue;
-            }
-
-            if (!parts[0].EndsWith(':'))
-            {
-                var path = parts.Length == 6 ? parts[5] : string.Empty;
-                code = path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal) || path.EndsWith(".dll", StringComparison.Ordinal) || path.EndsWith(".so", StringComparison.Ordinal) || path.Contains(".so.", StringComparison.Ordinal);
-            }
-            else if (code && parts[0] == "Rss:" && parts.Length >= 2 && long.TryParse(parts[1], out var kb))
-            {
-                total += kb * 1024;
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length >= 2 && long.TryParse(parts[1], out var kb))
+                {
+                    total += kb * 1024;
+                }
             }
         }
 
