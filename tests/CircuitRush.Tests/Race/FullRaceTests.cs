@@ -1,6 +1,5 @@
 namespace CircuitRush.Tests.Race;
 
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -65,13 +64,7 @@ public class FullRaceTests
     {
         var prefs = new MemoryPrefsBackend();
         using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = seed });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
-        RaceLaunch.Autopilot = true;
-        Assert.True(RaceLaunch.WriteHandOver(level));
-        PrefsStore.SetInt("ZB_TotalLaps", 1);
-        SceneManager.LoadScene("Track0");
+        OneLapRace.Load(host, level, "Track0", Frame);
         host.Step(Frame);
         host.Step(Frame);
 

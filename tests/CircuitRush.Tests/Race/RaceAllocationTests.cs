@@ -1,6 +1,5 @@
 namespace CircuitRush.Tests.Race;
 
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -21,13 +20,7 @@ public class RaceAllocationTests
             Audio = new RecordingAudioBackend { KeepsOneShots = false },
             Seed = 1,
         });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
-        RaceLaunch.Autopilot = true;
-        Assert.True(RaceLaunch.WriteHandOver(46));
-        PrefsStore.SetInt("ZB_TotalLaps", 1);
-        SceneManager.LoadScene("Track0");
+        OneLapRace.Load(host, 46, "Track0", Frame);
         host.Step(Frame);
         host.Step(Frame);
         var race = RaceLaunch.FindRace()!;

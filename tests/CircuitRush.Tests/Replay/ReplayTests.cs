@@ -6,6 +6,7 @@ using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
+using CircuitRush.Tests.Race;
 
 /// <summary>A race recorded into its log and played back from it: by touch and tilt, seeking, from the replay button,
 /// and the log file itself. Every circuit's race and replay are in <see cref="TrackReplayTests"/>, beside these.</summary>
@@ -110,13 +111,7 @@ public class ReplayTests
         using var folder = new TempFolder();
         var prefs = new MemoryPrefsBackend();
         using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 2, ReplayFolder = folder.Path });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
-        RaceLaunch.Autopilot = true;
-        Assert.True(RaceLaunch.WriteHandOver(0));
-        PrefsStore.SetInt("ZB_TotalLaps", 1);
-        SceneManager.LoadScene("Track0");
+        OneLapRace.Load(host, 0, "Track0", Frame);
         var tape = RaceTape.Of(host);
         RaceManager? race = null;
         for (var frame = 0; frame < 60 * 200 && (race == null || race.PlayerFinishPlace == 0); frame++)
