@@ -55,10 +55,10 @@ internal static class DesktopApp
         var settings = DesktopSettings.From(config, early, PrefsLocation.DefaultFolder());
 
         // Two copies on one save would each write over the other's rewards; the second one leaves it alone.
-        using var saveLock = SaveFolderLock.TryTake(settings.SaveFolder, early);
+        using var saveLock = SaveFolderLock.TryTake(settings.SaveFolder, early, out var refusal);
         if (saveLock == null)
         {
-            Console.Error.WriteLine(SaveFolderLock.InUseMessage(settings.SaveFolder));
+            Console.Error.WriteLine(refusal);
             return 2;
         }
 

@@ -28,6 +28,22 @@ public sealed class HeadlessSaveTests
         Assert.True(later.ExitCode == 0, later.Stdout + later.Stderr);
     }
 
+    [Fact]
+    public async Task A_second_copy_is_refused_with_code_2_when_the_lock_file_is_a_folder()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        Directory.CreateDirectory(Path.Combine(save, SaveFolderLock.FileName));
+        using var held = SaveFolderLock.TryTake(save, new GameLog());
+        Assert.True(held!.IsHeld);
+
+        var second = await HeadlessRaceTests.Race(folder, "save");
+
+        Assert.Equal(2, second.ExitCode);
+        Assert.Contains(SaveFolderLock.InUseMessage(save), second.Stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(save, "prefs.db")));
+    }
+
     [SkippableFact]
     public async Task A_save_that_cannot_be_written_is_played_with_and_the_race_says_progress_is_not_saved()
     {

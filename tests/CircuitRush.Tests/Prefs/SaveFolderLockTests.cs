@@ -22,17 +22,35 @@ public class SaveFolderLockTests
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void A_folder_that_cannot_hold_a_lock_file_still_lets_the_game_start_and_says_why()
+    public static TheoryData<string> Unusable => new() { "the lock's name is a folder", "the save folder is a file" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_lock_file_that_cannot_be_taken_still_lets_one_copy_start_says_why_and_refuses_a_second(string how)
     {
         using var folder = new TempFolder();
-        var notAFolder = Path.Combine(folder.Path, "taken");
-        File.WriteAllText(notAFolder, "a file where the save folder should be");
+        var save = Path.Combine(folder.Path, "save");
+        if (how == "the save folder is a file")
+        {
+            File.WriteAllText(save, "a file where the save folder should be");
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(save, SaveFolderLock.FileName));
+        }
+
         var log = new GameLog();
+        using (var held = SaveFolderLock.TryTake(save, log))
+        {
+            Assert.True(held!.IsHeld);
+            Assert.Equal(SaveFolderLock.StandInPath(save), held.LockPath);
+            Assert.StartsWith("The save folder " + save + " could not be locked with ", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
 
-        using var held = SaveFolderLock.TryTake(notAFolder, log);
+            Assert.Null(SaveFolderLock.TryTake(save, log, out var refusal));
+            Assert.Equal(SaveFolderLock.InUseMessage(save), refusal);
+        }
 
-        Assert.False(held!.IsHeld);
-        Assert.StartsWith("The save folder " + notAFolder + " could not be locked (", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+        using var again = SaveFolderLock.TryTake(save, log);
+        Assert.True(again!.IsHeld);
     }
 }
