@@ -8,7 +8,7 @@ using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The player's profile in memory and its stored keys; one holder for the whole run.</summary>
-public class GAME : Component
+public partial class GAME : Component
 {
     public UserGameData user = new();
 
@@ -41,16 +41,27 @@ public class GAME : Component
         if (user.carsOwned.Count == 0)
         {
             AddIfKnown(user.carsOwned, data.GetCarById(0));
+            user.currentCarId = OwnedAfterReset("ZB_CarsOwned", carsText, "ZB_Car", user.currentCarId, "car");
             SaveCars();
+        }
+        else
+        {
+            ReportUnowned("ZB_Car", user.currentCarId, carsText, user.carsOwned, static car => car.id, "car");
         }
 
         ReadOwnedList(avatarsText, user.avatarsOwned, data.GetAvatarById, "avatar");
         if (user.avatarsOwned.Count == 0)
         {
             AddIfKnown(user.avatarsOwned, data.GetAvatarById(0));
+            user.currentAvatarId = OwnedAfterReset("ZB_AvatarsOwned", avatarsText, "ZB_Avatar", user.currentAvatarId, "avatar");
             SaveAvatars();
         }
+        else
+        {
+            ReportUnowned("ZB_Avatar", user.currentAvatarId, avatarsText, user.avatarsOwned, static avatar => avatar.id, "avatar");
+        }
 
+        ReportOddUnlockFlags(data.levels.Count);
         PrefsStore.SetInt("isLevel0Unlocked", 1);
         UpdateSound(user.isSoundEnabled);
     }

@@ -220,6 +220,43 @@ public class ProfileTests
         Assert.Equal(6, PrefsStore.GetInt("ZB_Car", -1));
     }
 
+    // stored cars owned, stored current car, the current car read, its stored value after the read, the line by key.
+    // Only a reset list moves the current car; one stored unowned is used as stored.
+    [Theory]
+    [InlineData("0,1,2,", 9, 9, 9, "The saved value of \"ZB_Car\" is 9, a car the profile does not own (0,1,2,); it is used as stored.")]
+    [InlineData("", 2, 0, 0, "The saved value of \"ZB_CarsOwned\" is '', which names no car owned; it is reset to 0, (car 0), and \"ZB_Car\" from 2 to 0 with it.")]
+    [InlineData("2", 2, 0, 0, "The saved value of \"ZB_CarsOwned\" is '2', which names no car owned; it is reset to 0, (car 0), and \"ZB_Car\" from 2 to 0 with it.")]
+    [InlineData("2", 0, 0, 0, "The saved value of \"ZB_CarsOwned\" is '2', which names no car owned; it is reset to 0, (car 0).")]
+    public void An_impossible_car_record_is_told_by_its_key_and_a_reset_list_leaves_the_current_car_owned(
+        string owned, int current, int read, int storedBack, string line)
+    {
+        var prefs = new MemoryPrefsBackend();
+        prefs.SetString("ZB_CarsOwned", owned);
+        prefs.SetInt("ZB_Car", current);
+        using var run = GameRun.Menu(prefs);
+
+        Assert.Equal(read, GAME.instance.user.currentCarId);
+        Assert.Equal(storedBack, PrefsStore.GetInt("ZB_Car", -1));
+        Assert.Equal(owned == "0,1,2," ? [0, 1, 2] : [0], GAME.instance.user.carsOwned.Select(c => c.id));
+        Assert.Single(run.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text == line);
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void An_unlock_flag_the_game_never_writes_is_told_by_its_key_and_reads_as_locked(int stored, bool told)
+    {
+        var prefs = new MemoryPrefsBackend();
+        prefs.SetInt("isLevel1Unlocked", stored);
+        using var run = GameRun.Menu(prefs);
+
+        var line = "The saved value of \"isLevel1Unlocked\" is " + stored + ", neither 1 (unlocked) nor 0; the level reads as locked.";
+        Assert.Equal(told, run.Host.Log.Contains(line));
+        Assert.Equal(stored == 1, CircuitRush.Game.Race.RaceLaunch.IsUnlocked(1));
+    }
+
     [Fact]
     public void Reloading_the_menu_keeps_the_holder_its_record_and_the_banner_and_reads_nothing_again()
     {
