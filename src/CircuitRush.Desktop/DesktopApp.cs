@@ -8,6 +8,7 @@ using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
+using CircuitRush.Game.Data;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
@@ -77,7 +78,7 @@ internal static class DesktopApp
 
         if (options.Headless)
         {
-            return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
+            return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early, ProfileValues.Worth), early, Console.Out);
         }
 
         // Only a window's run keeps what the player changes; a headless race leaves the player's file alone.
@@ -87,7 +88,7 @@ internal static class DesktopApp
         StartupPhases.Mark("settings");
 
         // The save opens on a worker while the window opens; nothing writes to the early log until it is open.
-        var opening = Task.Run(() => PrefsBackends.OpenDurable(settings.SaveFolder, early));
+        var opening = Task.Run(() => PrefsBackends.OpenDurable(settings.SaveFolder, early, ProfileValues.Worth));
         return RunWindow(options, settings, screenshotFolder, opening, early);
     }
 

@@ -115,7 +115,7 @@ internal static class ProfileTransfer
     {
         try
         {
-            return new SqlitePrefsBackend(saveFolder, log);
+            return new SqlitePrefsBackend(saveFolder, log, measure: ProfileValues.Worth);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -10,6 +10,9 @@ using CircuitRush.Platform.Prefs;
 /// <summary>The player's profile in memory and its stored keys; one holder for the whole run.</summary>
 public partial class GAME : Component
 {
+    /// <summary>The balance of a profile that has never stored one.</summary>
+    public const int FirstRunCoins = 2500;
+
     public UserGameData user = new();
 
     // Per thread: each engine host runs on one thread, so tests can run several games side by side.
@@ -24,7 +27,7 @@ public partial class GAME : Component
         var avatarsText = PrefsStore.GetString("ZB_AvatarsOwned", string.Empty);
         user.currentCarId = PrefsStore.GetInt("ZB_Car", 0);
         user.currentAvatarId = PrefsStore.GetInt("ZB_Avatar", 0);
-        user.coins = PrefsStore.GetInt("ZB_Coins", 2500);
+        user.coins = PrefsStore.GetInt("ZB_Coins", FirstRunCoins);
         if (user.coins < 0)
         {
             // The game never stores a negative balance, so such a value was put there by hand: it counts as nothing.

@@ -9,12 +9,13 @@ public static class PrefsBackends
     /// <summary>The save in <paramref name="folder"/>; when no save can be opened there, an in-memory store,
     /// so the game still starts. Never throws for a bad folder or file.</summary>
     /// <param name="log">Where to report problems; the current engine log when not given.</param>
-    public static IPrefsBackend OpenDurable(string folder, GameLog? log = null)
+    /// <param name="measure">How much progress a profile holds, for keeping the backup that holds most.</param>
+    public static IPrefsBackend OpenDurable(string folder, GameLog? log = null, SaveWorth.Measure? measure = null)
     {
         try
         {
             // A copy at every start, so a save damaged later in this run can be brought back.
-            var store = new SqlitePrefsBackend(folder, log);
+            var store = new SqlitePrefsBackend(folder, log, measure: measure);
             store.TakeBackup();
             return store;
         }

@@ -51,10 +51,7 @@ public sealed partial class SqlitePrefsBackend
             }
 
             // SQLite does not sync the copy; it must be on disk before it pushes an older good one out.
-            using (var stream = new FileStream(fresh, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            {
-                stream.Flush(flushToDisk: true);
-            }
+            SyncToDisk(fresh);
 
             // Only a copy that reads back whole may push out a good one.
             if (CheckFile(fresh) is { } problem)
@@ -64,8 +61,11 @@ public sealed partial class SqlitePrefsBackend
                 return null;
             }
 
-            File.Delete(BackupPath(Folder, BackupsKept));
-            for (var n = BackupsKept - 1; n >= 1; n--)
+            // The oldest copy goes, unless it holds more than every copy kept: then the one after it goes instead, so an
+            // emptied save cannot push the last copy of the player's progress out within a few starts.
+            var dropped = OldestHoldsMost(fresh) ? BackupsKept - 1 : BackupsKept;
+            File.Delete(BackupPath(Folder, dropped));
+            for (var n = dropped - 1; n >= 1; n--)
             {
                 if (File.Exists(BackupPath(Folder, n)))
                 {
@@ -85,50 +85,112 @@ public sealed partial class SqlitePrefsBackend
         }
     }
 
-    /// <summary>Copies the newest backup that can be read into the save's place; its path, or null when none can.
-    /// A backup that cannot be read is logged and left as it is.</summary>
-    private string? RestoreNewestBackup()
+    /// <summary>The backups, newest first.</summary>
+    private List<string> Backups()
     {
+        var backups = new List<string>(BackupsKept);
         for (var n = 1; n <= BackupsKept; n++)
         {
-            var backup = BackupPath(Folder, n);
-            if (!File.Exists(backup) || new FileInfo(backup).Length == 0)
+            backups.Add(BackupPath(Folder, n));
+        }
+
+        return backups;
+    }
+
+    /// <summary>True when the oldest backup holds a profile worth more than the new copy and every other backup.</summary>
+    private bool OldestHoldsMost(string fresh)
+    {
+        if (ProfileProblem(BackupPath(Folder, BackupsKept), out var oldest) != null)
+        {
+            return false;
+        }
+
+        if (ProfileProblem(fresh, out var worth) == null && worth >= oldest)
+        {
+            return false;
+        }
+
+        for (var n = 1; n < BackupsKept; n++)
+        {
+            if (ProfileProblem(BackupPath(Folder, n), out worth) == null && worth >= oldest)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Puts the first of <paramref name="sources"/> that holds a profile in the save's place, which must be
+    /// free; its path, or null when none does. Each is copied to a file beside the save, synced and read back before it
+    /// is renamed into place, so a kill leaves either no save or a whole one, never half a copy. A source that cannot
+    /// be used is logged and left as it is.</summary>
+    private string? RestoreFirst(IReadOnlyList<string> sources)
+    {
+        foreach (var source in sources)
+        {
+            if (!File.Exists(source) || new FileInfo(source).Length == 0)
             {
                 continue;
             }
 
-            string? problem;
+            var incoming = FilePath + RestoringInfix + Guid.NewGuid().ToString("N");
             try
             {
-                problem = CheckFile(backup);
-            }
-            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                problem = Describe(ex);
-            }
-
-            if (problem != null)
-            {
-                LogTarget.Error("The backup " + backup + " could not be read either (" + problem + "); an older one is tried.");
-                continue;
-            }
-
-            var incoming = FilePath + ".restoring-" + Guid.NewGuid().ToString("N");
-            try
-            {
-                File.Copy(backup, incoming);
-                File.Move(incoming, FilePath);
-                return backup;
+                // Only the file: a journal beside the source is not part of what is restored.
+                File.Copy(source, incoming);
+                SyncToDisk(incoming);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                LogTarget.Error("The backup " + backup + " could not be copied into place (" + ex.Message + ").");
+                LogTarget.Error("The backup " + source + " could not be copied into place (" + ex.Message + ").");
+                DeleteWithCompanions(incoming);
+                return null;
+            }
+
+            var problem = ProfileProblem(incoming, out _);
+            DeleteCompanions(incoming);
+            if (problem != null)
+            {
+                LogTarget.Error("The backup " + source + " could not be read either (" + problem + "); an older one is tried.");
+                TryDelete(incoming);
+                continue;
+            }
+
+            try
+            {
+                File.Move(incoming, FilePath);
+                return source;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                LogTarget.Error("The backup " + source + " could not be moved into place (" + ex.Message + ").");
                 TryDelete(incoming);
                 return null;
             }
         }
 
         return null;
+    }
+
+    private static void SyncToDisk(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void DeleteCompanions(string path)
+    {
+        foreach (var suffix in Companions)
+        {
+            TryDelete(path + suffix);
+        }
+    }
+
+    private static void DeleteWithCompanions(string path)
+    {
+        TryDelete(path);
+        DeleteCompanions(path);
     }
 
     private static void TryDelete(string path)

@@ -75,43 +75,53 @@ public sealed partial class SqlitePrefsBackend
         {
             using var connection = new SqliteConnection(ConnectionString(path, mode));
             connection.Open();
-            using var all = connection.CreateCommand();
-            all.CommandText = SelectAll;
-            using var reader = all.ExecuteReader();
-            while (reader.Read())
-            {
-                if (reader.IsDBNull(KeyColumn) || reader.GetFieldType(KeyColumn) != typeof(string))
-                {
-                    continue;
-                }
-
-                var key = reader.GetString(KeyColumn);
-                var kind = KindOf(reader, key);
-                string? problem = null;
-                if (kind == IntKind)
-                {
-                    problem = ReadInt(reader, out var number);
-                    values[key] = number;
-                }
-                else if (kind == TextKind)
-                {
-                    problem = ReadText(reader, out var text);
-                    values[key] = text;
-                }
-
-                if (problem != null)
-                {
-                    values.Remove(key);
-                    ReportBadValue(key, problem);
-                }
-            }
-
+            ReadRows(connection, values, ReportBadValue);
             return true;
         }
         catch (SqliteException)
         {
             values.Clear();
             return false;
+        }
+    }
+
+    /// <summary>Every usable value of the table into <paramref name="values"/>; a value that cannot be used is told to
+    /// <paramref name="report"/> (when given) with why, and left out.</summary>
+    private static void ReadRows(SqliteConnection connection, Dictionary<string, object> values, Action<string, string>? report)
+    {
+        using var all = connection.CreateCommand();
+        all.CommandText = SelectAll;
+        using var reader = all.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(KeyColumn) || reader.GetFieldType(KeyColumn) != typeof(string))
+            {
+                continue;
+            }
+
+            var key = reader.GetString(KeyColumn);
+            var kind = reader.IsDBNull(KindColumn) || reader.GetFieldType(KindColumn) != typeof(long) ? 0 : reader.GetInt64(KindColumn);
+            string? problem;
+            if (kind == IntKind)
+            {
+                problem = ReadInt(reader, out var number);
+                values[key] = number;
+            }
+            else if (kind == TextKind)
+            {
+                problem = ReadText(reader, out var text);
+                values[key] = text;
+            }
+            else
+            {
+                problem = "has an unknown kind";
+            }
+
+            if (problem != null)
+            {
+                values.Remove(key);
+                report?.Invoke(key, problem);
+            }
         }
     }
 }

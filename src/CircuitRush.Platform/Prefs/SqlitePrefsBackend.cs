@@ -48,16 +48,20 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
     private bool disposed;
 
     /// <summary>Opens the save in <paramref name="folder"/>, creating the folder and the file when missing.
-    /// A file that cannot be read is moved aside and the newest backup that can be read takes its place (a fresh
-    /// save when there is none); a file that cannot be written is read and
+    /// A file that cannot be read, or holds no profile while a backup does, or has a journal beside it that this game
+    /// did not leave, is moved aside and the newest backup holding a profile takes its place (a fresh save when there
+    /// is none); a file that cannot be written is read and
     /// kept out of reach until writes succeed again. Throws only when the folder cannot be made.</summary>
     /// <param name="log">Where to report problems; the current engine log when not given.</param>
     /// <param name="clock">Names a moved-aside file and spaces out tries of a file that refuses writes; the system
     /// clock when not given.</param>
-    public SqlitePrefsBackend(string folder, GameLog? log = null, TimeProvider? clock = null)
+    /// <param name="measure">How much progress a profile holds, for keeping the backup that holds most; without it,
+    /// every saved value counts as one.</param>
+    public SqlitePrefsBackend(string folder, GameLog? log = null, TimeProvider? clock = null, SaveWorth.Measure? measure = null)
     {
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
+        this.measure = measure ?? SaveWorth.CountOfValues;
         Folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(Folder);
         FilePath = PrefsLocation.FilePath(Folder);
@@ -187,8 +191,12 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
             LogTarget.Error(unsaved.Count + " changes could not be written to the save file " + FilePath + " and are lost.");
         }
 
-        link?.Dispose();
-        link = null;
+        if (link != null)
+        {
+            link.Dispose();
+            link = null;
+            MarkClosed();
+        }
     }
 
     /// <summary>A short reason for a failure, fit for a log line.</summary>
