@@ -21,6 +21,7 @@ public sealed partial class RaceTape
     private readonly ReplayWriter writer = new();
     private GhostLap? ghost;
     private int ghostLapStart = -1;
+    private bool writesHeld;
 
     // The lap time of the circuit's kept best lap in the player's car, read as the race is set up; none is max.
     private int bestLapCentis = int.MaxValue;
@@ -144,6 +145,7 @@ public sealed partial class RaceTape
             bestLapCentis = centis;
             if (Folder != null)
             {
+                HoldWritesWhileProfileWaits();
                 writer.KeepGhost(Folder, race.trackNumber, car.id, lapPositions, lapRotations);
                 if (recording != null && bestLogPath != null)
                 {
@@ -160,6 +162,17 @@ public sealed partial class RaceTape
         lapPositions.Add(lastPosition);
         lapRotations.Add(lastRotation);
         ghostLapStart = step;
+    }
+
+    // While the profile has changes the save has not taken (a full disk), the best lap's files wait behind them.
+    private void HoldWritesWhileProfileWaits()
+    {
+        var wait = host.Prefs.WritesWaiting;
+        if (wait != writesHeld)
+        {
+            writesHeld = wait;
+            writer.Held = wait;
+        }
     }
 
     // Failures of the writes behind the race are told on the game thread, where the log is kept.

@@ -167,6 +167,13 @@ public sealed partial class RaceTape : IEngineSystem
             return;
         }
 
+        // The profile comes first: a log taking the room its waiting changes need could cost the player the race's reward.
+        if (!host.Prefs.WritePending())
+        {
+            Log.Error("The last race was not kept as a replay: changes to the profile are still waiting for the save, and they come first.");
+            return;
+        }
+
         if (!recording.Save(Path.Combine(Folder, "last.crlog"), out var why))
         {
             Log.Error(why + " The race itself is not affected.");
@@ -176,6 +183,7 @@ public sealed partial class RaceTape : IEngineSystem
     void IEngineSystem.BeginFrame()
     {
         TellWriteFailure();
+        HoldWritesWhileProfileWaits();
         if (!Live())
         {
             return;
@@ -227,6 +235,11 @@ public sealed partial class RaceTape : IEngineSystem
         SaveLastRace();
         writer.Finish();
         TellWriteFailure();
+        if (writer.DropHeld())
+        {
+            Log.Error("The best lap's ghost and replay were not kept: changes to the profile are still waiting for the save, and they come first.");
+        }
+
         race = null;
         recording = null;
         playing = null;

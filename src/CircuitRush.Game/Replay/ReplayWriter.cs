@@ -19,7 +19,49 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     private string? ghostFolder;
     private string? logPath;
     private bool running;
+    private bool held;
     private string? failure;
+
+    /// <summary>While set, what is handed over waits instead of being written: the profile has changes the save has not
+    /// taken, and they get the disk first. Clearing it writes what waits.</summary>
+    public bool Held
+    {
+        get
+        {
+            lock (gate)
+            {
+                return held;
+            }
+        }
+
+        set
+        {
+            lock (gate)
+            {
+                held = value;
+                if (!held && (ghosts?.Pending != null || logs?.Pending != null))
+                {
+                    StartIfIdle();
+                }
+            }
+        }
+    }
+
+    /// <summary>Drops what waits while held, for a scene that goes with the profile still unsaved; true when something did.</summary>
+    public bool DropHeld()
+    {
+        lock (gate)
+        {
+            if (!held || (ghosts?.Pending == null && logs?.Pending == null))
+            {
+                return false;
+            }
+
+            ghosts!.Pending = null;
+            logs!.Pending = null;
+            return true;
+        }
+    }
 
     /// <summary>Makes the buffers, once: at a race's set-up rather than at its first best lap.</summary>
     public void Prepare()
@@ -97,8 +139,8 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
             string? path;
             lock (gate)
             {
-                lap = ghosts?.Take();
-                log = logs?.Take();
+                lap = held ? null : ghosts?.Take();
+                log = held ? null : logs?.Take();
                 folder = ghostFolder;
                 path = logPath;
                 if (lap == null && log == null)
@@ -150,7 +192,7 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     // Under the lock.
     private void StartIfIdle()
     {
-        if (!running)
+        if (!running && !held)
         {
             running = true;
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);

@@ -260,6 +260,10 @@ public sealed class EngineHost : IDisposable
         // What those Starts made (a race's cars) starts too, before the frame's physics: otherwise the length of this
         // frame would decide how many steps the new bodies spend in the world without their components.
         Lifecycle.RunPendingStarts();
+
+        // Changes a save refused are tried again on a timer in the menus and the race alike, not only with the next
+        // change; the store spaces the tries out.
+        Prefs.RetryPending();
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].BeginFrame();

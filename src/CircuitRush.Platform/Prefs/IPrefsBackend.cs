@@ -35,6 +35,21 @@ public interface IPrefsBackend : IDisposable
     /// when the game closes unless the save takes writes again before then.</summary>
     bool ChangesAtRisk => false;
 
+    /// <summary>True while changes the save refused wait in memory to be written: what else would take the disk
+    /// (replays, ghosts, backups) waits behind them.</summary>
+    bool WritesWaiting => false;
+
+    /// <summary>Tries again, when the store's pause between tries has passed, to write the changes waiting for a save
+    /// that refused them; called every frame, so they reach the save soon after it takes writes again, not only with
+    /// the next change.</summary>
+    void RetryPending()
+    {
+    }
+
+    /// <summary>Tries at once, without the pause between tries, to write the changes waiting for the save; true when
+    /// none is left. For what must reach the save before anything else takes the disk (a race's reward).</summary>
+    bool WritePending() => true;
+
     /// <summary>Holds the writes made until the returned batch is disposed and then stores them all or none, so
     /// changes that belong together (a level unlocked and its reward) never reach the save one without the other.</summary>
     IDisposable BeginBatch() => NoBatch.Instance;

@@ -31,6 +31,9 @@ public static class PrefsStore
     /// <summary>True while changes cannot reach the device's storage and would be lost when the game closes.</summary>
     public static bool ChangesAtRisk => Backend.ChangesAtRisk;
 
+    /// <summary>Tries at once to write the changes waiting for the save; true when none is left.</summary>
+    public static bool WritePending() => Backend.WritePending();
+
     /// <summary>True when the save was damaged at start-up and its newest good backup was brought back.</summary>
     public static bool WasRestored => Backend.WasRestored;
 

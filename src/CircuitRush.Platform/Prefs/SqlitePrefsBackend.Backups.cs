@@ -36,6 +36,13 @@ public sealed partial class SqlitePrefsBackend
             return null;
         }
 
+        // The profile comes first: a copy of the file without its waiting changes would take the room they need.
+        if (!WritePending())
+        {
+            LogTarget.Error("No backup of the save file " + FilePath + " was taken: changes are still waiting to be written to it.");
+            return null;
+        }
+
         var folder = Path.Combine(Folder, BackupFolderName);
         var fresh = Path.Combine(folder, "prefs-new-" + Guid.NewGuid().ToString("N") + ".db");
         try

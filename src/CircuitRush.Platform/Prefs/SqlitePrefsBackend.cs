@@ -89,6 +89,8 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
 
     public bool ChangesAtRisk => writesFailing;
 
+    public bool WritesWaiting => writesFailing && unsaved.Count > 0;
+
     public IReadOnlyCollection<string> Keys
     {
         get
@@ -170,6 +172,16 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
             return false;
         }
     }
+
+    public void RetryPending()
+    {
+        if (unsaved.Count > 0 && batchDepth == 0 && !disposed)
+        {
+            Flush();
+        }
+    }
+
+    public bool WritePending() => unsaved.Count == 0 || (batchDepth == 0 && !disposed && Flush(force: true));
 
     public IDisposable BeginBatch()
     {

@@ -134,6 +134,81 @@ public class SaveOutOfReachTests
         Assert.Equal(3500, Int(store, "ZB_Coins"));
     }
 
+    [Fact]
+    public void Changes_a_full_disk_refused_reach_the_save_on_a_timer_once_there_is_room_without_another_change()
+    {
+        using var folder = new TempFolder();
+        var clock = new ManualClock();
+        var store = new SqlitePrefsBackend(folder.Path, clock: clock);
+        using var host = new EngineHost(new EngineOptions { Prefs = store });
+        store.SetInt("ZB_Coins", 2500);
+        FillTheDisk(store);
+        Assert.True(store.ChangesAtRisk);
+
+        // Room again, and nothing more is written: the menus sit idle.
+        RoomAgain(store);
+        host.Run(1f);
+        Assert.True(store.ChangesAtRisk);
+        clock.Advance(TimeSpan.FromSeconds(5));
+        host.Run(0.1f);
+
+        Assert.False(store.ChangesAtRisk);
+        Assert.Equal(3000, OnDisk(folder)["ZB_Coins"]);
+        Assert.Equal("The save file " + folder.SaveFile + " takes changes again; nothing was lost.", host.Log.Lines[^1].Text);
+    }
+
+    [Fact]
+    public void A_backup_after_a_race_writes_the_waiting_profile_first_even_right_after_a_failed_try()
+    {
+        using var folder = new TempFolder();
+        using var host = new EngineHost();
+        var clock = new ManualClock();
+        using var store = new SqlitePrefsBackend(folder.Path, clock: clock);
+        store.SetInt("ZB_Coins", 2500);
+        FillTheDisk(store);
+        RoomAgain(store);
+
+        Assert.Equal(SqlitePrefsBackend.BackupPath(folder.Path, 1), store.TakeBackup());
+
+        Assert.False(store.ChangesAtRisk);
+        Assert.Equal(3000, OnDisk(folder)["ZB_Coins"]);
+        Assert.Equal(3000, SaveBackupTests.CoinsIn(folder.Path, 1));
+    }
+
+    [Fact]
+    public void No_backup_is_taken_while_the_profile_still_cannot_be_written()
+    {
+        using var folder = new TempFolder();
+        using var host = new EngineHost();
+        using var store = new SqlitePrefsBackend(folder.Path);
+        store.SetInt("ZB_Coins", 2500);
+        FillTheDisk(store);
+
+        Assert.Null(store.TakeBackup());
+
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, SqlitePrefsBackend.BackupFolderName)));
+        Assert.Equal("No backup of the save file " + folder.SaveFile + " was taken: changes are still waiting to be written to it.",
+            host.Log.Lines[^1].Text);
+    }
+
+    // A reward the disk has no room for: the batch is refused whole and waits in memory.
+    private static void FillTheDisk(SqlitePrefsBackend store)
+    {
+        LimitFileToItsCurrentSize(store.Connection);
+        using (store.BeginBatch())
+        {
+            store.SetString("CR_Filler", new string('0', 200_000));
+            store.SetInt("ZB_Coins", 3000);
+        }
+    }
+
+    private static void RoomAgain(SqlitePrefsBackend store)
+    {
+        using var limit = store.Connection.CreateCommand();
+        limit.CommandText = "PRAGMA max_page_count = 1000000";
+        limit.ExecuteNonQuery();
+    }
+
     internal static void WriteProfile(TempFolder folder, int coins, int car)
     {
         using var store = new SqlitePrefsBackend(folder.Path);

@@ -46,4 +46,31 @@ public class ReplayWriterTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
         Assert.Null(writer.TakeFailure());
     }
+
+    [Fact]
+    public void What_is_handed_over_while_held_waits_until_released_or_is_dropped()
+    {
+        using var folder = new TempFolder();
+        var writer = new ReplayWriter { Held = true };
+        var positions = new List<Vector3> { Vector3.Zero, Vector3.UnitX };
+        var rotations = new List<Quaternion> { Quaternion.Identity, Quaternion.Identity };
+        var ghost = Path.Combine(folder.Path, GhostLap.FileName(1, 2));
+
+        writer.KeepGhost(folder.Path, 1, 2, positions, rotations);
+        writer.Finish();
+        Assert.False(File.Exists(ghost));
+
+        writer.Held = false;
+        writer.Finish();
+        Assert.True(File.Exists(ghost));
+
+        File.Delete(ghost);
+        writer.Held = true;
+        writer.KeepGhost(folder.Path, 1, 2, positions, rotations);
+        Assert.True(writer.DropHeld());
+        writer.Held = false;
+        writer.Finish();
+        Assert.False(File.Exists(ghost));
+        Assert.False(writer.DropHeld());
+    }
 }
