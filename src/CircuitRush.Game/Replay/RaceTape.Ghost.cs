@@ -164,10 +164,18 @@ public sealed partial class RaceTape
         ghostLapStart = step;
     }
 
-    // While the profile has changes the save has not taken (a full disk), the best lap's files wait behind them.
+    // The best lap's files wait until the player's result is in the profile, so on a nearly full disk they never take
+    // the room the reward needs; and while the profile has changes the save refused, they wait behind those too.
     private void HoldWritesWhileProfileWaits()
     {
-        var wait = host.Prefs.WritesWaiting;
+        var manager = race;
+        var resultAhead = manager != null && !manager.IsDestroyed && playing == null && manager.myCar != null &&
+                          !manager.raceWinners.Contains(manager.myCar);
+        HoldWrites(resultAhead || host.Prefs.WritesWaiting);
+    }
+
+    private void HoldWrites(bool wait)
+    {
         if (wait != writesHeld)
         {
             writesHeld = wait;

@@ -233,12 +233,7 @@ public sealed partial class RaceTape : IEngineSystem
     void IEngineSystem.SceneUnloading()
     {
         SaveLastRace();
-        writer.Finish();
-        TellWriteFailure();
-        if (writer.DropHeld())
-        {
-            Log.Error("The best lap's ghost and replay were not kept: changes to the profile are still waiting for the save, and they come first.");
-        }
+        SettleWrites();
 
         race = null;
         recording = null;
@@ -247,10 +242,20 @@ public sealed partial class RaceTape : IEngineSystem
         ghost = null;
     }
 
-    void IEngineSystem.Shutdown()
+    void IEngineSystem.Shutdown() => SettleWrites();
+
+    // A race left before its end has no result to write first; one whose profile the save still refuses keeps nothing.
+    private void SettleWrites()
     {
+        HoldWrites(host.Prefs.WritesWaiting);
         writer.Finish();
         TellWriteFailure();
+        if (writer.DropHeld())
+        {
+            Log.Error("The best lap's ghost and replay were not kept: changes to the profile are still waiting for the save, and they come first.");
+        }
+
+        HoldWrites(false);
     }
 
     private bool Live()
