@@ -141,6 +141,13 @@ public sealed partial class SqlitePrefsBackend
                 continue;
             }
 
+            // A source with no journal of its own is looked at in place first, so a damaged one costs no copy.
+            if (!File.Exists(source + "-wal") && ProfileProblem(source, out _) is { } unusable)
+            {
+                LogTarget.Error("The backup " + source + " could not be read either (" + unusable + "); an older one is tried.");
+                continue;
+            }
+
             var incoming = FilePath + RestoringInfix + Guid.NewGuid().ToString("N");
             try
             {
