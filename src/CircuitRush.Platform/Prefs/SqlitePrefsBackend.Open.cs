@@ -20,6 +20,9 @@ public sealed partial class SqlitePrefsBackend
     // A journal's header alone holds no changes.
     private const int JournalHeaderLength = 32;
 
+    // SQLite on Unix holds a read lock on this byte of the shared-memory file while a connection has the database open.
+    private const long OpenConnectionByte = 128;
+
     private string OpenMarker => Path.Combine(Folder, OpenMarkerName);
 
     private string RestoreNote => Path.Combine(Folder, RestoreNoteName);
@@ -114,7 +117,38 @@ public sealed partial class SqlitePrefsBackend
             return null;
         }
 
+        // Another program with the save open now (a database browser) owns that journal; it is left to it.
+        if (HeldByAnotherProgram(FilePath + "-shm"))
+        {
+            return null;
+        }
+
         return "a journal " + journal.FullName + " lies beside it that this game did not leave";
+    }
+
+    private static bool HeldByAnotherProgram(string sharedMemory)
+    {
+        if (!File.Exists(sharedMemory) || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        {
+            return false;
+        }
+
+        try
+        {
+            // A record lock, as SQLite's own; no connection of this store is open yet, so none of its locks is lost.
+            using var file = new FileStream(sharedMemory, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            file.Lock(OpenConnectionByte, 1);
+            file.Unlock(OpenConnectionByte, 1);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private bool AnyBackupHoldsProfile()

@@ -39,6 +39,31 @@ public class KilledProcessTests
         Assert.Equal("0,4,2,", cars);
     }
 
+    [Fact]
+    public async Task A_journal_of_another_program_that_has_the_save_open_now_is_left_to_it()
+    {
+        using var folder = new TempFolder();
+        using var probe = StartProbe(folder.Path, "ZB_Coins", 4321, "ZB_CarsOwned", "0,4,2,");
+        try
+        {
+            var line = await probe.StandardOutput.ReadLineAsync().WaitAsync(Patience);
+            Assert.Equal("written", line);
+
+            // Without the game's mark the journal could be anyone's; the program holding the save open owns it.
+            File.Delete(Path.Combine(folder.Path, SqlitePrefsBackend.OpenMarkerName));
+            using var store = new SqlitePrefsBackend(folder.Path);
+
+            Assert.Null(store.MovedAsidePath);
+            Assert.True(store.TryGetInt("ZB_Coins", out var coins));
+            Assert.Equal(4321, coins);
+        }
+        finally
+        {
+            probe.Kill(entireProcessTree: true);
+            await probe.WaitForExitAsync().WaitAsync(Patience);
+        }
+    }
+
     private static Process StartProbe(string folder, string intKey, int intValue, string textKey, string textValue)
     {
         var info = new ProcessStartInfo(BuiltPrograms.DotnetHost())
