@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using System.Collections;
+using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Prefs;
@@ -70,6 +71,60 @@ public partial class RaceManager : Component
                 raceUI?.ShowLostPanel();
             }
         }
+    }
+
+    /// <summary>The place the HUD shows. Once the player has finished, the place finished in: the race clears every
+    /// car's laps at that moment and the rivals drive on, so the live standing would soon say last. Before any car has
+    /// reached the start line, the place on the grid: the ranking then has nothing to rank by, every car being level on
+    /// laps, waypoints and distance, and its tie order puts the player first wherever the player stands.</summary>
+    public int ShownPlace
+    {
+        get
+        {
+            var finished = PlayerFinishPlace;
+            if (finished > 0)
+            {
+                return finished;
+            }
+
+            return FieldOnTheGrid() ? GridPlace : currentPosition;
+        }
+    }
+
+    private bool FieldOnTheGrid()
+    {
+        for (var i = 0; i < raceCars.Count; i++)
+        {
+            var car = raceCars[i];
+            if (car.currentLap != 0 || car.waypointsInCurrentLap.Count != 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Nearer the start line is further up the grid: the slots stand in a line behind it.
+    private int PlaceOnGrid()
+    {
+        if (myCar?.thisCarObject == null || waypoints.Count == 0)
+        {
+            return 1;
+        }
+
+        var line = waypoints[0].Position;
+        var mine = Vector3.DistanceSquared(myCar.thisCarObject.Transform.Position, line);
+        var place = 1;
+        foreach (var car in raceCars)
+        {
+            if (car != myCar && car.thisCarObject != null && Vector3.DistanceSquared(car.thisCarObject.Transform.Position, line) < mine)
+            {
+                place++;
+            }
+        }
+
+        return place;
     }
 
     /// <summary>The standings routine: one ranking pass after each wait, the first after <paramref name="delay"/>,

@@ -13,6 +13,39 @@ internal static class ResultTexts
         text?.SetText(buffer.AsSpan(0, RaceTimeText.Number(buffer, value)));
     }
 
+    /// <summary>The reward row of a result panel: its label, the coins and the coin beside them; or, for a race that
+    /// settles nothing (a practice race), the word in the label and no figure.</summary>
+    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice)
+    {
+        if (row.label != null)
+        {
+            row.label.Text = practice ? PracticeWord : RewardWord;
+        }
+
+        row.coin?.SetActive(!practice);
+        if (value == null)
+        {
+            return;
+        }
+
+        value.Color = practice ? row.practiceColour : row.coinsColour;
+        if (practice)
+        {
+            value.Text = NothingPaid;
+        }
+        else
+        {
+            SetNumber(value, buffer, coins);
+        }
+    }
+
+    public const string RewardWord = "REWARD";
+
+    /// <summary>Said on the HUD and the result panels of a race that pays nothing and unlocks nothing.</summary>
+    public const string PracticeWord = "PRACTICE";
+
+    public const string NothingPaid = "NO COINS";
+
     /// <summary>"3/11": the place and the size of the field.</summary>
     public static void SetPlace(UIText? text, char[] buffer, int place, int field)
     {
@@ -24,4 +57,13 @@ internal static class ResultTexts
             text.SetText(buffer.AsSpan(0, length));
         }
     }
+}
+
+/// <summary>The widgets of a result panel's reward row besides its figure, and the figure's colours.</summary>
+public sealed class RewardRow
+{
+    public UIText? label;
+    public SceneObject? coin;
+    public Rgba coinsColour = Rgba.White;
+    public Rgba practiceColour = Rgba.White;
 }

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race;
 
 using System.Numerics;
+using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using Xunit.Abstractions;
@@ -204,7 +205,8 @@ public class HudTests
         fixture.RunFrames(2);
         fixture.RunFrames(14);
         var ui = fixture.UI;
-        Assert.Equal(("1/3", "1/4"), (ui.textCurrentLap!.Text, ui.textPosition!.Text));
+        // On the grid the place is the grid slot's, out of the whole field.
+        Assert.Equal(("1/3", fixture.Manager.GridPlace + "/4"), (ui.textCurrentLap!.Text, ui.textPosition!.Text));
 
         fixture.RunFrames(64 * 3);
         fixture.Manager.RaceComplete(fixture.Manager.myCar!);
@@ -215,6 +217,57 @@ public class HudTests
         Assert.Equal((timer, clock), (ui.timer, ui.textTimer.Text));
         Assert.False(ui.IsRoutineRunning("UpdateTimer"));
         Assert.True(ui.IsRoutineRunning("UpdateRace"));
+    }
+
+    [Fact]
+    public void On_the_grid_the_place_shown_is_the_grid_slots_and_the_ranking_takes_over_once_a_car_reaches_the_line()
+    {
+        // "LEVEL 48": eleven cars, so the player stands behind others on almost every draw.
+        using var fixture = RaceFixture.Racing(level: 47);
+        var race = fixture.Manager;
+        var line = RaceFixture.WaypointPosition(0);
+        var mine = Vector3.Distance(race.myCar!.thisCarObject!.Transform.Position, line);
+        var ahead = race.raceCars.Count(c => Vector3.Distance(c.thisCarObject!.Transform.Position, line) < mine);
+        Assert.True(ahead > 0, "the player was drawn onto the front of the grid; pick another level");
+        fixture.RunUntil(3);
+
+        Assert.Equal(1, race.currentPosition);
+        Assert.Equal((ahead + 1) + "/11", fixture.UI.textPosition!.Text);
+
+        // A rival over the line is ahead of every car still on the grid, whatever the grid said.
+        var rival = race.raceCars.First(c => c.carType == Car.UserType.AI);
+        rival.AddWaypointForLap(0);
+        fixture.RunFrames(40);
+        Assert.Equal(race.currentPosition + "/11", fixture.UI.textPosition.Text);
+    }
+
+    [Theory]
+    [InlineData(0, "1/3")]
+    [InlineData(1, "2/3")]
+    [InlineData(2, "3/3")]
+    public void After_the_finish_the_place_shown_stays_the_place_finished_in(int rivalsFirst, string shown)
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        var race = fixture.Manager;
+        fixture.RunUntil(4.5);
+        var rivals = race.raceCars.Where(c => c.carType == Car.UserType.AI).ToList();
+        foreach (var rival in rivals.Take(rivalsFirst))
+        {
+            race.RaceComplete(rival);
+        }
+
+        race.RaceComplete(race.myCar!);
+
+        // The finish cleared every car's laps; the rivals drive on and soon lead the live standing.
+        foreach (var rival in rivals)
+        {
+            rival.AddWaypointForLap(0);
+            rival.AddWaypointForLap(1);
+        }
+
+        fixture.RunFrames(64);
+        Assert.Equal(3, race.currentPosition);
+        Assert.Equal(shown, fixture.UI.textPosition!.Text);
     }
 
     [Theory]

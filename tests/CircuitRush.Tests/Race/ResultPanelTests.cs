@@ -96,9 +96,16 @@ public class ResultPanelTests
             race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
         }
 
+        Assert.True(fixture.UI.practiceBadge!.ActiveSelf);
+        Assert.Equal("PRACTICE", fixture.UI.practiceBadge.GetComponentInChildren<UIText>()!.Text);
         race.RaceComplete(race.myCar!);
 
-        Assert.True((win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!.ActiveSelf);
+        var shown = (win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!;
+        Assert.True(shown.ActiveSelf);
+        Assert.True(fixture.UI.practiceBadge.ActiveSelf);
+        var (label, reward, coin) = RewardRow(shown);
+        Assert.Equal(("PRACTICE", "NO COINS"), (label, reward));
+        Assert.NotEqual(true, coin);
         Assert.Equal(2500, GAME.instance.user.coins);
         Assert.Empty(fixture.Prefs.Writes.Skip(writes));
         Assert.Equal(backups, fixture.Prefs.BackupsAfterCommits.Count);
@@ -106,8 +113,22 @@ public class ResultPanelTests
         fixture.UI.wonPanel!.SetActive(false);
         fixture.UI.lostPanel!.SetActive(false);
         fixture.StartRace(0);
+        Assert.False(fixture.UI.practiceBadge!.ActiveSelf);
         fixture.Manager.RaceComplete(fixture.Manager.myCar!);
         Assert.Equal(3000, GAME.instance.user.coins);
+        (label, reward, coin) = RewardRow(fixture.UI.wonPanel!);
+        Assert.Equal(("REWARD", "500"), (label, reward));
+        Assert.NotEqual(false, coin);
+    }
+
+    // The reward row of a result panel: its label, its figure and whether the coin stands beside it (none when the
+    // assets have no coin picture).
+    private static (string Label, string Value, bool? Coin) RewardRow(SceneObject panel)
+    {
+        var row = panel.Transform.Find("Card/Reward")!;
+        var value = row.Find("Value")!;
+        return (row.Find("Label")!.SceneObject.GetComponent<UIText>()!.Text, value.SceneObject.GetComponent<UIText>()!.Text,
+            value.Find("Coin")?.SceneObject.ActiveSelf);
     }
 
     [Theory]
