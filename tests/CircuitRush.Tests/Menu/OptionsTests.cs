@@ -5,6 +5,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Tests.Desktop;
 
 public class OptionsTests
 {
@@ -106,17 +107,20 @@ public class OptionsTests
         var options = Screen(menu);
         Assert.True(options.SceneObject.ActiveSelf);
 
-        // Only the screen's own buttons take the focus while it is open: close, five tabs, then the first row, one stop a row.
-        var seen = new HashSet<UIButton>();
-        for (var i = 0; i < 7; i++)
+        // Only the screen's own buttons take the focus while it is open: down goes to close, the tab beneath it, then
+        // the first row, one stop a row; Tab walks the tabs from the first in reading order.
+        var walk = new List<UIButton>();
+        for (var i = 0; i < 4; i++)
         {
             menu.PressKey(Key.Down);
             Assert.True(IsUnder(ui.Focused!.Transform, options.Transform));
-            seen.Add(ui.Focused);
+            walk.Add(ui.Focused);
         }
 
+        Assert.Equal([options.SceneObject.Transform.Find("Window/ButtonClose")!.SceneObject.GetComponent<UIButton>()!, options.tabs[^1],
+            options.rows[0].buttonNext!, options.rows[1].buttonNext!], walk);
+        menu.PressKey(Key.Up);
         Assert.Same(options.rows[0].buttonNext, ui.Focused);
-        Assert.Equal(7, seen.Count);
         var fullscreen = menu.Host.PlayerSettings.Fullscreen;
         menu.PressKey(Key.Enter);
         Assert.NotEqual(fullscreen, menu.Host.PlayerSettings.Fullscreen);
@@ -136,16 +140,17 @@ public class OptionsTests
         menu.Host.Input.PadConnected = true;
         var ui = UISystem.Of(menu.Host);
         var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
-        for (var i = 0; i < 40 && ui.Focused != openButton; i++)
-        {
-            Pad(menu, PadControl.DPadDown);
-        }
+        new SimulatedDevices(menu.Host).FocusWithPad(openButton.Name);
 
         Pad(menu, PadControl.A);
         var options = Screen(menu);
+
+        // Close, the tab beneath it, then right comes round to the first.
         Pad(menu, PadControl.DPadDown);
         Pad(menu, PadControl.DPadDown);
-        Assert.Same(options.tabs[0], ui.Focused);
+        Assert.Same(options.tabs[^1], ui.Focused);
+        Pad(menu, PadControl.DPadRight);
+        Assert.Equal((0, options.tabs[0]), (options.CurrentPage, ui.Focused));
         for (var page = 1; page < options.tabs.Count; page++)
         {
             Pad(menu, PadControl.DPadRight);
@@ -167,19 +172,17 @@ public class OptionsTests
         input.PadConnected = true;
         var ui = UISystem.Of(menu.Host);
         var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
-        for (var i = 0; i < 40 && ui.Focused != openButton; i++)
-        {
-            Pad(menu, PadControl.DPadDown);
-        }
+        new SimulatedDevices(menu.Host).FocusWithPad(openButton.Name);
 
         Assert.Same(openButton, ui.Focused);
         Pad(menu, PadControl.A);
         var options = Screen(menu);
         Assert.True(options.IsShown);
 
-        // Close, then the first tab: right moves to the next tab and shows its page.
+        // Close, the tab beneath it and round to the first: right moves to the next tab and shows its page.
         Pad(menu, PadControl.DPadDown);
         Pad(menu, PadControl.DPadDown);
+        Pad(menu, PadControl.DPadRight);
         Assert.Same(options.tabs[0], ui.Focused);
         Pad(menu, PadControl.DPadRight);
         Assert.Equal(1, options.CurrentPage);
@@ -188,10 +191,7 @@ public class OptionsTests
         Assert.Equal(0, options.CurrentPage);
 
         // Down to the first row; right and left step its value instead of moving the focus.
-        for (var i = 0; i < options.tabs.Count; i++)
-        {
-            Pad(menu, PadControl.DPadDown);
-        }
+        Pad(menu, PadControl.DPadDown);
 
         Assert.Same(options.rows[0].buttonNext, ui.Focused);
         var settings = menu.Host.PlayerSettings;

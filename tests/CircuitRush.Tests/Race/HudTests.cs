@@ -311,6 +311,36 @@ public class HudTests
     }
 
     [Fact]
+    public void The_pause_panel_opens_with_resume_focused_after_a_key_and_with_nothing_after_a_touch()
+    {
+        using var fixture = RaceFixture.Racing();
+        var ui = fixture.UI;
+        var focus = UISystem.Of(fixture.Host);
+        fixture.RunUntil(4.5);
+
+        fixture.Tap(Key.Escape);
+        Assert.True(ui.pausePanel!.ActiveSelf);
+        Assert.Equal("ButtonResume", focus.Focused?.Name);
+        fixture.Tap(Key.Enter);
+        Assert.False(ui.pausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // The pause button touched: the panel waits for a touch, with no button outlined.
+        focus.Focus(null);
+        var pause = SceneObject.Find("ButtonPause")!.GetComponent<UIRect>()!;
+        var at = (pause.Min + (pause.ScaledSize / 2)) * focus.Scale;
+        var input = fixture.Host.Input;
+        input.BeginFrame();
+        input.SetPointer(true, at);
+        fixture.Host.Step(RaceFixture.Frame);
+        input.BeginFrame();
+        input.SetPointer(false, at);
+        fixture.Host.Step(RaceFixture.Frame);
+        Assert.True(ui.pausePanel.ActiveSelf);
+        Assert.Null(focus.Focused);
+    }
+
+    [Fact]
     public void Escape_does_nothing_while_a_result_panel_shows()
     {
         using var fixture = RaceFixture.Racing();

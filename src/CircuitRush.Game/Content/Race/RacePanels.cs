@@ -38,6 +38,9 @@ internal static class RacePanels
         home.SceneObject.At(Ui.Top, 0, -296, 320, 76);
         home.Bind(controller, nameof(UI_PausePanel.ButtonHome));
         panel.SetActive(false);
+
+        // Added while hidden, so it first acts when the race is paused: Enter or A then resumes at once.
+        panel.Add(new UIFirstFocus { Button = resume });
         return panel;
     }
 

@@ -43,7 +43,13 @@ public sealed partial class InputState
     {
         if (control != PadControl.None)
         {
-            pad[(int)control] = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            var reading = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (reading >= PressThreshold && pad[(int)control] < PressThreshold)
+            {
+                PointerUsedLast = false;
+            }
+
+            pad[(int)control] = reading;
         }
     }
 
