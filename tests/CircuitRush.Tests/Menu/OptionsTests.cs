@@ -209,6 +209,41 @@ public class OptionsTests
     }
 
     [Fact]
+    public void A_line_said_at_the_foot_of_one_page_gives_way_to_the_usual_help_on_another()
+    {
+        using var menu = new MenuFixture();
+        var options = Open(menu);
+        options.ShowPage(2);
+        menu.Step();
+        var nitro = Cell(options, InputAction.Nitro, BindingSlot.Key1);
+        nitro.button!.Click();
+        menu.Step();
+        menu.PressKey(Key.N);
+        Assert.Equal("NITRO is now N.", options.textPrompt!.Text);
+
+        options.ShowPage(2);
+        Assert.Equal("NITRO is now N.", options.textPrompt.Text);
+        options.ShowPage(3);
+        Assert.Equal(UI_Options.DefaultPrompt, options.textPrompt.Text);
+    }
+
+    [Fact]
+    public void The_current_tab_keeps_its_colour_lit_while_it_holds_the_focus()
+    {
+        using var menu = new MenuFixture();
+        var options = Open(menu);
+        options.ShowPage(1);
+        var ui = UISystem.Of(menu.Host);
+
+        ui.Focus(options.tabs[1]);
+        menu.Step();
+        Assert.Equal(MenuStyle.AccentLight, options.tabs[1].GetComponent<UIImage>()!.Color);
+        ui.Focus(options.tabs[0]);
+        menu.Step();
+        Assert.Equal((MenuStyle.SecondaryLight, MenuStyle.Accent), (options.tabs[0].GetComponent<UIImage>()!.Color, options.tabs[1].GetComponent<UIImage>()!.Color));
+    }
+
+    [Fact]
     public void A_key_cell_waits_for_a_key_and_a_used_key_is_said_and_swapped()
     {
         using var menu = new MenuFixture();

@@ -51,7 +51,10 @@ internal static class OptionsContent
         var root = new SceneObject(ObjectName, parent);
         root.Add(new Canvas { SortOrder = sortOrder, Modal = true, KeyboardNavigation = true });
         root.Add(new UIRect());
-        var options = root.Add(new UI_Options { tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent });
+        var options = root.Add(new UI_Options
+        {
+            tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent, tabNormalLit = MenuStyle.SecondaryLight, tabCurrentLit = MenuStyle.AccentLight,
+        });
         options.browse = root.Add(new UIBrowse());
         options.browse.Enabled = false;
         var t = root.Transform;
