@@ -228,6 +228,20 @@ public class OptionsTests
     }
 
     [Fact]
+    public void A_long_control_name_is_set_smaller_so_that_it_keeps_to_one_line_of_its_cell()
+    {
+        using var menu = new MenuFixture();
+        var options = Open(menu);
+        options.ShowPage(2);
+        menu.Step();
+
+        Assert.Equal(("Left stick left", 13f), Shown(Cell(options, InputAction.SteerLeft, BindingSlot.Pad1)));
+        Assert.Equal(("Space", 16f), Shown(Cell(options, InputAction.Nitro, BindingSlot.Key1)));
+
+        static (string, float) Shown(UI_BindingCell cell) => (cell.textControl!.Text, cell.textControl.FontSize);
+    }
+
+    [Fact]
     public void The_current_tab_keeps_its_colour_lit_while_it_holds_the_focus()
     {
         using var menu = new MenuFixture();
