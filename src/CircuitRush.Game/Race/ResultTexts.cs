@@ -19,7 +19,8 @@ internal static class ResultTexts
     {
         if (row.label != null)
         {
-            row.label.Text = practice ? PracticeWord : RewardWord;
+            row.label.Text = practice ? PracticeLine : RewardWord;
+            row.label.Color = practice ? row.practiceColour : row.labelColour;
         }
 
         row.coin?.SetActive(!practice);
@@ -28,10 +29,10 @@ internal static class ResultTexts
             return;
         }
 
-        value.Color = practice ? row.practiceColour : row.coinsColour;
+        value.Color = row.coinsColour;
         if (practice)
         {
-            value.Text = NothingPaid;
+            value.Text = string.Empty;
         }
         else
         {
@@ -44,7 +45,8 @@ internal static class ResultTexts
     /// <summary>Said on the HUD and the result panels of a race that pays nothing and unlocks nothing.</summary>
     public const string PracticeWord = "PRACTICE";
 
-    public const string NothingPaid = "NO COINS";
+    /// <summary>The reward row of a practice race, across the row.</summary>
+    public const string PracticeLine = "PRACTICE: NO REWARD";
 
     /// <summary>"3/11": the place and the size of the field.</summary>
     public static void SetPlace(UIText? text, char[] buffer, int place, int field)
@@ -65,5 +67,6 @@ public sealed class RewardRow
     public UIText? label;
     public SceneObject? coin;
     public Rgba coinsColour = Rgba.White;
+    public Rgba labelColour = Rgba.White;
     public Rgba practiceColour = Rgba.White;
 }

@@ -104,7 +104,7 @@ public class ResultPanelTests
         Assert.True(shown.ActiveSelf);
         Assert.True(fixture.UI.practiceBadge.ActiveSelf);
         var (label, reward, coin) = RewardRow(shown);
-        Assert.Equal(("PRACTICE", "NO COINS"), (label, reward));
+        Assert.Equal(("PRACTICE: NO REWARD", string.Empty), (label, reward));
         Assert.NotEqual(true, coin);
         Assert.Equal(2500, GAME.instance.user.coins);
         Assert.Empty(fixture.Prefs.Writes.Skip(writes));

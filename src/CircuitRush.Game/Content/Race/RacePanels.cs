@@ -137,7 +137,11 @@ internal static class RacePanels
         reward = Stat(t, "Reward", ResultTexts.RewardWord, -282);
         rewardRow.label = reward.SceneObject.Transform.Parent!.Find("Label")?.SceneObject.GetComponent<UIText>();
         rewardRow.coinsColour = reward.Color;
-        rewardRow.practiceColour = MenuStyle.TextSoft;
+        rewardRow.labelColour = MenuStyle.Accent;
+        rewardRow.practiceColour = MenuStyle.Gold;
+
+        // The label may run the whole row: a practice race says so there, with no figure beside it.
+        rewardRow.label?.SceneObject.At(Ui.Left, 18, 0, 304, 30);
         var coin = Assets.Icon("coin");
         if (coin != null)
         {
