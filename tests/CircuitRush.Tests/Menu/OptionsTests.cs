@@ -212,13 +212,8 @@ public class OptionsTests
     public void A_line_said_at_the_foot_of_one_page_gives_way_to_the_usual_help_on_another()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
-        var nitro = Cell(options, InputAction.Nitro, BindingSlot.Key1);
-        nitro.button!.Click();
-        menu.Step();
-        menu.PressKey(Key.N);
+        var options = OpenControls(menu);
+        Rebind(menu, Cell(options, InputAction.Nitro, BindingSlot.Key1), Key.N);
         Assert.Equal("NITRO is now N.", options.textPrompt!.Text);
 
         options.ShowPage(2);
@@ -231,9 +226,7 @@ public class OptionsTests
     public void A_long_control_name_is_set_smaller_so_that_it_keeps_to_one_line_of_its_cell()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
+        var options = OpenControls(menu);
 
         Assert.Equal(("Left stick left", 13f), Shown(Cell(options, InputAction.SteerLeft, BindingSlot.Pad1)));
         Assert.Equal(("Space", 16f), Shown(Cell(options, InputAction.Nitro, BindingSlot.Key1)));
@@ -261,9 +254,7 @@ public class OptionsTests
     public void A_key_cell_waits_for_a_key_and_a_used_key_is_said_and_swapped()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
+        var options = OpenControls(menu);
         var nitro = Cell(options, InputAction.Nitro, BindingSlot.Key1);
 
         nitro.button!.Click();
@@ -305,9 +296,7 @@ public class OptionsTests
     public void A_pad_cell_takes_the_pad_control_pushed_past_halfway()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
+        var options = OpenControls(menu);
         var input = menu.Host.Input;
         input.PadConnected = true;
         var reset = Cell(options, InputAction.Reset, BindingSlot.Pad2);
@@ -335,9 +324,7 @@ public class OptionsTests
     public void The_menu_actions_are_the_other_half_of_the_controls_page()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
+        var options = OpenControls(menu);
         Assert.True(Cell(options, InputAction.Accelerate, BindingSlot.Key1).IsActiveAndEnabled);
         Assert.False(Cell(options, InputAction.MenuConfirm, BindingSlot.Key1).IsActiveAndEnabled);
 
@@ -362,6 +349,21 @@ public class OptionsTests
     {
         menu.Click("PANEL_MAIN/ButtonOptions");
         return Screen(menu);
+    }
+
+    private static UI_Options OpenControls(MenuFixture menu)
+    {
+        var options = Open(menu);
+        options.ShowPage(2);
+        menu.Step();
+        return options;
+    }
+
+    private static void Rebind(MenuFixture menu, UI_BindingCell cell, Key key)
+    {
+        cell.button!.Click();
+        menu.Step();
+        menu.PressKey(key);
     }
 
     private static UI_BindingCell Cell(UI_Options options, InputAction action, BindingSlot slot) =>
