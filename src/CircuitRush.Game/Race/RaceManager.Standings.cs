@@ -74,9 +74,10 @@ public partial class RaceManager : Component
     }
 
     /// <summary>The place the HUD shows. Once the player has finished, the place finished in: the race clears every
-    /// car's laps at that moment and the rivals drive on, so the live standing would soon say last. Before any car has
-    /// reached the start line, the place on the grid: the ranking then has nothing to rank by, every car being level on
-    /// laps, waypoints and distance, and its tie order puts the player first wherever the player stands.</summary>
+    /// car's laps at that moment and the rivals drive on, so the live standing would soon say last. Until the player's
+    /// car reaches the start line, the cars over the line and those that stood further up the grid: the ranking has
+    /// nothing to rank the player by before then, every car behind the line being level on laps, waypoints and
+    /// distance, and its tie order puts the player first among them wherever the player stands.</summary>
     public int ShownPlace
     {
         get
@@ -87,44 +88,48 @@ public partial class RaceManager : Component
                 return finished;
             }
 
-            return FieldOnTheGrid() ? GridPlace : currentPosition;
+            return myCar != null && BehindTheLine(myCar) ? PlaceBehindTheLine() : currentPosition;
         }
     }
 
-    private bool FieldOnTheGrid()
+    /// <summary>The player's place on the grid, 1-based: one more than the cars standing nearer the start line.</summary>
+    public int GridPlace => 1 + aheadOnGrid.Count;
+
+    private static bool BehindTheLine(Car car) => car.currentLap == 0 && car.waypointsInCurrentLap.Count == 0;
+
+    private int PlaceBehindTheLine()
     {
+        var place = 1;
         for (var i = 0; i < raceCars.Count; i++)
         {
             var car = raceCars[i];
-            if (car.currentLap != 0 || car.waypointsInCurrentLap.Count != 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    // Nearer the start line is further up the grid: the slots stand in a line behind it.
-    private int PlaceOnGrid()
-    {
-        if (myCar?.thisCarObject == null || waypoints.Count == 0)
-        {
-            return 1;
-        }
-
-        var line = waypoints[0].Position;
-        var mine = Vector3.DistanceSquared(myCar.thisCarObject.Transform.Position, line);
-        var place = 1;
-        foreach (var car in raceCars)
-        {
-            if (car != myCar && car.thisCarObject != null && Vector3.DistanceSquared(car.thisCarObject.Transform.Position, line) < mine)
+            if (car != myCar && (!BehindTheLine(car) || aheadOnGrid.Contains(car)))
             {
                 place++;
             }
         }
 
         return place;
+    }
+
+    // Nearer the start line is further up the grid: the slots stand in a line behind it.
+    private void NoteTheGrid()
+    {
+        aheadOnGrid.Clear();
+        if (myCar?.thisCarObject == null || waypoints.Count == 0)
+        {
+            return;
+        }
+
+        var line = waypoints[0].Position;
+        var mine = Vector3.DistanceSquared(myCar.thisCarObject.Transform.Position, line);
+        foreach (var car in raceCars)
+        {
+            if (car != myCar && car.thisCarObject != null && Vector3.DistanceSquared(car.thisCarObject.Transform.Position, line) < mine)
+            {
+                aheadOnGrid.Add(car);
+            }
+        }
     }
 
     /// <summary>The standings routine: one ranking pass after each wait, the first after <paramref name="delay"/>,

@@ -80,6 +80,7 @@ public partial class RaceManager : Component
     private List<Car> standingsBuffer = new(11);
     private readonly SteeringAssist assist = new();
     private Rigidbody? myCarBody;
+    private readonly HashSet<Car> aheadOnGrid = new();
     private string? nitroLogLine;
     private float nitroLogValue = float.NaN;
     private bool aborted;
@@ -106,8 +107,6 @@ public partial class RaceManager : Component
     /// <summary>The player's finishing place, 1-based, or 0 while the player's car has not finished.</summary>
     public int PlayerFinishPlace => myCar == null ? 0 : raceWinners.IndexOf(myCar) + 1;
 
-    /// <summary>The player's place on the grid, 1-based: one more than the cars standing nearer the start line.</summary>
-    public int GridPlace { get; private set; } = 1;
 
     /// <summary>Reads the race values that the level selection or the won panel handed over.</summary>
     public void GetCurrentRaceValues()
@@ -373,7 +372,7 @@ public partial class RaceManager : Component
         }
 
         SetDefaultCamera();
-        GridPlace = PlaceOnGrid();
+        NoteTheGrid();
         PrepareFinish();
     }
 

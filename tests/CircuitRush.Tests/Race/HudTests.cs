@@ -220,23 +220,29 @@ public class HudTests
     }
 
     [Fact]
-    public void On_the_grid_the_place_shown_is_the_grid_slots_and_the_ranking_takes_over_once_a_car_reaches_the_line()
+    public void Until_the_player_reaches_the_line_the_place_shown_counts_the_cars_over_it_and_those_further_up_the_grid()
     {
-        // "LEVEL 48": eleven cars, so the player stands behind others on almost every draw.
+        // "LEVEL 48": eleven cars, so the player stands between others on almost every draw.
         using var fixture = RaceFixture.Racing(level: 47);
         var race = fixture.Manager;
         var line = RaceFixture.WaypointPosition(0);
-        var mine = Vector3.Distance(race.myCar!.thisCarObject!.Transform.Position, line);
-        var ahead = race.raceCars.Count(c => Vector3.Distance(c.thisCarObject!.Transform.Position, line) < mine);
-        Assert.True(ahead > 0, "the player was drawn onto the front of the grid; pick another level");
+        float Back(Car c) => Vector3.Distance(c.thisCarObject!.Transform.Position, line);
+        var rivals = race.raceCars.Where(c => c.carType == Car.UserType.AI).ToList();
+        var ahead = rivals.Count(c => Back(c) < Back(race.myCar!));
+        var behind = rivals.FirstOrDefault(c => Back(c) > Back(race.myCar!));
+        Assert.True(ahead > 0 && behind != null, "the player was drawn onto the front or the back of the grid; pick another level");
         fixture.RunUntil(3);
 
         Assert.Equal(1, race.currentPosition);
         Assert.Equal((ahead + 1) + "/11", fixture.UI.textPosition!.Text);
 
-        // A rival over the line is ahead of every car still on the grid, whatever the grid said.
-        var rival = race.raceCars.First(c => c.carType == Car.UserType.AI);
-        rival.AddWaypointForLap(0);
+        // A rival from further back over the line is ahead too; the cars ahead still behind it stay ahead.
+        behind.AddWaypointForLap(0);
+        fixture.RunFrames(40);
+        Assert.Equal((ahead + 2) + "/11", fixture.UI.textPosition.Text);
+
+        // Over the line the ranking takes over.
+        race.myCar!.AddWaypointForLap(0);
         fixture.RunFrames(40);
         Assert.Equal(race.currentPosition + "/11", fixture.UI.textPosition.Text);
     }
