@@ -344,7 +344,6 @@ public class NavigationTests
         // Back with a touch: no outline waits under the pointer.
         menu.Touch("PANEL_BOTTOM/ButtonRace");
         Assert.Equal("PANEL_CARSELECTION", menu.Stack[0]);
-        ui.Focus(null);
         menu.Touch("PANEL_BOTTOM/ButtonBack");
         Assert.Equal(["PANEL_MAIN"], menu.Stack);
         Assert.Null(ui.Focused);

@@ -331,8 +331,7 @@ public class HudTests
         Assert.False(ui.pausePanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
 
-        // The pause button touched: the panel waits for a touch, with no button outlined.
-        focus.Focus(null);
+        // The pause button touched: the panel waits for a touch, with no button outlined, not even the one the keys left.
         var pause = SceneObject.Find("ButtonPause")!.GetComponent<UIRect>()!;
         var at = (pause.Min + (pause.ScaledSize / 2)) * focus.Scale;
         var input = fixture.Host.Input;
