@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Input;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>Turns desktop controls into the phone's input: the mouse is the touch; keys hold a touch in the throttle or the
 /// brake zone and tilt the accelerometer, as a player's thumbs and wrists would.</summary>
@@ -63,7 +64,7 @@ internal sealed class PhoneInputMapper
         }
 
         // The player's sensitivity scales the lean; the phone never leans past fully over.
-        var sensitivity = float.IsFinite(input.SteeringSensitivity) ? Math.Clamp(input.SteeringSensitivity, 0.5f, 2f) : 1f;
+        var sensitivity = ControlRanges.Sensitivity(input.SteeringSensitivity);
         tilt = Math.Clamp(tilt * sensitivity, -1f, 1f);
         var a = input.Acceleration;
         input.Acceleration = new Vector3(tilt, a.Y, a.Z);

@@ -42,6 +42,7 @@ public sealed class LevelBestLap : Component
         shownTrack = track;
         shownCar = car;
         var best = PersonalBests.BestLap(track, car);
-        text.Text = best >= 0 ? "BEST LAP " + RaceTimeText.Tenths(best) : string.Empty;
+        // To the hundredth, as the result panels and the lap table show the same time.
+        text.Text = best >= 0 ? "BEST LAP " + RaceTimeText.Hundredths(best) : string.Empty;
     }
 }

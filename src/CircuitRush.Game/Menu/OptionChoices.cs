@@ -98,8 +98,8 @@ public static class OptionChoices
             case OptionId.MasterVolume: s.MasterVolume = Volume(s.MasterVolume, d); break;
             case OptionId.EffectsVolume: s.EffectsVolume = Volume(s.EffectsVolume, d); break;
             case OptionId.EngineVolume: s.EngineVolume = Volume(s.EngineVolume, d); break;
-            case OptionId.StickDeadZone: s.StickDeadZone = Math.Clamp(MathF.Round((s.StickDeadZone * 20f) + d) / 20f, 0f, 0.5f); break;
-            case OptionId.SteeringSensitivity: s.SteeringSensitivity = Math.Clamp(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f, 0.5f, 2f); break;
+            case OptionId.StickDeadZone: s.StickDeadZone = ControlRanges.DeadZone(MathF.Round((s.StickDeadZone * 20f) + d) / 20f); break;
+            case OptionId.SteeringSensitivity: s.SteeringSensitivity = ControlRanges.Sensitivity(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f); break;
             case OptionId.Difficulty: s.Difficulty = Cycle(s.Difficulty, d); break;
             case OptionId.SteeringAssist: s.SteeringAssist = !s.SteeringAssist; break;
             case OptionId.AutoAccelerate: s.AutoAccelerate = !s.AutoAccelerate; break;

@@ -11,13 +11,21 @@ public class UI_BindingCell : Component
     public UIButton? button;
     public UI_Options? options;
 
+    /// <summary>The name's size, and the smaller one for a name longer than <see cref="longName"/> characters
+    /// ("Right stick right"), so that every name keeps to one line of its cell.</summary>
+    public float fontSize = 16f;
+    public float longFontSize = 13f;
+    public int longName = 12;
+
     public void Rebind() => options?.BeginCapture(this);
 
     public void Refresh()
     {
         if (textControl != null)
         {
-            textControl.Text = BindingTable.DisplayName(EngineHost.Current.Input.Bindings.Get(action, slot));
+            var name = BindingTable.DisplayName(EngineHost.Current.Input.Bindings.Get(action, slot));
+            textControl.Text = name;
+            textControl.FontSize = name.Length > longName ? longFontSize : fontSize;
         }
     }
 

@@ -98,7 +98,9 @@ public class UI_BottomBar : Component
     protected override void Start()
     {
         UpdateButtons();
-        MenuBars.Show(buttonLeaderboard, false);
+
+        // The trophy stands with the other round buttons from the first menu on, not only after a trip back to it.
+        MenuBars.Show(buttonLeaderboard, buttonMoreGames != null && buttonMoreGames.SceneObject.ActiveSelf);
     }
 
     protected override void Update()

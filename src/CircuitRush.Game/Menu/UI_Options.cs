@@ -24,6 +24,10 @@ public partial class UI_Options : Component
     public Rgba tabNormal = Rgba.White;
     public Rgba tabCurrent = Rgba.White;
 
+    // The lit colours of a tab under the pointer or the focus: the current tab stays in its own colour, only lighter.
+    public Rgba tabNormalLit = Rgba.White;
+    public Rgba tabCurrentLit = Rgba.White;
+
     /// <summary>Turns menu left and right into the focused row's arrows (or the next tab), so up and down walk the rows.</summary>
     public UIBrowse? browse;
 
@@ -70,6 +74,12 @@ public partial class UI_Options : Component
             return;
         }
 
+        // The line at the foot speaks of the page it was said on: another page starts with the usual help.
+        if (CurrentPage != Math.Clamp(page, 0, pages.Count - 1))
+        {
+            SetPrompt(DefaultPrompt);
+        }
+
         CurrentPage = Math.Clamp(page, 0, pages.Count - 1);
         for (var i = 0; i < pages.Count; i++)
         {
@@ -88,6 +98,7 @@ public partial class UI_Options : Component
             if (tabs[i].GetComponent<CircuitRush.Game.Content.Menu.ButtonLook>() is { } look)
             {
                 look.normal = i == CurrentPage ? tabCurrent : tabNormal;
+                look.hover = i == CurrentPage ? tabCurrentLit : tabNormalLit;
             }
         }
 

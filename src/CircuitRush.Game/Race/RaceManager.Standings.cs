@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using System.Collections;
+using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Prefs;
@@ -68,6 +69,65 @@ public partial class RaceManager : Component
             if (panels)
             {
                 raceUI?.ShowLostPanel();
+            }
+        }
+    }
+
+    /// <summary>The place the HUD shows. Once the player has finished, the place finished in: the race clears every
+    /// car's laps at that moment and the rivals drive on, so the live standing would soon say last. Until the player's
+    /// car reaches the start line, the cars over the line and those that stood further up the grid: the ranking has
+    /// nothing to rank the player by before then, every car behind the line being level on laps, waypoints and
+    /// distance, and its tie order puts the player first among them wherever the player stands.</summary>
+    public int ShownPlace
+    {
+        get
+        {
+            var finished = PlayerFinishPlace;
+            if (finished > 0)
+            {
+                return finished;
+            }
+
+            return myCar != null && BehindTheLine(myCar) ? PlaceBehindTheLine() : currentPosition;
+        }
+    }
+
+    /// <summary>The player's place on the grid, 1-based: one more than the cars standing nearer the start line.</summary>
+    public int GridPlace => 1 + aheadOnGrid.Count;
+
+    private static bool BehindTheLine(Car car) => car.currentLap == 0 && car.waypointsInCurrentLap.Count == 0;
+
+    private int PlaceBehindTheLine()
+    {
+        var place = 1;
+        for (var i = 0; i < raceCars.Count; i++)
+        {
+            var car = raceCars[i];
+            if (car != myCar && (!BehindTheLine(car) || aheadOnGrid.Contains(car)))
+            {
+                place++;
+            }
+        }
+
+        return place;
+    }
+
+    // Nearer the start line is further up the grid: the slots stand in a line behind it.
+    private void NoteTheGrid()
+    {
+        aheadOnGrid.Clear();
+        if (myCar?.thisCarObject == null || waypoints.Count == 0)
+        {
+            return;
+        }
+
+        var line = waypoints[0].Position;
+        var mine = Vector3.DistanceSquared(myCar.thisCarObject.Transform.Position, line);
+        foreach (var car in raceCars)
+        {
+            if (car != myCar && car.thisCarObject != null && Vector3.DistanceSquared(car.thisCarObject.Transform.Position, line) < mine)
+            {
+                aheadOnGrid.Add(car);
             }
         }
     }

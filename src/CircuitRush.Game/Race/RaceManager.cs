@@ -80,6 +80,7 @@ public partial class RaceManager : Component
     private List<Car> standingsBuffer = new(11);
     private readonly SteeringAssist assist = new();
     private Rigidbody? myCarBody;
+    private readonly HashSet<Car> aheadOnGrid = new();
     private string? nitroLogLine;
     private float nitroLogValue = float.NaN;
     private bool aborted;
@@ -105,6 +106,7 @@ public partial class RaceManager : Component
 
     /// <summary>The player's finishing place, 1-based, or 0 while the player's car has not finished.</summary>
     public int PlayerFinishPlace => myCar == null ? 0 : raceWinners.IndexOf(myCar) + 1;
+
 
     /// <summary>Reads the race values that the level selection or the won panel handed over.</summary>
     public void GetCurrentRaceValues()
@@ -370,6 +372,7 @@ public partial class RaceManager : Component
         }
 
         SetDefaultCamera();
+        NoteTheGrid();
         PrepareFinish();
     }
 

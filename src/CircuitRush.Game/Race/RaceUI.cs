@@ -31,6 +31,9 @@ public class RaceUI : Component
     public int i;
     public float nosValue;
 
+    /// <summary>Shown for the whole of a race that pays nothing and unlocks nothing (a locked level raced for practice).</summary>
+    public SceneObject? practiceBadge;
+
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds RefreshPeriod = new(0.2f);
     private static readonly WaitForSeconds NitroTick = new(0.05f);
@@ -207,6 +210,9 @@ public class RaceUI : Component
             Log.Error("The HUD found no RaceManager; the start lights will release no cars.");
         }
 
+        // The race has read its level by now: its set-up runs first, as the rig holds it first.
+        practiceBadge?.SetActive(raceManager != null && RaceLaunch.IsPractice(raceManager.levelID) &&
+            !Replay.RaceTape.PlayingNow && !Replay.RaceTape.TrialNow);
         StartRoutine("UpdateTimer", UpdateTimer(0f));
         StartRoutine("UpdateRace", UpdateRace());
         StartRoutine("SwitchLights", SwitchLights());
@@ -219,9 +225,10 @@ public class RaceUI : Component
         if (race != null)
         {
             var field = race.totalOpponentCars + 1;
-            if (race.currentPosition != shownPosition || field != shownField)
+            var place = race.ShownPlace;
+            if (place != shownPosition || field != shownField)
             {
-                shownPosition = race.currentPosition;
+                shownPosition = place;
                 shownField = field;
                 SetFraction(textPosition, shownPosition, field);
             }

@@ -13,6 +13,41 @@ internal static class ResultTexts
         text?.SetText(buffer.AsSpan(0, RaceTimeText.Number(buffer, value)));
     }
 
+    /// <summary>The reward row of a result panel: its label, the coins and the coin beside them; or, for a race that
+    /// settles nothing (a practice race), the word in the label and no figure.</summary>
+    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice)
+    {
+        if (row.label != null)
+        {
+            row.label.Text = practice ? PracticeLine : RewardWord;
+            row.label.Color = practice ? row.practiceColour : row.labelColour;
+        }
+
+        row.coin?.SetActive(!practice);
+        if (value == null)
+        {
+            return;
+        }
+
+        value.Color = row.coinsColour;
+        if (practice)
+        {
+            value.Text = string.Empty;
+        }
+        else
+        {
+            SetNumber(value, buffer, coins);
+        }
+    }
+
+    public const string RewardWord = "REWARD";
+
+    /// <summary>Said on the HUD and the result panels of a race that pays nothing and unlocks nothing.</summary>
+    public const string PracticeWord = "PRACTICE";
+
+    /// <summary>The reward row of a practice race, across the row.</summary>
+    public const string PracticeLine = "PRACTICE: NO REWARD";
+
     /// <summary>"3/11": the place and the size of the field.</summary>
     public static void SetPlace(UIText? text, char[] buffer, int place, int field)
     {

@@ -19,6 +19,9 @@ public class UI_LosePanel : Component
     public UIText? textTime;
     public SceneObject? buttonLeaderboard;
 
+    /// <summary>The reward row's label and coin, which a practice race changes.</summary>
+    public RewardRow rewardRow = new();
+
     private readonly char[] buffer = new char[24];
 
     /// <summary>Fills the panel and pays the consolation into the profile.</summary>
@@ -33,7 +36,8 @@ public class UI_LosePanel : Component
 
         var level = GameData.instance.levels[race.levelID];
         SetText(textLevelTitle, level.title);
-        ResultTexts.SetNumber(textReward, buffer, ConsolationCoins);
+        var settles = !(RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow);
+        ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles);
         ResultTexts.SetPlace(textPosition, buffer, race.myCarEndPosition, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)
@@ -41,7 +45,7 @@ public class UI_LosePanel : Component
             imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
-        if (RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
+        if (!settles)
         {
             return;
         }

@@ -17,6 +17,9 @@ public class UI_WinPanel : Component
     public SceneObject? buttonNextLevel;
     public SceneObject? buttonLeaderboard;
 
+    /// <summary>The reward row's label and coin, which a practice race changes.</summary>
+    public RewardRow rewardRow = new();
+
     private readonly char[] buffer = new char[24];
 
     /// <summary>Fills the panel and settles the win in the profile.</summary>
@@ -33,7 +36,8 @@ public class UI_WinPanel : Component
         var n = race.levelID;
         var level = levels[n];
         SetText(textLevelTitle, level.title);
-        ResultTexts.SetNumber(textReward, buffer, level.reward);
+        var settles = !(RaceLaunch.IsPractice(n) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow);
+        ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles);
         ResultTexts.SetPlace(textPosition, buffer, 1, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)
@@ -42,7 +46,7 @@ public class UI_WinPanel : Component
         }
 
         buttonNextLevel?.SetActive(n < levels.Count - 1);
-        if (RaceLaunch.IsPractice(n) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow)
+        if (!settles)
         {
             return;
         }

@@ -78,6 +78,18 @@ public class TimeTrialHud : Component
 
             finishCard?.SetActive(true);
         }
+
+        HoldBehindTheCard();
+    }
+
+    // The trial is over while its card shows: the clock and the car stand still behind it, as behind a paused race,
+    // until AGAIN, MENU or REPLAY starts something else (each sets the time going again).
+    private void HoldBehindTheCard()
+    {
+        if (finishShown && finishCard != null && finishCard.ActiveSelf && Time.TimeScale != 0f)
+        {
+            Time.TimeScale = 0f;
+        }
     }
 
     protected override void LateUpdate()

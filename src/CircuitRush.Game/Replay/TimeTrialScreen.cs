@@ -16,6 +16,12 @@ public class TimeTrialScreen : Component
     public UIText? textLaps;
     public UIText? textTable;
 
+    /// <summary>The box round the best-lap table, sized to its rows, and the room a row and the heading take.</summary>
+    public UIRect? tableBox;
+    public float tableRowHeight = 28f;
+    public float tableFrame = 64f;
+    public float tableMostHeight = 290f;
+
     private readonly List<int> tracks = new();
     private readonly List<Car> cars = new();
     private int track;
@@ -118,6 +124,19 @@ public class TimeTrialScreen : Component
         }
 
         SetText(textTable, table.Length > 0 ? table.ToString().TrimEnd('\n') : "No best laps yet: race a circuit to set one.");
+
+        // The box holds what the table says: a single best is one row in a small box, not a line in a tall empty one.
+        if (tableBox != null && textTable != null)
+        {
+            var rows = 1;
+            foreach (var c in textTable.Text)
+            {
+                rows += c == '\n' ? 1 : 0;
+            }
+
+            var size = tableBox.SizeDelta;
+            tableBox.SizeDelta = new System.Numerics.Vector2(size.X, Math.Min(tableMostHeight, tableFrame + (rows * tableRowHeight)));
+        }
     }
 
     private static void SetText(UIText? text, string value)

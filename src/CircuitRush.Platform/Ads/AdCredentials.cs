@@ -21,28 +21,47 @@ public static class AdCredentials
 
     public static bool IsAppSignature(string? value) => IsLowerHex(value, AppSignatureLength);
 
-    /// <summary>Checks both values and logs, for each one of the wrong form, which setting it is; the values themselves are never logged.</summary>
-    internal static bool Check(string? appId, string? appSignature)
+    /// <summary>Checks both values and logs, for each one of the wrong form, which setting it is; the values themselves are
+    /// never logged. Each line is said once per run (<paramref name="said"/> holds those already said): the menu asks
+    /// again at every load. An empty setting is the usual case of a build without network adverts, so it is
+    /// information; a value of the wrong form is an error.</summary>
+    internal static bool Check(string? appId, string? appSignature, HashSet<string> said)
     {
         var idOk = IsAppId(appId);
         var signatureOk = IsAppSignature(appSignature);
         if (!idOk)
         {
-            Refuse(AppIdSetting, appId, AppIdLength);
+            Refuse(AppIdSetting, appId, AppIdLength, said);
         }
 
         if (!signatureOk)
         {
-            Refuse(AppSignatureSetting, appSignature, AppSignatureLength);
+            Refuse(AppSignatureSetting, appSignature, AppSignatureLength, said);
         }
 
         return idOk && signatureOk;
     }
 
-    private static void Refuse(string setting, string? value, int length) =>
-        Log.Error(string.IsNullOrEmpty(value)
+    private static void Refuse(string setting, string? value, int length, HashSet<string> said)
+    {
+        var unset = string.IsNullOrEmpty(value);
+        var line = unset
             ? setting + " is not set; adverts from the network are off."
-            : setting + " is not " + length + " lower-case hexadecimal characters; adverts from the network are off.");
+            : setting + " is not " + length + " lower-case hexadecimal characters; adverts from the network are off.";
+        if (!said.Add(line))
+        {
+            return;
+        }
+
+        if (unset)
+        {
+            Log.Info(line);
+        }
+        else
+        {
+            Log.Error(line);
+        }
+    }
 
     private static bool IsLowerHex(string? value, int length)
     {

@@ -11,6 +11,10 @@ public sealed class AdNetworkClient
     private readonly EngineHost host;
     private readonly AdServices services;
     private readonly List<Fetch> fetches = new();
+
+    // The credential lines already logged in this run; the menu creates the client again at every load.
+    private readonly HashSet<string> refusalsSaid = new();
+
     private readonly List<Fetch> due = new();
     private readonly HashSet<AdLocation> cachedInterstitials = new();
     private readonly HashSet<AdLocation> cachedVideos = new();
@@ -115,7 +119,7 @@ public sealed class AdNetworkClient
         fetches.Clear();
         cachedInterstitials.Clear();
         cachedVideos.Clear();
-        if (!AdCredentials.Check(appId, appSignature))
+        if (!AdCredentials.Check(appId, appSignature, refusalsSaid))
         {
             return false;
         }

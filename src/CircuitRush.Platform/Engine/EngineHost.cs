@@ -421,9 +421,9 @@ public sealed class EngineHost : IDisposable
             bindingsApplied = true;
         }
 
-        Input.StickDeadZone = float.IsFinite(settings.StickDeadZone) ? Math.Clamp(settings.StickDeadZone, 0f, 0.5f) : 0.15f;
+        Input.StickDeadZone = Settings.ControlRanges.DeadZone(settings.StickDeadZone);
         Input.AutoAccelerate = settings.AutoAccelerate;
-        Input.SteeringSensitivity = float.IsFinite(settings.SteeringSensitivity) ? Math.Clamp(settings.SteeringSensitivity, 0.5f, 2f) : 1f;
+        Input.SteeringSensitivity = Settings.ControlRanges.Sensitivity(settings.SteeringSensitivity);
     }
 
     public void Dispose()

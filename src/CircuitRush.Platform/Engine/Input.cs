@@ -72,6 +72,7 @@ public sealed partial class InputState
         if (down && held.Add(key))
         {
             pressed.Add(key);
+            PointerUsedLast = false;
         }
         else if (!down && held.Remove(key))
         {
@@ -99,6 +100,7 @@ public sealed partial class InputState
         if (isHeld && !PointerHeld)
         {
             PointerPressedThisFrame = true;
+            PointerUsedLast |= !synthetic;
         }
         else if (!isHeld && PointerHeld)
         {

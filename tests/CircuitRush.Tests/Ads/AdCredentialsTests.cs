@@ -36,7 +36,10 @@ public class AdCredentialsTests
         ChartsBoost.Instance.ShowRewardedVideo();
         host.Seconds(client.CacheDelay + 0.25f);
 
-        Assert.Equal(secondError == null ? new[] { firstError } : new[] { firstError, secondError }, host.Errors());
+        Assert.Equal(secondError == null ? new[] { firstError } : new[] { firstError, secondError }, Refusals(host));
+
+        // An empty setting is information; a value of the wrong form is an error.
+        Assert.Equal(Refusals(host).Where(line => !line.Contains(" is not set;", StringComparison.Ordinal)), host.Errors());
         Assert.False(client.IsCreated);
         Assert.False(client.IsInitialized());
         Assert.Null(client.Showing);
@@ -99,6 +102,24 @@ public class AdCredentialsTests
         AssertNeverShown(host, AdHosts.AppId);
         AssertNeverShown(host, AdHosts.AppSignature);
     }
+
+    [Fact]
+    public void Credentials_left_unset_are_said_once_a_run_as_information_whatever_the_menu_loads()
+    {
+        using var host = AdHosts.Start(ChartsBoostContent.Build, AdHosts.Settings(string.Empty, string.Empty));
+        for (var load = 0; load < 3; load++)
+        {
+            SceneManager.LoadScene(0);
+            host.Seconds(0.25f);
+        }
+
+        Assert.Equal(1, host.Log.Count(IdNotSet));
+        Assert.Equal(1, host.Log.Count(SignatureNotSet));
+        Assert.Empty(host.Errors());
+    }
+
+    private static List<string> Refusals(EngineHost host) =>
+        host.Log.Lines.Select(line => line.Text).Where(text => text.EndsWith("adverts from the network are off.", StringComparison.Ordinal)).ToList();
 
     // Neither in a log line nor in any text the UI draws; parts long enough to identify the value count as well.
     private static void AssertNeverShown(EngineHost host, string? secret)

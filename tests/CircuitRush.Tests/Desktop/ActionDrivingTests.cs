@@ -56,6 +56,30 @@ public class ActionDrivingTests
     }
 
     [Theory]
+    [InlineData(0.4f, 1f, 0.7f, 0.5f)]
+    [InlineData(0.4f, 1f, 0.35f, 0f)]
+    [InlineData(0.15f, 2f, 0.575f, 1f)]
+    [InlineData(0.15f, 0.5f, 0.575f, 0.25f)]
+    [InlineData(0.9f, 1f, 0.75f, 0.5f)]
+    [InlineData(0.15f, 9f, 0.3f, 0.353f)]
+    public void The_players_dead_zone_and_sensitivity_reach_the_steering_when_changed_mid_race(float deadZone, float sensitivity, float push, float steering)
+    {
+        using var fixture = RaceFixture.Racing();
+        fixture.RunUntil(4.5);
+        var devices = new SimulatedDevices(fixture.Host);
+        var settings = fixture.Host.PlayerSettings;
+
+        // As the options screen does: the new values, then the change. Out of range they stand at the range's end.
+        settings.StickDeadZone = deadZone;
+        settings.SteeringSensitivity = sensitivity;
+        settings.NotifyChanged();
+        devices.Devices.SetPad(PadControl.LeftStickRight, push);
+        devices.Step();
+
+        Assert.Equal(steering, fixture.Manager.myCarController!.Steering, 3);
+    }
+
+    [Theory]
     [InlineData(600, 720)]
     [InlineData(2560, 1440)]
     [InlineData(1920, 1080)]

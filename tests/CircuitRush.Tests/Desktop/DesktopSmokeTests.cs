@@ -7,7 +7,7 @@ using static CircuitRush.Tests.Desktop.WalkLayout;
 
 /// <summary>Runs the real executable under a virtual screen for a short session through the menus with screenshots.</summary>
 [Collection(DesktopWindowCollection.Name)]
-public class DesktopSmokeTests
+public class DesktopSmokeTests : IClassFixture<WindowTools>
 {
     // The walk takes about 8 s on an idle machine and up to 11 s beside the whole suite; the game quits by itself after
     // it, and a walk cut short says so.
@@ -15,11 +15,17 @@ public class DesktopSmokeTests
 
     private readonly ITestOutputHelper output;
 
-    public DesktopSmokeTests(ITestOutputHelper output) => this.output = output;
+    private readonly WindowTools tools;
+
+    public DesktopSmokeTests(ITestOutputHelper output, WindowTools tools)
+    {
+        this.output = output;
+        this.tools = tools;
+    }
 
     [SkippableFact]
     public Task Under_a_virtual_screen_the_game_walks_past_the_car_selection_advert_into_a_race() =>
-        ScreenWalk.CheckAsync(output, ExitAfter, [], MenuWalk);
+        ScreenWalk.CheckAsync(output, tools, nameof(Under_a_virtual_screen_the_game_walks_past_the_car_selection_advert_into_a_race), ExitAfter, [], MenuWalk);
 
     internal static Dictionary<string, string?> Environment(TempFolder folder) => new()
     {

@@ -5,13 +5,16 @@ using CircuitRush.Desktop.Services;
 
 /// <summary>Short runs of the real executable in a window under a virtual screen: a refused level, and F12.</summary>
 [Collection(DesktopShortWindowCollection.Name)]
-public class DesktopWindowTests
+public class DesktopWindowTests : IClassFixture<WindowTools>
 {
+    private readonly WindowTools tools;
+
+    public DesktopWindowTests(WindowTools tools) => this.tools = tools;
+
     [SkippableFact]
     public async Task A_race_level_outside_the_catalogue_is_refused_in_a_window_too()
     {
-        var unavailable = VirtualScreen.Unavailable();
-        Skip.If(unavailable != null, unavailable);
+        tools.SkipUnlessInstalled(nameof(A_race_level_outside_the_catalogue_is_refused_in_a_window_too));
         using var folder = new TempFolder();
         var game = DesktopProcess.Game("--race", "99", "--exit-after", "20", "--save-dir", Path.Combine(folder.Path, "save")).ToList();
 
@@ -26,11 +29,7 @@ public class DesktopWindowTests
     [SkippableFact]
     public async Task F12_writes_no_file_into_the_working_folder()
     {
-        var unavailable = VirtualScreen.Unavailable();
-        Skip.If(unavailable != null, unavailable);
-        Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed, so no key can be pressed in the window");
-        Skip.If(DesktopProcess.FindOnPath("xwd") == null || DesktopProcess.FindOnPath("convert") == null,
-            "xwd or ImageMagick's convert is not installed (apt-get install x11-apps imagemagick), so the screen cannot be captured");
+        tools.SkipUnlessInstalled(nameof(F12_writes_no_file_into_the_working_folder), keys: true, capture: true);
         using var folder = new TempFolder();
         var work = Path.Combine(folder.Path, "work");
         Directory.CreateDirectory(work);

@@ -58,13 +58,14 @@ public class MenuDevicesTests
         var devices = new SimulatedDevices(menu.Host);
         menu.Click("PANEL_BOTTOM/ButtonRace");
 
-        devices.Press(Key.Down);
+        // RACE has the focus, as it had on the main panel: up leaves it, down comes back.
         var first = UISystem.Of(menu.Host).Focused;
-        devices.Press(Key.Down);
-        var second = UISystem.Of(menu.Host).Focused;
         devices.Press(Key.Up);
+        var second = UISystem.Of(menu.Host).Focused;
+        devices.Press(Key.Down);
 
-        Assert.NotNull(first);
+        Assert.Equal("ButtonRace", first?.Name);
+        Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.Same(first, UISystem.Of(menu.Host).Focused);
         Assert.Equal(0, menu.Cars.currentCar);

@@ -7,7 +7,7 @@ using static CircuitRush.Tests.Desktop.WalkLayout;
 /// <summary>Runs the real executable straight into a race under a virtual screen, pauses it and goes home to the menu,
 /// beside the walk through the menus into a race.</summary>
 [Collection(DesktopRaceHomeWindowCollection.Name)]
-public class RaceHomeSmokeTests
+public class RaceHomeSmokeTests : IClassFixture<WindowTools>
 {
     // The walk takes about 3 s on an idle machine and up to 6 s beside the whole suite; the game quits by itself after
     // it, and a walk cut short says so.
@@ -17,11 +17,17 @@ public class RaceHomeSmokeTests
 
     private readonly ITestOutputHelper output;
 
-    public RaceHomeSmokeTests(ITestOutputHelper output) => this.output = output;
+    private readonly WindowTools tools;
+
+    public RaceHomeSmokeTests(ITestOutputHelper output, WindowTools tools)
+    {
+        this.output = output;
+        this.tools = tools;
+    }
 
     [SkippableFact]
     public Task Under_a_virtual_screen_the_pause_panel_takes_a_race_back_to_the_main_menu() =>
-        ScreenWalk.CheckAsync(output, ExitAfter, ["--race", Level.ToString(System.Globalization.CultureInfo.InvariantCulture)], RaceWalk);
+        ScreenWalk.CheckAsync(output, tools, nameof(Under_a_virtual_screen_the_pause_panel_takes_a_race_back_to_the_main_menu), ExitAfter, ["--race", Level.ToString(System.Globalization.CultureInfo.InvariantCulture)], RaceWalk);
 
     /// <summary>Starts the race the way the session will, and notes for each screen where its buttons are and what they
     /// look like.</summary>

@@ -5,20 +5,25 @@ using Xunit.Abstractions;
 /// <summary>Runs the real executable straight into a race under a virtual screen, with the computer driving the
 /// player's car, and looks at the screenshots it takes along the way.</summary>
 [Collection(DesktopRaceWindowCollection.Name)]
-public class RaceSmokeTests
+public class RaceSmokeTests : IClassFixture<WindowTools>
 {
     private const int Width = 1280;
     private const int Height = 720;
 
     private readonly ITestOutputHelper output;
 
-    public RaceSmokeTests(ITestOutputHelper output) => this.output = output;
+    private readonly WindowTools tools;
+
+    public RaceSmokeTests(ITestOutputHelper output, WindowTools tools)
+    {
+        this.output = output;
+        this.tools = tools;
+    }
 
     [SkippableFact]
     public async Task Under_a_virtual_screen_an_autopilot_race_is_drawn_moving_and_the_game_exits_cleanly()
     {
-        var unavailable = VirtualScreen.Unavailable();
-        Skip.If(unavailable != null, unavailable);
+        tools.SkipUnlessInstalled(nameof(Under_a_virtual_screen_an_autopilot_race_is_drawn_moving_and_the_game_exits_cleanly));
         using var folder = new TempFolder();
         var shots = Path.Combine(folder.Path, "shots");
         var state = Path.Combine(folder.Path, "state");

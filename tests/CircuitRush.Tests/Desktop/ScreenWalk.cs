@@ -39,13 +39,9 @@ internal static class ScreenWalk
     /// screenshots) through the walk that <paramref name="layout"/> lays out, then checks that it quit by itself after
     /// <paramref name="exitAfter"/> seconds with its save written, that its own screenshots are whole drawn screens, and
     /// that each screen of the walk showed its widgets where the layout puts them, in their own colours.</summary>
-    public static async Task CheckAsync(ITestOutputHelper output, int exitAfter, string[] args, Func<List<string>, List<WalkStep>> layout)
+    public static async Task CheckAsync(ITestOutputHelper output, WindowTools tools, string test, int exitAfter, string[] args, Func<List<string>, List<WalkStep>> layout)
     {
-        var unavailable = VirtualScreen.Unavailable();
-        Skip.If(unavailable != null, unavailable);
-        Skip.If(DesktopProcess.FindOnPath("xdotool") == null, "xdotool is not installed (apt-get install xdotool), so nothing can press the game's buttons");
-        Skip.If(DesktopProcess.FindOnPath("xwd") == null || DesktopProcess.FindOnPath("convert") == null,
-            "xwd or ImageMagick's convert is not installed (apt-get install x11-apps imagemagick), so the screen cannot be captured");
+        tools.SkipUnlessInstalled(test, keys: true, capture: true);
         using var folder = new TempFolder();
         var shots = Path.Combine(folder.Path, "shots");
         Directory.CreateDirectory(shots);

@@ -68,19 +68,57 @@ internal sealed class SimulatedDevices
         Step();
     }
 
-    /// <summary>Moves the focus down with the pad until the named button has it.</summary>
-    public UIButton FocusWithPad(string buttonName, PadControl move = PadControl.DPadDown)
+    /// <summary>Walks the focus with the pad's D-pad to the named button, as a player would: towards it, along the
+    /// longer way first and the other way when that goes no further. Down first when nothing has the focus.</summary>
+    public UIButton FocusWithPad(string buttonName)
     {
+        var ui = UISystem.Of(host);
         for (var i = 0; i < 40; i++)
         {
-            if (UISystem.Of(host).Focused is { } f && f.Name == buttonName)
+            var focused = ui.Focused;
+            if (focused is { } f && f.Name == buttonName)
             {
                 return f;
             }
 
-            Press(move);
+            var target = FindFocusable(buttonName) ?? throw new InvalidOperationException("No button " + buttonName + " can take the focus");
+            if (focused == null)
+            {
+                Press(PadControl.DPadDown);
+                continue;
+            }
+
+            var d = Centre(target) - Centre(focused);
+            var vertical = d.Y > 0 ? PadControl.DPadUp : PadControl.DPadDown;
+            var sideways = d.X > 0 ? PadControl.DPadRight : PadControl.DPadLeft;
+            var along = MathF.Abs(d.Y) >= MathF.Abs(d.X);
+            Press(along ? vertical : sideways);
+            if (ui.Focused == focused && MathF.Abs(along ? d.X : d.Y) > 1f)
+            {
+                Press(along ? sideways : vertical);
+            }
+
+            if (ui.Focused == focused)
+            {
+                break;
+            }
         }
 
-        throw new InvalidOperationException("The pad never reached " + buttonName + "; focus is on " + UISystem.Of(host).Focused?.Name);
+        throw new InvalidOperationException("The pad never reached " + buttonName + "; focus is on " + ui.Focused?.Name);
     }
+
+    private UIButton? FindFocusable(string name)
+    {
+        foreach (var g in UISystem.Of(host).DrawOrder)
+        {
+            if (g.SceneObject.GetComponent<UIButton>() is { IsActiveAndEnabled: true, Interactable: true, TakesFocus: true } b && b.Name == name)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector2 Centre(UIButton b) => b.SceneObject.GetComponent<UIRect>() is { } r ? r.Min + (r.ScaledSize / 2) : Vector2.Zero;
 }

@@ -20,13 +20,13 @@ public class LevelBestLapTests
         menu.Step();
         var text = menu.Levels.GetComponent<LevelBestLap>()!.text!;
 
-        Assert.Equal("BEST LAP 1:08.4", text.Text);
+        Assert.Equal("BEST LAP 1:08.42", text.Text);
         menu.Levels.NextLevel();
         menu.Step();
         Assert.Equal(string.Empty, text.Text);
         Assert.Contains(menu.Host.Log.Lines, l => l.Text.Contains("is not a time (-40)", StringComparison.Ordinal));
         menu.Levels.PreviousLevel();
         menu.Step();
-        Assert.Equal("BEST LAP 1:08.4", text.Text);
+        Assert.Equal("BEST LAP 1:08.42", text.Text);
     }
 }

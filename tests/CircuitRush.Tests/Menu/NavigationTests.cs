@@ -326,4 +326,66 @@ public class NavigationTests
         nested = inner!;
         return host;
     }
+    [Fact]
+    public void The_main_panel_opens_with_race_focused_for_the_keys_and_with_nothing_after_a_touch()
+    {
+        using var menu = new MenuFixture();
+        var ui = UISystem.Of(menu.Host);
+        var race = menu.Button("PANEL_BOTTOM/ButtonRace");
+        Assert.Same(race, ui.Focused);
+        menu.PressKey(Key.Enter);
+        Assert.Equal("PANEL_CARSELECTION", menu.Stack[0]);
+
+        // Back with the keys: RACE is ready again.
+        menu.PressKey(Key.Escape);
+        Assert.Equal(["PANEL_MAIN"], menu.Stack);
+        Assert.Same(race, ui.Focused);
+
+        // Back with a touch: no outline waits under the pointer.
+        menu.Touch("PANEL_BOTTOM/ButtonRace");
+        Assert.Equal("PANEL_CARSELECTION", menu.Stack[0]);
+        menu.Touch("PANEL_BOTTOM/ButtonBack");
+        Assert.Equal(["PANEL_MAIN"], menu.Stack);
+        Assert.Null(ui.Focused);
+    }
+
+    [Theory]
+    [InlineData("ButtonQuit", Key.Down, "PANEL_BOTTOM/ButtonRate")]
+    [InlineData("ButtonQuit", Key.Up, "PANEL_MAIN/ButtonTimeTrial")]
+    [InlineData("ButtonQuit", Key.Right, "PANEL_MAIN/ButtonOptions")]
+    [InlineData("ButtonAvatars", Key.Right, "PANEL_MAIN/ButtonShop")]
+    [InlineData("ButtonAvatars", Key.Down, "PANEL_MAIN/ButtonTimeTrial")]
+    [InlineData("ButtonShop", Key.Left, "PANEL_MAIN/ButtonAvatars")]
+    [InlineData("ButtonOptions", Key.Down, "PANEL_BOTTOM/ButtonLeaderboard")]
+    [InlineData("ButtonAvatars", Key.Left, "PANEL_MAIN/ButtonAvatars")]
+    public void An_arrow_moves_the_focus_to_the_nearest_button_that_way_and_nowhere_when_there_is_none(string from, Key arrow, string to)
+    {
+        using var menu = new MenuFixture();
+        var ui = UISystem.Of(menu.Host);
+        ui.Focus(menu.Button("PANEL_MAIN/" + from));
+
+        menu.PressKey(arrow);
+
+        Assert.Same(menu.Button(to), ui.Focused);
+    }
+
+    [Fact]
+    public void Tab_walks_the_buttons_in_reading_order_and_shift_tab_walks_back()
+    {
+        using var menu = new MenuFixture();
+        var ui = UISystem.Of(menu.Host);
+        ui.Focus(menu.Button("PANEL_MAIN/ButtonAvatars"));
+        var walk = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            menu.PressKey(Key.Tab);
+            walk.Add(ui.Focused!.Name);
+        }
+
+        Assert.Equal(["ButtonShop", "ButtonTimeTrial", "ButtonOptions", "ButtonQuit"], walk);
+        menu.Host.Input.BeginFrame();
+        menu.Host.Input.SetKey(Key.LeftShift, true);
+        menu.PressKey(Key.Tab);
+        Assert.Equal("ButtonOptions", ui.Focused!.Name);
+    }
 }

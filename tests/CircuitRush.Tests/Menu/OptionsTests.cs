@@ -5,6 +5,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Tests.Desktop;
 
 public class OptionsTests
 {
@@ -106,17 +107,20 @@ public class OptionsTests
         var options = Screen(menu);
         Assert.True(options.SceneObject.ActiveSelf);
 
-        // Only the screen's own buttons take the focus while it is open: close, five tabs, then the first row, one stop a row.
-        var seen = new HashSet<UIButton>();
-        for (var i = 0; i < 7; i++)
+        // Only the screen's own buttons take the focus while it is open: down goes to close, the tab beneath it, then
+        // the first row, one stop a row; Tab walks the tabs from the first in reading order.
+        var walk = new List<UIButton>();
+        for (var i = 0; i < 4; i++)
         {
             menu.PressKey(Key.Down);
             Assert.True(IsUnder(ui.Focused!.Transform, options.Transform));
-            seen.Add(ui.Focused);
+            walk.Add(ui.Focused);
         }
 
+        Assert.Equal([options.SceneObject.Transform.Find("Window/ButtonClose")!.SceneObject.GetComponent<UIButton>()!, options.tabs[^1],
+            options.rows[0].buttonNext!, options.rows[1].buttonNext!], walk);
+        menu.PressKey(Key.Up);
         Assert.Same(options.rows[0].buttonNext, ui.Focused);
-        Assert.Equal(7, seen.Count);
         var fullscreen = menu.Host.PlayerSettings.Fullscreen;
         menu.PressKey(Key.Enter);
         Assert.NotEqual(fullscreen, menu.Host.PlayerSettings.Fullscreen);
@@ -136,16 +140,17 @@ public class OptionsTests
         menu.Host.Input.PadConnected = true;
         var ui = UISystem.Of(menu.Host);
         var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
-        for (var i = 0; i < 40 && ui.Focused != openButton; i++)
-        {
-            Pad(menu, PadControl.DPadDown);
-        }
+        new SimulatedDevices(menu.Host).FocusWithPad(openButton.Name);
 
         Pad(menu, PadControl.A);
         var options = Screen(menu);
+
+        // Close, the tab beneath it, then right comes round to the first.
         Pad(menu, PadControl.DPadDown);
         Pad(menu, PadControl.DPadDown);
-        Assert.Same(options.tabs[0], ui.Focused);
+        Assert.Same(options.tabs[^1], ui.Focused);
+        Pad(menu, PadControl.DPadRight);
+        Assert.Equal((0, options.tabs[0]), (options.CurrentPage, ui.Focused));
         for (var page = 1; page < options.tabs.Count; page++)
         {
             Pad(menu, PadControl.DPadRight);
@@ -167,19 +172,17 @@ public class OptionsTests
         input.PadConnected = true;
         var ui = UISystem.Of(menu.Host);
         var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
-        for (var i = 0; i < 40 && ui.Focused != openButton; i++)
-        {
-            Pad(menu, PadControl.DPadDown);
-        }
+        new SimulatedDevices(menu.Host).FocusWithPad(openButton.Name);
 
         Assert.Same(openButton, ui.Focused);
         Pad(menu, PadControl.A);
         var options = Screen(menu);
         Assert.True(options.IsShown);
 
-        // Close, then the first tab: right moves to the next tab and shows its page.
+        // Close, the tab beneath it and round to the first: right moves to the next tab and shows its page.
         Pad(menu, PadControl.DPadDown);
         Pad(menu, PadControl.DPadDown);
+        Pad(menu, PadControl.DPadRight);
         Assert.Same(options.tabs[0], ui.Focused);
         Pad(menu, PadControl.DPadRight);
         Assert.Equal(1, options.CurrentPage);
@@ -188,10 +191,7 @@ public class OptionsTests
         Assert.Equal(0, options.CurrentPage);
 
         // Down to the first row; right and left step its value instead of moving the focus.
-        for (var i = 0; i < options.tabs.Count; i++)
-        {
-            Pad(menu, PadControl.DPadDown);
-        }
+        Pad(menu, PadControl.DPadDown);
 
         Assert.Same(options.rows[0].buttonNext, ui.Focused);
         var settings = menu.Host.PlayerSettings;
@@ -209,12 +209,52 @@ public class OptionsTests
     }
 
     [Fact]
-    public void A_key_cell_waits_for_a_key_and_a_used_key_is_said_and_swapped()
+    public void A_line_said_at_the_foot_of_one_page_gives_way_to_the_usual_help_on_another()
+    {
+        using var menu = new MenuFixture();
+        var options = OpenControls(menu);
+        Rebind(menu, Cell(options, InputAction.Nitro, BindingSlot.Key1), Key.N);
+        Assert.Equal("NITRO is now N.", options.textPrompt!.Text);
+
+        options.ShowPage(2);
+        Assert.Equal("NITRO is now N.", options.textPrompt.Text);
+        options.ShowPage(3);
+        Assert.Equal(UI_Options.DefaultPrompt, options.textPrompt.Text);
+    }
+
+    [Fact]
+    public void A_long_control_name_is_set_smaller_so_that_it_keeps_to_one_line_of_its_cell()
+    {
+        using var menu = new MenuFixture();
+        var options = OpenControls(menu);
+
+        Assert.Equal(("Left stick left", 13f), Shown(Cell(options, InputAction.SteerLeft, BindingSlot.Pad1)));
+        Assert.Equal(("Space", 16f), Shown(Cell(options, InputAction.Nitro, BindingSlot.Key1)));
+
+        static (string, float) Shown(UI_BindingCell cell) => (cell.textControl!.Text, cell.textControl.FontSize);
+    }
+
+    [Fact]
+    public void The_current_tab_keeps_its_colour_lit_while_it_holds_the_focus()
     {
         using var menu = new MenuFixture();
         var options = Open(menu);
-        options.ShowPage(2);
+        options.ShowPage(1);
+        var ui = UISystem.Of(menu.Host);
+
+        ui.Focus(options.tabs[1]);
         menu.Step();
+        Assert.Equal(MenuStyle.AccentLight, options.tabs[1].GetComponent<UIImage>()!.Color);
+        ui.Focus(options.tabs[0]);
+        menu.Step();
+        Assert.Equal((MenuStyle.SecondaryLight, MenuStyle.Accent), (options.tabs[0].GetComponent<UIImage>()!.Color, options.tabs[1].GetComponent<UIImage>()!.Color));
+    }
+
+    [Fact]
+    public void A_key_cell_waits_for_a_key_and_a_used_key_is_said_and_swapped()
+    {
+        using var menu = new MenuFixture();
+        var options = OpenControls(menu);
         var nitro = Cell(options, InputAction.Nitro, BindingSlot.Key1);
 
         nitro.button!.Click();
@@ -256,9 +296,7 @@ public class OptionsTests
     public void A_pad_cell_takes_the_pad_control_pushed_past_halfway()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
+        var options = OpenControls(menu);
         var input = menu.Host.Input;
         input.PadConnected = true;
         var reset = Cell(options, InputAction.Reset, BindingSlot.Pad2);
@@ -286,9 +324,7 @@ public class OptionsTests
     public void The_menu_actions_are_the_other_half_of_the_controls_page()
     {
         using var menu = new MenuFixture();
-        var options = Open(menu);
-        options.ShowPage(2);
-        menu.Step();
+        var options = OpenControls(menu);
         Assert.True(Cell(options, InputAction.Accelerate, BindingSlot.Key1).IsActiveAndEnabled);
         Assert.False(Cell(options, InputAction.MenuConfirm, BindingSlot.Key1).IsActiveAndEnabled);
 
@@ -313,6 +349,21 @@ public class OptionsTests
     {
         menu.Click("PANEL_MAIN/ButtonOptions");
         return Screen(menu);
+    }
+
+    private static UI_Options OpenControls(MenuFixture menu)
+    {
+        var options = Open(menu);
+        options.ShowPage(2);
+        menu.Step();
+        return options;
+    }
+
+    private static void Rebind(MenuFixture menu, UI_BindingCell cell, Key key)
+    {
+        cell.button!.Click();
+        menu.Step();
+        menu.PressKey(key);
     }
 
     private static UI_BindingCell Cell(UI_Options options, InputAction action, BindingSlot slot) =>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race;
 
 using System.Numerics;
+using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using Xunit.Abstractions;
@@ -204,7 +205,8 @@ public class HudTests
         fixture.RunFrames(2);
         fixture.RunFrames(14);
         var ui = fixture.UI;
-        Assert.Equal(("1/3", "1/4"), (ui.textCurrentLap!.Text, ui.textPosition!.Text));
+        // On the grid the place is the grid slot's, out of the whole field.
+        Assert.Equal(("1/3", fixture.Manager.GridPlace + "/4"), (ui.textCurrentLap!.Text, ui.textPosition!.Text));
 
         fixture.RunFrames(64 * 3);
         fixture.Manager.RaceComplete(fixture.Manager.myCar!);
@@ -215,6 +217,63 @@ public class HudTests
         Assert.Equal((timer, clock), (ui.timer, ui.textTimer.Text));
         Assert.False(ui.IsRoutineRunning("UpdateTimer"));
         Assert.True(ui.IsRoutineRunning("UpdateRace"));
+    }
+
+    [Fact]
+    public void Until_the_player_reaches_the_line_the_place_shown_counts_the_cars_over_it_and_those_further_up_the_grid()
+    {
+        // "LEVEL 48": eleven cars, so the player stands between others on almost every draw.
+        using var fixture = RaceFixture.Racing(level: 47);
+        var race = fixture.Manager;
+        var line = RaceFixture.WaypointPosition(0);
+        float Back(Car c) => Vector3.Distance(c.thisCarObject!.Transform.Position, line);
+        var rivals = race.raceCars.Where(c => c.carType == Car.UserType.AI).ToList();
+        var ahead = rivals.Count(c => Back(c) < Back(race.myCar!));
+        var behind = rivals.FirstOrDefault(c => Back(c) > Back(race.myCar!));
+        Assert.True(ahead > 0 && behind != null, "the player was drawn onto the front or the back of the grid; pick another level");
+        fixture.RunUntil(3);
+
+        Assert.Equal(1, race.currentPosition);
+        Assert.Equal((ahead + 1) + "/11", fixture.UI.textPosition!.Text);
+
+        // A rival from further back over the line is ahead too; the cars ahead still behind it stay ahead.
+        behind.AddWaypointForLap(0);
+        fixture.RunFrames(40);
+        Assert.Equal((ahead + 2) + "/11", fixture.UI.textPosition.Text);
+
+        // Over the line the ranking takes over.
+        race.myCar!.AddWaypointForLap(0);
+        fixture.RunFrames(40);
+        Assert.Equal(race.currentPosition + "/11", fixture.UI.textPosition.Text);
+    }
+
+    [Theory]
+    [InlineData(0, "1/3")]
+    [InlineData(1, "2/3")]
+    [InlineData(2, "3/3")]
+    public void After_the_finish_the_place_shown_stays_the_place_finished_in(int rivalsFirst, string shown)
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        var race = fixture.Manager;
+        fixture.RunUntil(4.5);
+        var rivals = race.raceCars.Where(c => c.carType == Car.UserType.AI).ToList();
+        foreach (var rival in rivals.Take(rivalsFirst))
+        {
+            race.RaceComplete(rival);
+        }
+
+        race.RaceComplete(race.myCar!);
+
+        // The finish cleared every car's laps; the rivals drive on and soon lead the live standing.
+        foreach (var rival in rivals)
+        {
+            rival.AddWaypointForLap(0);
+            rival.AddWaypointForLap(1);
+        }
+
+        fixture.RunFrames(64);
+        Assert.Equal(3, race.currentPosition);
+        Assert.Equal(shown, fixture.UI.textPosition!.Text);
     }
 
     [Theory]
@@ -255,6 +314,35 @@ public class HudTests
         fixture.Tap(Key.P);
         Assert.False(ui.pausePanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_with_resume_focused_after_a_key_and_with_nothing_after_a_touch()
+    {
+        using var fixture = RaceFixture.Racing();
+        var ui = fixture.UI;
+        var focus = UISystem.Of(fixture.Host);
+        fixture.RunUntil(4.5);
+
+        fixture.Tap(Key.Escape);
+        Assert.True(ui.pausePanel!.ActiveSelf);
+        Assert.Equal("ButtonResume", focus.Focused?.Name);
+        fixture.Tap(Key.Enter);
+        Assert.False(ui.pausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // The pause button touched: the panel waits for a touch, with no button outlined, not even the one the keys left.
+        var pause = SceneObject.Find("ButtonPause")!.GetComponent<UIRect>()!;
+        var at = (pause.Min + (pause.ScaledSize / 2)) * focus.Scale;
+        var input = fixture.Host.Input;
+        input.BeginFrame();
+        input.SetPointer(true, at);
+        fixture.Host.Step(RaceFixture.Frame);
+        input.BeginFrame();
+        input.SetPointer(false, at);
+        fixture.Host.Step(RaceFixture.Frame);
+        Assert.True(ui.pausePanel.ActiveSelf);
+        Assert.Null(focus.Focused);
     }
 
     [Fact]

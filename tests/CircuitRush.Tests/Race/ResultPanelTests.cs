@@ -96,9 +96,16 @@ public class ResultPanelTests
             race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
         }
 
+        Assert.True(fixture.UI.practiceBadge!.ActiveSelf);
+        Assert.Equal("PRACTICE", fixture.UI.practiceBadge.GetComponentInChildren<UIText>()!.Text);
         race.RaceComplete(race.myCar!);
 
-        Assert.True((win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!.ActiveSelf);
+        var shown = (win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!;
+        Assert.True(shown.ActiveSelf);
+        Assert.True(fixture.UI.practiceBadge.ActiveSelf);
+        var (label, reward, coin) = RewardRow(shown);
+        Assert.Equal(("PRACTICE: NO REWARD", string.Empty), (label, reward));
+        Assert.NotEqual(true, coin);
         Assert.Equal(2500, GAME.instance.user.coins);
         Assert.Empty(fixture.Prefs.Writes.Skip(writes));
         Assert.Equal(backups, fixture.Prefs.BackupsAfterCommits.Count);
@@ -106,8 +113,54 @@ public class ResultPanelTests
         fixture.UI.wonPanel!.SetActive(false);
         fixture.UI.lostPanel!.SetActive(false);
         fixture.StartRace(0);
+        Assert.False(fixture.UI.practiceBadge!.ActiveSelf);
         fixture.Manager.RaceComplete(fixture.Manager.myCar!);
         Assert.Equal(3000, GAME.instance.user.coins);
+        (label, reward, coin) = RewardRow(fixture.UI.wonPanel!);
+        Assert.Equal(("REWARD", "500"), (label, reward));
+        Assert.NotEqual(false, coin);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_personal_best_lies_in_the_result_card_clear_of_the_hud_beneath(bool win)
+    {
+        using var fixture = RaceFixture.Racing(level: 0);
+        var race = fixture.Manager;
+        if (!win)
+        {
+            race.RaceComplete(race.raceCars.First(c => c.carType == Car.UserType.AI));
+        }
+
+        race.RaceComplete(race.myCar!);
+        fixture.RunFrames(2);
+
+        var panel = (win ? fixture.UI.wonPanel : fixture.UI.lostPanel)!.Transform;
+        var best = Box(panel.SceneObject.GetComponentsInChildren<UIText>().Single(t => t.Name == "PersonalBest").Transform);
+        var card = Box(panel.Find("Card")!);
+        Assert.True(best.Min.X >= card.Min.X && best.Max.X <= card.Max.X && best.Min.Y >= card.Min.Y && best.Max.Y <= card.Max.Y);
+        foreach (var name in new[] { "TimeCard", "PositionCard", "LapCard", "LapTimes" })
+        {
+            var hud = Box(SceneObject.Find(name)!.Transform);
+            Assert.False(best.Min.X < hud.Max.X && hud.Min.X < best.Max.X && best.Min.Y < hud.Max.Y && hud.Min.Y < best.Max.Y, name);
+        }
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Transform t)
+    {
+        var rect = t.SceneObject.GetComponent<UIRect>()!;
+        return (rect.Min, rect.Min + rect.ScaledSize);
+    }
+
+    // The reward row of a result panel: its label, its figure and whether the coin stands beside it (none when the
+    // assets have no coin picture).
+    private static (string Label, string Value, bool? Coin) RewardRow(SceneObject panel)
+    {
+        var row = panel.Transform.Find("Card/Reward")!;
+        var value = row.Find("Value")!;
+        return (row.Find("Label")!.SceneObject.GetComponent<UIText>()!.Text, value.SceneObject.GetComponent<UIText>()!.Text,
+            value.Find("Coin")?.SceneObject.ActiveSelf);
     }
 
     [Theory]

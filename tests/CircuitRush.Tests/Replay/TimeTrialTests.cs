@@ -91,6 +91,43 @@ public class TimeTrialTests
         Assert.Empty(host.Exceptions);
     }
 
+    [Fact]
+    public void Behind_the_end_card_the_clock_and_the_car_stand_still_until_again()
+    {
+        using var folder = new TempFolder();
+        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9, ReplayFolder = folder.Path });
+        GameContent.Register(host);
+        host.Start(0);
+        host.Step(TimeState.FixedStep);
+        RaceLaunch.Autopilot = true;
+        var tape = RaceTape.Of(host);
+        Assert.True(tape.StartTrial(new TimeTrialSetup(0, GAME.instance.user.currentCarId, 1)));
+        RaceManager? race = null;
+        for (var frame = 0; frame < 100 * 200 && (race == null || race.PlayerFinishPlace == 0); frame++)
+        {
+            host.Step(TimeState.FixedStep);
+            race = RaceLaunch.FindRace();
+        }
+
+        Assert.True(race!.PlayerFinishPlace == 1, "the lone car did not finish");
+        host.Step(TimeState.FixedStep);
+        var card = SceneObject.Find("TimeTrialControls")!.Transform.Find("Finish")!.SceneObject;
+        Assert.True(card.ActiveSelf);
+        var (clock, at) = (race.raceUI!.textTimer!.Text, race.playerCarObject!.Position);
+        for (var frame = 0; frame < 100 * 5; frame++)
+        {
+            host.Step(TimeState.FixedStep);
+        }
+
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal((clock, at), (race.raceUI.textTimer.Text, race.playerCarObject.Position));
+
+        card.GetComponentsInChildren<UIButton>().Single(b => b.Name == "ButtonAgain").Click();
+        host.Step(TimeState.FixedStep);
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.Empty(host.Exceptions);
+    }
+
     // Everything the career keeps: coins and the level unlocks.
     private static string Career(MemoryPrefsBackend prefs)
     {

@@ -46,6 +46,9 @@ internal static class MainPanelContent
         Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open))
             .SceneObject.At(Ui.Left, 48, Row2, Column, 76);
 
+        // A keyboard or pad player finds RACE ready each time the main panel opens, at start-up too.
+        panels.Main.SceneObject.Add(new UIFirstFocus { Button = panels.Bottom.buttonRace });
+
         Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);
     }

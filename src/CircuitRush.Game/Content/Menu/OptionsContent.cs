@@ -51,7 +51,10 @@ internal static class OptionsContent
         var root = new SceneObject(ObjectName, parent);
         root.Add(new Canvas { SortOrder = sortOrder, Modal = true, KeyboardNavigation = true });
         root.Add(new UIRect());
-        var options = root.Add(new UI_Options { tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent });
+        var options = root.Add(new UI_Options
+        {
+            tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent, tabNormalLit = MenuStyle.SecondaryLight, tabCurrentLit = MenuStyle.AccentLight,
+        });
         options.browse = root.Add(new UIBrowse());
         options.browse.Enabled = false;
         var t = root.Transform;
@@ -164,12 +167,13 @@ internal static class OptionsContent
     private static void Controls(Transform page, UI_Options options)
     {
         // The heading row: which half is shown, the way to the other half and back to the defaults, and the column names.
+        // Wide enough for "DRIVING KEYS" on one line.
         var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, "MENU KEYS", labelSize: 18);
-        group.SceneObject.At(Ui.TopLeft, 0, 0, 132, 32);
+        group.SceneObject.At(Ui.TopLeft, 0, 0, 166, 32);
         group.Bind(options, nameof(UI_Options.ToggleActionGroup));
         options.textActionGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
         var reset = Ui.Button(page, "ButtonResetControls", ButtonKind.Secondary, "DEFAULTS", labelSize: 18);
-        reset.SceneObject.At(Ui.TopLeft, 140, 0, 136, 32);
+        reset.SceneObject.At(Ui.TopLeft, 174, 0, 110, 32);
         reset.Bind(options, nameof(UI_Options.ResetControls));
         Ui.Text(page, "KeysHeading", "KEYBOARD", 18, MenuStyle.Accent, bold: true).SceneObject.At(Ui.TopLeft, FirstCellX, 0, (2 * CellWidth) + CellGap, 34);
         Ui.Text(page, "PadHeading", "GAMEPAD", 18, MenuStyle.Accent, bold: true)

@@ -33,8 +33,9 @@ internal static class TimeTrialContent
         var table = Ui.Box(w, "Table", MenuStyle.Inset, 12);
         table.SceneObject.At(Ui.TopRight, -32, -130, 380, 290);
         Ui.Text(table.Transform, "Heading", "BEST LAPS", MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -10, 340, 28);
-        screen.textTable = Ui.Text(table.Transform, "Rows", string.Empty, 18, align: TextAlign.Left);
+        screen.textTable = Ui.Text(table.Transform, "Rows", string.Empty, 20, align: TextAlign.Left);
         screen.textTable.SceneObject.Fill(16, 12, 16, 46);
+        screen.tableBox = table.SceneObject.Rect();
 
         var back = Ui.Button(w, "ButtonBack", ButtonKind.Secondary, "BACK", "back").Wire(sound, screen, nameof(TimeTrialScreen.Close));
         back.SceneObject.At(Ui.BottomLeft, 32, 28, 240, 76);

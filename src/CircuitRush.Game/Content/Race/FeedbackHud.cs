@@ -83,8 +83,10 @@ internal static class FeedbackHud
         Ui.Text(banner.Transform, "Text", "NEW BEST LAP", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Fill();
         banner.SceneObject.SetActive(false);
         table.newBestLap = banner.SceneObject;
-        table.textBestLap = Ui.Text(t, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
-        table.textBestLap.SceneObject.At(Ui.Top, 240, -30, 340, 30);
+        // In the card, under the circuit's picture: above the card it ran into the HUD's clock beneath the dim.
+        var card = t.Find("Card") ?? t;
+        table.textBestLap = Ui.Text(card, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
+        table.textBestLap.SceneObject.At(Ui.TopLeft, 40, -350, 330, 30);
         table.textBestLap.ReserveChars(LapTable.LongestText);
     }
 }

@@ -21,6 +21,7 @@ internal static class RaceHud
         raceUI.textPosition = StatCard(root, "PositionCard", "POS", "1/1", 24);
         raceUI.textCurrentLap = StatCard(root, "LapCard", "LAP", "1/1", 24 + 188);
         raceUI.textTimer = TimeCard(root);
+        raceUI.practiceBadge = PracticeBadge(root);
 
         var pause = Ui.Button(root, "ButtonPause", ButtonKind.Secondary, null, "pause", fallbackLabel: "II");
         pause.SceneObject.At(Ui.TopRight, -24, -24, 84, 84);
@@ -56,6 +57,17 @@ internal static class RaceHud
         var text = Ui.Text(card.Transform, "Value", value, 46, bold: true);
         text.SceneObject.At(Ui.Bottom, 0, 8, 168, 54);
         return text;
+    }
+
+    // Under the lap card, beside the minimap: a race of a locked level pays nothing, and says so all through.
+    private static SceneObject PracticeBadge(Transform parent)
+    {
+        var badge = Ui.Card(parent, "PracticeBadge", MenuStyle.CardSolid);
+        badge.RaycastTarget = false;
+        badge.SceneObject.At(Ui.TopLeft, 24 + 188, -132, 176, 44);
+        Ui.Text(badge.Transform, "Label", ResultTexts.PracticeWord, MenuStyle.Small, MenuStyle.Gold, bold: true).SceneObject.Fill();
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
     }
 
     private static UIText TimeCard(Transform parent)

@@ -38,6 +38,9 @@ internal static class RacePanels
         home.SceneObject.At(Ui.Top, 0, -296, 320, 76);
         home.Bind(controller, nameof(UI_PausePanel.ButtonHome));
         panel.SetActive(false);
+
+        // Added while hidden, so it first acts when the race is paused: Enter or A then resumes at once.
+        panel.Add(new UIFirstFocus { Button = resume });
         return panel;
     }
 
@@ -45,7 +48,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "WonPanel");
         var controller = panel.Add(new UI_WinPanel());
-        var card = ResultCard(panel.Transform, "YOU WIN!", -196, MenuStyle.Gold, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, "YOU WIN!", -196, MenuStyle.Gold, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -76,7 +79,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "LostPanel");
         var controller = panel.Add(new UI_LosePanel());
-        var card = ResultCard(panel.Transform, "RACE OVER", -236, MenuStyle.TextSoft, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, "RACE OVER", -236, MenuStyle.TextSoft, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -108,7 +111,7 @@ internal static class RacePanels
     }
 
     // trophyX: where the trophy sits left of the centred heading, clear of its first letter.
-    private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
+    private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
@@ -131,12 +134,21 @@ internal static class RacePanels
 
         position = Stat(t, "Position", "POSITION", -150);
         time = Stat(t, "Time", "TIME", -216);
-        reward = Stat(t, "Reward", "REWARD", -282);
+        reward = Stat(t, "Reward", ResultTexts.RewardWord, -282);
+        rewardRow.label = reward.SceneObject.Transform.Parent!.Find("Label")?.SceneObject.GetComponent<UIText>();
+        rewardRow.coinsColour = reward.Color;
+        rewardRow.labelColour = MenuStyle.Accent;
+        rewardRow.practiceColour = MenuStyle.Gold;
+
+        // The label may run the whole row: a practice race says so there, with no figure beside it.
+        rewardRow.label?.SceneObject.At(Ui.Left, 18, 0, 304, 30);
         var coin = Assets.Icon("coin");
         if (coin != null)
         {
-            Ui.Box(reward.SceneObject.Transform, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.Right, 44, 0, 40, 40);
+            rewardRow.coin = Ui.Box(reward.SceneObject.Transform, "Coin", Rgba.White, sprite: coin).SceneObject;
+            rewardRow.coin.At(Ui.Right, 44, 0, 40, 40);
             reward.Color = MenuStyle.Gold;
+            rewardRow.coinsColour = MenuStyle.Gold;
         }
 
         return t;

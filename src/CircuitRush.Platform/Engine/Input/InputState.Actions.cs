@@ -20,11 +20,12 @@ public sealed partial class InputState
     /// <summary>Which controls mean which actions; the host loads it from the player's settings.</summary>
     public BindingTable Bindings { get; set; } = new();
 
-    /// <summary>Share of a stick's or trigger's travel ignored around its rest, 0 to 0.5.</summary>
-    public float StickDeadZone { get; set; } = 0.15f;
+    /// <summary>Share of a stick's or trigger's travel ignored around its rest, in <see cref="Settings.ControlRanges"/>' range.</summary>
+    public float StickDeadZone { get; set; } = Settings.ControlRanges.DeadZoneDefault;
 
-    /// <summary>How strongly steering controls tilt the phone, 0.5 to 2 (1 as designed); the desktop shell applies it.</summary>
-    public float SteeringSensitivity { get; set; } = 1f;
+    /// <summary>How strongly steering controls tilt the phone, in <see cref="Settings.ControlRanges"/>' range (1 as designed);
+    /// the desktop shell applies it.</summary>
+    public float SteeringSensitivity { get; set; } = Settings.ControlRanges.SensitivityDefault;
 
     /// <summary>The car accelerates by itself during a race unless the player brakes; the desktop shell applies it.</summary>
     public bool AutoAccelerate { get; set; }
@@ -42,7 +43,13 @@ public sealed partial class InputState
     {
         if (control != PadControl.None)
         {
-            pad[(int)control] = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            var reading = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (reading >= PressThreshold && pad[(int)control] < PressThreshold)
+            {
+                PointerUsedLast = false;
+            }
+
+            pad[(int)control] = reading;
         }
     }
 
@@ -72,7 +79,7 @@ public sealed partial class InputState
 
         actionsResolved = true;
         var table = Bindings;
-        var dead = Math.Clamp(StickDeadZone, 0f, 0.9f);
+        var dead = Settings.ControlRanges.DeadZone(StickDeadZone);
         for (var a = 0; a < actionValue.Length; a++)
         {
             var digital = false;

@@ -59,11 +59,11 @@ public sealed class PlayerSettings
     /// <summary>Saved bindings by action name, in the binding table's own text form; empty means the defaults.</summary>
     public Dictionary<string, string> Bindings { get; } = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Stick travel ignored around the centre, 0 to 0.5.</summary>
-    public float StickDeadZone { get; set; } = 0.15f;
+    /// <summary>Stick travel ignored around the centre, in <see cref="ControlRanges"/>' range.</summary>
+    public float StickDeadZone { get; set; } = ControlRanges.DeadZoneDefault;
 
-    /// <summary>Steering response, 0.5 to 2 (1 is as designed).</summary>
-    public float SteeringSensitivity { get; set; } = 1f;
+    /// <summary>Steering response, in <see cref="ControlRanges"/>' range (1 is as designed).</summary>
+    public float SteeringSensitivity { get; set; } = ControlRanges.SensitivityDefault;
 
     // Gameplay.
     public Difficulty Difficulty { get; set; } = Difficulty.Normal;

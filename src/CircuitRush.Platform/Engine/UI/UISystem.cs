@@ -3,7 +3,7 @@ namespace CircuitRush.Platform.Engine;
 using System.Numerics;
 
 /// <summary>Lays out every canvas after LateUpdate and turns the pointer and keys into button clicks at the start of a frame.</summary>
-public sealed class UISystem : IEngineSystem
+public sealed partial class UISystem : IEngineSystem
 {
     private readonly EngineHost host;
     private readonly List<Canvas> canvases = new();
@@ -334,8 +334,6 @@ public sealed class UISystem : IEngineSystem
             }
         }
 
-        var next = down || right;
-        var prev = up || left;
         focusable.Clear();
         foreach (var g in drawOrder)
         {
@@ -358,19 +356,23 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        if (focusable.Count == 0 || next == prev)
+        if (focusable.Count == 0 || (up == down && left == right))
         {
             return;
         }
 
-        var index = focused == null ? (next ? -1 : 0) : focusable.IndexOf(focused);
-        index = (index + (next ? 1 : -1) + focusable.Count) % focusable.Count;
+        var target = input.WasPressed(Key.Tab) && (up || down) ? StepInReadingOrder(forward: down) : StepTowards(up, down, left, right);
+        if (target == null || target == focused)
+        {
+            return;
+        }
+
         if (focused != null)
         {
             focused.IsFocused = false;
         }
 
-        focused = focusable[index];
+        focused = target;
         focused.IsFocused = true;
     }
 
