@@ -98,9 +98,7 @@ public class UI_BottomBar : Component
     protected override void Start()
     {
         UpdateButtons();
-
-        // The trophy stands with the other round buttons from the first menu on, not only after a trip back to it.
-        MenuBars.Show(buttonLeaderboard, buttonMoreGames != null && buttonMoreGames.SceneObject.ActiveSelf);
+        MenuBars.Show(buttonLeaderboard, false);
     }
 
     protected override void Update()

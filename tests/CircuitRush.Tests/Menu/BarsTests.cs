@@ -10,7 +10,7 @@ public class BarsTests
     /// <summary>Where the player is, and the bottom bar's buttons there: more-games, rate, sound, leaderboard, back, race, buy.</summary>
     public static TheoryData<string, bool[]> Situations => new()
     {
-        { "start", [true, true, true, true, false, true, false] },
+        { "start", [true, true, true, false, false, true, false] },
         { "car selection, owned car", [false, false, false, false, true, true, false] },
         { "car selection, car not owned", [false, false, false, false, true, true, true] },
         { "level selection, unlocked", [false, false, false, false, true, true, false] },
