@@ -110,7 +110,7 @@ internal static class HeadlessRace
             if (race.PlayerFinishPlace > 0 || replayOver)
             {
                 clock.Stop();
-                output.Write(Describe(race, seed, host.Time.ScaledTime - startTime));
+                output.Write(Describe(race, SeedText(tape, seed), host.Time.ScaledTime - startTime));
                 var report = TapeReport(tape, clock.Elapsed.TotalMilliseconds / Math.Max(1, frames));
 
                 // The work per frame differs from run to run, so it is told only when asked for.
@@ -167,11 +167,18 @@ internal static class HeadlessRace
         }
     }
 
-    private static string Describe(RaceManager race, ulong seed, double seconds)
+    // The run's seed gives the race again with --seed; a replay's run seed is not its race's, so it tells the log's.
+    private static string SeedText(RaceTape tape, ulong runSeed)
+    {
+        var raceSeed = tape.Current?.Seed.ToString(CultureInfo.InvariantCulture) ?? "-";
+        return tape.IsPlaying ? "race seed " + raceSeed + " (from the replay)" : "seed " + runSeed.ToString(CultureInfo.InvariantCulture) + ", race seed " + raceSeed;
+    }
+
+    private static string Describe(RaceManager race, string seed, double seconds)
     {
         var level = GameData.instance.levels[race.levelID];
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{level.title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, seed {seed}");
+        text.Append(CultureInfo.InvariantCulture, $"{level.title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, {seed}");
         text.AppendLine();
         text.AppendLine(race.PlayerFinishPlace == 1 ? "Result: won" : "Result: lost, place " + race.PlayerFinishPlace.ToString(CultureInfo.InvariantCulture));
         text.AppendLine("Finishing order:");

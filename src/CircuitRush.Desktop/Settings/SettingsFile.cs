@@ -4,10 +4,12 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Files;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The settings file on disk: checked before it is read, and written back whenever the player changes a setting.
-/// A write goes to a temporary file that then replaces the old one, so a crash mid-write never leaves half a file.
+/// A write goes to a temporary file of a fresh name that then replaces the old one, so a crash mid-write never leaves half
+/// a file and a link planted beside it is never written through.
 /// Settings given on the command line or in the environment are for one run: unless the player changes them, the file
 /// keeps what it held.</summary>
 internal sealed class SettingsFile
@@ -116,20 +118,7 @@ internal sealed class SettingsFile
             }
 
             WriteBindings(root, settings);
-            var dir = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, root, WriteOptions);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteWhole(path, JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions));
             failureLogged = false;
             return true;
         }

@@ -28,6 +28,7 @@ public sealed partial class RaceTape : IEngineSystem
     private int resetsCommitted;
     private int resetsAppliedFor = -1;
     private bool setUpSeen;
+    private bool recordingOver;
 
     private RaceTape(EngineHost host) => this.host = host;
 
@@ -120,7 +121,9 @@ public sealed partial class RaceTape : IEngineSystem
         trial = pendingTrial;
         pendingTrial = null;
         ghostLapStart = -1;
+        playerLapsDone = 0;
         bestLapCentis = int.MaxValue;
+        bestStandingCentis = int.MaxValue;
         if (playing != null)
         {
             recording = null;
@@ -134,9 +137,7 @@ public sealed partial class RaceTape : IEngineSystem
         var seed = ((ulong)(uint)host.Random.Range(int.MinValue, int.MaxValue) << 32) | (uint)host.Random.Range(int.MinValue, int.MaxValue);
         host.Random.Reseed(seed);
         recording = new RaceLog { Seed = seed, Autopilot = RaceLaunch.Autopilot };
-
-        // Room for six minutes of steps up front, so recording does not grow the list while the race runs.
-        recording.Steps.Capacity = 36_000;
+        recordingOver = false;
     }
 
     /// <summary>The race values to set up from: the log's while playing, else the ones handed over.</summary>
@@ -210,9 +211,16 @@ public sealed partial class RaceTape : IEngineSystem
             return;
         }
 
+        // The log ends with the player's race: what follows the line (the advert, the result panel) is not replayed.
         var log = recording!;
+        if (recordingOver)
+        {
+            return;
+        }
+
         var s = candidate;
         log.Steps.Add(s);
+        recordingOver = race!.PlayerFinishPlace > 0 || log.Steps.Count >= RaceLog.MostSteps;
         resetsCommitted += s.Resets;
         if (candidateReleased && log.ReleaseStep < 0)
         {
@@ -232,6 +240,7 @@ public sealed partial class RaceTape : IEngineSystem
         playing = null;
         trial = null;
         ghost = null;
+        standingGhost = null;
     }
 
     void IEngineSystem.Shutdown()
@@ -270,6 +279,9 @@ public sealed partial class RaceTape : IEngineSystem
 
         if (recording != null)
         {
+            // Room for the whole race up front, so recording never grows the list while the race runs.
+            var lap = LapMetres(manager);
+            recording.Steps.Capacity = RaceSteps(manager.totalLaps, lap);
             recording.Level = manager.levelID;
             recording.Track = manager.trackNumber;
             recording.Laps = manager.totalLaps;
@@ -284,7 +296,7 @@ public sealed partial class RaceTape : IEngineSystem
                 }
             }
 
-            PrepareBestLap(manager);
+            PrepareBestLap(manager, recording.Steps.Capacity, LapSteps(lap));
             return;
         }
 

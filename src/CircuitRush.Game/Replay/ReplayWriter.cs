@@ -9,7 +9,7 @@ using System.Numerics;
 /// into place, so it is never seen half written.</summary>
 public sealed class ReplayWriter : IThreadPoolWorkItem
 {
-    // Room for a three-minute lap and a six-minute race before a buffer grows.
+    // Room for a three-minute lap and a six-minute race until a race asks for more.
     private const int LapSteps = 18_000;
     private const int RaceSteps = 36_000;
 
@@ -21,25 +21,36 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     private bool running;
     private string? failure;
 
-    /// <summary>Makes the buffers, once: at a race's set-up rather than at its first best lap.</summary>
-    public void Prepare()
+    /// <summary>Makes the buffers, once, and gives them room for a race of <paramref name="raceSteps"/> steps and a lap
+    /// of <paramref name="lapSteps"/>: at a race's set-up rather than at its first best lap. The caller has waited for
+    /// the writes (<see cref="Finish"/>), so no buffer is being written meanwhile.</summary>
+    public void Prepare(int raceSteps = RaceSteps, int lapSteps = LapSteps)
     {
         lock (gate)
         {
-            ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
-            logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
+            Make();
+            foreach (var lap in (ReadOnlySpan<GhostLap>)[ghosts!.First, ghosts.Second])
+            {
+                lap.Positions.EnsureCapacity(lapSteps);
+                lap.Rotations.EnsureCapacity(lapSteps);
+            }
+
+            logs!.First.Steps.EnsureCapacity(raceSteps);
+            logs.Second.Steps.EnsureCapacity(raceSteps);
         }
     }
 
-    /// <summary>Queues the lap made of these poses as the best lap of a circuit in a car, kept in <paramref name="folder"/>.</summary>
-    public void KeepGhost(string folder, int track, int car, List<Vector3> positions, List<Quaternion> rotations)
+    /// <summary>Queues the lap made of these poses as the best lap of its kind of a circuit in a car, kept in
+    /// <paramref name="folder"/>.</summary>
+    public void KeepGhost(string folder, int track, int car, bool standing, List<Vector3> positions, List<Quaternion> rotations)
     {
-        Prepare();
         lock (gate)
         {
+            Make();
             var lap = ghosts!.Target;
             lap.Track = track;
             lap.Car = car;
+            lap.Standing = standing;
             lap.Positions.Clear();
             lap.Positions.AddRange(positions);
             lap.Rotations.Clear();
@@ -53,9 +64,9 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     /// <summary>Queues the log as it stands now, to be written to <paramref name="path"/>; the race goes on recording into the original.</summary>
     public void KeepLog(RaceLog log, string path)
     {
-        Prepare();
         lock (gate)
         {
+            Make();
             var copy = logs!.Target;
             copy.CopyFrom(log);
             logs.Pending = copy;
@@ -140,6 +151,13 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         }
     }
 
+    // Under the lock.
+    private void Make()
+    {
+        ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
+        logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
+    }
+
     private static RaceLog NewLog()
     {
         var log = new RaceLog();
@@ -166,6 +184,10 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         private T? InFlight { get; set; }
 
         public T Target => Pending ?? (ReferenceEquals(InFlight, a) ? b : a);
+
+        public T First => a;
+
+        public T Second => b;
 
         public T? Take()
         {

@@ -29,7 +29,7 @@ public class ReplayWriterTests
             // after the last one.
             if (step % 1000 == 999 && step < 6000)
             {
-                writer.KeepGhost(folder.Path, 2, 6, positions, rotations);
+                writer.KeepGhost(folder.Path, 2, 6, standing: false, positions, rotations);
                 writer.KeepLog(log, logPath);
                 var lap = new GhostLap { Track = 2, Car = 6 };
                 lap.Positions.AddRange(positions);
