@@ -46,4 +46,28 @@ public class ReplayWriterTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
         Assert.Null(writer.TakeFailure());
     }
+
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("ghost")]
+    public void A_link_planted_at_the_old_temporary_name_is_not_written_through(string file)
+    {
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var victim = Path.Combine(outside.Path, "victim");
+        File.WriteAllText(victim, "keep me");
+        var log = new RaceLog { Laps = 1 };
+        log.Steps.Add(new StepInput { Throttle = 1f });
+        var lap = new GhostLap { Track = 0, Car = 0 };
+        lap.Positions.AddRange([Vector3.Zero, Vector3.UnitX]);
+        lap.Rotations.AddRange([Quaternion.Identity, Quaternion.Identity]);
+        var path = Path.Combine(folder.Path, file == "replay" ? "last.crlog" : GhostLap.FileName(0, 0));
+        File.CreateSymbolicLink(path + ".tmp", victim);
+
+        var saved = file == "replay" ? log.Save(path, out var why) : lap.Save(folder.Path, out why);
+
+        Assert.True(saved, why);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(file == "replay" ? log.Encode() : lap.Encode(), File.ReadAllBytes(path));
+    }
 }
