@@ -98,8 +98,9 @@ public class ReplayFileLimitsTests
             w.Write(0);
             if (claim == "opponents")
             {
+                // Zeros within the unpacked limit, each of them read as one more opponent if the count were believed.
                 w.Write7BitEncodedInt(int.MaxValue);
-                w.Write(new byte[4096]);
+                w.Write(new byte[32 * 1024 * 1024]);
             }
             else
             {
