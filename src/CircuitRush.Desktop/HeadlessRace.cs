@@ -110,7 +110,16 @@ internal static class HeadlessRace
             if (race.PlayerFinishPlace > 0 || replayOver)
             {
                 clock.Stop();
-                output.Write(Describe(race, SeedText(tape, seed), host.Time.ScaledTime - startTime));
+                var seconds = host.Time.ScaledTime - startTime;
+
+                // The tape notes a crossing in the step after the car crossed: one more step lets it see the player's
+                // last lap, so the lap's ghost and the log behind it are kept as they are in the window.
+                if (!tape.IsPlaying)
+                {
+                    host.Step(TimeState.FixedStep);
+                }
+
+                output.Write(Describe(race, SeedText(tape, seed), seconds));
                 var report = TapeReport(tape, clock.Elapsed.TotalMilliseconds / Math.Max(1, frames));
 
                 // The work per frame differs from run to run, so it is told only when asked for.

@@ -116,17 +116,22 @@ public sealed partial class RaceLog
             WriteSteps(w);
         }
 
-        var build = Encoding.UTF8.GetBytes(Build);
+        return Seal(body.GetBuffer().AsSpan(0, (int)body.Length), Build);
+    }
+
+    /// <summary>A log file around a packed body: the header of <paramref name="build"/> before it, the checksum after.</summary>
+    internal static byte[] Seal(ReadOnlySpan<byte> packedBody, string build)
+    {
+        var buildBytes = Encoding.UTF8.GetBytes(build);
         using var file = new MemoryStream();
         file.Write(Magic);
         Span<byte> u16 = stackalloc byte[2];
         BinaryPrimitives.WriteUInt16LittleEndian(u16, FormatVersion);
         file.Write(u16);
-        BinaryPrimitives.WriteUInt16LittleEndian(u16, (ushort)build.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(u16, (ushort)buildBytes.Length);
         file.Write(u16);
-        file.Write(build);
-        body.Position = 0;
-        body.CopyTo(file);
+        file.Write(buildBytes);
+        file.Write(packedBody);
         var hash = SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length));
         file.Write(hash);
         return file.ToArray();

@@ -132,8 +132,11 @@ public sealed partial class RaceTape
         var track = manager.trackNumber;
         var car = manager.myCar!.id;
         writer.Finish();
-        bestLapCentis = GhostLap.Load(Folder, track, car)?.LapCentis ?? int.MaxValue;
-        bestStandingCentis = trial != null ? GhostLap.Load(Folder, track, car, standing: true)?.LapCentis ?? int.MaxValue : int.MaxValue;
+
+        // A time trial has read its ghosts already (a refused one is told once, not twice).
+        var trialsOwn = trial != null && trial.Track == track && trial.Car == car;
+        bestLapCentis = (trialsOwn ? ghost : GhostLap.Load(Folder, track, car))?.LapCentis ?? int.MaxValue;
+        bestStandingCentis = trialsOwn ? standingGhost?.LapCentis ?? int.MaxValue : int.MaxValue;
         lapPositions.EnsureCapacity(lapSteps);
         lapRotations.EnsureCapacity(lapSteps);
         bestLogPath = null;

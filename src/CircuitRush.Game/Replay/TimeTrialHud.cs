@@ -109,7 +109,7 @@ public class TimeTrialHud : Component
         {
             nextGapAt = Time.TimeSinceStart + 0.2;
             Gap = k - Nearest(lap, race.playerCarObject.Position, k);
-            if (Math.Abs(Gap - shownGap) >= 10 && textGap != null)
+            if (Math.Abs((long)Gap - shownGap) >= 10 && textGap != null)
             {
                 shownGap = Gap;
                 textGap.Text = RaceTimeText.Difference(Gap);

@@ -1,9 +1,6 @@
 namespace CircuitRush.Tests.Replay;
 
-using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
-using System.Text;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 
@@ -127,18 +124,6 @@ public class ReplayFileLimitsTests
             }
         }
 
-        var build = Encoding.UTF8.GetBytes(RaceLog.CurrentBuild);
-        using var file = new MemoryStream();
-        file.Write("CRLOG"u8);
-        Span<byte> u16 = stackalloc byte[2];
-        BinaryPrimitives.WriteUInt16LittleEndian(u16, RaceLog.FormatVersion);
-        file.Write(u16);
-        BinaryPrimitives.WriteUInt16LittleEndian(u16, (ushort)build.Length);
-        file.Write(u16);
-        file.Write(build);
-        packed.Position = 0;
-        packed.CopyTo(file);
-        file.Write(SHA256.HashData(file.ToArray()));
-        return file.ToArray();
+        return RaceLog.Seal(packed.ToArray(), RaceLog.CurrentBuild);
     }
 }
