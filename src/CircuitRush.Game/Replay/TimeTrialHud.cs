@@ -20,7 +20,6 @@ public class TimeTrialHud : Component
     public SceneObject? controls;
     public SceneObject? finishCard;
     public UIText? textGap;
-    public UIText? textGhostKind;
     public UIText? textFinish;
 
     private RaceTape? tape;
@@ -112,7 +111,7 @@ public class TimeTrialHud : Component
             if (Math.Abs((long)Gap - shownGap) >= 10 && textGap != null)
             {
                 shownGap = Gap;
-                textGap.Text = RaceTimeText.Difference(Gap);
+                textGap.Text = Kind() + RaceTimeText.Difference(Gap);
             }
         }
     }
@@ -130,13 +129,15 @@ public class TimeTrialHud : Component
         shownStanding = standing;
         shownGap = int.MinValue;
         Gap = 0;
-        SetText(textGhostKind, standing ? StandingKind : FlyingKind);
-        SetText(textGap, lap != null ? RaceTimeText.Difference(0) : tape.HasAnyGhost ? "NONE YET: SET ONE" : "NONE YET: SET A LAP");
+        SetText(textGap, lap != null ? Kind() + RaceTimeText.Difference(0) : tape.HasAnyGhost ? "NO " + Kind() + "YET" : "NO GHOST YET: SET A LAP");
         ghostCar?.SetActive(lap != null);
     }
 
-    private const string StandingKind = "GHOST: BEST STANDING LAP";
-    private const string FlyingKind = "GHOST: BEST FLYING LAP";
+    private string Kind() => shownStanding == true ? StandingKind : FlyingKind;
+
+    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
+    private const string StandingKind = "STANDING GHOST ";
+    private const string FlyingKind = "FLYING GHOST ";
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {

@@ -84,8 +84,9 @@ public class TimeTrialTests
             {
                 var lapNow = tape.Crossings.Count(c => c.Car == 0) == 0 ? standing : flying;
                 Assert.Equal(lapNow.Positions[Math.Min(tape.Step - tape.LapStartStep, lapNow.Positions.Count - 1)], hud!.GhostCar!.Transform.Position);
-                kinds.Add(hud.textGhostKind!.Text);
-                Assert.Equal(lapNow == standing ? "GHOST: BEST STANDING LAP" : "GHOST: BEST FLYING LAP", hud.textGhostKind.Text);
+                var card = hud.textGap!.Text;
+                kinds.Add(card.Split(' ')[0]);
+                Assert.StartsWith(lapNow == standing ? "STANDING GHOST " : "FLYING GHOST ", card, StringComparison.Ordinal);
             }
         }
 

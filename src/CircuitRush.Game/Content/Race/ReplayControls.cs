@@ -49,12 +49,10 @@ internal static class ReplayControls
         var hud = root.Add(new TimeTrialHud());
         var top = Ui.Card(root.Transform, "Gap");
         top.RaycastTarget = false;
-        top.SceneObject.At(Ui.TopRight, -24, -262, 300, 66);
+        top.SceneObject.At(Ui.TopRight, -24, -262, 300, 42);
         hud.controls = top.SceneObject;
-        hud.textGhostKind = Ui.Text(top.Transform, "Kind", "GHOST", MenuStyle.Small, bold: true);
-        hud.textGhostKind.SceneObject.At(Ui.Top, 0, -4, 290, 28);
-        hud.textGap = Ui.Text(top.Transform, "Value", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
-        hud.textGap.SceneObject.At(Ui.Bottom, 0, 4, 290, 30);
+        hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Small, MenuStyle.Gold, bold: true);
+        hud.textGap.SceneObject.Fill();
 
         var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
