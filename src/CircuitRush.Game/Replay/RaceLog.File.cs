@@ -12,7 +12,8 @@ public sealed partial class RaceLog
     /// <summary>The most laps a race has.</summary>
     public const int MostLaps = 99;
 
-    private const int MostOpponents = 32;
+    /// <summary>The most opponents a log may name.</summary>
+    public const int MostOpponents = 32;
 
     // Far more than a log of the most steps takes, packed or not (every field changing every step).
     private const int MostFileBytes = 64 * 1024 * 1024;

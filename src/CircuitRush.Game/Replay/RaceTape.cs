@@ -245,7 +245,7 @@ public sealed partial class RaceTape : IEngineSystem
 
     void IEngineSystem.Shutdown()
     {
-        writer.Finish();
+        writer.Stop();
         TellWriteFailure();
     }
 

@@ -6,8 +6,9 @@ using System.Numerics;
 /// into one of two buffers of each kind that are kept for the host's life, so a best lap costs the race a copy and
 /// nothing more: no allocation, no compression, no disk. A newer best lap handed over before the older one was
 /// written replaces it (only the latest is worth keeping); each file is written whole to a temporary file and moved
-/// into place, so it is never seen half written.</summary>
-public sealed class ReplayWriter : IThreadPoolWorkItem
+/// into place, so it is never seen half written. The writing is done on a thread of the writer's own, made with the
+/// buffers: handing work to the thread pool may make a pool thread on the game thread, mid-race.</summary>
+public sealed class ReplayWriter
 {
     // Room for a three-minute lap and a six-minute race until a race asks for more.
     private const int LapSteps = 18_000;
@@ -19,6 +20,8 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     private string? ghostFolder;
     private string? logPath;
     private bool running;
+    private bool stopping;
+    private Thread? thread;
     private string? failure;
 
     /// <summary>Makes the buffers, once, and gives them room for a race of <paramref name="raceSteps"/> steps and a lap
@@ -35,8 +38,11 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
                 lap.Rotations.EnsureCapacity(lapSteps);
             }
 
-            logs!.First.Steps.EnsureCapacity(raceSteps);
-            logs.Second.Steps.EnsureCapacity(raceSteps);
+            foreach (var log in (ReadOnlySpan<RaceLog>)[logs!.First, logs.Second])
+            {
+                log.Steps.EnsureCapacity(raceSteps);
+                log.OpponentCars.EnsureCapacity(RaceLog.MostOpponents);
+            }
         }
     }
 
@@ -87,6 +93,24 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         }
     }
 
+    /// <summary>Ends the writer's thread once everything handed over is on disk; a later hand-over starts it again.</summary>
+    public void Stop()
+    {
+        Finish();
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+
+        thread?.Join();
+        lock (gate)
+        {
+            thread = null;
+            stopping = false;
+        }
+    }
+
     /// <summary>The reason the last write failed, once, for the game thread to log; none when all went well.</summary>
     public string? TakeFailure()
     {
@@ -98,7 +122,29 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         return Interlocked.Exchange(ref failure, null);
     }
 
-    void IThreadPoolWorkItem.Execute()
+    // The writer's thread: it sleeps until something is handed over, writes until nothing is left, and sleeps again.
+    private void Run()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                while (!running && !stopping)
+                {
+                    Monitor.Wait(gate);
+                }
+
+                if (!running)
+                {
+                    return;
+                }
+            }
+
+            Drain();
+        }
+    }
+
+    private void Drain()
     {
         while (true)
         {
@@ -156,6 +202,11 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     {
         ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
         logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
+        if (thread == null)
+        {
+            thread = new Thread(Run) { IsBackground = true, Name = "Replay writer" };
+            thread.Start();
+        }
     }
 
     private static RaceLog NewLog()
@@ -171,7 +222,7 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         if (!running)
         {
             running = true;
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            Monitor.PulseAll(gate);
         }
     }
 

@@ -58,15 +58,17 @@ public class RaceAllocationTests
     }
 
     [Fact]
-    public void A_long_race_makes_room_for_all_its_laps_at_set_up()
+    public void A_long_race_makes_room_for_all_its_laps_at_set_up_and_allocates_nothing_at_its_best_lap()
     {
+        using var replays = new TempFolder();
         using var host = new EngineHost(new EngineOptions
         {
             Prefs = new MemoryPrefsBackend { KeepsWrites = false },
             Audio = new RecordingAudioBackend { KeepsOneShots = false },
             Seed = 1,
+            ReplayFolder = replays.Path,
         });
-        const int Level = 48;
+        const int Level = 46;
         const int Laps = 12;
         Game.Content.GameContent.Register(host);
         host.Start(0);
@@ -84,17 +86,26 @@ public class RaceAllocationTests
             host.Step(Frame);
         }
 
-        // Two laps, the first from the grid and the second at speed, show the pace of this race.
+        host.Run(1f, Frame);
+
+        // Two laps, the first from the grid and the second at speed: the second is the race's first flying lap, handed
+        // over as the best lap with the log behind it, and together they show the pace of this race.
         var room = tape.Current!.Steps.Capacity;
         var player = tape.Grid.ToList().IndexOf(race.myCar!);
+        var total = 0L;
         for (var frame = 0; frame < 60 * 600 && tape.Crossings.Count(c => c.Car == player) < 2; frame++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(Frame);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
+        tape.FinishWrites();
         var crossings = tape.Crossings.Where(c => c.Car == player).Select(c => c.Step).ToList();
         Assert.Equal(Laps, race.totalLaps);
         Assert.Equal(2, crossings.Count);
+        Assert.True(File.Exists(Path.Combine(replays.Path, Game.Replay.GhostLap.FileName(race.trackNumber, race.myCar!.id))));
+        Assert.True(total == 0, total + " bytes allocated in the first two laps");
 
         // The room made at set-up holds the race to its last lap at half the pace of its slower lap so far, and the
         // list was not grown meanwhile.
