@@ -55,7 +55,7 @@ internal static class HeadlessRace
         {
             if (!tape.PlayFile(replayFile))
             {
-                Console.Error.WriteLine("The replay was refused; see the log.");
+                Console.Error.WriteLine(tape.LastRefusal ?? "The replay was refused; see the log.");
                 return 2;
             }
         }

@@ -35,6 +35,9 @@ public sealed partial class RaceTape : IEngineSystem
     /// <summary>Says why a log was refused, for the screen that asked for it.</summary>
     public event Action<string>? Refused;
 
+    /// <summary>Why the last log was refused, for a command line to say; none before any was.</summary>
+    public string? LastRefusal { get; private set; }
+
     /// <summary>The log of the race now running (being recorded), or of the one played back.</summary>
     public RaceLog? Current => playing ?? recording;
 
@@ -403,6 +406,7 @@ public sealed partial class RaceTape : IEngineSystem
 
     private void Refuse(string why)
     {
+        LastRefusal = why;
         Log.Error(why);
         Refused?.Invoke(why);
     }

@@ -105,6 +105,20 @@ public sealed class HeadlessRaceTests
         Assert.Equal(Lines(raced.Stdout, "Lap 1: ", "Result: "), Lines(replayed.Stdout, "Lap 1: ", "Result: "));
     }
 
+    [Fact]
+    public async Task A_replay_of_a_device_is_refused_with_its_reason_and_never_read()
+    {
+        using var folder = new TempFolder();
+
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--replay", "/dev/zero", "--save-dir", folder.Path],
+            Environment(folder));
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("The replay /dev/zero was refused: it is not a regular file.", r.Stderr.Trim());
+    }
+
     internal static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
         DesktopProcess.RunAsync(
             BuiltPrograms.DotnetHost(),
