@@ -17,6 +17,10 @@ public class TimeTrialHud : Component
     // How far either way of where the ghost should be the nearest pose is looked for, in steps.
     private const int GapWindow = 600;
 
+    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
+    private const string StandingKind = "STANDING GHOST ";
+    private const string FlyingKind = "FLYING GHOST ";
+
     public SceneObject? controls;
     public SceneObject? finishCard;
     public UIText? textGap;
@@ -103,7 +107,6 @@ public class TimeTrialHud : Component
         ghostCar.Transform.Rotation = rotation;
 
         // The gap: how many steps ago the ghost stood where the player stands now, five times a second.
-        // After the finish the gap stands as it was at the line.
         if (Time.TimeSinceStart >= nextGapAt && race?.playerCarObject != null && tape.LapStartStep >= 0)
         {
             nextGapAt = Time.TimeSinceStart + 0.2;
@@ -134,10 +137,6 @@ public class TimeTrialHud : Component
     }
 
     private string Kind() => shownStanding == true ? StandingKind : FlyingKind;
-
-    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
-    private const string StandingKind = "STANDING GHOST ";
-    private const string FlyingKind = "FLYING GHOST ";
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {
