@@ -102,7 +102,8 @@ public sealed partial class RaceTape
 
     private void KeepGhostPose(int step)
     {
-        if (playing != null || race?.playerCarObject == null)
+        // Once the last lap is done there is no lap under way, however long the player stays on the result panel.
+        if (playing != null || race?.playerCarObject == null || playerLapsDone >= race.totalLaps)
         {
             return;
         }
