@@ -68,7 +68,7 @@ public class RaceAllocationTests
             Seed = 1,
             ReplayFolder = replays.Path,
         });
-        const int Level = 46;
+        const int Level = 48;
         const int Laps = 12;
         Game.Content.GameContent.Register(host);
         host.Start(0);
