@@ -77,6 +77,7 @@ public static partial class SafeFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
+        RemoveLeftovers(full);
         var temp = TemporaryPath(full);
         try
         {
@@ -104,6 +105,23 @@ public static partial class SafeFile
     /// <summary>A fresh name beside <paramref name="path"/> for its next version while it is being written.</summary>
     public static string TemporaryPath(string path) =>
         path + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant() + ".tmp";
+
+    // What a write of this file cut short by a kill left beside it. A file has one writer at a time (the save
+    // folder's lock keeps a second game out), so any such file is nobody's; removing a link removes the link only.
+    private static void RemoveLeftovers(string path)
+    {
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".????????????????.tmp"))
+            {
+                TryDelete(leftover);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next write; this one goes ahead.
+        }
+    }
 
     private static void TryDelete(string path)
     {

@@ -60,7 +60,7 @@ public class SafeFileTests
     }
 
     [Fact]
-    public void A_write_replaces_a_link_at_the_path_and_never_writes_through_one()
+    public void A_write_replaces_a_link_at_the_path_never_writes_through_one_and_clears_what_a_cut_write_left()
     {
         using var folder = new TempFolder();
         using var outside = new TempFolder();
@@ -70,6 +70,9 @@ public class SafeFileTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.CreateSymbolicLink(path, victim);
         File.CreateSymbolicLink(path + ".tmp", victim);
+
+        var leftover = path + ".0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "a write cut short");
 
         SafeFile.WriteWhole(path, "new"u8);
 
