@@ -21,6 +21,7 @@ public static partial class SafeFile
     private const int AtNoFollow = 0x100;
     private const uint WantType = 0x1;
     private const int TypeBits = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000, LinkType = 0xA000;
+    private const int NoSuchEntry = 2, NotAFolder = 20, NotImplemented = 38;
 
     private static bool noStatx;
 
@@ -31,19 +32,28 @@ public static partial class SafeFile
         {
             try
             {
-                if (Statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, WantType, out var status) != 0)
+                if (Statx(AtCurrentFolder, path, followLinks ? 0 : AtNoFollow, WantType, out var status) == 0)
                 {
-                    // Any failure to look (no such path, a folder on the way missing, no right to look) is "nothing there".
-                    return FileKind.Missing;
+                    return (status.Mode & TypeBits) switch
+                    {
+                        RegularType => FileKind.Regular,
+                        DirectoryType => FileKind.Directory,
+                        LinkType => FileKind.Link,
+                        _ => FileKind.Other,
+                    };
                 }
 
-                return (status.Mode & TypeBits) switch
+                switch (Marshal.GetLastPInvokeError())
                 {
-                    RegularType => FileKind.Regular,
-                    DirectoryType => FileKind.Directory,
-                    LinkType => FileKind.Link,
-                    _ => FileKind.Other,
-                };
+                    case NoSuchEntry or NotAFolder:
+                        return FileKind.Missing;
+                    case NotImplemented:
+                        // A kernel older than statx: the runtime's view, as elsewhere.
+                        noStatx = true;
+                        break;
+                }
+
+                // Any other failure to look (no right to, say) is left to the read or write itself to tell.
             }
             catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
             {
@@ -74,7 +84,7 @@ public static partial class SafeFile
             : FileKind.Regular;
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Statx(int folder, string path, int flags, uint mask, out StatxResult result);
 
     // The kernel's statx record: the same layout on every architecture, unlike stat's.
