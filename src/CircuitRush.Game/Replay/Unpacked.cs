@@ -32,9 +32,10 @@ internal static class Unpacked
     public static int Count(BinaryReader r, int count, int most, int bytesEach, string what)
     {
         var left = r.BaseStream.Length - r.BaseStream.Position;
-        if (count < 0 || count > most || (long)count * bytesEach > left)
+        var room = bytesEach > 0 ? Math.Min(most, left / bytesEach) : most;
+        if (count < 0 || count > room)
         {
-            throw new InvalidDataException(count + " " + what + " claimed, with room for at most " + Math.Min(most, left / Math.Max(1, bytesEach)));
+            throw new InvalidDataException(count + " " + what + " claimed where there can be at most " + room);
         }
 
         return count;

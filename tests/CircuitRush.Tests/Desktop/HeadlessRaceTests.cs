@@ -119,6 +119,25 @@ public sealed class HeadlessRaceTests
         Assert.Equal("The replay /dev/zero was refused: it is not a regular file.", r.Stderr.Trim());
     }
 
+    [Fact]
+    public async Task A_crafted_replay_claiming_a_hundred_million_steps_is_refused_within_a_gigabyte_heap()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "crafted.crlog");
+        File.WriteAllBytes(file, Replay.ReplayFileLimitsTests.Crafted("steps"));
+        var env = Environment(folder);
+        env["DOTNET_GCHeapHardLimit"] = "0x40000000";
+
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--replay", file, "--save-dir", folder.Path],
+            env);
+
+        Assert.True(new FileInfo(file).Length < 1024);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("This replay is damaged and cannot be played (100000000 steps claimed where there can be at most 1440000).", r.Stderr.Trim());
+    }
+
     internal static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
         DesktopProcess.RunAsync(
             BuiltPrograms.DotnetHost(),

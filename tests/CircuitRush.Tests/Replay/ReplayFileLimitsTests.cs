@@ -81,7 +81,7 @@ public class ReplayFileLimitsTests
     }
 
     // A log of this build whose packed body says what <paramref name="claim"/> asks; "none" is a sound three-step log.
-    private static byte[] Crafted(string claim)
+    internal static byte[] Crafted(string claim)
     {
         using var packed = new MemoryStream();
         using (var z = new BrotliStream(packed, CompressionLevel.Fastest, leaveOpen: true))
