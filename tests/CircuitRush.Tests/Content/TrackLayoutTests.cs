@@ -335,11 +335,11 @@ public class TrackLayoutTests
                 File.WriteAllText(path, ValidLayout().ToJsonString() + new string(' ', 1024 * 1024));
                 break;
             case "fifo":
-                SpecialFiles.Fifo(path);
+                HostileFiles.Fifo(path);
                 break;
         }
 
-        var layout = await SpecialFiles.Soon(() =>
+        var layout = await HostileFiles.Soon(() =>
         {
             host.MakeCurrent();
             return TrackLayout.Load(path);

@@ -132,11 +132,11 @@ public class DesktopSettingsTests
     {
         using var folder = new TempFolder();
         var file = Path.Combine(folder.Path, "settings.json");
-        SpecialFiles.Fifo(file);
+        HostileFiles.Fifo(file);
         var options = CommandLineParser.Parse(["--height", "800"], out _)!;
         var log = new GameLog();
 
-        var settings = await SpecialFiles.Soon(() => DesktopSettings.From(SettingsLoader.Build(file, options, log), log, DefaultSave));
+        var settings = await HostileFiles.Soon(() => DesktopSettings.From(SettingsLoader.Build(file, options, log), log, DefaultSave));
 
         Assert.Equal(800, settings.WindowHeight);
         var line = Assert.Single(log.Lines);

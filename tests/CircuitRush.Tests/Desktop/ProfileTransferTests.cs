@@ -108,10 +108,10 @@ public class ProfileTransferTests
         var file = what.StartsWith('/') ? what : Path.Combine(files.Path, "profile.json");
         if (what == "fifo")
         {
-            SpecialFiles.Fifo(file);
+            HostileFiles.Fifo(file);
         }
 
-        var (code, said, errors) = await SpecialFiles.Soon(() => Run(ProfileTransfer.Import, save, file));
+        var (code, said, errors) = await HostileFiles.Soon(() => Run(ProfileTransfer.Import, save, file));
 
         Assert.Equal((2, string.Empty), (code, said));
         Assert.Equal("The profile file " + file + " was not imported: it could not be read (it is not a regular file). Nothing was changed." + Environment.NewLine, errors);
@@ -128,9 +128,9 @@ public class ProfileTransferTests
         WriteSave(save, Played);
         if (what == "fifo")
         {
-            SpecialFiles.Fifo(file);
+            HostileFiles.Fifo(file);
         }
-        else if (!SpecialFiles.ZeroDevice(file))
+        else if (!HostileFiles.ZeroDevice(file))
         {
             // This user may not make a device node; the pipe shows the rule.
             return;

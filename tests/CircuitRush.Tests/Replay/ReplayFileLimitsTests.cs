@@ -49,14 +49,14 @@ public class ReplayFileLimitsTests
         var path = what.StartsWith('/') ? what : Path.Combine(folder.Path, "race.crlog");
         if (what == "fifo")
         {
-            SpecialFiles.Fifo(path);
+            HostileFiles.Fifo(path);
         }
         else if (what == "folder")
         {
             Directory.CreateDirectory(path);
         }
 
-        var (log, why) = await SpecialFiles.Soon(() => (RaceLog.Load(path, out var reason), reason));
+        var (log, why) = await HostileFiles.Soon(() => (RaceLog.Load(path, out var reason), reason));
 
         Assert.Null(log);
         Assert.Equal("The replay " + path + " was refused: it is not a regular file.", why);
@@ -67,7 +67,7 @@ public class ReplayFileLimitsTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, GhostLap.FileName(0, 0));
-        SpecialFiles.Sparse(path, SpecialFiles.Gigabyte);
+        HostileFiles.Sparse(path, HostileFiles.Gigabyte);
         using var host = new EngineHost(new EngineOptions { Seed = 1 });
         var before = GC.GetAllocatedBytesForCurrentThread();
 

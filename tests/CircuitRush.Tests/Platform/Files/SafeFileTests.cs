@@ -38,7 +38,7 @@ public class SafeFileTests
                 Directory.CreateDirectory(path);
                 break;
             case "fifo":
-                SpecialFiles.Fifo(path);
+                HostileFiles.Fifo(path);
                 break;
             case "device":
                 path = "/dev/zero";
@@ -47,12 +47,12 @@ public class SafeFileTests
                 File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             case "a gigabyte":
-                SpecialFiles.Sparse(path, SpecialFiles.Gigabyte);
+                HostileFiles.Sparse(path, HostileFiles.Gigabyte);
                 break;
         }
 
         // A pipe with no writer would hold an open for ever, and a device would be read for ever: neither is opened.
-        var (outcome, bytes, why) = await SpecialFiles.Soon(() => (SafeFile.TryRead(path, 1024 * 1024, out var data, out var error), data, error));
+        var (outcome, bytes, why) = await HostileFiles.Soon(() => (SafeFile.TryRead(path, 1024 * 1024, out var data, out var error), data, error));
 
         Assert.Equal(expected, outcome);
         Assert.Equal(expected == SafeFile.ReadOutcome.Read ? "twelve bytes"u8.ToArray() : [], bytes);

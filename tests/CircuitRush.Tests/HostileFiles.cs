@@ -4,7 +4,7 @@ using System.Diagnostics;
 
 /// <summary>What a hostile or careless player may leave at a path the game reads or writes: a pipe, a device node, a
 /// link, a huge file that takes no room.</summary>
-internal static class SpecialFiles
+internal static class HostileFiles
 {
     public const long Gigabyte = 1L << 30;
 
