@@ -120,15 +120,22 @@ public class ProfileTransferTests
     [Theory]
     [InlineData("fifo")]
     [InlineData("device")]
-    public void An_export_onto_a_pipe_or_a_device_is_refused_and_leaves_it_be(string what)
+    [InlineData("link")]
+    public void An_export_onto_a_pipe_a_device_or_a_link_is_refused_and_leaves_it_be(string what)
     {
         using var save = new TempFolder();
         using var files = new TempFolder();
         var file = Path.Combine(files.Path, "profile.json");
         WriteSave(save, Played);
+        var victim = Path.Combine(save.Path, "victim");
+        File.WriteAllText(victim, "keep me");
         if (what == "fifo")
         {
             HostileFiles.Fifo(file);
+        }
+        else if (what == "link")
+        {
+            File.CreateSymbolicLink(file, victim);
         }
         else if (!HostileFiles.ZeroDevice(file))
         {
@@ -140,8 +147,9 @@ public class ProfileTransferTests
 
         Assert.Equal((2, string.Empty), (code, said));
         Assert.Equal("The profile could not be written to " + file + " (it is not a regular file)." + Environment.NewLine, errors);
-        Assert.Equal(SafeFile.FileKind.Other, SafeFile.KindOf(file, followLinks: false));
+        Assert.Equal(what == "link" ? SafeFile.FileKind.Link : SafeFile.FileKind.Other, SafeFile.KindOf(file, followLinks: false));
         Assert.Equal([file], Directory.GetFileSystemEntries(files.Path));
+        Assert.Equal("keep me", File.ReadAllText(victim));
     }
 
     [Fact]
