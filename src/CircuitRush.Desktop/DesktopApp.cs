@@ -209,7 +209,7 @@ internal static class DesktopApp
 
             if (options.ReplayFile is { } replay && !RaceTape.Of(host).PlayFile(replay))
             {
-                Console.Error.WriteLine("The replay was refused; see the log.");
+                Console.Error.WriteLine(RaceTape.Of(host).LastRefusal ?? "The replay was refused; see the log.");
             }
 
             if (options.LoadCycles is { } cycles)

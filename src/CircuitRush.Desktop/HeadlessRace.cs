@@ -55,7 +55,7 @@ internal static class HeadlessRace
         {
             if (!tape.PlayFile(replayFile))
             {
-                Console.Error.WriteLine("The replay was refused; see the log.");
+                Console.Error.WriteLine(tape.LastRefusal ?? "The replay was refused; see the log.");
                 return 2;
             }
         }
@@ -110,7 +110,16 @@ internal static class HeadlessRace
             if (race.PlayerFinishPlace > 0 || replayOver)
             {
                 clock.Stop();
-                output.Write(Describe(race, seed, host.Time.ScaledTime - startTime));
+                var seconds = host.Time.ScaledTime - startTime;
+
+                // The tape notes a crossing in the step after the car crossed: one more step lets it see the player's
+                // last lap, so the lap's ghost and the log behind it are kept as they are in the window.
+                if (!tape.IsPlaying)
+                {
+                    host.Step(TimeState.FixedStep);
+                }
+
+                output.Write(Describe(race, SeedText(tape, seed), seconds));
                 var report = TapeReport(tape, clock.Elapsed.TotalMilliseconds / Math.Max(1, frames));
 
                 // The work per frame differs from run to run, so it is told only when asked for.
@@ -167,11 +176,18 @@ internal static class HeadlessRace
         }
     }
 
-    private static string Describe(RaceManager race, ulong seed, double seconds)
+    // The run's seed gives the race again with --seed; a replay's run seed is not its race's, so it tells the log's.
+    private static string SeedText(RaceTape tape, ulong runSeed)
+    {
+        var raceSeed = tape.Current?.Seed.ToString(CultureInfo.InvariantCulture) ?? "-";
+        return tape.IsPlaying ? "race seed " + raceSeed + " (from the replay)" : "seed " + runSeed.ToString(CultureInfo.InvariantCulture) + ", race seed " + raceSeed;
+    }
+
+    private static string Describe(RaceManager race, string seed, double seconds)
     {
         var level = GameData.instance.levels[race.levelID];
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{level.title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, seed {seed}");
+        text.Append(CultureInfo.InvariantCulture, $"{level.title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, {seed}");
         text.AppendLine();
         text.AppendLine(race.PlayerFinishPlace == 1 ? "Result: won" : "Result: lost, place " + race.PlayerFinishPlace.ToString(CultureInfo.InvariantCulture));
         text.AppendLine("Finishing order:");

@@ -4,16 +4,21 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Files;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The settings file on disk: checked before it is read, and written back whenever the player changes a setting.
-/// A write goes to a temporary file that then replaces the old one, so a crash mid-write never leaves half a file.
+/// A write goes to a temporary file of a fresh name that then replaces the old one, so a crash mid-write never leaves half
+/// a file and a link planted beside it is never written through.
 /// Settings given on the command line or in the environment are for one run: unless the player changes them, the file
 /// keeps what it held.</summary>
 internal sealed class SettingsFile
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    // Far more than every setting with comments takes; a bigger file is not a settings file.
+    private const long MostBytes = 1024 * 1024;
 
     private readonly string path;
     private readonly GameLog log;
@@ -42,33 +47,19 @@ internal sealed class SettingsFile
     /// defaults and the player's file is kept to look at. Returns where it went, or null if it was fine or missing.</summary>
     public static string? MoveAsideIfUnreadable(string path, GameLog log)
     {
-        string text;
-        try
+        string? problem;
+        switch (SafeFile.TryRead(path, MostBytes, out var data, out var error))
         {
-            if (!File.Exists(path))
-            {
+            case SafeFile.ReadOutcome.Read:
+                problem = JsonProblem(data);
+                break;
+            case SafeFile.ReadOutcome.TooLarge:
+                problem = error;
+                break;
+            default:
+                // Missing, or unreadable for the system rather than for its contents: moving it would not help; the
+                // loader says so.
                 return null;
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable for the system, not for its contents: moving it would not help; the loader says so.
-            return null;
-        }
-
-        string? problem = null;
-        try
-        {
-            if (JsonNode.Parse(text, documentOptions: ReadOptions) is not JsonObject)
-            {
-                problem = "it does not hold a JSON object";
-            }
-        }
-        catch (JsonException ex)
-        {
-            problem = ex.Message;
         }
 
         if (problem == null)
@@ -116,20 +107,7 @@ internal sealed class SettingsFile
             }
 
             WriteBindings(root, settings);
-            var dir = System.IO.Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, root, WriteOptions);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            SafeFile.WriteWhole(path, JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions));
             failureLogged = false;
             return true;
         }
@@ -150,7 +128,8 @@ internal sealed class SettingsFile
     {
         try
         {
-            if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path), documentOptions: ReadOptions) is JsonObject root)
+            if (SafeFile.TryRead(path, MostBytes, out var data, out _) == SafeFile.ReadOutcome.Read &&
+                JsonNode.Parse(WithoutMark(data), documentOptions: ReadOptions) is JsonObject root)
             {
                 return root;
             }
@@ -160,7 +139,24 @@ internal sealed class SettingsFile
             // Spoilt since the start (by hand): the player's settings replace it.
         }
 
+        // Missing, spoilt, or no longer a file of a settings file's size: the player's settings replace it.
         return new JsonObject();
+    }
+
+    // A file saved by an editor may start with the byte-order mark, which is not part of the JSON.
+    private static ReadOnlySpan<byte> WithoutMark(byte[] data) => data.AsSpan(data.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0);
+
+    // Why the bytes are not a settings file, or null when they hold a JSON object.
+    private static string? JsonProblem(byte[] data)
+    {
+        try
+        {
+            return JsonNode.Parse(WithoutMark(data), documentOptions: ReadOptions) is JsonObject ? null : "it does not hold a JSON object";
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
+        }
     }
 
     private static void WriteBindings(JsonObject root, PlayerSettings settings)

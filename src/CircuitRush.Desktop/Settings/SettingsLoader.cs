@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Settings;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Files;
 using Microsoft.Extensions.Configuration;
 
 /// <summary>Builds the configuration: the optional settings file, then CIRCUITRUSH_ environment variables, then the command line.</summary>
@@ -16,6 +17,14 @@ internal static class SettingsLoader
             // The file source would pass over a folder as a missing file, and the player would never learn why nothing applies.
             log.Error("The settings file " + settingsFile + " is a folder, not a file; using the environment and the command line only. " +
                       "Remove the folder or put a settings file in its place.");
+            return Builder(null, args).Build();
+        }
+
+        if (SafeFile.KindOf(settingsFile, followLinks: true) == SafeFile.FileKind.Other)
+        {
+            // A pipe would hold the start for ever and a device would be read without end.
+            log.Error("The settings file " + settingsFile + " is not a regular file (a pipe or a device); using the environment and the " +
+                      "command line only. Remove it or put a settings file in its place.");
             return Builder(null, args).Build();
         }
 

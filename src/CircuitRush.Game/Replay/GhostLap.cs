@@ -4,13 +4,22 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
+using CircuitRush.Platform.Engine.Files;
 
 /// <summary>The best lap of a circuit in a car as the car's pose at every fixed step of it: what a ghost drives.</summary>
 public sealed class GhostLap
 {
     public const ushort FormatVersion = 1;
 
+    /// <summary>The most poses a lap holds: the longest lap a best lap may be, and its last pose.</summary>
+    public const int MostPoses = Data.PersonalBests.LongestLapCentis + 1;
+
     private static readonly byte[] Magic = "CRGHO"u8.ToArray();
+
+    // A pose is seven floats; the file's own fields come before them.
+    private const int PoseBytes = 7 * sizeof(float);
+    private const int MostBodyBytes = 64 + (MostPoses * PoseBytes);
+    private const int MostFileBytes = MostBodyBytes + (MostBodyBytes / 8);
 
     public GhostLap()
     {
@@ -27,6 +36,10 @@ public sealed class GhostLap
 
     public int Car { get; set; }
 
+    /// <summary>A first lap of a time trial, from a standstill on the grid; otherwise a flying lap, from the line at
+    /// speed. Each is kept in a file of its own, so a lap is only ever raced against its own kind.</summary>
+    public bool Standing { get; set; }
+
     /// <summary>The pose at each fixed step from the start of the lap to its end.</summary>
     public List<Vector3> Positions { get; } = new();
 
@@ -35,7 +48,8 @@ public sealed class GhostLap
     /// <summary>The lap time in hundredths of a second: one fixed step each.</summary>
     public int LapCentis => Math.Max(0, Positions.Count - 1);
 
-    public static string FileName(int track, int car) => "best-" + track + "-" + car + ".crghost";
+    public static string FileName(int track, int car, bool standing = false) =>
+        "best-" + track + "-" + car + (standing ? "-standing" : string.Empty) + ".crghost";
 
     /// <summary>The pose <paramref name="step"/> steps into the lap; the last one once the lap is over.</summary>
     public void PoseAt(int step, out Vector3 position, out Quaternion rotation)
@@ -99,14 +113,16 @@ public sealed class GhostLap
 
         try
         {
-            using var z = new BrotliStream(new MemoryStream(data[(Magic.Length + 2)..^32].ToArray()), CompressionMode.Decompress);
-            using var r = new BinaryReader(z);
+            using var r = Unpacked.Read(data[(Magic.Length + 2)..^32], MostBodyBytes);
             var lap = new GhostLap { Track = r.ReadInt32(), Car = r.ReadInt32() };
-            var n = r.ReadInt32();
-            if (n < 2 || n > 1_000_000)
+            var n = Unpacked.Count(r, r.ReadInt32(), MostPoses, PoseBytes, "poses");
+            if (n < 2)
             {
-                throw new InvalidDataException("a lap of " + n + " steps");
+                throw new InvalidDataException("a lap of " + n + " poses");
             }
+
+            lap.Positions.Capacity = n;
+            lap.Rotations.Capacity = n;
 
             for (var i = 0; i < n; i++)
             {
@@ -123,35 +139,31 @@ public sealed class GhostLap
         }
     }
 
-    /// <summary>The stored best lap of a circuit in a car, or none (a damaged one is logged and left out).</summary>
-    public static GhostLap? Load(string? folder, int track, int car)
+    /// <summary>The stored best lap of a circuit in a car, or none (a damaged or oversized one is logged and left out).</summary>
+    public static GhostLap? Load(string? folder, int track, int car, bool standing = false)
     {
         if (folder == null)
         {
             return null;
         }
 
-        var path = Path.Combine(folder, FileName(track, car));
-        try
+        var path = Path.Combine(folder, FileName(track, car, standing));
+        var outcome = SafeFile.TryRead(path, MostFileBytes, out var data, out var error);
+        if (outcome == SafeFile.ReadOutcome.Missing)
         {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            var lap = Decode(File.ReadAllBytes(path), out var why);
-            if (lap == null)
-            {
-                Platform.Engine.Log.Info(why + " (" + path + "); racing without a ghost until a new best lap.");
-            }
-
-            return lap;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Platform.Engine.Log.Info("The ghost lap " + path + " could not be read: " + ex.Message);
             return null;
         }
+
+        var why = "The ghost lap could not be read (" + error + ")";
+        var lap = outcome == SafeFile.ReadOutcome.Read ? Decode(data, out why) : null;
+        if (lap == null)
+        {
+            Platform.Engine.Log.Info(why + " (" + path + "); racing without a ghost until a new best lap.");
+            return null;
+        }
+
+        lap.Standing = standing;
+        return lap;
     }
 
     /// <summary>Writes the lap whole or not at all; it logs nothing itself, so it may run off the game thread.</summary>
@@ -160,10 +172,7 @@ public sealed class GhostLap
         why = string.Empty;
         try
         {
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, FileName(Track, Car));
-            File.WriteAllBytes(path + ".tmp", Encode());
-            File.Move(path + ".tmp", path, overwrite: true);
+            SafeFile.WriteWhole(Path.Combine(folder, FileName(Track, Car, Standing)), Encode());
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -30,7 +30,7 @@ public struct StepInput : IEquatable<StepInput>
 
 /// <summary>One race as data: the seed, the values the race was set up from and the player's input for every fixed
 /// step. The same game build replays it into the same race.</summary>
-public sealed class RaceLog
+public sealed partial class RaceLog
 {
     /// <summary>Bumped whenever the file layout changes.</summary>
     public const ushort FormatVersion = 2;
@@ -38,11 +38,6 @@ public sealed class RaceLog
     private static readonly byte[] Magic = "CRLOG"u8.ToArray();
 
     private const int HashLength = 32;
-
-    // Field bits of a change record.
-    private const int FieldCount = 4;
-
-    private const byte ThrottleBit = 1, BrakeBit = 2, HandbrakeBit = 4, SteeringBit = 8, NitroBit = 16, NitroOnBit = 32, ResetBit = 64;
 
     public string Build { get; set; } = CurrentBuild;
 
@@ -121,17 +116,22 @@ public sealed class RaceLog
             WriteSteps(w);
         }
 
-        var build = Encoding.UTF8.GetBytes(Build);
+        return Seal(body.GetBuffer().AsSpan(0, (int)body.Length), Build);
+    }
+
+    /// <summary>A log file around a packed body: the header of <paramref name="build"/> before it, the checksum after.</summary>
+    internal static byte[] Seal(ReadOnlySpan<byte> packedBody, string build)
+    {
+        var buildBytes = Encoding.UTF8.GetBytes(build);
         using var file = new MemoryStream();
         file.Write(Magic);
         Span<byte> u16 = stackalloc byte[2];
         BinaryPrimitives.WriteUInt16LittleEndian(u16, FormatVersion);
         file.Write(u16);
-        BinaryPrimitives.WriteUInt16LittleEndian(u16, (ushort)build.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(u16, (ushort)buildBytes.Length);
         file.Write(u16);
-        file.Write(build);
-        body.Position = 0;
-        body.CopyTo(file);
+        file.Write(buildBytes);
+        file.Write(packedBody);
         var hash = SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length));
         file.Write(hash);
         return file.ToArray();
@@ -180,8 +180,7 @@ public sealed class RaceLog
 
         try
         {
-            using var z = new BrotliStream(new MemoryStream(content[bodyStart..].ToArray()), CompressionMode.Decompress);
-            using var r = new BinaryReader(z);
+            using var r = Unpacked.Read(content[bodyStart..], MostBodyBytes);
             var log = new RaceLog
             {
                 Build = build,
@@ -192,7 +191,12 @@ public sealed class RaceLog
                 Difficulty = r.ReadInt32(),
                 PlayerCar = r.ReadInt32(),
             };
-            var opponents = r.Read7BitEncodedInt();
+            if (log.Laps < 0 || log.Laps > MostLaps)
+            {
+                throw new InvalidDataException("a race of " + log.Laps + " laps");
+            }
+
+            var opponents = Unpacked.Count(r, r.Read7BitEncodedInt(), MostOpponents, 1, "opponents");
             for (var i = 0; i < opponents; i++)
             {
                 log.OpponentCars.Add(r.Read7BitEncodedInt());
@@ -202,6 +206,11 @@ public sealed class RaceLog
             log.Autopilot = r.ReadBoolean();
             log.Alone = r.ReadBoolean();
             log.ReadSteps(r, r.Read7BitEncodedInt());
+            if (log.ReleaseStep < -1 || log.ReleaseStep > log.Steps.Count)
+            {
+                throw new InvalidDataException("the cars released at step " + log.ReleaseStep);
+            }
+
             return log;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or FormatException or ArgumentException)
@@ -211,195 +220,8 @@ public sealed class RaceLog
         }
     }
 
-    /// <summary>Reads a log file; none, with the reason, when it cannot be read or is refused.</summary>
-    public static RaceLog? Load(string path, out string why)
-    {
-        try
-        {
-            return Decode(File.ReadAllBytes(path), out why);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            why = "The replay " + path + " could not be read: " + ex.Message;
-            return null;
-        }
-    }
-
-    /// <summary>Writes the log whole or not at all, so a crash never leaves half a replay.</summary>
-    public bool Save(string path, out string why)
-    {
-        why = string.Empty;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, Encode());
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            why = "The replay " + path + " could not be saved: " + ex.Message;
-            return false;
-        }
-    }
-
     /// <summary>The input for step <paramref name="step"/>; past the end the pedals are up and nothing is pressed.</summary>
     public StepInput At(int step) => step >= 0 && step < Steps.Count ? Steps[step] : default;
-
-    // Run-length: a record only where something changed, as the steps since the last change and the changed fields.
-    // A changed value is stored as its bits' distance from the bits its field's last two values point to, zigzagged
-    // and packed in 7-bit groups: a steady ramp or a smooth sweep leaves a small number, and every bit comes back.
-    private void WriteSteps(BinaryWriter output)
-    {
-        // Each field's values go in a block of their own ahead of the records, so each block is alike throughout for
-        // the compressor.
-        using var records = new MemoryStream();
-        using var w = new BinaryWriter(records);
-        var v = new BinaryWriter[FieldCount];
-        for (var i = 0; i < FieldCount; i++)
-        {
-            v[i] = new BinaryWriter(new MemoryStream());
-        }
-        var previous = default(StepInput);
-        var trend = default(Trend);
-        var since = 0;
-        foreach (var s in Steps)
-        {
-            var mask = (byte)0;
-            mask |= Changed(s.Throttle, previous.Throttle) ? ThrottleBit : (byte)0;
-            mask |= Changed(s.Brake, previous.Brake) ? BrakeBit : (byte)0;
-            mask |= Changed(s.Handbrake, previous.Handbrake) ? HandbrakeBit : (byte)0;
-            mask |= Changed(s.Steering, previous.Steering) ? SteeringBit : (byte)0;
-            mask |= s.Nitro != previous.Nitro ? (byte)(NitroBit | (s.Nitro ? NitroOnBit : 0)) : (byte)0;
-            mask |= s.Resets != 0 ? ResetBit : (byte)0;
-            if (mask == 0)
-            {
-                since++;
-                continue;
-            }
-
-            w.Write7BitEncodedInt(since);
-            w.Write(mask);
-            WriteIf(v[0], mask, ThrottleBit, s.Throttle, ref trend.Throttle);
-            WriteIf(v[1], mask, BrakeBit, s.Brake, ref trend.Brake);
-            WriteIf(v[2], mask, HandbrakeBit, s.Handbrake, ref trend.Handbrake);
-            WriteIf(v[3], mask, SteeringBit, s.Steering, ref trend.Steering);
-            if ((mask & ResetBit) != 0)
-            {
-                w.Write(s.Resets);
-            }
-
-            previous = s;
-            previous.Resets = 0;
-            since = 0;
-        }
-
-        // The unchanged steps at the end, which the reader counts up to the step total.
-        if (since > 0)
-        {
-            w.Write7BitEncodedInt(since);
-        }
-
-        w.Flush();
-        foreach (var field in v)
-        {
-            var values = (MemoryStream)field.BaseStream;
-            output.Write7BitEncodedInt((int)values.Length);
-            output.Write(values.GetBuffer(), 0, (int)values.Length);
-            field.Dispose();
-        }
-
-        output.Write(records.GetBuffer(), 0, (int)records.Length);
-    }
-
-    private void ReadSteps(BinaryReader r, int count)
-    {
-        if (count < 0 || count > 100_000_000)
-        {
-            throw new InvalidDataException("step count " + count);
-        }
-
-        var v = new BinaryReader[FieldCount];
-        for (var i = 0; i < FieldCount; i++)
-        {
-            var length = r.Read7BitEncodedInt();
-            if (length < 0 || length > 1_000_000_000)
-            {
-                throw new InvalidDataException("value block of " + length + " bytes");
-            }
-
-            var block = r.ReadBytes(length);
-            if (block.Length != length)
-            {
-                throw new EndOfStreamException("the value block is cut short");
-            }
-
-            v[i] = new BinaryReader(new MemoryStream(block));
-        }
-
-        var current = default(StepInput);
-        var trend = default(Trend);
-        while (Steps.Count < count)
-        {
-            var since = r.Read7BitEncodedInt();
-            if (since < 0 || Steps.Count + since > count)
-            {
-                throw new InvalidDataException("a change past the end");
-            }
-
-            for (var i = 0; i < since; i++)
-            {
-                Steps.Add(current);
-            }
-
-            if (Steps.Count == count)
-            {
-                break;
-            }
-
-            var mask = r.ReadByte();
-            current.Throttle = ReadIf(v[0], mask, ThrottleBit, current.Throttle, ref trend.Throttle);
-            current.Brake = ReadIf(v[1], mask, BrakeBit, current.Brake, ref trend.Brake);
-            current.Handbrake = ReadIf(v[2], mask, HandbrakeBit, current.Handbrake, ref trend.Handbrake);
-            current.Steering = ReadIf(v[3], mask, SteeringBit, current.Steering, ref trend.Steering);
-            if ((mask & NitroBit) != 0)
-            {
-                current.Nitro = (mask & NitroOnBit) != 0;
-            }
-
-            var step = current;
-            step.Resets = (mask & ResetBit) != 0 ? r.ReadByte() : (byte)0;
-            Steps.Add(step);
-        }
-    }
-
-    private static bool Changed(float a, float b) => BitConverter.SingleToInt32Bits(a) != BitConverter.SingleToInt32Bits(b);
-
-    private static void WriteIf(BinaryWriter w, byte mask, byte bit, float value, ref FieldTrend trend)
-    {
-        if ((mask & bit) != 0)
-        {
-            var bits = Ordered(BitConverter.SingleToInt32Bits(value));
-            var residual = unchecked(bits - trend.Next());
-            w.Write7BitEncodedInt((residual << 1) ^ (residual >> 31));
-            trend.Push(value);
-        }
-    }
-
-    private static float ReadIf(BinaryReader r, byte mask, byte bit, float current, ref FieldTrend trend)
-    {
-        if ((mask & bit) == 0)
-        {
-            return current;
-        }
-
-        var zigzag = (uint)r.Read7BitEncodedInt();
-        var bits = unchecked(((int)(zigzag >> 1) ^ -(int)(zigzag & 1)) + trend.Next());
-        var value = BitConverter.Int32BitsToSingle(Ordered(bits));
-        trend.Push(value);
-        return value;
-    }
 
     private static string ComputeBuild()
     {
@@ -415,32 +237,5 @@ public sealed class RaceLog
         // The module ids change with every compile of either assembly, which is exactly when a race may run differently.
         var id = SHA256.HashData(Encoding.UTF8.GetBytes(game.ManifestModule.ModuleVersionId.ToString() + platform.ManifestModule.ModuleVersionId.ToString()));
         return version + "/" + Convert.ToHexString(id, 0, 6).ToLowerInvariant();
-    }
-
-    // Float bits as integers in the floats' own order (negatives flipped below zero), and back: the same map both ways.
-    private static int Ordered(int bits) => bits >= 0 ? bits : bits ^ int.MaxValue;
-
-    // The last two values of one field; the next is guessed on their line, in float arithmetic, which writer and
-    // reader do alike, so a steady sweep leaves only the last bits to store.
-    private struct FieldTrend
-    {
-        private float last;
-        private float before;
-
-        public readonly int Next() => Ordered(BitConverter.SingleToInt32Bits(last + (last - before)));
-
-        public void Push(float value)
-        {
-            before = last;
-            last = value;
-        }
-    }
-
-    private struct Trend
-    {
-        public FieldTrend Throttle;
-        public FieldTrend Brake;
-        public FieldTrend Handbrake;
-        public FieldTrend Steering;
     }
 }

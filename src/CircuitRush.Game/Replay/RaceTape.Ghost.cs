@@ -10,7 +10,8 @@ using CircuitRush.Platform.Engine;
 public sealed record TimeTrialSetup(int Track, int Car, int Laps);
 
 /// <summary>The ghost side of the tape: the player's pose at every step of the lap under way, kept as the circuit's
-/// ghost when the lap beats the kept one, and the time trial set-up.</summary>
+/// ghost when the lap beats the kept one of its kind, and the time trial set-up. A flying lap (any lap after the first)
+/// is raced against the best flying lap; a time trial's first lap, from a standstill, against the best of those.</summary>
 public sealed partial class RaceTape
 {
     // Room for a three-minute lap before the buffer grows.
@@ -20,11 +21,14 @@ public sealed partial class RaceTape
     private TimeTrialSetup? pendingTrial;
     private readonly ReplayWriter writer = new();
     private GhostLap? ghost;
+    private GhostLap? standingGhost;
     private int ghostLapStart = -1;
     private bool writesHeld;
+    private int playerLapsDone;
 
-    // The lap time of the circuit's kept best lap in the player's car, read as the race is set up; none is max.
+    // The lap times of the circuit's kept best laps in the player's car, read as the race is set up; none is max.
     private int bestLapCentis = int.MaxValue;
+    private int bestStandingCentis = int.MaxValue;
     private string? bestLogPath;
 
     /// <summary>The time trial running now, or none.</summary>
@@ -33,8 +37,15 @@ public sealed partial class RaceTape
     /// <summary>True while a time trial runs (or is about to, in the scene being loaded): it pays and unlocks nothing.</summary>
     public static bool TrialNow => EngineHost.CurrentOrNull?.GetSystem<RaceTape>() is { } tape && (tape.trial ?? tape.pendingTrial) != null;
 
-    /// <summary>The ghost this time trial races against: the best lap kept when it started.</summary>
-    public GhostLap? Ghost => ghost;
+    /// <summary>The ghost the lap under way races against, of the best laps kept when the trial started: the best
+    /// standing lap on the first lap, the best flying lap after it; none when there is no lap of that kind yet.</summary>
+    public GhostLap? Ghost => playerLapsDone == 0 ? standingGhost : ghost;
+
+    /// <summary>True while the lap under way is the first, from a standstill.</summary>
+    public bool StandingLap => playerLapsDone == 0;
+
+    /// <summary>True when the trial has a ghost for either kind of lap.</summary>
+    public bool HasAnyGhost => ghost != null || standingGhost != null;
 
     /// <summary>The step the player's lap under way began on, or -1 before the cars go.</summary>
     public int LapStartStep => ghostLapStart;
@@ -87,11 +98,13 @@ public sealed partial class RaceTape
         manager.totalOpponentCars = 0;
         writer.Finish();
         ghost = GhostLap.Load(Folder, trial.Track, trial.Car);
+        standingGhost = GhostLap.Load(Folder, trial.Track, trial.Car, standing: true);
     }
 
     private void KeepGhostPose(int step)
     {
-        if (playing != null || race?.playerCarObject == null)
+        // Once the last lap is done there is no lap under way, however long the player stays on the result panel.
+        if (playing != null || race?.playerCarObject == null || playerLapsDone >= race.totalLaps)
         {
             return;
         }
@@ -114,40 +127,56 @@ public sealed partial class RaceTape
         lapRotations.Add(t.Rotation);
     }
 
-    // Reads what a new best lap of this race has to beat, and makes the buffers it will be handed over in.
-    private void PrepareBestLap(RaceManager manager)
+    // Reads what a new best lap of this race has to beat, and makes the buffers it will be handed over in, with room
+    // for the whole race's steps and a whole lap's poses.
+    private void PrepareBestLap(RaceManager manager, int raceSteps, int lapSteps)
     {
         var track = manager.trackNumber;
         var car = manager.myCar!.id;
         writer.Finish();
-        bestLapCentis = GhostLap.Load(Folder, track, car)?.LapCentis ?? int.MaxValue;
+
+        // A time trial has read its ghosts already (a refused one is told once, not twice).
+        var trialsOwn = trial != null && trial.Track == track && trial.Car == car;
+        bestLapCentis = (trialsOwn ? ghost : GhostLap.Load(Folder, track, car))?.LapCentis ?? int.MaxValue;
+        bestStandingCentis = trialsOwn ? standingGhost?.LapCentis ?? int.MaxValue : int.MaxValue;
+        lapPositions.EnsureCapacity(lapSteps);
+        lapRotations.EnsureCapacity(lapSteps);
         bestLogPath = null;
         if (Folder != null)
         {
             bestLogPath = Path.Combine(Folder, "best-" + track.ToString(CultureInfo.InvariantCulture) + "-" + car.ToString(CultureInfo.InvariantCulture) + ".crlog");
-            writer.Prepare();
+            writer.Prepare(raceSteps, lapSteps);
         }
     }
 
-    // A lap of the player's just ended on this step: if it beats the kept ghost, it is the ghost from now on. The
-    // files are written behind the race, from copies.
+    // A lap of the player's just ended on this step: if it beats the kept ghost of its kind, it is that ghost from
+    // now on. A race's first lap starts from wherever the grid put the car, so only a time trial's, always from the
+    // same place, is kept as a standing lap. The files are written behind the race, from copies.
     private void PlayerLapDone(Car car, int step)
     {
-        if (playing != null || race == null || car != race.myCar || ghostLapStart < 0 || lapPositions.Count < 2)
+        if (race == null || car != race.myCar)
+        {
+            return;
+        }
+
+        var standing = playerLapsDone == 0;
+        playerLapsDone++;
+        if (playing != null || ghostLapStart < 0 || lapPositions.Count < 2)
         {
             ghostLapStart = step;
             return;
         }
 
         var centis = step - ghostLapStart;
-        if (centis < bestLapCentis)
+        ref var best = ref standing ? ref bestStandingCentis : ref bestLapCentis;
+        if ((!standing || trial != null) && centis < best)
         {
-            bestLapCentis = centis;
+            best = centis;
             if (Folder != null)
             {
                 HoldWritesWhileProfileWaits();
-                writer.KeepGhost(Folder, race.trackNumber, car.id, lapPositions, lapRotations);
-                if (recording != null && bestLogPath != null)
+                writer.KeepGhost(Folder, race.trackNumber, car.id, standing, lapPositions, lapRotations);
+                if (!standing && recording != null && bestLogPath != null)
                 {
                     writer.KeepLog(recording, bestLogPath);
                 }

@@ -28,11 +28,15 @@ public sealed partial class RaceTape : IEngineSystem
     private int resetsCommitted;
     private int resetsAppliedFor = -1;
     private bool setUpSeen;
+    private bool recordingOver;
 
     private RaceTape(EngineHost host) => this.host = host;
 
     /// <summary>Says why a log was refused, for the screen that asked for it.</summary>
     public event Action<string>? Refused;
+
+    /// <summary>Why the last log was refused, for a command line to say; none before any was.</summary>
+    public string? LastRefusal { get; private set; }
 
     /// <summary>The log of the race now running (being recorded), or of the one played back.</summary>
     public RaceLog? Current => playing ?? recording;
@@ -120,7 +124,9 @@ public sealed partial class RaceTape : IEngineSystem
         trial = pendingTrial;
         pendingTrial = null;
         ghostLapStart = -1;
+        playerLapsDone = 0;
         bestLapCentis = int.MaxValue;
+        bestStandingCentis = int.MaxValue;
         if (playing != null)
         {
             recording = null;
@@ -134,9 +140,7 @@ public sealed partial class RaceTape : IEngineSystem
         var seed = ((ulong)(uint)host.Random.Range(int.MinValue, int.MaxValue) << 32) | (uint)host.Random.Range(int.MinValue, int.MaxValue);
         host.Random.Reseed(seed);
         recording = new RaceLog { Seed = seed, Autopilot = RaceLaunch.Autopilot };
-
-        // Room for six minutes of steps up front, so recording does not grow the list while the race runs.
-        recording.Steps.Capacity = 36_000;
+        recordingOver = false;
     }
 
     /// <summary>The race values to set up from: the log's while playing, else the ones handed over.</summary>
@@ -218,9 +222,16 @@ public sealed partial class RaceTape : IEngineSystem
             return;
         }
 
+        // The log ends with the player's race: what follows the line (the advert, the result panel) is not replayed.
         var log = recording!;
+        if (recordingOver)
+        {
+            return;
+        }
+
         var s = candidate;
         log.Steps.Add(s);
+        recordingOver = race!.PlayerFinishPlace > 0 || log.Steps.Count >= RaceLog.MostSteps;
         resetsCommitted += s.Resets;
         if (candidateReleased && log.ReleaseStep < 0)
         {
@@ -240,6 +251,7 @@ public sealed partial class RaceTape : IEngineSystem
         playing = null;
         trial = null;
         ghost = null;
+        standingGhost = null;
     }
 
     void IEngineSystem.Shutdown() => SettleWrites();
@@ -248,7 +260,7 @@ public sealed partial class RaceTape : IEngineSystem
     private void SettleWrites()
     {
         HoldWrites(host.Prefs.WritesWaiting);
-        writer.Finish();
+        writer.Stop();
         TellWriteFailure();
         if (writer.DropHeld())
         {
@@ -288,6 +300,9 @@ public sealed partial class RaceTape : IEngineSystem
 
         if (recording != null)
         {
+            // Room for the whole race up front, so recording never grows the list while the race runs.
+            var lap = LapMetres(manager);
+            recording.Steps.Capacity = RaceSteps(manager.totalLaps, lap);
             recording.Level = manager.levelID;
             recording.Track = manager.trackNumber;
             recording.Laps = manager.totalLaps;
@@ -302,7 +317,7 @@ public sealed partial class RaceTape : IEngineSystem
                 }
             }
 
-            PrepareBestLap(manager);
+            PrepareBestLap(manager, recording.Steps.Capacity, LapSteps(lap));
             return;
         }
 
@@ -409,6 +424,7 @@ public sealed partial class RaceTape : IEngineSystem
 
     private void Refuse(string why)
     {
+        LastRefusal = why;
         Log.Error(why);
         Refused?.Invoke(why);
     }

@@ -6,10 +6,11 @@ using System.Numerics;
 /// into one of two buffers of each kind that are kept for the host's life, so a best lap costs the race a copy and
 /// nothing more: no allocation, no compression, no disk. A newer best lap handed over before the older one was
 /// written replaces it (only the latest is worth keeping); each file is written whole to a temporary file and moved
-/// into place, so it is never seen half written.</summary>
-public sealed class ReplayWriter : IThreadPoolWorkItem
+/// into place, so it is never seen half written. The writing is done on a thread of the writer's own, made with the
+/// buffers: handing work to the thread pool may make a pool thread on the game thread, mid-race.</summary>
+public sealed class ReplayWriter
 {
-    // Room for a three-minute lap and a six-minute race before a buffer grows.
+    // Room for a three-minute lap and a six-minute race until a race asks for more.
     private const int LapSteps = 18_000;
     private const int RaceSteps = 36_000;
 
@@ -20,6 +21,8 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     private string? logPath;
     private bool running;
     private bool held;
+    private bool stopping;
+    private Thread? thread;
     private string? failure;
 
     /// <summary>While set, what is handed over waits instead of being written: the profile has changes the save has not
@@ -63,25 +66,39 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         }
     }
 
-    /// <summary>Makes the buffers, once: at a race's set-up rather than at its first best lap.</summary>
-    public void Prepare()
+    /// <summary>Makes the buffers, once, and gives them room for a race of <paramref name="raceSteps"/> steps and a lap
+    /// of <paramref name="lapSteps"/>: at a race's set-up rather than at its first best lap. The caller has waited for
+    /// the writes (<see cref="Finish"/>), so no buffer is being written meanwhile.</summary>
+    public void Prepare(int raceSteps = RaceSteps, int lapSteps = LapSteps)
     {
         lock (gate)
         {
-            ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
-            logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
+            Make();
+            foreach (var lap in (ReadOnlySpan<GhostLap>)[ghosts!.First, ghosts.Second])
+            {
+                lap.Positions.EnsureCapacity(lapSteps);
+                lap.Rotations.EnsureCapacity(lapSteps);
+            }
+
+            foreach (var log in (ReadOnlySpan<RaceLog>)[logs!.First, logs.Second])
+            {
+                log.Steps.EnsureCapacity(raceSteps);
+                log.OpponentCars.EnsureCapacity(RaceLog.MostOpponents);
+            }
         }
     }
 
-    /// <summary>Queues the lap made of these poses as the best lap of a circuit in a car, kept in <paramref name="folder"/>.</summary>
-    public void KeepGhost(string folder, int track, int car, List<Vector3> positions, List<Quaternion> rotations)
+    /// <summary>Queues the lap made of these poses as the best lap of its kind of a circuit in a car, kept in
+    /// <paramref name="folder"/>.</summary>
+    public void KeepGhost(string folder, int track, int car, bool standing, List<Vector3> positions, List<Quaternion> rotations)
     {
-        Prepare();
         lock (gate)
         {
+            Make();
             var lap = ghosts!.Target;
             lap.Track = track;
             lap.Car = car;
+            lap.Standing = standing;
             lap.Positions.Clear();
             lap.Positions.AddRange(positions);
             lap.Rotations.Clear();
@@ -95,9 +112,9 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     /// <summary>Queues the log as it stands now, to be written to <paramref name="path"/>; the race goes on recording into the original.</summary>
     public void KeepLog(RaceLog log, string path)
     {
-        Prepare();
         lock (gate)
         {
+            Make();
             var copy = logs!.Target;
             copy.CopyFrom(log);
             logs.Pending = copy;
@@ -118,6 +135,24 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         }
     }
 
+    /// <summary>Ends the writer's thread once everything handed over is on disk; a later hand-over starts it again.</summary>
+    public void Stop()
+    {
+        Finish();
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+
+        thread?.Join();
+        lock (gate)
+        {
+            thread = null;
+            stopping = false;
+        }
+    }
+
     /// <summary>The reason the last write failed, once, for the game thread to log; none when all went well.</summary>
     public string? TakeFailure()
     {
@@ -129,7 +164,29 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         return Interlocked.Exchange(ref failure, null);
     }
 
-    void IThreadPoolWorkItem.Execute()
+    // The writer's thread: it sleeps until something is handed over, writes until nothing is left, and sleeps again.
+    private void Run()
+    {
+        while (true)
+        {
+            lock (gate)
+            {
+                while (!running && !stopping)
+                {
+                    Monitor.Wait(gate);
+                }
+
+                if (!running)
+                {
+                    return;
+                }
+            }
+
+            Drain();
+        }
+    }
+
+    private void Drain()
     {
         while (true)
         {
@@ -182,6 +239,18 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         }
     }
 
+    // Under the lock.
+    private void Make()
+    {
+        ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
+        logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
+        if (thread == null)
+        {
+            thread = new Thread(Run) { IsBackground = true, Name = "Replay writer" };
+            thread.Start();
+        }
+    }
+
     private static RaceLog NewLog()
     {
         var log = new RaceLog();
@@ -194,8 +263,10 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
     {
         if (!running && !held)
         {
+            // A stopped writer has no thread until something is handed over again.
+            Make();
             running = true;
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -208,6 +279,10 @@ public sealed class ReplayWriter : IThreadPoolWorkItem
         private T? InFlight { get; set; }
 
         public T Target => Pending ?? (ReferenceEquals(InFlight, a) ? b : a);
+
+        public T First => a;
+
+        public T Second => b;
 
         public T? Take()
         {

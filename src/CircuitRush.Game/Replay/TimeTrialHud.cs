@@ -6,7 +6,8 @@ using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 
-/// <summary>The time trial in the race: the ghost of the best lap driving beside the player, the live gap to it,
+/// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
+/// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,
 /// and the card at the end with the best lap of the session and the ways on.</summary>
 public class TimeTrialHud : Component
 {
@@ -15,6 +16,10 @@ public class TimeTrialHud : Component
 
     // How far either way of where the ghost should be the nearest pose is looked for, in steps.
     private const int GapWindow = 600;
+
+    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
+    private const string StandingKind = "STANDING GHOST ";
+    private const string FlyingKind = "FLYING GHOST ";
 
     public SceneObject? controls;
     public SceneObject? finishCard;
@@ -27,6 +32,7 @@ public class TimeTrialHud : Component
     private bool ready;
     private bool finishShown;
     private int shownGap = int.MinValue;
+    private bool? shownStanding;
     private double nextGapAt;
 
     /// <summary>The ghost's car object, once the field is on the grid and there is a ghost.</summary>
@@ -94,8 +100,15 @@ public class TimeTrialHud : Component
 
     protected override void LateUpdate()
     {
-        var lap = tape?.Ghost;
-        if (!ready || lap == null || ghostCar == null || tape == null)
+        // After the finish the card and the ghost stand as they were at the line.
+        if (!ready || tape == null || finishShown)
+        {
+            return;
+        }
+
+        var lap = tape.Ghost;
+        ShowKind(lap);
+        if (lap == null || ghostCar == null)
         {
             return;
         }
@@ -106,18 +119,36 @@ public class TimeTrialHud : Component
         ghostCar.Transform.Rotation = rotation;
 
         // The gap: how many steps ago the ghost stood where the player stands now, five times a second.
-        // After the finish the gap stands as it was at the line.
-        if (Time.TimeSinceStart >= nextGapAt && race?.playerCarObject != null && tape.LapStartStep >= 0 && !finishShown)
+        if (Time.TimeSinceStart >= nextGapAt && race?.playerCarObject != null && tape.LapStartStep >= 0)
         {
             nextGapAt = Time.TimeSinceStart + 0.2;
             Gap = k - Nearest(lap, race.playerCarObject.Position, k);
-            if (Math.Abs(Gap - shownGap) >= 10 && textGap != null)
+            if (Math.Abs((long)Gap - shownGap) >= 10 && textGap != null)
             {
                 shownGap = Gap;
-                textGap.Text = "GHOST " + RaceTimeText.Difference(Gap);
+                textGap.Text = Kind() + RaceTimeText.Difference(Gap);
             }
         }
     }
+
+    // Which kind of lap the ghost is, said on the card as the lap under way changes kind; the ghost car shows only
+    // while there is a ghost of that kind.
+    private void ShowKind(GhostLap? lap)
+    {
+        var standing = tape!.StandingLap;
+        if (shownStanding == standing)
+        {
+            return;
+        }
+
+        shownStanding = standing;
+        shownGap = int.MinValue;
+        Gap = 0;
+        SetText(textGap, lap != null ? Kind() + RaceTimeText.Difference(0) : tape.HasAnyGhost ? "NO " + Kind() + "YET" : "NO GHOST YET: SET A LAP");
+        ghostCar?.SetActive(lap != null);
+    }
+
+    private string Kind() => shownStanding == true ? StandingKind : FlyingKind;
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {
@@ -148,19 +179,20 @@ public class TimeTrialHud : Component
         }
 
         ready = true;
-        if (tape.Ghost is { } lap)
+        shownStanding = null;
+        if (tape.HasAnyGhost)
         {
-            ghostCar = EngineHost.Current.Construct(() => CarTemplates.BuildLook(lap.Car, GhostTint));
-            lap.PoseAt(0, out var position, out var rotation);
-            ghostCar.Transform.Position = position;
-            ghostCar.Transform.Rotation = rotation;
-            SetText(textGap, "GHOST +0.00");
-        }
-        else
-        {
-            SetText(textGap, "NO GHOST YET: SET A LAP");
+            var car = tape.Trial.Car;
+            ghostCar = EngineHost.Current.Construct(() => CarTemplates.BuildLook(car, GhostTint));
+            if (tape.Ghost is { } lap)
+            {
+                lap.PoseAt(0, out var position, out var rotation);
+                ghostCar.Transform.Position = position;
+                ghostCar.Transform.Rotation = rotation;
+            }
         }
 
+        ShowKind(tape.Ghost);
         return true;
     }
 

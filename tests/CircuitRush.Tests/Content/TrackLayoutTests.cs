@@ -316,6 +316,40 @@ public class TrackLayoutTests
         Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("Track layout not found: ", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("a sound layout")]
+    [InlineData("the same layout padded past a megabyte")]
+    [InlineData("/dev/zero")]
+    [InlineData("fifo")]
+    public async Task Load_reads_only_a_regular_file_of_a_layout_s_size(string what)
+    {
+        using var folder = new TempFolder();
+        using var host = new EngineHost(new EngineOptions());
+        var path = what.StartsWith('/') ? what : Path.Combine(folder.Path, "Track3.json");
+        switch (what)
+        {
+            case "a sound layout":
+                File.WriteAllText(path, ValidLayout().ToJsonString());
+                break;
+            case "the same layout padded past a megabyte":
+                File.WriteAllText(path, ValidLayout().ToJsonString() + new string(' ', 1024 * 1024));
+                break;
+            case "fifo":
+                HostileFiles.Fifo(path);
+                break;
+        }
+
+        var layout = await HostileFiles.Soon(() =>
+        {
+            host.MakeCurrent();
+            return TrackLayout.Load(path);
+        });
+
+        Assert.Equal(what == "a sound layout", layout != null);
+        var refused = host.Log.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("Track layout " + path + " was refused: ", StringComparison.Ordinal));
+        Assert.Equal(what == "a sound layout" ? 0 : 1, refused.Count());
+    }
+
     private static TrackLayout LoadTrack(int n)
     {
         var root = ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory);

@@ -127,6 +127,40 @@ public class DesktopSettingsTests
         Assert.StartsWith("The settings file " + file + " is a folder, not a file", line.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_settings_file_that_is_a_pipe_holds_nothing_up_and_the_rest_still_applies()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "settings.json");
+        HostileFiles.Fifo(file);
+        var options = CommandLineParser.Parse(["--height", "800"], out _)!;
+        var log = new GameLog();
+
+        var settings = await HostileFiles.Soon(() => DesktopSettings.From(SettingsLoader.Build(file, options, log), log, DefaultSave));
+
+        Assert.Equal(800, settings.WindowHeight);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("The settings file " + file + " is not a regular file (a pipe or a device)", line.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a byte-order mark", false)]
+    [InlineData("a megabyte of spaces", true)]
+    public void A_settings_file_is_read_as_text_and_one_far_too_big_is_moved_aside(string what, bool movedAside)
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "settings.json");
+        var json = """{ "Window": { "Width": 1000 } }""" + (what == "a megabyte of spaces" ? new string(' ', 1024 * 1024) : string.Empty);
+        File.WriteAllText(file, json, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: what == "a byte-order mark"));
+        var log = new GameLog();
+
+        var settings = DesktopSettings.From(SettingsLoader.Build(file, new CommandLineOptions(), log), log, DefaultSave);
+
+        Assert.Equal(movedAside ? 1280 : 1000, settings.WindowWidth);
+        Assert.Equal(movedAside, !File.Exists(file));
+        Assert.Equal(movedAside ? 1 : 0, log.Lines.Count(l => l.Text.Contains("it was moved to", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("""{ "Window": { "Width": { "x": 1 } } }""", "Setting Window:Width is a group of values, not a single value; using 1280.")]
     [InlineData("""{ "Window": { "Fullscreen": [true] } }""", "Setting Window:Fullscreen is a group of values, not a single value; using false.")]

@@ -83,6 +83,61 @@ public sealed class HeadlessRaceTests
         Assert.Contains("this run keeps no log", r.Stderr, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_headless_replay_tells_the_seed_of_the_race_in_its_log_and_ends_at_the_line_as_the_race_did()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        var raced = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--race", "0", "--autopilot", "--seed", "7", "--laps", "1", "--save-dir", save],
+            Environment(folder));
+        var replayed = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--replay", Path.Combine(save, "replays", "last.crlog"), "--save-dir", save],
+            Environment(folder));
+
+        Assert.True(raced.ExitCode == 0, raced.Stdout + raced.Stderr);
+        Assert.True(replayed.ExitCode == 0, replayed.Stdout + replayed.Stderr);
+        var raceSeed = System.Text.RegularExpressions.Regex.Match(raced.Stdout, "^LEVEL 1 on Track0, 1 laps, 2 opponents, seed 7, race seed ([0-9]+)\r?$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(raceSeed.Success, raced.Stdout);
+        Assert.Contains("opponents, race seed " + raceSeed.Groups[1].Value + " (from the replay)", replayed.Stdout, StringComparison.Ordinal);
+        Assert.Equal(Lines(raced.Stdout, "Lap 1: ", "Result: "), Lines(replayed.Stdout, "Lap 1: ", "Result: "));
+    }
+
+    [Fact]
+    public async Task A_replay_of_a_device_is_refused_with_its_reason_and_never_read()
+    {
+        using var folder = new TempFolder();
+
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--replay", "/dev/zero", "--save-dir", folder.Path],
+            Environment(folder));
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("The replay /dev/zero was refused: it is not a regular file.", r.Stderr.Trim());
+    }
+
+    [Fact]
+    public async Task A_crafted_replay_claiming_a_hundred_million_steps_is_refused_within_a_gigabyte_heap()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "crafted.crlog");
+        File.WriteAllBytes(file, Replay.ReplayFileLimitsTests.Crafted("steps"));
+        var env = Environment(folder);
+        env["DOTNET_GCHeapHardLimit"] = "0x40000000";
+
+        var r = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--replay", file, "--save-dir", folder.Path],
+            env);
+
+        Assert.True(new FileInfo(file).Length < 1024);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("This replay is damaged and cannot be played (100000000 steps claimed where there can be at most 1440000).", r.Stderr.Trim());
+    }
+
     internal static Task<DesktopProcess.Result> Race(TempFolder folder, string save) =>
         DesktopProcess.RunAsync(
             BuiltPrograms.DotnetHost(),
@@ -98,4 +153,7 @@ public sealed class HeadlessRaceTests
         ["XDG_STATE_HOME"] = Path.Combine(folder.Path, "state"),
         ["XDG_DATA_HOME"] = Path.Combine(folder.Path, "data"),
     };
+
+    private static string Lines(string text, params string[] starts) =>
+        string.Join("\n", text.Split('\n').Where(l => starts.Any(s => l.StartsWith(s, StringComparison.Ordinal))));
 }

@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Desktop;
 using CircuitRush.Desktop;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Files;
 using CircuitRush.Platform.Prefs;
 using Microsoft.Data.Sqlite;
 
@@ -95,6 +96,60 @@ public class ProfileTransferTests
         Assert.EndsWith("Nothing was changed." + Environment.NewLine, errors, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(save.SaveFile));
         Assert.False(Directory.Exists(Path.Combine(save.Path, SqlitePrefsBackend.BackupFolderName)));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("fifo")]
+    public async Task An_import_of_what_is_not_a_regular_file_is_refused_and_never_read(string what)
+    {
+        using var save = new TempFolder();
+        using var files = new TempFolder();
+        var file = what.StartsWith('/') ? what : Path.Combine(files.Path, "profile.json");
+        if (what == "fifo")
+        {
+            HostileFiles.Fifo(file);
+        }
+
+        var (code, said, errors) = await HostileFiles.Soon(() => Run(ProfileTransfer.Import, save, file));
+
+        Assert.Equal((2, string.Empty), (code, said));
+        Assert.Equal("The profile file " + file + " was not imported: it could not be read (it is not a regular file). Nothing was changed." + Environment.NewLine, errors);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("link")]
+    public void An_export_onto_a_pipe_a_device_or_a_link_is_refused_and_leaves_it_be(string what)
+    {
+        using var save = new TempFolder();
+        using var files = new TempFolder();
+        var file = Path.Combine(files.Path, "profile.json");
+        WriteSave(save, Played);
+        var victim = Path.Combine(save.Path, "victim");
+        File.WriteAllText(victim, "keep me");
+        if (what == "fifo")
+        {
+            HostileFiles.Fifo(file);
+        }
+        else if (what == "link")
+        {
+            File.CreateSymbolicLink(file, victim);
+        }
+        else if (!HostileFiles.ZeroDevice(file))
+        {
+            // This user may not make a device node; the pipe shows the rule.
+            return;
+        }
+
+        var (code, said, errors) = Run(ProfileTransfer.Export, save, file);
+
+        Assert.Equal((2, string.Empty), (code, said));
+        Assert.Equal("The profile could not be written to " + file + " (it is not a regular file)." + Environment.NewLine, errors);
+        Assert.Equal(what == "link" ? SafeFile.FileKind.Link : SafeFile.FileKind.Other, SafeFile.KindOf(file, followLinks: false));
+        Assert.Equal([file], Directory.GetFileSystemEntries(files.Path));
+        Assert.Equal("keep me", File.ReadAllText(victim));
     }
 
     [Fact]

@@ -31,6 +31,24 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void A_link_planted_at_the_old_temporary_name_is_not_written_through()
+    {
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var victim = Path.Combine(outside.Path, "victim");
+        File.WriteAllText(victim, "keep me");
+        var path = Path.Combine(folder.Path, "settings.json");
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        var settings = Load(path, new CommandLineOptions(), out var file, out _);
+        Changed(settings);
+
+        Assert.True(file.Save(settings));
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(PlayerSettingKeys.Flatten(settings), PlayerSettingKeys.Flatten(Load(path, new CommandLineOptions(), out _, out _)));
+    }
+
+    [Fact]
     public void A_write_replaces_the_file_whole_and_keeps_the_keys_it_does_not_own()
     {
         using var folder = new TempFolder();

@@ -56,4 +56,62 @@ public class RaceAllocationTests
         Assert.True(after > 0, "the player's car did not finish");
         Assert.True(total == 0, total + " bytes allocated, the first " + firstBytes + " in frame " + firstFrame + " after the start");
     }
+
+    [Fact]
+    public void A_long_race_makes_room_for_all_its_laps_at_set_up_and_allocates_nothing_at_its_best_lap()
+    {
+        using var replays = new TempFolder();
+        using var host = new EngineHost(new EngineOptions
+        {
+            Prefs = new MemoryPrefsBackend { KeepsWrites = false },
+            Audio = new RecordingAudioBackend { KeepsOneShots = false },
+            Seed = 1,
+            ReplayFolder = replays.Path,
+        });
+        const int Level = 48;
+        const int Laps = 12;
+        Game.Content.GameContent.Register(host);
+        host.Start(0);
+        host.Step(Frame);
+        RaceLaunch.Autopilot = true;
+        Assert.True(RaceLaunch.WriteHandOver(Level));
+        PrefsStore.SetInt("ZB_TotalLaps", Laps);
+        SceneManager.LoadScene("Track" + Game.Data.GameData.instance.levels[Level].trackNumber);
+        host.Step(Frame);
+        host.Step(Frame);
+        var race = RaceLaunch.FindRace()!;
+        var tape = Game.Replay.RaceTape.Of(host);
+        for (var guard = 0; !race.myCarController!.ControlEnabled && guard < 100_000; guard++)
+        {
+            host.Step(Frame);
+        }
+
+        host.Run(1f, Frame);
+
+        // Two laps, the first from the grid and the second at speed: the second is the race's first flying lap, handed
+        // over as the best lap with the log behind it, and together they show the pace of this race.
+        var room = tape.Current!.Steps.Capacity;
+        var player = tape.Grid.ToList().IndexOf(race.myCar!);
+        var total = 0L;
+        for (var frame = 0; frame < 60 * 600 && tape.Crossings.Count(c => c.Car == player) < 2; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(Frame);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        tape.FinishWrites();
+        var crossings = tape.Crossings.Where(c => c.Car == player).Select(c => c.Step).ToList();
+        Assert.Equal(Laps, race.totalLaps);
+        Assert.Equal(2, crossings.Count);
+        Assert.True(File.Exists(Path.Combine(replays.Path, Game.Replay.GhostLap.FileName(race.trackNumber, race.myCar!.id))));
+        Assert.True(total == 0, total + " bytes allocated in the first two laps");
+
+        // The room made at set-up holds the race to its last lap at half the pace of its slower lap so far, and the
+        // list was not grown meanwhile.
+        var slowerLap = Math.Max(crossings[0] - tape.Current.ReleaseStep, crossings[1] - crossings[0]);
+        var needed = tape.Current.ReleaseStep + (Laps * slowerLap * 2);
+        Assert.True(room >= needed, "room for " + room + " steps, a slow race of " + Laps + " laps takes " + needed);
+        Assert.Equal(room, tape.Current.Steps.Capacity);
+    }
 }

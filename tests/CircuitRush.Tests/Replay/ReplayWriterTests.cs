@@ -29,7 +29,7 @@ public class ReplayWriterTests
             // after the last one.
             if (step % 1000 == 999 && step < 6000)
             {
-                writer.KeepGhost(folder.Path, 2, 6, positions, rotations);
+                writer.KeepGhost(folder.Path, 2, 6, standing: false, positions, rotations);
                 writer.KeepLog(log, logPath);
                 var lap = new GhostLap { Track = 2, Car = 6 };
                 lap.Positions.AddRange(positions);
@@ -56,7 +56,7 @@ public class ReplayWriterTests
         var rotations = new List<Quaternion> { Quaternion.Identity, Quaternion.Identity };
         var ghost = Path.Combine(folder.Path, GhostLap.FileName(1, 2));
 
-        writer.KeepGhost(folder.Path, 1, 2, positions, rotations);
+        writer.KeepGhost(folder.Path, 1, 2, false, positions, rotations);
         writer.Finish();
         Assert.False(File.Exists(ghost));
 
@@ -66,11 +66,35 @@ public class ReplayWriterTests
 
         File.Delete(ghost);
         writer.Held = true;
-        writer.KeepGhost(folder.Path, 1, 2, positions, rotations);
+        writer.KeepGhost(folder.Path, 1, 2, false, positions, rotations);
         Assert.True(writer.DropHeld());
         writer.Held = false;
         writer.Finish();
         Assert.False(File.Exists(ghost));
         Assert.False(writer.DropHeld());
+    }
+
+    [Theory]
+    [InlineData("replay")]
+    [InlineData("ghost")]
+    public void A_link_planted_at_the_old_temporary_name_is_not_written_through(string file)
+    {
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        var victim = Path.Combine(outside.Path, "victim");
+        File.WriteAllText(victim, "keep me");
+        var log = new RaceLog { Laps = 1 };
+        log.Steps.Add(new StepInput { Throttle = 1f });
+        var lap = new GhostLap { Track = 0, Car = 0 };
+        lap.Positions.AddRange([Vector3.Zero, Vector3.UnitX]);
+        lap.Rotations.AddRange([Quaternion.Identity, Quaternion.Identity]);
+        var path = Path.Combine(folder.Path, file == "replay" ? "last.crlog" : GhostLap.FileName(0, 0));
+        File.CreateSymbolicLink(path + ".tmp", victim);
+
+        var saved = file == "replay" ? log.Save(path, out var why) : lap.Save(folder.Path, out why);
+
+        Assert.True(saved, why);
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal(file == "replay" ? log.Encode() : lap.Encode(), File.ReadAllBytes(path));
     }
 }

@@ -51,33 +51,46 @@ public class TimeTrialTests
         var trialLog = RaceLog.Decode(tape.Current!.Encode(), out _)!;
         Assert.True(trialLog.Alone);
 
+        // The first lap, from a standstill, is kept as the standing ghost and the second, at speed, as the flying one.
         tape.FinishWrites();
-        var ghost = GhostLap.Load(folder.Path, 0, car)!;
-        Assert.NotNull(ghost);
+        var flying = GhostLap.Load(folder.Path, 0, car)!;
+        var standing = GhostLap.Load(folder.Path, 0, car, standing: true)!;
+        Assert.NotNull(flying);
+        Assert.NotNull(standing);
         var laps = tape.Crossings.Where(c => c.Car == 0).Select(c => c.Step).ToList();
         var release = tape.Current!.ReleaseStep;
         var starts = new[] { release }.Concat(laps).ToList();
-        var best = Enumerable.Range(0, laps.Count).OrderBy(i => starts[i + 1] - starts[i]).First();
-        Assert.Equal(starts[best + 1] - starts[best], ghost.LapCentis);
-        Assert.Equal(PersonalBests.BestLap(0, car), ghost.LapCentis);
-        for (var k = 0; k <= ghost.LapCentis; k += 97)
+        Assert.Equal(starts[1] - starts[0], standing.LapCentis);
+        Assert.Equal(starts[2] - starts[1], flying.LapCentis);
+        Assert.Equal(PersonalBests.BestLap(0, car), Math.Min(standing.LapCentis, flying.LapCentis));
+        foreach (var (lap, start) in new[] { (standing, starts[0]), (flying, starts[1]) })
         {
-            Assert.Equal(poses[starts[best] + k], ghost.Positions[k]);
+            for (var k = 0; k <= lap.LapCentis; k += 97)
+            {
+                Assert.Equal(poses[start + k], lap.Positions[k]);
+            }
         }
 
-        // The next trial has the ghost on the circuit, where the best lap had the car at that step of the lap.
-        Assert.True(tape.StartTrial(new TimeTrialSetup(0, car, 1)));
+        // The next trial races its first lap against the standing ghost and its second against the flying one, and
+        // the card says which: the ghost stands where that lap had the car at that step of the lap.
+        Assert.True(tape.StartTrial(new TimeTrialSetup(0, car, 2)));
         var hud = (TimeTrialHud?)null;
-        for (var frame = 0; frame < 100 * 30; frame++)
+        var kinds = new HashSet<string>();
+        for (var frame = 0; frame < 100 * 400 && (frame < 100 || tape.Crossings.Count(c => c.Car == 0) < 2); frame++)
         {
             host.Step(TimeState.FixedStep);
             hud ??= SceneObject.Find("TimeTrialControls")?.GetComponent<TimeTrialHud>();
             if (frame % 250 == 249 && tape.LapStartStep >= 0)
             {
-                Assert.Equal(ghost.Positions[tape.Step - tape.LapStartStep], hud!.GhostCar!.Transform.Position);
+                var lapNow = tape.Crossings.Count(c => c.Car == 0) == 0 ? standing : flying;
+                Assert.Equal(lapNow.Positions[Math.Min(tape.Step - tape.LapStartStep, lapNow.Positions.Count - 1)], hud!.GhostCar!.Transform.Position);
+                var card = hud.textGap!.Text;
+                kinds.Add(card.Split(' ')[0]);
+                Assert.StartsWith(lapNow == standing ? "STANDING GHOST " : "FLYING GHOST ", card, StringComparison.Ordinal);
             }
         }
 
+        Assert.Equal(2, kinds.Count);
         Assert.NotNull(hud!.GhostCar);
         Assert.Null(hud.GhostCar!.GetComponent<Rigidbody>());
 

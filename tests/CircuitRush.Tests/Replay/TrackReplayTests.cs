@@ -32,33 +32,40 @@ public class TrackReplayTests
         SceneManager.LoadScene("Track" + track);
         var tape = RaceTape.Of(host);
 
-        // The player's buttons are pressed between frames, as on screen: a nitro burst and a car reset.
+        // The player's buttons are pressed between frames, as on screen: a nitro burst and a car reset. One step a
+        // frame, so the field can be taken as it stood on the step the player finished.
         var frame = 0;
         var afterFinish = -1;
-        while (frame++ < 60 * 300 && (afterFinish < 0 || frame < afterFinish))
+        var raced = string.Empty;
+        var loggedAtFinish = -1;
+        while (frame++ < 100 * 300 && (afterFinish < 0 || frame < afterFinish))
         {
-            host.Step(ReplayTests.Frame);
+            host.Step(TimeState.FixedStep);
             var race = RaceLaunch.FindRace();
-            if (frame == 400)
+            if (frame == 667)
             {
                 race!.raceUI!.nosValue = 1f;
                 race.raceUI.NOSOn();
             }
 
-            if (frame == 700)
+            if (frame == 1167)
             {
                 race!.raceUI!.ResetCar();
             }
 
             if (afterFinish < 0 && race!.PlayerFinishPlace > 0)
             {
-                afterFinish = frame + (60 * 3);
+                afterFinish = frame + (100 * 3);
+                raced = ReplayTests.Outcome(race, tape) + " poses " + ReplayTests.Poses(race);
+                loggedAtFinish = tape.Current!.Steps.Count;
             }
         }
 
         var live = RaceLaunch.FindRace()!;
         Assert.True(live.PlayerFinishPlace > 0, "the player's car did not finish");
-        var raced = ReplayTests.Outcome(live, tape) + " poses " + ReplayTests.Poses(live);
+
+        // The log ends with the player's race: the seconds after the line are not recorded.
+        Assert.Equal(loggedAtFinish, tape.Current!.Steps.Count);
         var coins = GAME.instance.user.coins;
         var unlocked = prefs.TryGetInt("isLevel" + (level + 1) + "Unlocked", out var u) ? u : -1;
         var log = RaceLog.Decode(tape.Current!.Encode(), out var why);

@@ -1,8 +1,10 @@
 namespace CircuitRush.Game.Content.Tracks;
 
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Files;
 
 /// <summary>
 /// The layout of one circuit, read from "Tracks/Track" + n (assets/Tracks/TrackN.json). Units are metres; the world
@@ -46,6 +48,9 @@ public sealed partial class TrackLayout
     /// <summary>The most points a layout may have (ours have under 200); the check for a lap crossing itself compares
     /// every piece of the curve with every other.</summary>
     public const int MaxPoints = 1000;
+
+    // The most a layout file may be: its points and theme take a few kilobytes; this leaves room for comments and layout.
+    private const int MostFileBytes = 1024 * 1024;
 
     private static readonly string[] ThemeKeys =
         ["ground", "groundAlt", "road", "roadLine", "kerbA", "kerbB", "barrier", "barrierAlt", "sky", "fog"];
@@ -188,18 +193,22 @@ public sealed partial class TrackLayout
     /// <summary>Reads a layout file; a missing or malformed file is logged and gives none.</summary>
     public static TrackLayout? Load(string jsonPath)
     {
-        string json;
-        try
+        switch (SafeFile.TryRead(jsonPath, MostFileBytes, out var data, out var error))
         {
-            json = File.ReadAllText(jsonPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("Track layout not found: " + jsonPath + " (" + e.Message + ")");
-            return null;
+            case SafeFile.ReadOutcome.Read:
+                break;
+            case SafeFile.ReadOutcome.NotAFile:
+            case SafeFile.ReadOutcome.TooLarge:
+                Log.Error("Track layout " + jsonPath + " was refused: " + error);
+                return null;
+            default:
+                Log.Error("Track layout not found: " + jsonPath + (error != null ? " (" + error + ")" : string.Empty));
+                return null;
         }
 
-        return Parse(json, jsonPath);
+        // Read as a text file is read: a byte-order mark says the encoding and is not part of the text.
+        using var text = new StreamReader(new MemoryStream(data), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(text.ReadToEnd(), jsonPath);
     }
 
     /// <summary>Reads the layout of track <paramref name="trackNumber"/> from "Tracks/Track" + n under the asset folder.</summary>

@@ -152,6 +152,10 @@ public sealed partial class PhysicsWorld
 
         var nodes = tree.Nodes;
         var shapes = staticBody.Shapes;
+
+        // Room for every shape there is, made at the first gather: a busier stretch of the circuit later in the race
+        // then never grows the list.
+        near.Shapes.EnsureCapacity(shapes.Count);
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
