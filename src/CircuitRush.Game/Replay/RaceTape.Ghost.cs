@@ -53,6 +53,9 @@ public sealed partial class RaceTape
     /// <summary>Waits until the best lap's files handed to the writer are on disk; a scene change does it anyway.</summary>
     public void FinishWrites() => writer.Finish();
 
+    /// <summary>Whether a best lap has been handed over and waits, as it does until the player's result is in the profile.</summary>
+    public bool BestLapWaiting => writer.HasPending;
+
     /// <summary>Starts a time trial in its track scene from the end of this frame.</summary>
     public bool StartTrial(TimeTrialSetup setup)
     {

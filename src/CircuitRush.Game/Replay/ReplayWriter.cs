@@ -50,6 +50,18 @@ public sealed class ReplayWriter
         }
     }
 
+    /// <summary>Whether something handed over has not been taken for writing yet.</summary>
+    public bool HasPending
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ghosts?.Pending != null || logs?.Pending != null;
+            }
+        }
+    }
+
     /// <summary>Drops what waits while held, for a scene that goes with the profile still unsaved; true when something did.</summary>
     public bool DropHeld()
     {

@@ -104,7 +104,9 @@ public class RaceAllocationTests
         var crossings = tape.Crossings.Where(c => c.Car == player).Select(c => c.Step).ToList();
         Assert.Equal(Laps, race.totalLaps);
         Assert.Equal(2, crossings.Count);
-        Assert.True(File.Exists(Path.Combine(replays.Path, Game.Replay.GhostLap.FileName(race.trackNumber, race.myCar!.id))));
+        // The best lap is handed over (and waits for the race's result before it takes any disk).
+        Assert.True(tape.BestLapWaiting);
+        Assert.False(File.Exists(Path.Combine(replays.Path, Game.Replay.GhostLap.FileName(race.trackNumber, race.myCar!.id))));
         Assert.True(total == 0, total + " bytes allocated in the first two laps");
 
         // The room made at set-up holds the race to its last lap at half the pace of its slower lap so far, and the
