@@ -41,6 +41,12 @@ internal static class DesktopApp
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Display);
+            return 0;
+        }
+
         // The window library kills the process when there is no display, so look before it is touched.
         var transfer = options.ExportProfile != null || options.ImportProfile != null;
         if (!options.Headless && !transfer && !DisplayCheck.HasDisplay())
@@ -138,6 +144,7 @@ internal static class DesktopApp
             ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
+            LogFileHeader = GameVersion.Display,
             Settings = settings.Flat,
             PlayerSettings = player,
         });

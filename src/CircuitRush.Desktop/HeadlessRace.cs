@@ -36,6 +36,7 @@ internal static class HeadlessRace
             ScreenHeight = settings.WindowHeight,
             LogToConsole = false,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
+            LogFileHeader = GameVersion.Display,
             Settings = settings.Flat,
             ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             PlayerSettings = settings.Player,
