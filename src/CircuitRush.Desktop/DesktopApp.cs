@@ -81,6 +81,14 @@ internal static class DesktopApp
             return code;
         }
 
+        // Without its assets the menu would draw blank and every race fail to load: better to say so and stop.
+        settings.AssetRoot = AssetLocator.Find(AppContext.BaseDirectory, settings.AssetFolder, Environment.GetEnvironmentVariable("XDG_DATA_DIRS"), out var tried);
+        if (settings.AssetRoot == null)
+        {
+            Console.Error.WriteLine(AssetLocator.MissingMessage(tried, settings.AssetFolder != null));
+            return 2;
+        }
+
         if (options.Headless)
         {
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early), early, Console.Out);
@@ -112,7 +120,7 @@ internal static class DesktopApp
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        FontSet.Prepare(new ResourceRegistry(ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory)));
+        FontSet.Prepare(new ResourceRegistry(settings.AssetRoot));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         StartupPhases.Mark("window");
@@ -138,6 +146,7 @@ internal static class DesktopApp
             Links = new DesktopLinkOpener(),
             ScreenCapture = new RaylibScreenCapture(),
             Seed = seed,
+            AssetRoot = settings.AssetRoot,
             ScreenWidth = Math.Max(1, Raylib.GetRenderWidth()),
             ScreenHeight = Math.Max(1, Raylib.GetRenderHeight()),
             ScreenshotFolder = screenshotFolder,

@@ -32,6 +32,7 @@ internal static class HeadlessRace
             Links = new RecordingLinkOpener(),
             ScreenCapture = new BlankScreenCapture(),
             Seed = seed,
+            AssetRoot = settings.AssetRoot,
             ScreenWidth = settings.WindowWidth,
             ScreenHeight = settings.WindowHeight,
             LogToConsole = false,

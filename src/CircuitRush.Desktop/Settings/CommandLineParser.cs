@@ -11,6 +11,8 @@ internal static class CommandLineParser
     [
         new("--help", null, "print this help and exit", (o, _) => o.ShowHelp = true, "-h"),
         new("--version", null, "print the game's version and the commit it was built from, and exit", (o, _) => o.ShowVersion = true),
+        new("--assets", "DIR", "folder of the game's pictures, sounds and circuits, when not where it was installed (setting Paths:Assets)",
+            (o, v) => o.Set("Paths:Assets", v)),
         new("--save-dir", "DIR", "folder of the save file (setting Save:Folder)", (o, v) => o.Set("Save:Folder", v)),
         new("--width", "N", "window width in pixels (setting Window:Width)", (o, v) => o.Set("Window:Width", v)),
         new("--height", "N", "window height in pixels (setting Window:Height)", (o, v) => o.Set("Window:Height", v)),

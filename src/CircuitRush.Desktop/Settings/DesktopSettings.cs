@@ -26,6 +26,12 @@ internal sealed partial class DesktopSettings
 
     public string SaveFolder { get; private set; } = string.Empty;
 
+    /// <summary>The asset folder the player named (`--assets`, Paths:Assets), or null to look where packages put it.</summary>
+    public string? AssetFolder { get; private set; }
+
+    /// <summary>The asset folder found at start-up; null leaves the engine to look up from the executable.</summary>
+    public string? AssetRoot { get; set; }
+
     /// <summary>Seconds between screenshots; 0 places no screenshot tool.</summary>
     public float ScreenshotInterval { get; private set; }
 
@@ -53,6 +59,8 @@ internal sealed partial class DesktopSettings
         s.Fullscreen = Bool(config, log, "Window:Fullscreen", false);
         s.Msaa = Bool(config, log, "Window:Msaa", false);
         s.SaveFolder = Folder(config, log, "Save:Folder", defaultSaveFolder);
+        var assets = Single(config, log, "Paths:Assets", "the installed assets");
+        s.AssetFolder = string.IsNullOrWhiteSpace(assets) ? null : assets;
         s.ScreenshotInterval = Seconds(config, log, "Screenshots:Interval");
         s.ScreenshotFolder = Folder(config, log, "Screenshots:Folder", Path.Combine(defaultSaveFolder, "screenshots"));
         s.AdsEnabled = Bool(config, log, "Ads:Enabled", true);

@@ -35,6 +35,19 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public async Task A_missing_asset_folder_is_one_line_and_exit_2()
+    {
+        using var folder = new TempFolder();
+        var missing = Path.Combine(folder.Path, "no-assets");
+
+        var r = await RunGame(folder, null, "--headless", "--race", "0", "--autopilot", "--save-dir", folder.Path, "--assets", missing);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("The game's asset folder " + missing + " holds no assets.txt; point --assets (setting Paths:Assets) at the folder that does.",
+            r.Stderr.Trim());
+    }
+
+    [Fact]
     public async Task An_unknown_option_prints_the_usage_on_stderr_and_exits_2()
     {
         using var folder = new TempFolder();
