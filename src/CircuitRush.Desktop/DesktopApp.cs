@@ -49,7 +49,7 @@ internal static class DesktopApp
 
         // The window library kills the process when there is no display, so look before it is touched.
         var transfer = options.ExportProfile != null || options.ImportProfile != null;
-        if (!options.Headless && !transfer && !DisplayCheck.HasDisplay())
+        if (!options.Headless && !transfer && DisplayCheck.Applies && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
