@@ -13,7 +13,7 @@ using CircuitRush.Platform.Engine.Settings;
 internal sealed class SettingsFile
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly string path;
     private readonly GameLog log;
@@ -125,7 +125,12 @@ internal sealed class SettingsFile
             var temp = path + ".tmp";
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, root, WriteOptions);
+                // Written node by node: the serializer would look the node types up by reflection, which a native build lacks.
+                using (var writer = new Utf8JsonWriter(stream, WriteOptions))
+                {
+                    root.WriteTo(writer);
+                }
+
                 stream.Flush(flushToDisk: true);
             }
 
