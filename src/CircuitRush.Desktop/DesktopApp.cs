@@ -122,7 +122,7 @@ internal static class DesktopApp
 
         FontSet.Prepare(new ResourceRegistry(settings.AssetRoot));
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
+        WindowIdentity.Open(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         StartupPhases.Mark("window");
         var prefs = opening.GetAwaiter().GetResult();
         StartupPhases.Mark("save");
@@ -172,6 +172,7 @@ internal static class DesktopApp
                 host.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (repeat this run with --seed).");
             }
 
+            WindowIdentity.SetIcon(host.Resources, host.Log);
             StartupPhases.Mark("host");
             // Read while the fonts and the menu are made, so the first race finds its circuit ready.
             _ = TrackLayout.Preload(host.Resources, GameContent.TrackCount);
