@@ -23,6 +23,8 @@ public static class AssetLocator
 
         var exe = Path.GetFullPath(executableFolder);
         var found = Check(Path.Combine(exe, "assets"), tried)
+            // A macOS app keeps its executable in Contents/MacOS and its data in Contents/Resources.
+            ?? (OperatingSystem.IsMacOS() ? Check(Path.Combine(exe, "..", "Resources", "assets"), tried) : null)
             ?? Check(Path.Combine(exe, "share", ShareFolder), tried)
             ?? Check(Path.Combine(exe, "..", "share", ShareFolder), tried)
             ?? Check(Path.Combine(exe, "..", "..", "share", ShareFolder), tried);
