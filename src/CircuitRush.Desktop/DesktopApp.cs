@@ -19,7 +19,7 @@ using Raylib_cs;
 
 /// <summary>Starts the game in a window: reads the settings and the command line, opens the save, the window and the
 /// sound device, and runs the frame loop until the window is closed.</summary>
-internal static class DesktopApp
+internal static partial class DesktopApp
 {
     public const string WindowTitle = "Circuit Rush";
 
@@ -109,7 +109,8 @@ internal static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var player = settings.Player;
-        var flags = ConfigFlags.ResizableWindow;
+        // Sharp on a scaled display: the window is as large as the desktop's scale asks and drawn at its full pixels.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (player.VSync && !options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -126,6 +127,7 @@ internal static class DesktopApp
         StartupPhases.Mark("window");
         var prefs = opening.GetAwaiter().GetResult();
         StartupPhases.Mark("save");
+        WindowPlacement.Apply(player, early);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
@@ -240,7 +242,17 @@ internal static class DesktopApp
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
-            Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
+            using (var shell = new DesktopShell(host, settings.ScreenshotFolder, options.Uncapped, ui.Fonts))
+            {
+                Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, shell, options.ExitAfterSeconds);
+            }
+
+            // The window's size and place for the next start, while the window is still there to ask.
+            if (WindowPlacement.Capture(player))
+            {
+                player.NotifyChanged();
+            }
+
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -261,7 +273,7 @@ internal static class DesktopApp
     }
 
     private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
-        DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
+        DisplaySettingsApplier display, FrameStats stats, DesktopShell shell, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
         var player = host.PlayerSettings;
@@ -306,7 +318,7 @@ internal static class DesktopApp
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
             host.Input.NoteLastDevice();
-            if (host.Input.WasPressed(Key.F11))
+            if (host.Input.WasPressed(Key.F11) || input.AltEnterPressed)
             {
                 // The key flips the setting, so the options screen and the settings file follow it; it takes effect
                 // from the next frame, and the race's touch zones stay as measured, and the keys follow them.
@@ -320,6 +332,16 @@ internal static class DesktopApp
                 player.ShowFps = !player.ShowFps;
                 player.NotifyChanged();
                 stats.Visible = player.ShowFps;
+            }
+
+            shell.FollowCursor(zones.InRace, clock.Elapsed.TotalSeconds);
+            if (!shell.Pace(pacer, redraw, zones.InRace, clock.Elapsed.TotalSeconds))
+            {
+                // Minimised: the game goes on, nothing is drawn, and the loop only looks at the window ten times a second.
+                host.Step(shell.UndrawnFrameTime(clock.Elapsed.TotalSeconds));
+                audio.Update();
+                pacer.Wait(input);
+                continue;
             }
 
             // A replay running ahead to a seek draws nothing on the way: its steps go as fast as they can, with a look now and then.
@@ -367,10 +389,12 @@ internal static class DesktopApp
                 stats.SceneLoadStarting(host.PendingSceneIndex > 0);
             }
 
+            shell.TakeScreenshotIfAsked(clock.Elapsed.TotalSeconds);
             host.EndFrame();
 
             // The readout is drawn after the capture, so screenshots show the game without it.
             stats.DrawOverlay();
+            shell.DrawNote(clock.Elapsed.TotalSeconds);
             var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             stats.EndFrame(workEnd);

@@ -43,6 +43,9 @@ internal sealed class SceneRedraw
         }
     }
 
+    /// <summary>The player touched a control a moment ago.</summary>
+    public bool RecentInput(double now) => now - lastInput < IdleAfterSeconds;
+
     /// <summary>True when the 3-D view must be drawn this frame; false when the one held from an earlier frame will do.</summary>
     /// <param name="mayHold">The scene allows a held view (the showroom) and one is held.</param>
     public bool MustDraw(bool mayHold, int width, int height, double now)
