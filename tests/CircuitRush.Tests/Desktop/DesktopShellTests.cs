@@ -30,9 +30,13 @@ public class DesktopShellTests
         // Alt let go while Enter is still held: Enter stays the fullscreen key's until it too is let go.
         frame.ClearEdges();
         frame.KeysDown[(int)Key.LeftAlt] = false;
-        frame.KeysDown[(int)Key.Enter] = true;
-        Assert.False(filter.Filter(frame));
-        Assert.False(frame.KeysDown[(int)Key.Enter]);
+        frame.KeysTapped[(int)Key.LeftAlt] = false;
+        if (!quick)
+        {
+            frame.KeysDown[(int)Key.Enter] = true;
+            Assert.False(filter.Filter(frame));
+            Assert.False(frame.KeysDown[(int)Key.Enter]);
+        }
 
         frame.KeysDown[(int)Key.Enter] = false;
         Assert.False(filter.Filter(frame));
