@@ -5,7 +5,7 @@
 #   osx-x64, osx-arm64   circuit-rush-<v>-osx-x64.zip, circuit-rush-<v>-osx-arm64.zip (an unsigned Circuit Rush.app)
 # The Linux build is compiled natively (NativeAOT) when clang is there and the result passes a smoke check (its version
 # and a headless race); otherwise it is a self-contained ReadyToRun build, and the script says why. CR_LINUX_BUILD=r2r
-# asks for the latter. The AppImage needs Velopack's vpk (a dotnet tool: VPK=path, else vpk on PATH or in
+# asks for the latter; CR_REQUIRE_NATIVE=1 makes a failed native build an error. The AppImage needs Velopack's vpk (a dotnet tool: VPK=path, else vpk on PATH or in
 # ~/.dotnet/tools) and mksquashfs; without them it is left out with a line saying so, and CR_REQUIRE_APPIMAGE=1
 # makes that an error.
 set -euo pipefail
@@ -96,6 +96,11 @@ linux() {
     if ! smoke "$probe/$name"; then
       kind=r2r reason="the native build failed its smoke check (output above)"
     fi
+  fi
+
+  if [ $kind = r2r ] && [ "${CR_REQUIRE_NATIVE:-0}" = 1 ]; then
+    say "linux-x64: the native build was asked for (CR_REQUIRE_NATIVE=1) and cannot ship: $reason"
+    exit 1
   fi
 
   if [ $kind = r2r ]; then
