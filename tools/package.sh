@@ -43,12 +43,13 @@ mkdir -p "$dist"
 rm -rf "$work"
 mkdir -p "$work"
 
-# Each runtime is published on its own into a folder of its own: the project gives a foreign runtime its own bin/obj.
+# Each runtime is published on its own into bin/obj folders of its own, this machine's too, so that the developer's
+# framework-dependent build is left as it was. Windows and macOS are trimmed (the analysers keep the code safe for it).
 publish() { # rid out extra-args...
   local rid=$1 out=$2
   shift 2
   dotnet publish src/CircuitRush.Desktop/CircuitRush.Desktop.csproj -c Release -r "$rid" --self-contained \
-    -p:DebugType=none -p:DebugSymbols=false -o "$out" "$@" > "$out.log" 2>&1
+    -p:AppendRuntimeIdentifierToOutputPath=true -p:DebugType=none -p:DebugSymbols=false -o "$out" "$@" > "$out.log" 2>&1
 }
 
 # The folder layout every package starts from: the executable named circuit-rush, its native libraries, the assets.
@@ -106,7 +107,7 @@ linux() {
   if [ $kind = r2r ]; then
     say "linux-x64: a self-contained ReadyToRun build, not a native one: $reason"
     rm -rf "$pub"
-    publish $rid "$pub" -p:PublishReadyToRun=true || { tail -n 30 "$pub.log" >&2; exit 1; }
+    publish $rid "$pub" -p:PublishReadyToRun=true -p:PublishTrimmed=true || { tail -n 30 "$pub.log" >&2; exit 1; }
   else
     say "linux-x64: native build (NativeAOT)"
   fi
@@ -247,7 +248,7 @@ appimage() { # staged tarball folder
 windows() {
   local pub=$work/win-x64/publish folder=$name-$version-win-x64
   mkdir -p "$work/win-x64"
-  publish win-x64 "$pub" -p:PublishReadyToRun=true || { tail -n 30 "$pub.log" >&2; exit 1; }
+  publish win-x64 "$pub" -p:PublishReadyToRun=true -p:PublishTrimmed=true || { tail -n 30 "$pub.log" >&2; exit 1; }
   local dest=$work/win-x64/$folder
   stage_app "$pub" "$dest" ".exe"
   cp -a assets "$dest/assets"
@@ -275,7 +276,7 @@ PY
 mac() { # rid
   local rid=$1 pub=$work/$1/publish folder=$name-$version-$1
   mkdir -p "$work/$rid"
-  publish "$rid" "$pub" -p:PublishReadyToRun=true || { tail -n 30 "$pub.log" >&2; exit 1; }
+  publish "$rid" "$pub" -p:PublishReadyToRun=true -p:PublishTrimmed=true || { tail -n 30 "$pub.log" >&2; exit 1; }
   local app="$work/$rid/$folder/$title.app"
   stage_app "$pub" "$app/Contents/MacOS" ""
   mkdir -p "$app/Contents/Resources"
