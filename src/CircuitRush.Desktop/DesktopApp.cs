@@ -109,8 +109,13 @@ internal static partial class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var player = settings.Player;
-        // Sharp on a scaled display: the window is as large as the desktop's scale asks and drawn at its full pixels.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.HighDpi)
+        {
+            // Asked for by the player: the window is as large as a scaled desktop asks and drawn at its full pixels.
+            // Off by default while the window library's scaling of sizes and the pointer is unproven on such displays.
+            flags |= ConfigFlags.HighDpiWindow;
+        }
         if (player.VSync && !options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;

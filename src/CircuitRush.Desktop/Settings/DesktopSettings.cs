@@ -24,6 +24,9 @@ internal sealed partial class DesktopSettings
     /// <summary>Four-times multisampling; off by default because it about halves the frame rate under software rendering.</summary>
     public bool Msaa { get; private set; }
 
+    /// <summary>A high-DPI window on a scaled display (Window:HighDpi).</summary>
+    public bool HighDpi { get; private set; }
+
     public string SaveFolder { get; private set; } = string.Empty;
 
     /// <summary>The asset folder the player named (`--assets`, Paths:Assets), or null to look where packages put it.</summary>
@@ -58,6 +61,7 @@ internal sealed partial class DesktopSettings
         s.WindowHeight = Int(config, log, "Window:Height", DefaultHeight, 240, 16384);
         s.Fullscreen = Bool(config, log, "Window:Fullscreen", false);
         s.Msaa = Bool(config, log, "Window:Msaa", false);
+        s.HighDpi = Bool(config, log, "Window:HighDpi", false);
         s.SaveFolder = Folder(config, log, "Save:Folder", defaultSaveFolder);
         var assets = Single(config, log, "Paths:Assets", "the installed assets");
         s.AssetFolder = string.IsNullOrWhiteSpace(assets) ? null : assets;
@@ -69,6 +73,7 @@ internal sealed partial class DesktopSettings
         s.Flat["Window:Height"] = s.WindowHeight.ToString(CultureInfo.InvariantCulture);
         s.Flat["Window:Fullscreen"] = s.Fullscreen ? "true" : "false";
         s.Flat["Window:Msaa"] = s.Msaa ? "true" : "false";
+        s.Flat["Window:HighDpi"] = s.HighDpi ? "true" : "false";
         s.Flat["Save:Folder"] = s.SaveFolder;
         s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
         s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;
