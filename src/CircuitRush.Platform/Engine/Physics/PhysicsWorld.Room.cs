@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld
     [DynamicDependency("EnsureCapacity", typeof(Dictionary<,>))]
     [DynamicDependency("EnsureCapacity", typeof(Stack<>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods, "Jitter2.DataStructures.PartitionedSet`1", "Jitter2")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Kept by the dependencies above; a missing method falls back.")]
     private static bool EnsureCapacity(object? collection, int room)
     {
