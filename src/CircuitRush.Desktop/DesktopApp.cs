@@ -19,7 +19,7 @@ using Raylib_cs;
 
 /// <summary>Starts the game in a window: reads the settings and the command line, opens the save, the window and the
 /// sound device, and runs the frame loop until the window is closed.</summary>
-internal static partial class DesktopApp
+internal static class DesktopApp
 {
     public const string WindowTitle = "Circuit Rush";
 
