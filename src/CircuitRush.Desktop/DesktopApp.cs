@@ -363,12 +363,14 @@ internal static class DesktopApp
             input.Sample();
             redraw.NoteInput(host.Input, Raylib.GetMouseWheelMove(), clock.Elapsed.TotalSeconds);
 
-            // The showroom goes through the texture too, so an idle menu can show its last 3-D view again.
+            // The showroom goes through the texture too, so an idle menu can show its last 3-D view again; so does a
+            // paused race, whose frozen view is drawn once and shown again under the pause panel.
             var showroom = SceneRenderer.ShowsShowroom(host);
-            if (player.RenderScalePercent < 100 || showroom)
+            var frozen = zones.InRace && host.Time.TimeScale == 0f && !RaceTape.SeekingNow;
+            if (player.RenderScalePercent < 100 || showroom || frozen)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
-                if (redraw.MustDraw(showroom, sw, sh, clock.Elapsed.TotalSeconds))
+                if (redraw.MustDraw(showroom || frozen, sw, sh, clock.Elapsed.TotalSeconds, frozen))
                 {
                     scaled.Begin(sw, sh);
                     scene.Draw(host, sw, sh);
