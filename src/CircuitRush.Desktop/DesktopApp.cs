@@ -42,9 +42,15 @@ internal static class DesktopApp
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Display);
+            return 0;
+        }
+
         // The window library kills the process when there is no display, so look before it is touched.
         var transfer = options.ExportProfile != null || options.ImportProfile != null;
-        if (!options.Headless && !transfer && !DisplayCheck.HasDisplay())
+        if (!options.Headless && !transfer && DisplayCheck.Applies && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
@@ -76,6 +82,14 @@ internal static class DesktopApp
             return code;
         }
 
+        // Without its assets the menu would draw blank and every race fail to load: better to say so and stop.
+        settings.AssetRoot = AssetLocator.Find(AppContext.BaseDirectory, settings.AssetFolder, Environment.GetEnvironmentVariable("XDG_DATA_DIRS"), out var tried);
+        if (settings.AssetRoot == null)
+        {
+            Console.Error.WriteLine(AssetLocator.MissingMessage(tried, settings.AssetFolder != null));
+            return 2;
+        }
+
         if (options.Headless)
         {
             return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early, ProfileValues.Worth), early, Console.Out);
@@ -97,6 +111,12 @@ internal static class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var player = settings.Player;
         var flags = ConfigFlags.ResizableWindow;
+        if (settings.HighDpi)
+        {
+            // Asked for by the player: the window is as large as a scaled desktop asks and drawn at its full pixels.
+            // Off by default while the window library's scaling of sizes and the pointer is unproven on such displays.
+            flags |= ConfigFlags.HighDpiWindow;
+        }
         if (player.VSync && !options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -107,12 +127,13 @@ internal static class DesktopApp
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        FontSet.Prepare(new ResourceRegistry(ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory)));
+        FontSet.Prepare(new ResourceRegistry(settings.AssetRoot));
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, WindowTitle);
+        WindowIdentity.Open(settings.WindowWidth, settings.WindowHeight, WindowTitle);
         StartupPhases.Mark("window");
         var prefs = opening.GetAwaiter().GetResult();
         StartupPhases.Mark("save");
+        WindowPlacement.Apply(player, early);
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         NativeFileWrites.Install();
@@ -133,12 +154,14 @@ internal static class DesktopApp
             Links = new DesktopLinkOpener(),
             ScreenCapture = new RaylibScreenCapture(),
             Seed = seed,
+            AssetRoot = settings.AssetRoot,
             ScreenWidth = Math.Max(1, Raylib.GetRenderWidth()),
             ScreenHeight = Math.Max(1, Raylib.GetRenderHeight()),
             ScreenshotFolder = screenshotFolder,
             ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             LogToConsole = true,
             LogFile = XdgFolders.LogFile(XdgFolders.Environment),
+            LogFileHeader = GameVersion.Display,
             Settings = settings.Flat,
             PlayerSettings = player,
         });
@@ -157,6 +180,7 @@ internal static class DesktopApp
                 host.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (repeat this run with --seed).");
             }
 
+            WindowIdentity.SetIcon(host.Resources, host.Log);
             StartupPhases.Mark("host");
             // Read while the fonts and the menu are made, so the first race finds its circuit ready.
             _ = TrackLayout.Preload(host.Resources, GameContent.TrackCount);
@@ -224,7 +248,17 @@ internal static class DesktopApp
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
-            Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
+            using (var shell = new DesktopShell(host, settings.ScreenshotFolder, options.Uncapped, ui.Fonts))
+            {
+                Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, shell, options.ExitAfterSeconds);
+            }
+
+            // The window's size and place for the next start, while the window is still there to ask.
+            if (WindowPlacement.Capture(player))
+            {
+                player.NotifyChanged();
+            }
+
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -245,7 +279,7 @@ internal static class DesktopApp
     }
 
     private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
-        DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
+        DisplaySettingsApplier display, FrameStats stats, DesktopShell shell, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
         var player = host.PlayerSettings;
@@ -290,7 +324,7 @@ internal static class DesktopApp
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
             host.Input.NoteLastDevice();
-            if (host.Input.WasPressed(Key.F11))
+            if (host.Input.WasPressed(Key.F11) || input.AltEnterPressed)
             {
                 // The key flips the setting, so the options screen and the settings file follow it; it takes effect
                 // from the next frame, and the race's touch zones stay as measured, and the keys follow them.
@@ -304,6 +338,16 @@ internal static class DesktopApp
                 player.ShowFps = !player.ShowFps;
                 player.NotifyChanged();
                 stats.Visible = player.ShowFps;
+            }
+
+            shell.FollowCursor(zones.InRace, clock.Elapsed.TotalSeconds);
+            if (!shell.Pace(pacer, redraw, zones.InRace, clock.Elapsed.TotalSeconds))
+            {
+                // Minimised: the game goes on, nothing is drawn, and the loop only looks at the window ten times a second.
+                host.Step(shell.UndrawnFrameTime(clock.Elapsed.TotalSeconds));
+                audio.Update();
+                pacer.Wait(input);
+                continue;
             }
 
             // A replay running ahead to a seek draws nothing on the way: its steps go as fast as they can, with a look now and then.
@@ -320,12 +364,14 @@ internal static class DesktopApp
             input.Sample();
             redraw.NoteInput(host.Input, Raylib.GetMouseWheelMove(), clock.Elapsed.TotalSeconds);
 
-            // The showroom goes through the texture too, so an idle menu can show its last 3-D view again.
+            // The showroom goes through the texture too, so an idle menu can show its last 3-D view again; so does a
+            // paused race, whose frozen view is drawn once and shown again under the pause panel.
             var showroom = SceneRenderer.ShowsShowroom(host);
-            if (player.RenderScalePercent < 100 || showroom)
+            var frozen = zones.InRace && host.Time.TimeScale == 0f && !RaceTape.SeekingNow;
+            if (player.RenderScalePercent < 100 || showroom || frozen)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
-                if (redraw.MustDraw(showroom, sw, sh, clock.Elapsed.TotalSeconds))
+                if (redraw.MustDraw(showroom || frozen, sw, sh, clock.Elapsed.TotalSeconds, frozen))
                 {
                     scaled.Begin(sw, sh);
                     scene.Draw(host, sw, sh);
@@ -351,10 +397,12 @@ internal static class DesktopApp
                 stats.SceneLoadStarting(host.PendingSceneIndex > 0);
             }
 
+            shell.TakeScreenshotIfAsked(clock.Elapsed.TotalSeconds);
             host.EndFrame();
 
             // The readout is drawn after the capture, so screenshots show the game without it.
             stats.DrawOverlay();
+            shell.DrawNote(clock.Elapsed.TotalSeconds);
             var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             stats.EndFrame(workEnd);

@@ -7,6 +7,9 @@ internal static class DisplayCheck
 {
     public const string NoDisplayMessage = "no display: set DISPLAY or run under xvfb-run";
 
+    /// <summary>Only X11 and Wayland desktops name their display in the environment; Windows and macOS always have one.</summary>
+    public static bool Applies => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
     public static bool HasDisplay() =>
         HasDisplay(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), ProbeX11);
 

@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 /// <summary>Regenerates every picture, sound and track file under assets/ from code, the same bytes every run.</summary>
 public static class Program
 {
-    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "sounds"];
+    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "appicon", "sounds"];
 
     public static int Main(string[] args)
     {
@@ -112,6 +112,14 @@ public static class Program
             foreach (var (name, draw) in Icons.All)
             {
                 pictures.Add(("UI/" + name, draw));
+            }
+        }
+
+        if (Want("appicon"))
+        {
+            foreach (var size in AppIcon.Sizes)
+            {
+                pictures.Add(("Icons/circuit-rush-" + size, () => AppIcon.Draw(size)));
             }
         }
 

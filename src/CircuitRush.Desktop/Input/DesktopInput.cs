@@ -14,6 +14,7 @@ internal sealed partial class DesktopInput
     private readonly Dictionary<KeyboardKey, Key> keyOf = new();
     private readonly DeviceFrame frame = new();
     private readonly InputFeeder feeder = new();
+    private readonly AltEnterFilter altEnter = new();
     private readonly GameLog? log;
     private bool mouseSeenDown;
     private bool mouseWasDown;
@@ -38,6 +39,9 @@ internal sealed partial class DesktopInput
         keys = k.ToArray();
         rayKeys = r.ToArray();
     }
+
+    /// <summary>Alt+Enter went down this frame: the desktop's fullscreen key, whose Enter the game never sees.</summary>
+    public bool AltEnterPressed { get; private set; }
 
     /// <summary>Takes in what the window has reported since the last look: keys pressed and the mouse going down. The
     /// loop also calls it while a frame waits, so a click that comes and goes within one frame is still seen.</summary>
@@ -84,6 +88,7 @@ internal sealed partial class DesktopInput
 
         ReadPad();
         frame.Focused = Raylib.IsWindowFocused();
+        AltEnterPressed = altEnter.Filter(frame);
         feeder.Apply(input, frame, width, height, dt, zones);
         frame.ClearEdges();
     }

@@ -17,6 +17,16 @@ internal sealed class RaceZoneWatch
         looked = false;
     }
 
+    /// <summary>A race is on screen (running, paused or finished).</summary>
+    public bool InRace
+    {
+        get
+        {
+            _ = Current();
+            return race is { IsDestroyed: false };
+        }
+    }
+
     public TouchZones Current()
     {
         if (!looked)

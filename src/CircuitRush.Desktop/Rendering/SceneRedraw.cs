@@ -23,6 +23,9 @@ internal sealed class SceneRedraw
     private int lastWidth;
     private int lastHeight;
 
+    // Whether the last frame went through the held view, so that the first frame of a hold draws it afresh.
+    private bool held;
+
     /// <summary>Notes whether the player touched anything this frame.</summary>
     public void NoteInput(InputState input, float wheel, double now)
     {
@@ -43,13 +46,19 @@ internal sealed class SceneRedraw
         }
     }
 
+    /// <summary>The player touched a control a moment ago.</summary>
+    public bool RecentInput(double now) => now - lastInput < IdleAfterSeconds;
+
     /// <summary>True when the 3-D view must be drawn this frame; false when the one held from an earlier frame will do.</summary>
     /// <param name="mayHold">The scene allows a held view (the showroom) and one is held.</param>
-    public bool MustDraw(bool mayHold, int width, int height, double now)
+    /// <param name="frozen">Nothing in the view moves (a paused race): the held view is drawn again only for a new size.</param>
+    public bool MustDraw(bool mayHold, int width, int height, double now, bool frozen = false)
     {
         // A quarter of a frame's slack, so that at 60 frames a second every other frame draws.
         var due = now - lastDraw >= (1.0 / IdleRate) - (0.25 / 60);
-        var draw = !mayHold || width != lastWidth || height != lastHeight || now - lastInput < IdleAfterSeconds || due;
+        var moving = !frozen && (now - lastInput < IdleAfterSeconds || due);
+        var draw = !mayHold || width != lastWidth || height != lastHeight || moving || !held;
+        held = mayHold;
         if (draw)
         {
             lastDraw = now;

@@ -23,6 +23,9 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public UIRenderer(GameLog log, ResourceRegistry? resources = null) => fonts = new FontSet(log, resources);
 
+    /// <summary>The game's fonts, for what the desktop shell writes over the game.</summary>
+    public FontSet Fonts => fonts;
+
     public void SceneChanged() => texts.ForgetDestroyed();
 
     public void Draw(EngineHost host, int width, int height)

@@ -11,7 +11,9 @@ using Raylib_cs;
 internal static unsafe class NativeFileWrites
 {
     public const string RefusedMessage =
-        "F12 takes no screenshot: the game's screenshots are taken every few seconds with --screenshot-interval (setting Screenshots:Interval).";
+        "The window library's own F12 capture into the working folder was refused; the game saves F12 screenshots in its screenshot folder.";
+
+    private static bool refusalLogged;
 
     /// <summary>The folder the library puts its captures in: the working folder when the window opened.</summary>
     private static string captureFolder = string.Empty;
@@ -55,7 +57,13 @@ internal static unsafe class NativeFileWrites
         var path = Marshal.PtrToStringUTF8((IntPtr)fileName) ?? string.Empty;
         if (IsLibraryCapture(path, captureFolder))
         {
-            Log.Info(RefusedMessage);
+            // Once a run: every F12 press comes here as well as to the game's own screenshot.
+            if (!refusalLogged)
+            {
+                refusalLogged = true;
+                Log.Info(RefusedMessage);
+            }
+
             return false;
         }
 

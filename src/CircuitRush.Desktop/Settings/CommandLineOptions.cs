@@ -5,6 +5,8 @@ internal sealed class CommandLineOptions
 {
     public bool ShowHelp { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     /// <summary>Quit cleanly after this many seconds of real time.</summary>
     public double? ExitAfterSeconds { get; set; }
 

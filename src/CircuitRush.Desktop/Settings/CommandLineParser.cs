@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Settings;
 
 using System.Globalization;
 using System.Text;
+using CircuitRush.Platform.Engine;
 
 /// <summary>Reads the command line from a table of options, so a new option is one more row.</summary>
 internal static class CommandLineParser
@@ -9,6 +10,9 @@ internal static class CommandLineParser
     private static readonly OptionRow[] Options =
     [
         new("--help", null, "print this help and exit", (o, _) => o.ShowHelp = true, "-h"),
+        new("--version", null, "print the game's version and the commit it was built from, and exit", (o, _) => o.ShowVersion = true),
+        new("--assets", "DIR", "folder of the game's pictures, sounds and circuits, when not where it was installed (setting Paths:Assets)",
+            (o, v) => o.Set("Paths:Assets", v)),
         new("--save-dir", "DIR", "folder of the save file (setting Save:Folder)", (o, v) => o.Set("Save:Folder", v)),
         new("--width", "N", "window width in pixels (setting Window:Width)", (o, v) => o.Set("Window:Width", v)),
         new("--height", "N", "window height in pixels (setting Window:Height)", (o, v) => o.Set("Window:Height", v)),
@@ -132,6 +136,8 @@ internal static class CommandLineParser
         sb.AppendLine();
         sb.AppendLine("Settings are read from $XDG_CONFIG_HOME/circuit-rush/settings.json (else ~/.config/circuit-rush/settings.json),");
         sb.AppendLine("then from environment variables such as CIRCUITRUSH_Window__Width=1600, then from these options.");
+        sb.AppendLine();
+        sb.AppendLine(GameVersion.Display);
         return sb.ToString();
     }
 

@@ -24,7 +24,16 @@ internal sealed partial class DesktopSettings
     /// <summary>Four-times multisampling; off by default because it about halves the frame rate under software rendering.</summary>
     public bool Msaa { get; private set; }
 
+    /// <summary>A high-DPI window on a scaled display (Window:HighDpi).</summary>
+    public bool HighDpi { get; private set; }
+
     public string SaveFolder { get; private set; } = string.Empty;
+
+    /// <summary>The asset folder the player named (`--assets`, Paths:Assets), or null to look where packages put it.</summary>
+    public string? AssetFolder { get; private set; }
+
+    /// <summary>The asset folder found at start-up; null leaves the engine to look up from the executable.</summary>
+    public string? AssetRoot { get; set; }
 
     /// <summary>Seconds between screenshots; 0 places no screenshot tool.</summary>
     public float ScreenshotInterval { get; private set; }
@@ -52,7 +61,10 @@ internal sealed partial class DesktopSettings
         s.WindowHeight = Int(config, log, "Window:Height", DefaultHeight, 240, 16384);
         s.Fullscreen = Bool(config, log, "Window:Fullscreen", false);
         s.Msaa = Bool(config, log, "Window:Msaa", false);
+        s.HighDpi = Bool(config, log, "Window:HighDpi", false);
         s.SaveFolder = Folder(config, log, "Save:Folder", defaultSaveFolder);
+        var assets = Single(config, log, "Paths:Assets", "the installed assets");
+        s.AssetFolder = string.IsNullOrWhiteSpace(assets) ? null : assets;
         s.ScreenshotInterval = Seconds(config, log, "Screenshots:Interval");
         s.ScreenshotFolder = Folder(config, log, "Screenshots:Folder", Path.Combine(defaultSaveFolder, "screenshots"));
         s.AdsEnabled = Bool(config, log, "Ads:Enabled", true);
@@ -61,6 +73,7 @@ internal sealed partial class DesktopSettings
         s.Flat["Window:Height"] = s.WindowHeight.ToString(CultureInfo.InvariantCulture);
         s.Flat["Window:Fullscreen"] = s.Fullscreen ? "true" : "false";
         s.Flat["Window:Msaa"] = s.Msaa ? "true" : "false";
+        s.Flat["Window:HighDpi"] = s.HighDpi ? "true" : "false";
         s.Flat["Save:Folder"] = s.SaveFolder;
         s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
         s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;

@@ -15,7 +15,7 @@ using CircuitRush.Platform.Engine.Settings;
 internal sealed class SettingsFile
 {
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     // Far more than every setting with comments takes; a bigger file is not a settings file.
     private const long MostBytes = 1024 * 1024;
@@ -107,7 +107,14 @@ internal sealed class SettingsFile
             }
 
             WriteBindings(root, settings);
-            SafeFile.WriteWhole(path, JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions));
+            // Written node by node: the serializer would look the node types up by reflection, which a native build lacks.
+            var bytes = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(bytes, WriteOptions))
+            {
+                root.WriteTo(writer);
+            }
+
+            SafeFile.WriteWhole(path, bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
             failureLogged = false;
             return true;
         }

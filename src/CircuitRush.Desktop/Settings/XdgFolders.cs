@@ -1,35 +1,24 @@
 namespace CircuitRush.Desktop.Settings;
 
-/// <summary>The user's configuration and state folders, following the XDG base directory rules.</summary>
+using CircuitRush.Platform.Prefs;
+
+/// <summary>The user's configuration and state folders: the XDG base directory rules on Linux and the BSDs, the
+/// application data folders on Windows and the Library on macOS.</summary>
 internal static class XdgFolders
 {
-    public const string AppFolderName = "circuit-rush";
+    public const string AppFolderName = PrefsLocation.AppFolderName;
 
     /// <summary>$XDG_CONFIG_HOME/circuit-rush/settings.json, else ~/.config/circuit-rush/settings.json.</summary>
-    public static string SettingsFile(Func<string, string?> env) =>
-        Path.Combine(BaseFolder(env, "XDG_CONFIG_HOME", ".config"), AppFolderName, "settings.json");
+    public static string SettingsFile(Func<string, string?> env) => SettingsFile(UserFolders.Current, env);
 
     /// <summary>$XDG_STATE_HOME/circuit-rush/circuit-rush.log, else ~/.local/state/circuit-rush/circuit-rush.log.</summary>
-    public static string LogFile(Func<string, string?> env) =>
-        Path.Combine(BaseFolder(env, "XDG_STATE_HOME", Path.Combine(".local", "state")), AppFolderName, "circuit-rush.log");
+    public static string LogFile(Func<string, string?> env) => LogFile(UserFolders.Current, env);
+
+    public static string SettingsFile(FolderConvention convention, Func<string, string?> env) =>
+        Path.Combine(UserFolders.Config(convention, env), "settings.json");
+
+    public static string LogFile(FolderConvention convention, Func<string, string?> env) =>
+        Path.Combine(UserFolders.Logs(convention, env), "circuit-rush.log");
 
     public static string? Environment(string name) => System.Environment.GetEnvironmentVariable(name);
-
-    private static string BaseFolder(Func<string, string?> env, string variable, string underHome)
-    {
-        // The XDG rules say a relative path in these variables is invalid and must be ignored.
-        var value = env(variable);
-        if (!string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value))
-        {
-            return value;
-        }
-
-        var home = env("HOME");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
-        {
-            home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
-        }
-
-        return string.IsNullOrEmpty(home) ? Path.Combine(Path.GetTempPath(), underHome) : Path.Combine(home, underHome);
-    }
 }

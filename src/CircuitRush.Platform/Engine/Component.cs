@@ -1,12 +1,20 @@
 namespace CircuitRush.Platform.Engine;
 
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 /// <summary>A behaviour attached to a scene object. The engine calls its steps in a fixed order:
 /// Awake, OnEnable, Start (once, before its first frame), then FixedUpdate, Update and LateUpdate
 /// while it is enabled on an active object, OnTriggerEnter on overlaps, OnDisable, and OnDestroy.</summary>
+/// <remarks>Every component type keeps its methods and fields through trimming and native compilation: buttons find
+/// their actions by name, the engine looks for the steps a type overrides, and a copy's fields are pointed into the copy.</remarks>
+[DynamicallyAccessedMembers(Members)]
 public abstract class Component
 {
+    /// <summary>What the engine reads of a component type by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+                                                          DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
 
     public SceneObject SceneObject => SceneObjectOrNull ?? throw new InvalidOperationException("The component is not attached.");

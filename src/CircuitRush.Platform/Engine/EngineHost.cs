@@ -61,6 +61,9 @@ public sealed class EngineOptions
 
     public string? LogFile { get; set; }
 
+    /// <summary>Written first into a fresh log file (the game's version), so every log says what wrote it.</summary>
+    public string? LogFileHeader { get; set; }
+
     /// <summary>Settings that the game reads at start (links, advert credentials), as flat keys such as "Ads:AppId".</summary>
     public IReadOnlyDictionary<string, string?> Settings { get; set; } = new Dictionary<string, string?>();
 
@@ -100,6 +103,11 @@ public sealed class EngineHost : IDisposable
             try
             {
                 fileSink = new FileLogSink(Options.LogFile);
+                if (Options.LogFileHeader != null)
+                {
+                    fileSink.Write(new LogLine(LogLevel.Info, Options.LogFileHeader));
+                }
+
                 Log.AddSink(fileSink);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Engine;
 
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 /// <summary>Copies: a template built as a clone, and an object copied with its subtree, the copies' fields pointing into the copy.</summary>
@@ -85,6 +86,12 @@ internal sealed partial class Lifecycle
         return copy;
     }
 
+    // Every type from the copy's own up to Component derives from Component, whose members are kept for every subtype,
+    // though the analyser cannot follow BaseType that far. A List<T> field's list is copied as a new List<T>, whose
+    // parameterless constructor is kept below.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Component types keep their fields; see Component.Members.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T> keeps its parameterless constructor.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
     private static void RemapFields(Component copy, Dictionary<object, object> map)
     {
         for (var type = copy.GetType(); type != null && type != typeof(Component); type = type.BaseType)

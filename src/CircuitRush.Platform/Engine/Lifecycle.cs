@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Engine;
 
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 /// <summary>Drives the component steps: creation, enabling, starting, disabling and destruction.</summary>
@@ -154,8 +155,14 @@ internal sealed partial class Lifecycle
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameSteps> StepsByType = new();
 
     /// <summary>Which of the per-frame steps a component type overrides.</summary>
-    internal static FrameSteps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t =>
+    internal static FrameSteps StepsOf([DynamicallyAccessedMembers(Component.Members)] Type type)
     {
+        if (StepsByType.TryGetValue(type, out var known))
+        {
+            return known;
+        }
+
+        var t = type;
         var steps = FrameSteps.None;
         if (Overrides(t, nameof(Component.Update)))
         {
@@ -172,11 +179,12 @@ internal sealed partial class Lifecycle
             steps |= FrameSteps.LateUpdate;
         }
 
+        StepsByType[type] = steps;
         return steps;
-    });
+    }
 
     // The most derived declaration of the step; when in doubt the step is called.
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.Members)] Type type, string name)
     {
         try
         {

@@ -9,17 +9,8 @@ public static class PrefsLocation
     /// <summary>The game's folder inside the user's data folder.</summary>
     public const string AppFolderName = "circuit-rush";
 
-    /// <summary>The save folder for this user, from XDG_DATA_HOME and HOME of this process.</summary>
-    public static string DefaultFolder()
-    {
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-
-        return DefaultFolder(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
-    }
+    /// <summary>The save folder for this user, by this system's convention (<see cref="UserFolders.Data"/>).</summary>
+    public static string DefaultFolder() => UserFolders.Data(UserFolders.Current, UserFolders.Environment);
 
     /// <summary>The save folder for the given XDG_DATA_HOME and home folder.</summary>
     public static string DefaultFolder(string? xdgDataHome, string? home)

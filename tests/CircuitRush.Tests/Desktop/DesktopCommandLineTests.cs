@@ -24,6 +24,30 @@ public class DesktopCommandLineTests
     }
 
     [Fact]
+    public async Task Version_prints_the_game_the_release_and_the_commit_and_exits_0()
+    {
+        using var folder = new TempFolder();
+
+        var r = await RunGame(folder, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--version");
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Matches(@"^Circuit Rush \d+\.\d+\.\d+ \(([0-9a-f]{7}|unknown)\)$", r.Stdout.Trim());
+    }
+
+    [Fact]
+    public async Task A_missing_asset_folder_is_one_line_and_exit_2()
+    {
+        using var folder = new TempFolder();
+        var missing = Path.Combine(folder.Path, "no-assets");
+
+        var r = await RunGame(folder, null, "--headless", "--race", "0", "--autopilot", "--save-dir", folder.Path, "--assets", missing);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("The game's asset folder " + missing + " holds no assets.txt; point --assets (setting Paths:Assets) at the folder that does.",
+            r.Stderr.Trim());
+    }
+
+    [Fact]
     public async Task An_unknown_option_prints_the_usage_on_stderr_and_exits_2()
     {
         using var folder = new TempFolder();

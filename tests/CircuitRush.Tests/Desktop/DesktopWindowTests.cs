@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Desktop.Services;
+using CircuitRush.Platform.Engine;
 
 
 /// <summary>Short runs of the real executable in a window under a virtual screen: a refused level, and F12.</summary>
@@ -27,16 +28,17 @@ public class DesktopWindowTests : IClassFixture<WindowTools>
     }
 
     [SkippableFact]
-    public async Task F12_writes_no_file_into_the_working_folder()
+    public async Task F12_writes_no_file_into_the_working_folder_and_saves_a_screenshot_in_the_screenshot_folder()
     {
-        tools.SkipUnlessInstalled(nameof(F12_writes_no_file_into_the_working_folder), keys: true, capture: true);
+        tools.SkipUnlessInstalled(nameof(F12_writes_no_file_into_the_working_folder_and_saves_a_screenshot_in_the_screenshot_folder), keys: true, capture: true);
         using var folder = new TempFolder();
         var work = Path.Combine(folder.Path, "work");
         Directory.CreateDirectory(work);
         var keep = Path.Combine(work, "screenshot000.png");
         File.WriteAllText(keep, "the player's own file");
         // Room for a slow start on a busy machine: the keys must land before the game quits by itself.
-        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--exit-after", "12").ToList();
+        var shots = Path.Combine(folder.Path, "shots");
+        var game = DesktopProcess.Game("--save-dir", Path.Combine(folder.Path, "save"), "--screenshot-dir", shots, "--exit-after", "12").ToList();
         var script = Path.Combine(folder.Path, "f12.sh");
         File.WriteAllText(script, string.Join('\n',
             "set -u",
@@ -62,5 +64,14 @@ public class DesktopWindowTests : IClassFixture<WindowTools>
         Assert.Equal(new[] { keep }, Directory.GetFiles(work));
         Assert.Equal("the player's own file", File.ReadAllText(keep));
         Assert.Contains(NativeFileWrites.RefusedMessage, r.Stdout, StringComparison.Ordinal);
+
+        // Two presses, two pictures of the window (as large as the window library made it), each named in the log.
+        var saved = Directory.GetFiles(shots, "circuit-rush-*.png");
+        Assert.Equal(2, saved.Length);
+        foreach (var file in saved)
+        {
+            Assert.Contains("Screenshot saved: " + file, r.Stdout, StringComparison.Ordinal);
+            Assert.True(PngInfo.TryReadSize(file, out var w, out var h) && w >= 320 && h >= 240, file + " is not a picture of the window");
+        }
     }
 }

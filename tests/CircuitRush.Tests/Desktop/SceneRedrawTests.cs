@@ -27,6 +27,24 @@ public class SceneRedrawTests
         Assert.Contains("dsdsd", after[^6..]);
     }
 
+    [Fact]
+    public void A_paused_race_draws_its_frozen_view_once_then_again_only_for_a_new_size()
+    {
+        var redraw = new SceneRedraw();
+        var input = new InputState();
+
+        // A running race draws every frame and holds nothing; the first paused frame must draw the view it will hold.
+        Assert.True(redraw.MustDraw(false, 1280, 720, 0));
+        Assert.True(redraw.MustDraw(true, 1280, 720, Frame, frozen: true));
+
+        // The player works the pause panel: its buttons change, the frozen view under them does not.
+        input.SetKey(Key.Down, true);
+        redraw.NoteInput(input, 0, 2 * Frame);
+        Assert.False(redraw.MustDraw(true, 1280, 720, 2 * Frame, frozen: true));
+        Assert.False(redraw.MustDraw(true, 1280, 720, 5, frozen: true));
+        Assert.True(redraw.MustDraw(true, 1600, 900, 5.1, frozen: true));
+    }
+
     [Theory]
     [InlineData("pointer")]
     [InlineData("wheel")]

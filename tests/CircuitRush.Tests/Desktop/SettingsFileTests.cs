@@ -164,6 +164,9 @@ public class SettingsFileTests
         s.Fullscreen = true;
         s.WindowWidth = 1600;
         s.WindowHeight = 900;
+        s.WindowX = 40;
+        s.WindowY = 30;
+        s.WindowMonitor = 1;
         s.Msaa = true;
         s.VSync = true;
         s.FrameCap = 120;

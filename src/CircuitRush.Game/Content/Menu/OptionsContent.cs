@@ -16,6 +16,7 @@ internal static class OptionsContent
     private const float Height = 636;
     private const float PageWidth = Width - 64;
     private const float PageHeight = Height - 152 - 64;
+    private const float VersionWidth = 250;
     private const float RowPitch = 48;
     private const float ActionPitch = 36;
     private const float CellWidth = 136;
@@ -95,7 +96,11 @@ internal static class OptionsContent
         }
 
         options.textPrompt = Ui.Text(w, "Prompt", UI_Options.DefaultPrompt, MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left);
-        options.textPrompt.SceneObject.At(Ui.BottomLeft, 32, 16, PageWidth, 36);
+        options.textPrompt.SceneObject.At(Ui.BottomLeft, 32, 16, PageWidth - VersionWidth, 36);
+
+        // The version a player quotes in a bug report, where they look for settings.
+        Ui.Text(w, "Version", GameVersion.Display, MenuStyle.Small - 6, MenuStyle.TextSoft, TextAlign.Right)
+            .SceneObject.At(Ui.BottomRight, -32, 16, VersionWidth - 16, 36);
         root.SetActive(false);
         return options;
     }

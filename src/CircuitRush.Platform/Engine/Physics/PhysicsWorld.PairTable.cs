@@ -1,5 +1,6 @@
 namespace CircuitRush.Platform.Engine;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -18,6 +19,11 @@ public sealed partial class PhysicsWorld
 
     private static bool pairTableWarned;
 
+    // Jitter's table type is internal, so it is kept by name; a native build that lacks it or the array type keeps
+    // Jitter's own table, and the line below says so.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Kept by the dependency above; a missing field falls back.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The array type is Jitter's own, made by Jitter already; a missing one falls back.")]
     private static void ShrinkPairTable(World w)
     {
         var tree = w.DynamicTree;
@@ -35,7 +41,7 @@ public sealed partial class PhysicsWorld
                     slots.SetValue(table, Array.CreateInstance(slotType, PairTableSlots));
                 }
             }
-            catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException or MemberAccessException)
+            catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException or MemberAccessException or NotSupportedException)
             {
                 // The world keeps Jitter's own table; the warning below says so.
             }

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Engine;
 
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -55,6 +56,8 @@ public sealed partial class PhysicsWorld
     private static bool roomWarned;
 
     /// <summary>Room in the world-wide lists and the contact table of a new world.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Kept by the dependency above; a missing field falls back.")]
     private static void MakeWorldRoom(World w)
     {
         var complete = true;
@@ -81,7 +84,8 @@ public sealed partial class PhysicsWorld
             complete &= EnsureCapacity(ArbiterPoolField?.GetValue(w), WorldListRoom);
             complete &= EnsureCapacity(IslandPoolField?.GetValue(w), WorldListRoom);
         }
-        catch (Exception e) when (e is FieldAccessException or TargetException or TargetInvocationException or ArgumentException or MemberAccessException)
+        catch (Exception e) when (e is FieldAccessException or TargetException or TargetInvocationException or ArgumentException or MemberAccessException
+                                       or NotSupportedException or InvalidOperationException)
         {
             complete = false;
         }
@@ -147,6 +151,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // The collections are Jitter's fields, of types chosen by Jitter; a native build that dropped a method finds none
+    // and the world keeps Jitter's own sizes, with the warning.
+    [DynamicDependency("EnsureCapacity", typeof(List<>))]
+    [DynamicDependency("EnsureCapacity", typeof(HashSet<>))]
+    [DynamicDependency("EnsureCapacity", typeof(Dictionary<,>))]
+    [DynamicDependency("EnsureCapacity", typeof(Stack<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods, "Jitter2.DataStructures.PartitionedSet`1", "Jitter2")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Kept by the dependencies above; a missing method falls back.")]
     private static bool EnsureCapacity(object? collection, int room)
     {
         if (collection == null)

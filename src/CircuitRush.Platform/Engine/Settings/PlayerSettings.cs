@@ -34,6 +34,13 @@ public sealed class PlayerSettings
 
     public int WindowHeight { get; set; } = 720;
 
+    /// <summary>Where the window was when the game last closed, on the desktop, and on which display; -1 for none yet.</summary>
+    public int WindowX { get; set; }
+
+    public int WindowY { get; set; }
+
+    public int WindowMonitor { get; set; } = -1;
+
     public bool VSync { get; set; }
 
     /// <summary>Frames a second at most; 0 is no cap.</summary>
