@@ -16,6 +16,9 @@ public sealed class ReplayWriter
 
     private readonly object gate = new();
     private Buffers<GhostLap>? ghosts;
+
+    // Standing laps wait in buffers of their own, so a flying lap handed over while a standing one waits never replaces it.
+    private Buffers<GhostLap>? standingGhosts;
     private Buffers<RaceLog>? logs;
     private string? ghostFolder;
     private string? logPath;
@@ -42,7 +45,7 @@ public sealed class ReplayWriter
             lock (gate)
             {
                 held = value;
-                if (!held && (ghosts?.Pending != null || logs?.Pending != null))
+                if (!held && AnyPending())
                 {
                     StartIfIdle();
                 }
@@ -57,22 +60,26 @@ public sealed class ReplayWriter
         {
             lock (gate)
             {
-                return ghosts?.Pending != null || logs?.Pending != null;
+                return AnyPending();
             }
         }
     }
+
+    // Under the lock.
+    private bool AnyPending() => ghosts?.Pending != null || standingGhosts?.Pending != null || logs?.Pending != null;
 
     /// <summary>Drops what waits while held, for a scene that goes with the profile still unsaved; true when something did.</summary>
     public bool DropHeld()
     {
         lock (gate)
         {
-            if (!held || (ghosts?.Pending == null && logs?.Pending == null))
+            if (!held || !AnyPending())
             {
                 return false;
             }
 
             ghosts!.Pending = null;
+            standingGhosts!.Pending = null;
             logs!.Pending = null;
             return true;
         }
@@ -86,7 +93,7 @@ public sealed class ReplayWriter
         lock (gate)
         {
             Make();
-            foreach (var lap in (ReadOnlySpan<GhostLap>)[ghosts!.First, ghosts.Second])
+            foreach (var lap in (ReadOnlySpan<GhostLap>)[ghosts!.First, ghosts.Second, standingGhosts!.First, standingGhosts.Second])
             {
                 lap.Positions.EnsureCapacity(lapSteps);
                 lap.Rotations.EnsureCapacity(lapSteps);
@@ -107,7 +114,8 @@ public sealed class ReplayWriter
         lock (gate)
         {
             Make();
-            var lap = ghosts!.Target;
+            var buffers = standing ? standingGhosts! : ghosts!;
+            var lap = buffers.Target;
             lap.Track = track;
             lap.Car = car;
             lap.Standing = standing;
@@ -115,7 +123,7 @@ public sealed class ReplayWriter
             lap.Positions.AddRange(positions);
             lap.Rotations.Clear();
             lap.Rotations.AddRange(rotations);
-            ghosts.Pending = lap;
+            buffers.Pending = lap;
             ghostFolder = folder;
             StartIfIdle();
         }
@@ -203,16 +211,18 @@ public sealed class ReplayWriter
         while (true)
         {
             GhostLap? lap;
+            GhostLap? standingLap;
             RaceLog? log;
             string? folder;
             string? path;
             lock (gate)
             {
                 lap = held ? null : ghosts?.Take();
+                standingLap = held ? null : standingGhosts?.Take();
                 log = held ? null : logs?.Take();
                 folder = ghostFolder;
                 path = logPath;
-                if (lap == null && log == null)
+                if (lap == null && standingLap == null && log == null)
                 {
                     running = false;
                     Monitor.PulseAll(gate);
@@ -220,10 +230,12 @@ public sealed class ReplayWriter
                 }
             }
 
+            Write(standingLap, folder, null, null);
             Write(lap, folder, log, path);
 
             lock (gate)
             {
+                standingGhosts!.Done(standingLap);
                 ghosts!.Done(lap);
                 logs!.Done(log);
             }
@@ -255,6 +267,7 @@ public sealed class ReplayWriter
     private void Make()
     {
         ghosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
+        standingGhosts ??= new Buffers<GhostLap>(new GhostLap(LapSteps), new GhostLap(LapSteps));
         logs ??= new Buffers<RaceLog>(NewLog(), NewLog());
         if (thread == null)
         {
