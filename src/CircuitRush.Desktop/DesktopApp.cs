@@ -123,12 +123,14 @@ internal static class DesktopApp
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
+        var music = new RaylibMusicBackend(audio.Ready);
         StartupPhases.Mark("audio");
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         var host = new EngineHost(new EngineOptions
         {
             Prefs = prefs,
             Audio = audio,
+            Music = music,
             Links = new DesktopLinkOpener(),
             ScreenCapture = new RaylibScreenCapture(),
             Seed = seed,
@@ -223,7 +225,7 @@ internal static class DesktopApp
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
-            Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
+            Loop(host, audio, music, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -238,12 +240,13 @@ internal static class DesktopApp
             host.Dispose();
             ui?.Dispose();
             scene?.Dispose();
+            music.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, RaylibMusicBackend music, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
         DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
@@ -314,6 +317,7 @@ internal static class DesktopApp
 
             host.Update(dt);
             audio.Update();
+            music.Update();
 
             // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
             input.Sample();

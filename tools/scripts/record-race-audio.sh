@@ -1,13 +1,18 @@
 #!/usr/bin/env bash
 # Records what a race sounds like on a machine with no sound card: a PulseAudio null sink takes the game's output
 # at the real pace and parec writes it to a WAV file, with a spectrogram beside it to look at.
-# Needs: pulseaudio pulseaudio-utils sox xvfb (apt-get install ...). Usage: record-race-audio.sh OUT_DIR [LEVEL] [SECONDS]
+# Needs: pulseaudio pulseaudio-utils sox xvfb (apt-get install ...). Usage: record-race-audio.sh OUT_DIR [LEVEL] [SECONDS] [MUSIC]
+# MUSIC (0 to 100) sets the music volume for the recording, to hear the race with and without it.
 set -euo pipefail
 out=${1:?output folder}
 level=${2:-0}
 seconds=${3:-45}
+music=${4:-}
 top=$(cd "$(dirname "$0")/../.." && pwd)
 mkdir -p "$out"
+if [ -n "$music" ]; then
+  export CIRCUITRUSH_Audio__Music="$music"
+fi
 export XDG_RUNTIME_DIR
 XDG_RUNTIME_DIR=$(mktemp -d)
 pulseaudio -D -n --exit-idle-time=-1 --load="module-null-sink sink_name=rec" --load="module-native-protocol-unix" 2>/dev/null

@@ -25,6 +25,7 @@ internal static class PlayerSettingKeys
         Whole("Audio:Master", 0, 100, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
         Whole("Audio:Effects", 0, 100, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
         Whole("Audio:Engine", 0, 100, s => s.EngineVolume, (s, v) => s.EngineVolume = v),
+        Whole("Audio:Music", 0, 100, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
         Fraction("Controls:DeadZone", 0f, 0.5f, s => s.StickDeadZone, (s, v) => s.StickDeadZone = v),
         Fraction("Controls:SteeringSensitivity", 0.5f, 2f, s => s.SteeringSensitivity, (s, v) => s.SteeringSensitivity = v),
         Switch("Controls:GuideSeen", s => s.ControlsGuideSeen, (s, v) => s.ControlsGuideSeen = v),

@@ -27,6 +27,7 @@ public static class OptionChoices
         OptionId.MasterVolume => "MASTER VOLUME",
         OptionId.EffectsVolume => "EFFECTS VOLUME",
         OptionId.EngineVolume => "ENGINE VOLUME",
+        OptionId.MusicVolume => "MUSIC VOLUME",
         OptionId.StickDeadZone => "STICK DEAD ZONE",
         OptionId.SteeringSensitivity => "STEERING SENSITIVITY",
         OptionId.Difficulty => "DIFFICULTY",
@@ -54,6 +55,7 @@ public static class OptionChoices
         OptionId.MasterVolume => Number(s.MasterVolume),
         OptionId.EffectsVolume => Number(s.EffectsVolume),
         OptionId.EngineVolume => Number(s.EngineVolume),
+        OptionId.MusicVolume => Number(s.MusicVolume),
         OptionId.StickDeadZone => Number((int)MathF.Round(s.StickDeadZone * 100f)) + "%",
         OptionId.SteeringSensitivity => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
         OptionId.Difficulty => s.Difficulty.ToString().ToUpperInvariant(),
@@ -98,6 +100,7 @@ public static class OptionChoices
             case OptionId.MasterVolume: s.MasterVolume = Volume(s.MasterVolume, d); break;
             case OptionId.EffectsVolume: s.EffectsVolume = Volume(s.EffectsVolume, d); break;
             case OptionId.EngineVolume: s.EngineVolume = Volume(s.EngineVolume, d); break;
+            case OptionId.MusicVolume: s.MusicVolume = Volume(s.MusicVolume, d); break;
             case OptionId.StickDeadZone: s.StickDeadZone = Math.Clamp(MathF.Round((s.StickDeadZone * 20f) + d) / 20f, 0f, 0.5f); break;
             case OptionId.SteeringSensitivity: s.SteeringSensitivity = Math.Clamp(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f, 0.5f, 2f); break;
             case OptionId.Difficulty: s.Difficulty = Cycle(s.Difficulty, d); break;

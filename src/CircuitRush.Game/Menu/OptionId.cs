@@ -15,6 +15,7 @@ public enum OptionId
     MasterVolume,
     EffectsVolume,
     EngineVolume,
+    MusicVolume,
     StickDeadZone,
     SteeringSensitivity,
     Difficulty,

@@ -155,6 +155,7 @@ public class SettingsFileTests
         s.MasterVolume = 80;
         s.EffectsVolume = 60;
         s.EngineVolume = 0;
+        s.MusicVolume = 40;
         s.StickDeadZone = 0.25f;
         s.SteeringSensitivity = 1.5f;
         s.ControlsGuideSeen = true;

@@ -27,7 +27,7 @@ internal static class OptionsContent
     private static readonly OptionId[] VideoRows =
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
 
-    private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume];
+    private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume, OptionId.MusicVolume];
 
     private static readonly OptionId[] GameplayRows =
     [

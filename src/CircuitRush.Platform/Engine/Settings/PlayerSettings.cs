@@ -55,6 +55,8 @@ public sealed class PlayerSettings
 
     public int EngineVolume { get; set; } = 100;
 
+    public int MusicVolume { get; set; } = 100;
+
     // Controls.
     /// <summary>Saved bindings by action name, in the binding table's own text form; empty means the defaults.</summary>
     public Dictionary<string, string> Bindings { get; } = new(StringComparer.OrdinalIgnoreCase);
