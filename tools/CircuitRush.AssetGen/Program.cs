@@ -142,6 +142,15 @@ public static class Program
             writer.Wav("Sounds/beep", Sounds.Beep(880f, 0.2f));
             writer.Wav("Sounds/beep_go", Sounds.Beep(1760f, 0.55f));
             writer.Wav("Sounds/finish", Sounds.FinishSting());
+            writer.Wav("Sounds/wind", Sounds.Wind());
+            writer.Wav("Sounds/kerb", Sounds.Kerb());
+            writer.Wav("Sounds/grass", Sounds.Grass());
+            writer.Wav("Sounds/gravel", Sounds.Gravel());
+            writer.Wav("Sounds/snow", Sounds.Snow());
+            writer.Wav("Sounds/shift", Sounds.Shift());
+            writer.Wav("Sounds/nitro_burn", Sounds.NitroBurn());
+            writer.Wav("Sounds/crowd", Sounds.Crowd());
+            writer.Wav("Sounds/pass", Sounds.Pass());
         }
 
         if (Want("music"))
