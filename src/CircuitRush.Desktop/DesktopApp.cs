@@ -124,6 +124,7 @@ internal static class DesktopApp
 
         var audio = new RaylibAudioBackend(early);
         var music = new RaylibMusicBackend(audio.Ready);
+        var rumble = new RaylibRumble();
         StartupPhases.Mark("audio");
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         var host = new EngineHost(new EngineOptions
@@ -131,6 +132,7 @@ internal static class DesktopApp
             Prefs = prefs,
             Audio = audio,
             Music = music,
+            Rumble = rumble,
             Links = new DesktopLinkOpener(),
             ScreenCapture = new RaylibScreenCapture(),
             Seed = seed,
@@ -225,7 +227,7 @@ internal static class DesktopApp
 
             var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
-            Loop(host, audio, music, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
+            Loop(host, audio, music, rumble, scene, ui, zones, redraw, pacer, display, stats, options.ExitAfterSeconds);
             if (options.Stats)
             {
                 Console.Out.Write(stats.Summary());
@@ -246,7 +248,7 @@ internal static class DesktopApp
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, RaylibMusicBackend music, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, RaylibMusicBackend music, RaylibRumble rumble, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
         DisplaySettingsApplier display, FrameStats stats, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
@@ -291,6 +293,7 @@ internal static class DesktopApp
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
+            rumble.Pad = input.Pad;
             host.Input.NoteLastDevice();
             if (host.Input.WasPressed(Key.F11))
             {

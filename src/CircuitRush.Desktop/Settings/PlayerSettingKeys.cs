@@ -28,6 +28,7 @@ internal static class PlayerSettingKeys
         Whole("Audio:Music", 0, 100, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
         Fraction("Controls:DeadZone", 0f, 0.5f, s => s.StickDeadZone, (s, v) => s.StickDeadZone = v),
         Fraction("Controls:SteeringSensitivity", 0.5f, 2f, s => s.SteeringSensitivity, (s, v) => s.SteeringSensitivity = v),
+        Whole("Controls:Rumble", 0, 100, s => s.Rumble, (s, v) => s.Rumble = v),
         Switch("Controls:GuideSeen", s => s.ControlsGuideSeen, (s, v) => s.ControlsGuideSeen = v),
         Named("Gameplay:Difficulty", s => s.Difficulty, (s, v) => s.Difficulty = v),
         Switch("Gameplay:SteeringAssist", s => s.SteeringAssist, (s, v) => s.SteeringAssist = v),

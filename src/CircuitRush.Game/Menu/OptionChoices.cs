@@ -30,6 +30,7 @@ public static class OptionChoices
         OptionId.MusicVolume => "MUSIC VOLUME",
         OptionId.StickDeadZone => "STICK DEAD ZONE",
         OptionId.SteeringSensitivity => "STEERING SENSITIVITY",
+        OptionId.Rumble => "PAD RUMBLE",
         OptionId.Difficulty => "DIFFICULTY",
         OptionId.SteeringAssist => "STEERING ASSIST",
         OptionId.AutoAccelerate => "AUTOMATIC ACCELERATION",
@@ -58,6 +59,7 @@ public static class OptionChoices
         OptionId.MusicVolume => Number(s.MusicVolume),
         OptionId.StickDeadZone => Number((int)MathF.Round(s.StickDeadZone * 100f)) + "%",
         OptionId.SteeringSensitivity => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
+        OptionId.Rumble => s.Rumble > 0 ? Number(s.Rumble) : "OFF",
         OptionId.Difficulty => s.Difficulty.ToString().ToUpperInvariant(),
         OptionId.SteeringAssist => OnOff(s.SteeringAssist),
         OptionId.AutoAccelerate => OnOff(s.AutoAccelerate),
@@ -102,6 +104,7 @@ public static class OptionChoices
             case OptionId.EngineVolume: s.EngineVolume = Volume(s.EngineVolume, d); break;
             case OptionId.MusicVolume: s.MusicVolume = Volume(s.MusicVolume, d); break;
             case OptionId.StickDeadZone: s.StickDeadZone = Math.Clamp(MathF.Round((s.StickDeadZone * 20f) + d) / 20f, 0f, 0.5f); break;
+            case OptionId.Rumble: s.Rumble = Volume(s.Rumble, d); break;
             case OptionId.SteeringSensitivity: s.SteeringSensitivity = Math.Clamp(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f, 0.5f, 2f); break;
             case OptionId.Difficulty: s.Difficulty = Cycle(s.Difficulty, d); break;
             case OptionId.SteeringAssist: s.SteeringAssist = !s.SteeringAssist; break;

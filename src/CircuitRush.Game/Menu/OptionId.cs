@@ -18,6 +18,7 @@ public enum OptionId
     MusicVolume,
     StickDeadZone,
     SteeringSensitivity,
+    Rumble,
     Difficulty,
     SteeringAssist,
     AutoAccelerate,

@@ -41,6 +41,9 @@ public sealed class EngineOptions
     /// <summary>Streams the music; none plays without it.</summary>
     public IMusicBackend? Music { get; set; }
 
+    /// <summary>Shakes the pad; nothing shakes without it.</summary>
+    public IRumbleBackend? Rumble { get; set; }
+
     public ILinkOpener? Links { get; set; }
 
     public IScreenCapture? ScreenCapture { get; set; }
@@ -128,6 +131,7 @@ public sealed class EngineHost : IDisposable
         Prefs.ReportTo(Log);
         Audio = Options.Audio ?? new RecordingAudioBackend();
         Music = Options.Music ?? new SilentMusicBackend();
+        Rumble = Options.Rumble ?? new SilentRumble();
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
         PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
@@ -161,6 +165,8 @@ public sealed class EngineHost : IDisposable
     public IAudioBackend Audio { get; }
 
     public IMusicBackend Music { get; }
+
+    public IRumbleBackend Rumble { get; }
 
     public ILinkOpener Links { get; }
 

@@ -158,6 +158,7 @@ public class SettingsFileTests
         s.MusicVolume = 40;
         s.StickDeadZone = 0.25f;
         s.SteeringSensitivity = 1.5f;
+        s.Rumble = 80;
         s.ControlsGuideSeen = true;
         s.Difficulty = Difficulty.Easy;
         s.SteeringAssist = true;

@@ -67,6 +67,9 @@ public sealed class PlayerSettings
     /// <summary>Steering response, 0.5 to 2 (1 is as designed).</summary>
     public float SteeringSensitivity { get; set; } = 1f;
 
+    /// <summary>How hard the pad shakes, 0 (never) to 100.</summary>
+    public int Rumble { get; set; } = 50;
+
     // Gameplay.
     public Difficulty Difficulty { get; set; } = Difficulty.Normal;
 

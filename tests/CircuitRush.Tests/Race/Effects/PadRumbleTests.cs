@@ -1,0 +1,90 @@
+namespace CircuitRush.Tests.Race.Effects;
+
+using System.Numerics;
+using CircuitRush.Game.Content.Race;
+using CircuitRush.Game.Race.Effects;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
+using CircuitRush.Tests.Race.Feedback;
+
+/// <summary>Shakes nothing and keeps every order the motors were given.</summary>
+internal sealed class FakeRumble : IRumbleBackend
+{
+    public List<(float Low, float High, float Seconds)> Calls { get; } = new();
+
+    /// <summary>How many times the motors went from still to turning.</summary>
+    public int Starts
+    {
+        get
+        {
+            var starts = 0;
+            var turning = false;
+            foreach (var (low, high, _) in Calls)
+            {
+                var now = low > 0f || high > 0f;
+                starts += now && !turning ? 1 : 0;
+                turning = now;
+            }
+
+            return starts;
+        }
+    }
+
+    public void Rumble(float low, float high, float seconds) => Calls.Add((low, high, seconds));
+}
+
+public class PadRumbleTests
+{
+    [Theory]
+    [InlineData(true, 50, 4)]
+    [InlineData(true, 0, 0)]
+    [InlineData(false, 50, 0)]
+    public void Each_start_lamp_and_the_go_pulse_the_pad_that_drives(bool padDrives, int strength, int pulses)
+    {
+        using var run = new RealRace(level: 0, laps: 1);
+        run.Host.PlayerSettings.Rumble = strength;
+        run.Host.Input.PadConnected = padDrives;
+        run.Host.Input.LastDevice = padDrives ? InputDevice.Pad : InputDevice.Keyboard;
+        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        run.Host.Run(0.5f, RealRace.Frame);
+
+        Assert.Equal(pulses, run.Rumble.Starts);
+        Assert.All(run.Rumble.Calls, c => Assert.InRange(c.Low, 0f, strength / 100f));
+        if (pulses == 0)
+        {
+            Assert.Empty(run.Rumble.Calls);
+        }
+    }
+
+    [Fact]
+    public void Off_the_road_the_pad_rumbles_and_stops_when_the_car_does()
+    {
+        using var run = new RealRace(level: 0, laps: 1);
+        run.Host.PlayerSettings.Rumble = 100;
+        run.Host.Input.PadConnected = true;
+        run.Host.Input.LastDevice = InputDevice.Pad;
+        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        var car = run.Race.myCarController!;
+        car.GetComponent<AICarDriver>()!.Enabled = false;
+        car.ControlEnabled = false;
+        run.Host.Run(1f, RealRace.Frame);
+        var rumble = RaceEffects.Find()!.GetComponent<PadRumble>()!;
+        Assert.Equal(0f, rumble.Low);
+
+        var line = SceneObject.Find("Racing Line")!.GetComponent<RacingLine>()!;
+        var p = line.GetPoint(5);
+        var along = Vector3.Normalize(line.GetPoint(6) - p);
+        var side = Vector3.Cross(along, Vector3.UnitY);
+        car.Body!.MoveTo(p + (side * (line.HalfWidth + TrackGeometry.KerbWidth + 1.5f)) + new Vector3(0f, 0.6f, 0f), car.Transform.Rotation);
+        run.Host.Run(0.5f, RealRace.Frame);
+        car.Body.Velocity = along * 20f;
+        run.Host.Step(RealRace.Frame);
+        run.Host.Step(RealRace.Frame);
+        Assert.InRange(rumble.Low, 0.2f, 0.4f);
+
+        car.Body.Velocity = Vector3.Zero;
+        run.Host.Run(0.3f, RealRace.Frame);
+        Assert.Equal(0f, rumble.Low);
+        Assert.Equal((0f, 0f, 0f), run.Rumble.Calls[^1]);
+    }
+}
