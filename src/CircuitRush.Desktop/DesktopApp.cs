@@ -319,8 +319,10 @@ internal static class DesktopApp
             }
 
             host.Update(dt);
+            var audioStart = Stopwatch.GetTimestamp();
             audio.Update();
             music.Update();
+            stats.AddAudio(Stopwatch.GetTimestamp() - audioStart);
 
             // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
             input.Sample();

@@ -41,7 +41,6 @@ public sealed class MusicDirector : Component
     private string? wanted;
     private RaceManager? race;
     private float duck = 1f;
-    private bool held;
 
     /// <summary>The song the current scene plays, or none.</summary>
     public string? Wanted => wanted;
@@ -105,14 +104,14 @@ public sealed class MusicDirector : Component
                 host.Music.SetVolume(deck.Stream, volume);
             }
 
-            if (hold != deck.Held)
+            // A stream nobody can hear is held too, so silent music costs no decoding.
+            var paused = hold || deck.Parked || volume <= 0f;
+            if (paused != deck.Paused)
             {
-                deck.Held = hold;
-                host.Music.SetPaused(deck.Stream, hold || deck.Parked);
+                deck.Paused = paused;
+                host.Music.SetPaused(deck.Stream, paused);
             }
         }
-
-        held = hold;
     }
 
     protected override void OnDestroy()
@@ -159,11 +158,8 @@ public sealed class MusicDirector : Component
         {
             if (deck.Path == path && deck.Stream >= 0)
             {
-                if (deck.Parked)
-                {
-                    deck.Parked = false;
-                    EngineHost.Current.Music.SetPaused(deck.Stream, held);
-                }
+                // Let go on the next frame, once its volume is known.
+                deck.Parked = false;
 
                 return true;
             }
@@ -206,7 +202,7 @@ public sealed class MusicDirector : Component
         free.Path = path;
         free.Fade = 0f;
         free.Volume = -1f;
-        free.Held = false;
+        free.Paused = false;
         free.Parked = false;
         if (free.Stream < 0)
         {
@@ -226,6 +222,7 @@ public sealed class MusicDirector : Component
             if (!deck.Parked)
             {
                 deck.Parked = true;
+                deck.Paused = true;
                 host.Music.SetPaused(deck.Stream, true);
             }
 
@@ -283,7 +280,7 @@ public sealed class MusicDirector : Component
         public int Stream = -1;
         public float Fade;
         public float Volume = -1f;
-        public bool Held;
+        public bool Paused;
         public bool Parked;
     }
 }

@@ -87,4 +87,37 @@ public class PadRumbleTests
         Assert.Equal(0f, rumble.Low);
         Assert.Equal((0f, 0f, 0f), run.Rumble.Calls[^1]);
     }
+
+    [Fact]
+    public void A_hit_knocks_the_pad_harder_than_any_kerb_or_verge()
+    {
+        using var run = new RealRace(level: 0, laps: 1);
+        run.Host.PlayerSettings.Rumble = 100;
+        run.Host.Input.PadConnected = true;
+        run.Host.Input.LastDevice = InputDevice.Pad;
+        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        run.Host.Run(0.5f, RealRace.Frame);
+        var car = run.Race.myCarController!;
+        var rival = run.Race.raceCars.First(c => c.thisCarObject != run.Race.playerCarObject!.SceneObject).thisCarObject!.GetComponent<VehicleController>()!;
+        foreach (var c in new[] { car, rival })
+        {
+            c.GetComponent<AICarDriver>()!.Enabled = false;
+            c.ControlEnabled = false;
+        }
+
+        run.Host.Run(0.5f, RealRace.Frame);
+        var sounds = RaceEffects.Find()!.GetComponent<RaceSounds>()!;
+        var hits = sounds.PlayerHits;
+        var from = run.Rumble.Calls.Count;
+
+        // The rival parked across the road just ahead, the player's car driven into it.
+        var ahead = car.Transform.TransformDirection(new Vector3(0f, 0f, 1f));
+        rival.Body!.MoveTo(car.Transform.Position + (ahead * 7f), car.Transform.Rotation);
+        rival.Body.Velocity = Vector3.Zero;
+        car.Body!.Velocity = ahead * 25f;
+        run.Host.Run(0.6f, RealRace.Frame);
+
+        Assert.True(sounds.PlayerHits > hits, "no hit on the player's car");
+        Assert.True(run.Rumble.Calls.Skip(from).Max(c => c.Low) > 0.5f);
+    }
 }
