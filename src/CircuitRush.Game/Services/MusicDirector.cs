@@ -18,7 +18,7 @@ public sealed class MusicDirector : Component
     public const string MenuSong = "Music/menu";
 
     /// <summary>Where the music sits under the engines and effects at full music volume.</summary>
-    public const float Level = 0.5f;
+    public const float Level = 0.6f;
 
     /// <summary>How far pausing or losing the window lowers the music.</summary>
     public const float Lowered = 0.3f;
