@@ -42,23 +42,6 @@ public sealed class MusicDirector : Component
     private RaceManager? race;
     private float duck = 1f;
 
-    /// <summary>The song the current scene plays, or none.</summary>
-    public string? Wanted => wanted;
-
-    /// <summary>The volume each open song is set to now, for the song at <paramref name="path"/>; 0 when not open.</summary>
-    public float VolumeOf(string path)
-    {
-        foreach (var deck in decks)
-        {
-            if (deck.Path == path && deck.Stream >= 0)
-            {
-                return deck.Volume;
-            }
-        }
-
-        return 0f;
-    }
-
     protected override void Awake() => Singletons.Claim(this, ref instance, survivesSceneLoads: true);
 
     protected override void LateUpdate()
@@ -160,7 +143,6 @@ public sealed class MusicDirector : Component
             {
                 // Let go on the next frame, once its volume is known.
                 deck.Parked = false;
-
                 return true;
             }
         }
