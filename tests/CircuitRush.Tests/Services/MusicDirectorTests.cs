@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Services;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Tests.Race.Feedback;
@@ -21,6 +22,24 @@ public class MusicDirectorTests
 
         var theme = run.Music.Of("menu.qoa")!;
         Assert.Equal(volume / 100f * MusicDirector.Level, theme.Heard, 3);
+    }
+
+    [Fact]
+    public void The_theme_plays_on_through_the_menu_panels_without_starting_again()
+    {
+        using var run = GameRun.Menu();
+        run.Host.Run(2f, Frame);
+        foreach (var panel in new[] { UIManager.PANELNAME.PANEL_CARSELECTION, UIManager.PANELNAME.PANEL_LEVELSELECTION, UIManager.PANELNAME.PANEL_SHOP })
+        {
+            UIManager.instance.OpenPanel(panel, false);
+            run.Host.Run(0.5f, Frame);
+            UIManager.instance.BackButtonClicked();
+            run.Host.Run(0.5f, Frame);
+        }
+
+        var theme = Assert.Single(run.Music.Streams);
+        Assert.False(theme.Paused);
+        Assert.Equal(MusicDirector.Level, theme.Heard, 3);
     }
 
     [Fact]
