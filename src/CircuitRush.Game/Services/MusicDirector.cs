@@ -41,6 +41,7 @@ public sealed class MusicDirector : Component
     private string? wanted;
     private RaceManager? race;
     private float duck = 1f;
+    private bool saidUnplayable;
 
     protected override void Awake() => Singletons.Claim(this, ref instance, survivesSceneLoads: true);
 
@@ -188,7 +189,14 @@ public sealed class MusicDirector : Component
         free.Parked = false;
         if (free.Stream < 0)
         {
-            Log.Info("The music " + path + " cannot be played; the game goes on without it.");
+            // Said once: without a sound device no song will play, and every scene would say it again.
+            if (!saidUnplayable)
+            {
+                saidUnplayable = true;
+                Log.Info("The music " + path + " cannot be played; the game goes on without it.");
+            }
+
+            free.Path = null;
             return;
         }
 

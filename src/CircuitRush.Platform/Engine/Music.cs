@@ -15,10 +15,11 @@ public interface IMusicBackend
     void Close(int stream);
 }
 
-/// <summary>Plays no music: the backend of hosts without a sound device, which costs nothing.</summary>
+/// <summary>Plays no music and costs nothing: the backend of hosts that make no sound (headless races, tests). Every
+/// stream opens, and none is heard.</summary>
 public sealed class SilentMusicBackend : IMusicBackend
 {
-    public int Open(string file) => -1;
+    public int Open(string file) => 0;
 
     public void SetVolume(int stream, float volume)
     {
