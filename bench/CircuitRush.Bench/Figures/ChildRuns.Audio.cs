@@ -1,6 +1,8 @@
 namespace CircuitRush.Bench.Figures;
 
+using System.Diagnostics;
 using System.Globalization;
+using Raylib_cs;
 
 /// <summary>What the sound costs the game thread: the race with the fullest field, music on and off, runs taken in
 /// turn so that a busy machine weighs on both alike.</summary>
@@ -8,6 +10,7 @@ internal static partial class ChildRuns
 {
     public static void Audio(FigureSet set, ulong seed)
     {
+        MusicDecode(set);
         var reason = GameUnavailableReason();
         string[] names = ["audio.cpu_pct", "audio.cpu_pct.music_off", "audio.ms_per_frame", "audio.ms_per_frame.music_off", "audio.cpu_per_frame_ms", "audio.cpu_per_frame_ms.music_off"];
         if (reason != null)
@@ -51,5 +54,43 @@ internal static partial class ChildRuns
         set.Add("audio.cpu_per_frame_ms.music_off", Median(off, "cpu_ms_per_frame"), "ms", "music off");
         set.Add("audio.frame_ms_p99", Median(on, "frame_ms_p99"), "ms", "99th percentile frame, music on");
         set.Add("audio.frame_ms_p99.music_off", Median(off, "frame_ms_p99"), "ms", "music off");
+    }
+
+    /// <summary>What decoding the music costs, apart from everything else the game does: each song decoded whole by the
+    /// window library, the fastest of three, as time per 60 fps frame of music. A busy machine slows this least.</summary>
+    private static void MusicDecode(FigureSet set)
+    {
+        var folder = Path.Combine(RepoRoot(), "assets", "Music");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var worst = 0.0;
+        var songs = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.qoa") : [];
+        Array.Sort(songs, StringComparer.Ordinal);
+        foreach (var song in songs)
+        {
+            var best = double.MaxValue;
+            var seconds = 0.0;
+            for (var i = 0; i < 3; i++)
+            {
+                var watch = Stopwatch.StartNew();
+                var wave = Raylib.LoadWave(song);
+                watch.Stop();
+                seconds = wave.SampleRate > 0 ? wave.SampleCount / (double)wave.SampleRate : 0;
+                Raylib.UnloadWave(wave);
+                best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+            }
+
+            if (seconds > 0)
+            {
+                worst = Math.Max(worst, best * 1000 / (seconds * 60));
+            }
+        }
+
+        if (songs.Length == 0)
+        {
+            set.Skip("audio.music_decode_us_per_frame", "us", "no songs under assets/Music");
+            return;
+        }
+
+        set.Add("audio.music_decode_us_per_frame", worst, "us", "decoding one song (the dearest of " + songs.Length + ") for one 60 fps frame, fastest of 3 whole-song decodes");
     }
 }
