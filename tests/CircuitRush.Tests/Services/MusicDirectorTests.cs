@@ -110,4 +110,18 @@ public class MusicDirectorTests
         Assert.Equal(MusicDirector.Level, theme.Heard, 3);
         Assert.Single(run.Music.Streams, s => s.File.EndsWith("menu.qoa", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_race_song_fades_out_as_the_player_finishes()
+    {
+        using var run = new RealRace(level: 0, laps: 1);
+        var song = run.Music.Of("race_sprint.qoa")!;
+        run.RunToFinish();
+        Assert.InRange(song.Heard, 0.95f * MusicDirector.Level, MusicDirector.Level);
+
+        run.Host.Run(1.5f, Frame);
+        Assert.InRange(song.Heard, 0.1f * MusicDirector.Level, 0.9f * MusicDirector.Level);
+        run.Host.Run(2f, Frame);
+        Assert.Equal(0f, song.Heard);
+    }
 }
