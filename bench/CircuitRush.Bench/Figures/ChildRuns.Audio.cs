@@ -26,26 +26,40 @@ internal static partial class ChildRuns
         var game = Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop", "bin", "Release", "net10.0", "CircuitRush.Desktop.dll");
         var args = "--seed " + seed.ToString(CultureInfo.InvariantCulture) + " --race " + SeededRace.FullFieldLevel.ToString(CultureInfo.InvariantCulture) + " --autopilot --exit-after 25";
 
-        // A sound device that plays into nothing at the real pace, so every stream is decoded and fed as on a real machine.
+        // A sound server whose only output plays into nothing at the real pace, so every stream is decoded and fed as
+        // on a real machine; ALSA's null device, the fallback, takes sound as fast as it is made, which overstates the cost.
+        var runtime = Path.Combine(BenchHome(), "pulse-runtime");
+        Directory.CreateDirectory(runtime);
+        var server = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime };
+        var paced = OnPath("pulseaudio") && Run("pulseaudio", "-D -n --exit-idle-time=-1 --load=\"module-null-sink sink_name=bench\" --load=\"module-native-protocol-unix auth-anonymous=1\"", 30, out _, environment: server) == 0;
         var soundConfig = Path.Combine(BenchHome(), ".asoundrc");
-        File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        if (!paced)
+        {
+            File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        }
+
         var on = new List<Dictionary<string, double>>();
         var off = new List<Dictionary<string, double>>();
         try
         {
             for (var i = 0; i < 3; i++)
             {
-                on.Add(Game(game, args, 120, new Dictionary<string, string> { ["CIRCUITRUSH_Audio__Music"] = "100" }));
-                off.Add(Game(game, args, 120, new Dictionary<string, string> { ["CIRCUITRUSH_Audio__Music"] = "0" }));
+                on.Add(Game(game, args, 120, new Dictionary<string, string>(server) { ["CIRCUITRUSH_Audio__Music"] = "100" }));
+                off.Add(Game(game, args, 120, new Dictionary<string, string>(server) { ["CIRCUITRUSH_Audio__Music"] = "0" }));
             }
         }
         finally
         {
+            if (paced)
+            {
+                Run("pulseaudio", "--kill", 30, out _, environment: server);
+            }
+
             File.Delete(soundConfig);
         }
 
         double Median(List<Dictionary<string, double>> runs, string key) => SimFigures.Median(runs.Select(r => r.GetValueOrDefault(key, double.NaN)).ToArray());
-        const string what = "LEVEL 47 (ten rivals) on autopilot at the 60 fps cap, a null sound device, median of 3 taken in turn with the other";
+        var what = "LEVEL 47 (ten rivals) on autopilot at the 60 fps cap, " + (paced ? "a PulseAudio null sink" : "ALSA's null device (unpaced: overstated)") + ", median of 3 taken in turn with the other";
         set.Add("audio.cpu_pct", Median(on, "audio_pct"), "%", "share of the game thread's time spent feeding the sound streams (engines, loops, music), music on; " + what);
         set.Add("audio.cpu_pct.music_off", Median(off, "audio_pct"), "%", "the same with the music volume at 0, which holds its stream");
         set.Add("audio.ms_per_frame", Median(on, "audio_ms_per_frame"), "ms", "the streams' time a frame, music on");
