@@ -41,11 +41,7 @@ public class PadRumbleTests
     [InlineData(false, 50, 0)]
     public void Each_start_lamp_and_the_go_pulse_the_pad_that_drives(bool padDrives, int strength, int pulses)
     {
-        using var run = new RealRace(level: 0, laps: 1);
-        run.Host.PlayerSettings.Rumble = strength;
-        run.Host.Input.PadConnected = padDrives;
-        run.Host.Input.LastDevice = padDrives ? InputDevice.Pad : InputDevice.Keyboard;
-        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        using var run = Released(strength, padDrives);
         run.Host.Run(0.5f, RealRace.Frame);
 
         Assert.Equal(pulses, run.Rumble.Starts);
@@ -59,11 +55,7 @@ public class PadRumbleTests
     [Fact]
     public void Off_the_road_the_pad_rumbles_and_stops_when_the_car_does()
     {
-        using var run = new RealRace(level: 0, laps: 1);
-        run.Host.PlayerSettings.Rumble = 100;
-        run.Host.Input.PadConnected = true;
-        run.Host.Input.LastDevice = InputDevice.Pad;
-        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        using var run = Released(100, padDrives: true);
         var car = run.Race.myCarController!;
         car.GetComponent<AICarDriver>()!.Enabled = false;
         car.ControlEnabled = false;
@@ -91,11 +83,7 @@ public class PadRumbleTests
     [Fact]
     public void A_hit_knocks_the_pad_harder_than_any_kerb_or_verge()
     {
-        using var run = new RealRace(level: 0, laps: 1);
-        run.Host.PlayerSettings.Rumble = 100;
-        run.Host.Input.PadConnected = true;
-        run.Host.Input.LastDevice = InputDevice.Pad;
-        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        using var run = Released(100, padDrives: true);
         run.Host.Run(0.5f, RealRace.Frame);
         var car = run.Race.myCarController!;
         var rival = run.Race.raceCars.First(c => c.thisCarObject != run.Race.playerCarObject!.SceneObject).thisCarObject!.GetComponent<VehicleController>()!;
@@ -119,5 +107,16 @@ public class PadRumbleTests
 
         Assert.True(sounds.PlayerHits > hits, "no hit on the player's car");
         Assert.True(run.Rumble.Calls.Skip(from).Max(c => c.Low) > 0.5f);
+    }
+
+    /// <summary>A race at the go, with the rumble setting at <paramref name="strength"/> and a pad driving or not.</summary>
+    private static RealRace Released(int strength, bool padDrives)
+    {
+        var run = new RealRace(level: 0, laps: 1);
+        run.Host.PlayerSettings.Rumble = strength;
+        run.Host.Input.PadConnected = padDrives;
+        run.Host.Input.LastDevice = padDrives ? InputDevice.Pad : InputDevice.Keyboard;
+        run.RunUntil(() => run.Race.myCarController!.ControlEnabled);
+        return run;
     }
 }
