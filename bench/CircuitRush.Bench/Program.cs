@@ -83,6 +83,11 @@ public static class Program
             Figures.ChildRuns.Render(set, seed);
         }
 
+        if (Wanted("audio"))
+        {
+            Figures.ChildRuns.Audio(set, seed);
+        }
+
         if (Wanted("tests"))
         {
             Figures.ChildRuns.Tests(set);

@@ -145,12 +145,16 @@ internal static class DesktopApp
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
+        var music = new RaylibMusicBackend(audio.Ready);
+        var rumble = new RaylibRumble();
         StartupPhases.Mark("audio");
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         var host = new EngineHost(new EngineOptions
         {
             Prefs = prefs,
             Audio = audio,
+            Music = music,
+            Rumble = rumble,
             Links = new DesktopLinkOpener(),
             ScreenCapture = new RaylibScreenCapture(),
             Seed = seed,
@@ -250,7 +254,7 @@ internal static class DesktopApp
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
             using (var shell = new DesktopShell(host, settings.ScreenshotFolder, options.Uncapped, ui.Fonts))
             {
-                Loop(host, audio, scene, ui, zones, redraw, pacer, display, stats, shell, options.ExitAfterSeconds);
+                Loop(host, audio, music, rumble, scene, ui, zones, redraw, pacer, display, stats, shell, options.ExitAfterSeconds);
             }
 
             // The window's size and place for the next start, while the window is still there to ask.
@@ -273,13 +277,14 @@ internal static class DesktopApp
             host.Dispose();
             ui?.Dispose();
             scene?.Dispose();
+            music.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static void Loop(EngineHost host, RaylibAudioBackend audio, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw, FramePacer pacer,
-        DisplaySettingsApplier display, FrameStats stats, DesktopShell shell, double? exitAfter)
+    private static void Loop(EngineHost host, RaylibAudioBackend audio, RaylibMusicBackend music, RaylibRumble rumble, SceneRenderer scene, UIRenderer ui, RaceZoneWatch zones, SceneRedraw redraw,
+        FramePacer pacer, DisplaySettingsApplier display, FrameStats stats, DesktopShell shell, double? exitAfter)
     {
         var input = new DesktopInput(host.Log);
         var player = host.PlayerSettings;
@@ -323,6 +328,7 @@ internal static class DesktopApp
             var dt = Raylib.GetFrameTime();
             host.Input.BeginFrame();
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
+            rumble.Pad = input.Pad;
             host.Input.NoteLastDevice();
             if (host.Input.WasPressed(Key.F11) || input.AltEnterPressed)
             {
@@ -358,7 +364,10 @@ internal static class DesktopApp
             }
 
             host.Update(dt);
+            var audioStart = Stopwatch.GetTimestamp();
             audio.Update();
+            music.Update();
+            stats.AddAudio(Stopwatch.GetTimestamp() - audioStart);
 
             // A look at the window between the game's step and the drawing, so that a quick click is not read in one piece.
             input.Sample();

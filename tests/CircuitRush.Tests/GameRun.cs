@@ -26,7 +26,9 @@ internal sealed class GameRun : IDisposable
         }
 
         Prefs = prefs ?? new MemoryPrefsBackend();
-        var options = new EngineOptions { Prefs = Prefs, Audio = Audio, AssetRoot = assets, Settings = settings ?? new Dictionary<string, string?>() };
+        Directory.CreateDirectory(Path.Combine(assets, "Music"));
+        File.WriteAllBytes(Path.Combine(assets, "Music", "menu.qoa"), new byte[8]);
+        var options = new EngineOptions { Prefs = Prefs, Audio = Audio, Music = Music, AssetRoot = assets, Settings = settings ?? new Dictionary<string, string?>() };
         configure?.Invoke(options);
         Host = new EngineHost(options);
         GameContent.Register(Host);
@@ -38,6 +40,8 @@ internal sealed class GameRun : IDisposable
     public MemoryPrefsBackend Prefs { get; }
 
     public RecordingAudioBackend Audio { get; } = new();
+
+    public Services.FakeMusicBackend Music { get; } = new();
 
     public RecordingAds Ads { get; } = new();
 

@@ -22,6 +22,8 @@ public sealed class AssetWriter
 
     public void Wav(string path, float[] samples) => Write(path + ".wav", WavFile.Encode(samples, WavFile.SampleRate));
 
+    public void Bytes(string file, byte[] bytes) => Write(file, bytes);
+
     public void Text(string file, string text) => Write(file, System.Text.Encoding.UTF8.GetBytes(text));
 
     private void Write(string relative, byte[] bytes)

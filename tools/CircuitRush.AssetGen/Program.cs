@@ -9,12 +9,13 @@ using CircuitRush.Platform.Engine;
 /// <summary>Regenerates every picture, sound and track file under assets/ from code, the same bytes every run.</summary>
 public static class Program
 {
-    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "appicon", "sounds"];
+    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "appicon", "sounds", "music"];
 
     public static int Main(string[] args)
     {
         string? output = null;
         string? sheets = null;
+        string? musicWav = null;
         var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         for (var i = 0; i < args.Length; i++)
         {
@@ -26,11 +27,14 @@ public static class Program
                 case "--sheets" when i + 1 < args.Length:
                     sheets = args[++i];
                     break;
+                case "--music-wav" when i + 1 < args.Length:
+                    musicWav = args[++i];
+                    break;
                 case "--only" when i + 1 < args.Length:
                     only.UnionWith(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
                     break;
                 default:
-                    Console.Error.WriteLine("Usage: CircuitRush.AssetGen [--out <assets folder>] [--sheets <folder>] [--only " + string.Join(',', Parts) + "]");
+                    Console.Error.WriteLine("Usage: CircuitRush.AssetGen [--out <assets folder>] [--sheets <folder>] [--music-wav <folder>] [--only " + string.Join(',', Parts) + "]");
                     return 2;
             }
         }
@@ -146,6 +150,20 @@ public static class Program
             writer.Wav("Sounds/beep", Sounds.Beep(880f, 0.2f));
             writer.Wav("Sounds/beep_go", Sounds.Beep(1760f, 0.55f));
             writer.Wav("Sounds/finish", Sounds.FinishSting());
+            writer.Wav("Sounds/wind", Sounds.Wind());
+            writer.Wav("Sounds/kerb", Sounds.Kerb());
+            writer.Wav("Sounds/grass", Sounds.Grass());
+            writer.Wav("Sounds/gravel", Sounds.Gravel());
+            writer.Wav("Sounds/snow", Sounds.Snow());
+            writer.Wav("Sounds/shift", Sounds.Shift());
+            writer.Wav("Sounds/nitro_burn", Sounds.NitroBurn());
+            writer.Wav("Sounds/crowd", Sounds.Crowd());
+            writer.Wav("Sounds/pass", Sounds.Pass());
+        }
+
+        if (Want("music"))
+        {
+            Music.MusicWriter.Write(writer, musicWav);
         }
 
         if (sheets != null)

@@ -5,7 +5,7 @@ using System.Globalization;
 
 /// <summary>Figures measured in child processes: the real game under a virtual screen with --stats, a bare Raylib loop
 /// drawing the same meshes, and the whole test suite.</summary>
-internal static class ChildRuns
+internal static partial class ChildRuns
 {
     public const string Screen = "1280x720x24";
 
@@ -229,12 +229,12 @@ internal static class ChildRuns
         return watch.Elapsed.TotalSeconds;
     }
 
-    private static Dictionary<string, double> Game(string dll, string args, int timeoutSeconds = 120)
+    private static Dictionary<string, double> Game(string dll, string args, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? environment = null)
     {
         var home = BenchHome();
         var save = Path.Combine(home, "save");
         var cmd = "-a -s \"-screen 0 " + Screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
-        Run("xvfb-run", cmd, timeoutSeconds, out var output, home);
+        Run("xvfb-run", cmd, timeoutSeconds, out var output, home, environment);
         return Parse(output, "stats.", "the game (" + args + ")");
     }
 

@@ -85,6 +85,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         voice.Music.Looping = loop;
+        voice.Silent = false;
         Raylib.StopMusicStream(voice.Music);
         Raylib.PlayMusicStream(voice.Music);
         if (paused)
@@ -100,6 +101,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetMusicPitch(voice.Music, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f);
             voice.Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
             Raylib.SetMusicVolume(voice.Music, voice.Volume * engine);
+            Hush(voice);
         }
     }
 
@@ -118,6 +120,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var voice in voiceList)
         {
             Raylib.SetMusicVolume(voice.Music, voice.Volume * engine);
+            Hush(voice);
         }
 
         Raylib.SetMasterVolume(paused ? 0f : master);
@@ -154,7 +157,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 Raylib.PauseMusicStream(voice.Music);
             }
-            else
+            else if (!voice.Silent)
             {
                 Raylib.ResumeMusicStream(voice.Music);
             }
@@ -173,7 +176,10 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         for (var i = 0; i < voiceList.Count; i++)
         {
-            Raylib.UpdateMusicStream(voiceList[i].Music);
+            if (!voiceList[i].Silent)
+            {
+                Raylib.UpdateMusicStream(voiceList[i].Music);
+            }
         }
     }
 
@@ -214,6 +220,32 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         pools.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Holds a voice that plays at no volume (a rival's engine out of earshot, a kerb loop off the kerbs), so
+    /// its stream is not decoded for nothing, and lets it go on from there once it is heard again.</summary>
+    private void Hush(Voice voice)
+    {
+        var silent = voice.Volume * engine <= 0f;
+        if (silent == voice.Silent)
+        {
+            return;
+        }
+
+        voice.Silent = silent;
+        if (paused)
+        {
+            return;
+        }
+
+        if (silent)
+        {
+            Raylib.PauseMusicStream(voice.Music);
+        }
+        else
+        {
+            Raylib.ResumeMusicStream(voice.Music);
+        }
     }
 
     private void Remove(AudioSource source, Voice voice)
@@ -281,6 +313,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         /// <summary>The volume the game asked for, before the player's engine volume.</summary>
         public float Volume = 1f;
+
+        /// <summary>Held because nothing of it would be heard.</summary>
+        public bool Silent;
     }
 
     /// <summary>A clip and its aliases, which share its samples, so one clip can overlap itself.</summary>

@@ -20,6 +20,9 @@ internal sealed partial class DesktopInput
     private bool mouseWasDown;
     private int pad = -1;
 
+    /// <summary>The pad that drives, -1 for none.</summary>
+    public int Pad => pad;
+
     public DesktopInput(GameLog? log = null)
     {
         this.log = log;

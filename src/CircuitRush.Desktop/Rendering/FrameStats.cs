@@ -31,6 +31,7 @@ internal sealed class FrameStats
     private double readoutWorstMs;
     private long readoutStart;
     private string readoutText = string.Empty;
+    private long audioTicks;
     private long loadStart = -1;
     private bool loadIsTrack;
     private bool firstFrameDone;
@@ -52,6 +53,15 @@ internal sealed class FrameStats
     public double StartupMs { get; private set; } = -1;
 
     public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Time the game thread spent this frame feeding the sound streams (engines, loops and music).</summary>
+    public void AddAudio(long ticks)
+    {
+        if (windowStart != 0)
+        {
+            audioTicks += ticks;
+        }
+    }
 
     /// <summary>A scene load starts now (in the frame's end); it ends when the next frame has been drawn.</summary>
     public void SceneLoadStarting(bool isTrack)
@@ -81,6 +91,7 @@ internal sealed class FrameStats
             settleFrom = now;
             count = 0;
             windowStart = 0;
+            audioTicks = 0;
         }
 
         var frame = Stopwatch.GetElapsedTime(lastFrameEnd, now).TotalMilliseconds;
@@ -156,6 +167,9 @@ internal sealed class FrameStats
         Line("work_ms_p50", Percentile(work, 0.5), "ms");
         Line("work_ms_p99", Percentile(work, 0.99), "ms");
         Line("cpu_ms_per_frame", cpu / count, "ms");
+        var audio = Stopwatch.GetElapsedTime(0, audioTicks).TotalMilliseconds;
+        Line("audio_ms_per_frame", audio / count, "ms");
+        Line("audio_pct", 100 * audio / (wall * 1000), "%");
         return text.ToString();
     }
 

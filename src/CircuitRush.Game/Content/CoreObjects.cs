@@ -34,6 +34,9 @@ public static class CoreObjects
         }
 
         new SceneObject("SocialManager").Add(new SocialManager());
+
+        // Ours, after the four the menu scene has always started with.
+        new SceneObject("MusicDirector").Add(new MusicDirector());
     }
 
     private static string Setting(IReadOnlyDictionary<string, string?> settings, string key) =>

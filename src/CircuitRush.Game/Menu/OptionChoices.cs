@@ -27,8 +27,10 @@ public static class OptionChoices
         OptionId.MasterVolume => "MASTER VOLUME",
         OptionId.EffectsVolume => "EFFECTS VOLUME",
         OptionId.EngineVolume => "ENGINE VOLUME",
+        OptionId.MusicVolume => "MUSIC VOLUME",
         OptionId.StickDeadZone => "STICK DEAD ZONE",
         OptionId.SteeringSensitivity => "STEERING SENSITIVITY",
+        OptionId.Rumble => "PAD RUMBLE",
         OptionId.Difficulty => "DIFFICULTY",
         OptionId.SteeringAssist => "STEERING ASSIST",
         OptionId.AutoAccelerate => "AUTOMATIC ACCELERATION",
@@ -54,8 +56,10 @@ public static class OptionChoices
         OptionId.MasterVolume => Number(s.MasterVolume),
         OptionId.EffectsVolume => Number(s.EffectsVolume),
         OptionId.EngineVolume => Number(s.EngineVolume),
+        OptionId.MusicVolume => Number(s.MusicVolume),
         OptionId.StickDeadZone => Number((int)MathF.Round(s.StickDeadZone * 100f)) + "%",
         OptionId.SteeringSensitivity => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
+        OptionId.Rumble => s.Rumble > 0 ? Number(s.Rumble) : "OFF",
         OptionId.Difficulty => s.Difficulty.ToString().ToUpperInvariant(),
         OptionId.SteeringAssist => OnOff(s.SteeringAssist),
         OptionId.AutoAccelerate => OnOff(s.AutoAccelerate),
@@ -98,7 +102,9 @@ public static class OptionChoices
             case OptionId.MasterVolume: s.MasterVolume = Volume(s.MasterVolume, d); break;
             case OptionId.EffectsVolume: s.EffectsVolume = Volume(s.EffectsVolume, d); break;
             case OptionId.EngineVolume: s.EngineVolume = Volume(s.EngineVolume, d); break;
+            case OptionId.MusicVolume: s.MusicVolume = Volume(s.MusicVolume, d); break;
             case OptionId.StickDeadZone: s.StickDeadZone = ControlRanges.DeadZone(MathF.Round((s.StickDeadZone * 20f) + d) / 20f); break;
+            case OptionId.Rumble: s.Rumble = Volume(s.Rumble, d); break;
             case OptionId.SteeringSensitivity: s.SteeringSensitivity = ControlRanges.Sensitivity(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f); break;
             case OptionId.Difficulty: s.Difficulty = Cycle(s.Difficulty, d); break;
             case OptionId.SteeringAssist: s.SteeringAssist = !s.SteeringAssist; break;

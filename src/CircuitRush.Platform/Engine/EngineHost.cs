@@ -38,6 +38,12 @@ public sealed class EngineOptions
 
     public IAudioBackend? Audio { get; set; }
 
+    /// <summary>Streams the music; none plays without it.</summary>
+    public IMusicBackend? Music { get; set; }
+
+    /// <summary>Shakes the pad; nothing shakes without it.</summary>
+    public IRumbleBackend? Rumble { get; set; }
+
     public ILinkOpener? Links { get; set; }
 
     public IScreenCapture? ScreenCapture { get; set; }
@@ -132,6 +138,8 @@ public sealed class EngineHost : IDisposable
         // The store may have been opened before this host, with a log of its own; what it says from now on is the game's.
         Prefs.ReportTo(Log);
         Audio = Options.Audio ?? new RecordingAudioBackend();
+        Music = Options.Music ?? new SilentMusicBackend();
+        Rumble = Options.Rumble ?? new SilentRumble();
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
         PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
@@ -163,6 +171,10 @@ public sealed class EngineHost : IDisposable
     public IPrefsBackend Prefs { get; }
 
     public IAudioBackend Audio { get; }
+
+    public IMusicBackend Music { get; }
+
+    public IRumbleBackend Rumble { get; }
 
     public ILinkOpener Links { get; }
 

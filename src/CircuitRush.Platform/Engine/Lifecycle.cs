@@ -10,10 +10,11 @@ internal sealed partial class Lifecycle
     private readonly EngineHost host;
     private readonly List<Component> running = new();
 
-    // The running components whose types override each per-frame step, each in the order of running.
-    private readonly List<Component> updating = new();
-    private readonly List<Component> fixedUpdating = new();
-    private readonly List<Component> lateUpdating = new();
+    // The running components whose types override each per-frame step, each in the order of running. Sized for a full
+    // race, so the panels that join them at the finish do not grow them in the step that opens them.
+    private readonly List<Component> updating = new(256);
+    private readonly List<Component> fixedUpdating = new(256);
+    private readonly List<Component> lateUpdating = new(256);
     private readonly List<Component> pendingStart = new();
 
     // The lists the pending Starts are run from, one per nesting, kept: a panel opened in a race costs no array.

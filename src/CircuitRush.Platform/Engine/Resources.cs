@@ -65,6 +65,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MusicTrack?> music = new(StringComparer.Ordinal);
 
     public ResourceRegistry(string? assetRoot) => AssetRoot = assetRoot;
 
@@ -131,6 +132,26 @@ public sealed class ResourceRegistry
 
         clips[path] = clip;
         return clip;
+    }
+
+    /// <summary>The music at a resource path such as "Music/menu" (assets/Music/menu.qoa), or none; a missing file is
+    /// said once.</summary>
+    public MusicTrack? LoadMusic(string path)
+    {
+        if (music.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+
+        var file = ResolveFile(path, ".qoa");
+        var track = file != null ? new MusicTrack(path, file) : null;
+        if (track == null)
+        {
+            Log.Error("Resource not found: music " + path);
+        }
+
+        music[path] = track;
+        return track;
     }
 
     /// <summary>Registers a picture that does not come from a file under the asset folder.</summary>
@@ -203,4 +224,6 @@ public static class Resources
     public static Sprite? LoadSprite(string path) => EngineHost.Current.Resources.LoadSprite(path);
 
     public static AudioClip? LoadClip(string path) => EngineHost.Current.Resources.LoadClip(path);
+
+    public static MusicTrack? LoadMusic(string path) => EngineHost.Current.Resources.LoadMusic(path);
 }

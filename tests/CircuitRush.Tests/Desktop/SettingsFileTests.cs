@@ -176,8 +176,10 @@ public class SettingsFileTests
         s.MasterVolume = 80;
         s.EffectsVolume = 60;
         s.EngineVolume = 0;
+        s.MusicVolume = 40;
         s.StickDeadZone = 0.25f;
         s.SteeringSensitivity = 1.5f;
+        s.Rumble = 80;
         s.ControlsGuideSeen = true;
         s.Difficulty = Difficulty.Easy;
         s.SteeringAssist = true;

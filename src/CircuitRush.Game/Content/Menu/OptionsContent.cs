@@ -18,7 +18,8 @@ internal static class OptionsContent
     private const float PageHeight = Height - 152 - 64;
     private const float VersionWidth = 250;
     private const float RowPitch = 48;
-    private const float ActionPitch = 36;
+    // The setting rows under the bindings on the controls page.
+    private const int ControlSettingRows = 3;
     private const float CellWidth = 136;
     private const float CellGap = 6;
     private const float FirstCellX = 290;
@@ -28,7 +29,7 @@ internal static class OptionsContent
     private static readonly OptionId[] VideoRows =
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
 
-    private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume];
+    private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume, OptionId.MusicVolume];
 
     private static readonly OptionId[] GameplayRows =
     [
@@ -44,6 +45,10 @@ internal static class OptionsContent
 
     private static readonly InputAction[] MenuActions =
         [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuConfirm, InputAction.MenuBack];
+
+    /// <summary>Binding rows are as tall as lets them and the setting rows below fill the page, 36 at most.</summary>
+    private static float ActionPitch =>
+        MathF.Min(36f, MathF.Floor((PageHeight - 38 - 4 - ((ControlSettingRows - 1) * RowPitch) - (RowPitch - 6)) / Math.Max(DrivingActions.Length, MenuActions.Length)));
 
     /// <summary>Builds the hidden screen under <paramref name="parent"/> (none: a scene root) and returns its controller.
     /// <paramref name="profile"/> adds the page that exports and imports the profile, for the main menu only.</summary>
@@ -195,8 +200,10 @@ internal static class OptionsContent
         var top = -38 - (DrivingActions.Length * ActionPitch);
         var dead = Row(page, options, OptionId.StickDeadZone, top - 4);
         var sensitivity = Row(page, options, OptionId.SteeringSensitivity, top - 4 - RowPitch);
+        var rumble = Row(page, options, OptionId.Rumble, top - 4 - (2 * RowPitch));
         options.rows.Add(dead);
         options.rows.Add(sensitivity);
+        options.rows.Add(rumble);
     }
 
     private static void ActionRows(Transform parent, UI_Options options, InputAction[] actions)

@@ -55,6 +55,7 @@ public static class RaceTemplates
             glow = effects.Add(new EffectLayer(0, RaceEffects.GlowSprites, EffectBlend.Additive)),
         });
         effects.Add(new RaceSounds());
+        effects.Add(new PadRumble());
 
         var camera = new SceneObject(RaceManager.CameraRigName, rig.Transform);
         camera.Add(new RaceCamera());

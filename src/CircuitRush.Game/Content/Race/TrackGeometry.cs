@@ -273,7 +273,8 @@ internal static class TrackGeometry
         }
     }
 
-    private static bool[] KerbSamples(TrackLayout layout)
+    /// <summary>Which centre samples carry kerbs on both sides of the road.</summary>
+    public static bool[] KerbSamples(TrackLayout layout)
     {
         var n = layout.Centre.Count;
         var corner = new bool[n];

@@ -50,6 +50,7 @@ public static class TrackScene
         ApplyAtmosphere(layout);
         var track = new SceneObject("Track");
         track.Add(new TrackAtmosphere { Sky = layout.Theme.Sky });
+        track.Add(TrackSurface.From(layout));
         var barrier = TrackGeometry.BarrierOffset(layout);
         var slots = GridSlotPoints(layout);
 

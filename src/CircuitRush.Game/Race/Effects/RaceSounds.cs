@@ -7,8 +7,10 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>The race's own sounds: the player's tyres squealing as they slide, the thump of a hit as loud as the hit,
 /// a beep with each start lamp and a higher one as the cars go, the rivals' engines near the player, and a sting at
-/// the finish. They play through the engine's audio, so the profile's sound switch silences them with the rest.</summary>
-public sealed class RaceSounds : Component
+/// the finish, and around the car (<c>RaceSounds.Surroundings.cs</c>) the wind, the kerbs and the ground, gear shifts, the
+/// nitro's burn, the crowd and rivals rushing past. They play through the engine's audio, so the profile's sound switch
+/// silences them with the rest: one-shots on the effects volume, loops on the engine volume.</summary>
+public sealed partial class RaceSounds : Component
 {
     /// <summary>Rivals further than this are not heard.</summary>
     public const float HearingDistance = 70f;
@@ -43,6 +45,16 @@ public sealed class RaceSounds : Component
 
     public int ImpactsPlayed { get; private set; }
 
+    /// <summary>Hits on the player's own car so far, and how hard the last was (0 to 1).</summary>
+    public int PlayerHits { get; private set; }
+
+    public float LastPlayerHit { get; private set; }
+
+    /// <summary>Start lamps heard so far (0 to 3), and whether the cars have gone.</summary>
+    public int LampsHeard => lampsHeard;
+
+    public bool Released => released;
+
     /// <summary>Volume of the last impact played.</summary>
     public float LastImpactVolume { get; private set; }
 
@@ -63,6 +75,8 @@ public sealed class RaceSounds : Component
             squeal.Volume = 0f;
             squeal.Play();
         }
+
+        StartSurroundings();
     }
 
     protected override void OnEnable() => (contacts ??= new ContactListener(OnContact)).Listen(PhysicsWorld.Of(EngineHost.Current));
@@ -80,10 +94,12 @@ public sealed class RaceSounds : Component
         StartLights();
         Squeal();
         Rivals();
+        Surroundings();
         if (!finished && race!.PlayerFinishPlace > 0)
         {
             finished = true;
             Play(sting, 1f);
+            Play(crowd, 0.8f);
         }
     }
 
@@ -133,6 +149,7 @@ public sealed class RaceSounds : Component
         {
             released = true;
             Play(go, 1f);
+            Play(crowd, 0.55f);
         }
     }
 
@@ -212,6 +229,12 @@ public sealed class RaceSounds : Component
 
         lastImpactAt = clockNow;
         ImpactsPlayed++;
+        if (hitsPlayer)
+        {
+            PlayerHits++;
+            LastPlayerHit = volume;
+        }
+
         LastImpactVolume = volume;
         Play(impact, volume);
     }

@@ -62,6 +62,8 @@ public sealed class PlayerSettings
 
     public int EngineVolume { get; set; } = 100;
 
+    public int MusicVolume { get; set; } = 100;
+
     // Controls.
     /// <summary>Saved bindings by action name, in the binding table's own text form; empty means the defaults.</summary>
     public Dictionary<string, string> Bindings { get; } = new(StringComparer.OrdinalIgnoreCase);
@@ -71,6 +73,9 @@ public sealed class PlayerSettings
 
     /// <summary>Steering response, in <see cref="ControlRanges"/>' range (1 is as designed).</summary>
     public float SteeringSensitivity { get; set; } = ControlRanges.SensitivityDefault;
+
+    /// <summary>How hard the pad shakes, 0 (never) to 100.</summary>
+    public int Rumble { get; set; } = 50;
 
     // Gameplay.
     public Difficulty Difficulty { get; set; } = Difficulty.Normal;

@@ -15,7 +15,7 @@ internal sealed class RealRace : IDisposable
     public RealRace(int level = 0, int laps = 1, ulong seed = 3, MemoryPrefsBackend? prefs = null, Action? beforeRace = null, int width = 1280, int height = 720)
     {
         Prefs = prefs ?? new MemoryPrefsBackend();
-        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Seed = seed, Audio = Audio, ScreenWidth = width, ScreenHeight = height });
+        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Seed = seed, Audio = Audio, Music = Music, Rumble = Rumble, ScreenWidth = width, ScreenHeight = height });
         GameContent.Register(Host);
         Host.Start(0);
         Host.Step(Frame);
@@ -33,6 +33,10 @@ internal sealed class RealRace : IDisposable
     public MemoryPrefsBackend Prefs { get; }
 
     public RecordingAudioBackend Audio { get; } = new();
+
+    public Services.FakeMusicBackend Music { get; } = new();
+
+    public Effects.FakeRumble Rumble { get; } = new();
 
     public RaceManager Race => RaceLaunch.FindRace()!;
 

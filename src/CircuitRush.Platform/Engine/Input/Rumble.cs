@@ -1,0 +1,16 @@
+namespace CircuitRush.Platform.Engine;
+
+/// <summary>Shakes the pad that drives: a heavy low motor and a light high one, each 0 to 1, for a while.</summary>
+public interface IRumbleBackend
+{
+    /// <summary>Sets both motors for <paramref name="seconds"/>, after which they stop unless told again; 0, 0 stops them.</summary>
+    void Rumble(float low, float high, float seconds);
+}
+
+/// <summary>For hosts without a pad: shakes nothing.</summary>
+public sealed class SilentRumble : IRumbleBackend
+{
+    public void Rumble(float low, float high, float seconds)
+    {
+    }
+}
