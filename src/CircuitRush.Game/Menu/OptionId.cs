@@ -25,4 +25,10 @@ public enum OptionId
     Minimap,
     ColourBlindMarkers,
     ControlsGuide,
+    Quality,
+    Textures,
+    TextureDetail,
+    AntiAliasing,
+    CarShadows,
+    ReducedMotion,
 }
