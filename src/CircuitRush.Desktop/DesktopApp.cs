@@ -249,6 +249,7 @@ internal static class DesktopApp
         var input = new DesktopInput(host.Log);
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
+        using var smoothing = new EdgeSmoothing();
         var volumes = -1;
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
@@ -321,7 +322,9 @@ internal static class DesktopApp
 
             // The showroom goes through the texture too, so an idle menu can show its last 3-D view again.
             var showroom = SceneRenderer.ShowsShowroom(host);
-            if (player.RenderScalePercent < 100 || showroom)
+            // Edge smoothing needs the view in a texture; multisampling, where the window has it, smooths better already.
+            var smooth = player.AntiAliasing && player.MsaaInEffect != true;
+            if (player.RenderScalePercent < 100 || showroom || smooth)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
                 if (redraw.MustDraw(showroom, sw, sh, clock.Elapsed.TotalSeconds))
@@ -332,7 +335,7 @@ internal static class DesktopApp
                 }
 
                 Raylib.BeginDrawing();
-                scaled.Present(host.ScreenWidth, host.ScreenHeight);
+                scaled.Present(host.ScreenWidth, host.ScreenHeight, smooth ? smoothing : null);
             }
             else
             {

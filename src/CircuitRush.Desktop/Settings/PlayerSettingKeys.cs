@@ -47,6 +47,12 @@ internal static class PlayerSettingKeys
 
     private static readonly PlayerSettings Defaults = new();
 
+    private static readonly string[] PresetSwitches = ["Video:Textures", "Video:TextureDetail", "Video:AntiAliasing", "Video:CarShadows"];
+
+    /// <summary>Whether <paramref name="key"/> is one of the picture switches and all of them are as the chosen preset sets them.</summary>
+    public static bool FollowsPreset(string key, PlayerSettings settings) =>
+        Array.IndexOf(PresetSwitches, key) >= 0 && settings.MatchesQuality();
+
     /// <summary>Reads every row from <paramref name="config"/> into <paramref name="target"/>; a value that does not fit is
     /// logged and its default kept. Rows whose key starts with one of <paramref name="skipPrefixes"/> are left alone.</summary>
     public static void Read(IConfiguration config, GameLog log, PlayerSettings target, string? skipPrefix = null)

@@ -38,6 +38,30 @@ public class QualitySettingsTests
         Assert.Contains(new KeyValuePair<string, string>("Video:ReducedMotion", "true"), flat);
     }
 
+    [Fact]
+    public void Switches_as_the_preset_sets_them_stay_out_of_the_file_so_a_preset_typed_into_it_brings_its_own()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "settings.json");
+        File.WriteAllText(path, """{ "Video": { "Textures": false, "AntiAliasing": false } }""");
+        var log = new GameLog();
+        var player = DesktopSettings.From(SettingsLoader.Build(path, new CommandLineOptions(), log), log, "/nonexistent/save").Player;
+        var file = new SettingsFile(path, [], player, log);
+        player.ApplyQuality(VideoQuality.Medium);
+
+        Assert.True(file.Save(player));
+        var text = File.ReadAllText(path);
+        Assert.DoesNotContain("Textures", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("AntiAliasing", text, StringComparison.Ordinal);
+
+        File.WriteAllText(path, text.Replace("\"Medium\"", "\"Low\"", StringComparison.Ordinal));
+        var again = Read(File.ReadAllText(path), out var second);
+        Assert.Empty(second.Lines);
+        Assert.Equal(VideoQuality.Low, again.Quality);
+        Assert.False(again.Textures);
+        Assert.False(again.AntiAliasing);
+    }
+
     private static PlayerSettings Read(string json, out GameLog log)
     {
         using var folder = new TempFolder();

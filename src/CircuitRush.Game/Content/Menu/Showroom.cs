@@ -28,6 +28,8 @@ internal static class Showroom
         render.FogColor = MenuStyle.Navy;
         render.FogStart = 16f;
         render.FogEnd = 42f;
+        render.GroundTexture = "Surfaces/concrete";
+        render.SkyTexture = null;
 
         new SceneObject("Showroom").Add(new MeshRenderer { Mesh = RoomMesh.Value });
         new SceneObject("ShowroomGlow").Add(new MeshRenderer { Mesh = GlowMesh.Value, Unlit = true });

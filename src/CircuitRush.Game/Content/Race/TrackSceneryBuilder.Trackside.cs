@@ -45,6 +45,7 @@ internal static partial class TrackSceneryBuilder
         var span = barrier + 1.2f;
         var facing = Transform.LookRotation(p.Direction, Vector3.UnitY);
         var b = solid.Builder;
+        b.Surface = Surface.Plain;
         foreach (var side in new[] { -1f, 1f })
         {
             b.Box(p.Position + (right * side * span) + new Vector3(0, 4f, 0), new Vector3(0.9f, 8f, 0.9f), look.Steel, facing);
@@ -90,6 +91,7 @@ internal static partial class TrackSceneryBuilder
             {
                 var height = 0.9f + (r * 0.9f);
                 var c = p.Position - (right * (barrier + 4f + (r * 2.2f)));
+                b.Surface = Surface.Crowd;
                 b.Box(c + new Vector3(0, height / 2, 0), new Vector3(2.2f, height, 6.05f), r % 2 == 0 ? look.Concrete : look.Concrete.Scale(0.92f), facing);
                 for (var k = 0; k < 5; k++)
                 {
@@ -99,11 +101,13 @@ internal static partial class TrackSceneryBuilder
                     }
 
                     var seat = c + (p.Direction * (-2.4f + (k * 1.2f))) + new Vector3(0, height + 0.45f, 0);
+                    b.Surface = Surface.Plain;
                     b.Box(seat, new Vector3(0.45f, 0.9f, 0.5f), look.Crowd(ref random), facing);
                 }
             }
 
             var back = p.Position - (right * (barrier + 4f + (rows * 2.2f)));
+            b.Surface = Surface.Concrete;
             b.Box(back + new Vector3(0, 3.5f, 0), new Vector3(0.4f, 7f, 6.05f), look.Concrete.Scale(0.85f), facing);
             b.Box(p.Position - (right * (barrier + 4f + (rows * 1.1f))) + new Vector3(0, 7.2f, 0), new Vector3((rows * 2.2f) + 2f, 0.3f, 6.05f), look.Accent, facing);
             solid.EndShape();
@@ -122,6 +126,7 @@ internal static partial class TrackSceneryBuilder
         var centre = (min + max) / 2;
         var radius = (Vector2.Distance(min, max) / 2) + 380f;
         var b = solid.Builder;
+        b.Surface = layout.Scenery is TrackScenery.Buildings or TrackScenery.Lamps ? Surface.Facade : Surface.Ground;
         if (layout.Scenery is TrackScenery.Buildings or TrackScenery.Lamps)
         {
             var count = 90;

@@ -126,12 +126,15 @@ internal static partial class TrackSceneryBuilder
     {
         var b = solid.Builder;
         var turn = random.Range(0f, MathF.Tau);
+        b.Surface = kind is Kind.Rock or Kind.Cactus ? Surface.Rough : Surface.Foliage;
         switch (kind)
         {
             case Kind.Tree:
             {
                 var s = size / 2f;
+                b.Surface = Surface.Rough;
                 b.Box(at + new Vector3(0, 1.2f * s, 0), new Vector3(0.4f * s, 2.4f * s, 0.4f * s), look.Bark);
+                b.Surface = Surface.Foliage;
                 var leaf = look.Leaf(ref random);
                 solid.Lump(at + new Vector3(0, 3.4f * s, 0), new Vector3(1.9f, 1.7f, 1.9f) * s, leaf, ref random, 0.25f, turn);
                 solid.Lump(at + new Vector3(0.5f * s, 4.5f * s, 0.3f * s), new Vector3(1.2f, 1.1f, 1.2f) * s, leaf.Scale(1.08f), ref random, 0.25f, turn + 0.7f);
@@ -146,7 +149,9 @@ internal static partial class TrackSceneryBuilder
             {
                 var s = size / 2f;
                 var needles = look.Needles(ref random);
+                b.Surface = Surface.Rough;
                 b.Box(at + new Vector3(0, 0.6f * s, 0), new Vector3(0.35f * s, 1.2f * s, 0.35f * s), look.Bark);
+                b.Surface = Surface.Foliage;
                 solid.Cone(at + new Vector3(0, 0.9f * s, 0), 2.0f * s, 3.4f * s, needles, 7, turn);
                 solid.Cone(at + new Vector3(0, 2.6f * s, 0), 1.55f * s, 3.0f * s, needles.Scale(1.06f), 7, turn + 0.4f);
                 solid.Cone(at + new Vector3(0, 4.2f * s, 0), 1.05f * s, 2.6f * s, look.Snowy ? Rgba.Lerp(needles, Rgba.White, 0.55f) : needles.Scale(1.12f), 7, turn + 0.8f);
@@ -207,6 +212,7 @@ internal static partial class TrackSceneryBuilder
         var b = solid.Builder;
         var lean = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
         var top = at;
+        b.Surface = Surface.Rough;
         for (var k = 0; k < 5; k++)
         {
             // The trunk bends a little more with every piece.
@@ -216,6 +222,7 @@ internal static partial class TrackSceneryBuilder
             top += up * piece;
         }
 
+        b.Surface = Surface.Foliage;
         var frond = look.Leaf(ref random).Scale(1.05f);
         for (var k = 0; k < 7; k++)
         {
@@ -250,6 +257,7 @@ internal static partial class TrackSceneryBuilder
         var height = floors * 3.2f;
         var rotation = Transform.LookRotation(roadDirection, Vector3.UnitY);
         var wall = look.Facade(ref random);
+        b.Surface = Surface.Facade;
         b.Box(at + new Vector3(0, height / 2, 0), new Vector3(width, height, depth), wall, rotation);
         b.Box(at + new Vector3(0, height + 0.3f, 0), new Vector3(width + 0.4f, 0.6f, depth + 0.4f), wall.Scale(0.8f), rotation);
         if (random.Chance(0.6f))
@@ -258,6 +266,7 @@ internal static partial class TrackSceneryBuilder
         }
 
         // Window bands, one a floor on every face: lit from inside at night, dark glass by day.
+        b.Surface = Surface.Plain;
         var windows = look.Night ? glow : solid;
         for (var f = 0; f < floors; f++)
         {
@@ -290,6 +299,7 @@ internal static partial class TrackSceneryBuilder
     private static void LampPost(MeshChunks solid, MeshChunks glow, Vector3 at, Vector3 towardRoad, Look look)
     {
         var b = solid.Builder;
+        b.Surface = Surface.Plain;
         var pole = new Rgba(88, 92, 104);
         var facing = Transform.LookRotation(towardRoad, Vector3.UnitY);
         b.Box(at + new Vector3(0, 3.6f, 0), new Vector3(0.2f, 7.2f, 0.2f), pole);

@@ -33,18 +33,12 @@ public sealed partial class PlayerSettings
     public void ApplyQuality(VideoQuality quality)
     {
         Quality = quality;
-        Textures = quality != VideoQuality.Low;
-        TextureDetail = quality == VideoQuality.High;
-        AntiAliasing = quality != VideoQuality.Low;
-        CarShadows = true;
+        (Textures, TextureDetail, AntiAliasing, CarShadows) = Preset(quality);
     }
 
     /// <summary>Whether the switches are all as <see cref="Quality"/> sets them.</summary>
-    public bool MatchesQuality()
-    {
-        var preset = new PlayerSettings();
-        preset.ApplyQuality(Quality);
-        return preset.Textures == Textures && preset.TextureDetail == TextureDetail && preset.AntiAliasing == AntiAliasing &&
-               preset.CarShadows == CarShadows;
-    }
+    public bool MatchesQuality() => (Textures, TextureDetail, AntiAliasing, CarShadows) == Preset(Quality);
+
+    private static (bool Textures, bool Detail, bool Smoothing, bool Shadows) Preset(VideoQuality quality) =>
+        (quality != VideoQuality.Low, quality == VideoQuality.High, quality != VideoQuality.Low, true);
 }
