@@ -175,7 +175,7 @@ internal static class TrackGeometry
     }
 
     // The horizontal direction across the line at point k (to the line's right), averaged over its two segments.
-    private static Vector3 Across(List<Vector3> line, int k)
+    internal static Vector3 Across(List<Vector3> line, int k)
     {
         var n = line.Count;
         var prev = line[((k - 1) % n + n) % n];
@@ -276,7 +276,7 @@ internal static class TrackGeometry
         }
     }
 
-    private static bool[] KerbSamples(TrackLayout layout)
+    internal static bool[] KerbSamples(TrackLayout layout)
     {
         var n = layout.Centre.Count;
         var corner = new bool[n];

@@ -56,6 +56,12 @@ public static class TrackScene
         TrackGeometry.BuildGround(layout, track.Transform, 220f);
         TrackGeometry.BuildRoad(layout, track.Transform, slots);
         TrackGeometry.BuildBarriers(layout, track.Transform);
+        if (EngineHost.Current.PlayerSettings.Quality != Platform.Engine.Settings.VideoQuality.Low)
+        {
+            // Scenery to look at only, with no collider: the race is the same without it.
+            TracksideDetail.Build(layout, track.Transform);
+        }
+
         TrackSceneryBuilder.Build(layout, trackNumber, track.Transform);
         RoadsideMarkers.Build(layout, track.Transform);
 
