@@ -323,7 +323,9 @@ internal static class DesktopApp
             // The showroom goes through the texture too, so an idle menu can show its last 3-D view again.
             var showroom = SceneRenderer.ShowsShowroom(host);
             // Edge smoothing needs the view in a texture; multisampling, where the window has it, smooths better already.
-            var smooth = player.AntiAliasing && player.MsaaInEffect != true;
+            // The showroom goes without: its slow turn does not shimmer, and under software GL the pass would about
+            // double a menu frame's work.
+            var smooth = player.AntiAliasing && player.MsaaInEffect != true && !showroom;
             if (player.RenderScalePercent < 100 || showroom || smooth)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
