@@ -29,7 +29,8 @@ public static class Program
                 return 0;
             default:
                 Console.Error.WriteLine("Usage: CircuitRush.Bench [all [--only GROUP,...] [--json FILE] [--seed N] [--loads N] [--trace] | step [steps] | engine-frame [frames] [--types] | reliability [--size small|large] [--seed N] [--only kills] [--workers N] | tuning]");
-                Console.Error.WriteLine("  groups of all: sim, alloc, micro, memory, screenshot, render, tests");
+                Console.Error.WriteLine("  groups of all: sim, alloc, micro, memory, screenshot, render, presets, tests");
+                Console.Error.WriteLine("  presets: [--base-game DLL] (another commit's game, set beside each preset) [--rounds N]");
                 return 2;
         }
     }
@@ -86,6 +87,11 @@ public static class Program
         if (Wanted("audio"))
         {
             Figures.ChildRuns.Audio(set, seed);
+        }
+
+        if (Wanted("presets"))
+        {
+            Figures.PresetFigures.Run(set, seed, Option(args, "--base-game"), int.TryParse(Option(args, "--rounds"), out var rounds) ? Math.Max(1, rounds) : 3);
         }
 
         if (Wanted("tests"))

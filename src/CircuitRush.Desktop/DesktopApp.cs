@@ -289,6 +289,7 @@ internal static class DesktopApp
         var input = new DesktopInput(host.Log);
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
+        using var smoothing = new EdgeSmoothing();
         var volumes = -1;
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
@@ -377,7 +378,12 @@ internal static class DesktopApp
             // paused race, whose frozen view is drawn once and shown again under the pause panel.
             var showroom = SceneRenderer.ShowsShowroom(host);
             var frozen = zones.InRace && host.Time.TimeScale == 0f && !RaceTape.SeekingNow;
-            if (player.RenderScalePercent < 100 || showroom || frozen)
+
+            // Edge smoothing needs the view in a texture; multisampling, where the window has it, smooths better already.
+            // The showroom goes without: its slow turn does not shimmer, and under software GL the pass would about
+            // double a menu frame's work.
+            var smooth = player.AntiAliasing && player.MsaaInEffect != true && !showroom;
+            if (player.RenderScalePercent < 100 || showroom || frozen || smooth)
             {
                 var (sw, sh) = ScaledSceneTarget.SizeFor(host.ScreenWidth, host.ScreenHeight, player.RenderScalePercent);
                 if (redraw.MustDraw(showroom || frozen, sw, sh, clock.Elapsed.TotalSeconds, frozen))
@@ -388,7 +394,7 @@ internal static class DesktopApp
                 }
 
                 Raylib.BeginDrawing();
-                scaled.Present(host.ScreenWidth, host.ScreenHeight);
+                scaled.Present(host.ScreenWidth, host.ScreenHeight, smooth ? smoothing : null);
             }
             else
             {

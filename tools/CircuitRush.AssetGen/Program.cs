@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 /// <summary>Regenerates every picture, sound and track file under assets/ from code, the same bytes every run.</summary>
 public static class Program
 {
-    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "appicon", "sounds", "music"];
+    private static readonly string[] Parts = ["tracks", "thumbnails", "avatars", "icons", "appicon", "sounds", "music", "textures"];
 
     public static int Main(string[] args)
     {
@@ -140,6 +140,20 @@ public static class Program
             writer.Png(pictures[i].Path, drawn[i].Width, drawn[i].Height, drawn[i].Rgba);
         }
 
+        if (Want("textures"))
+        {
+            // Drawn texel by texel rather than as shapes; side by side like the pictures, written in a fixed order.
+            var textures = new List<(string Path, Func<Textures.Texels> Draw)>();
+            textures.AddRange(Textures.SurfaceTextures.All.Select(t => ("Surfaces/" + t.Name, t.Draw)));
+            textures.AddRange(Textures.SkyTextures.All.Select(t => ("Sky/" + t.Name, t.Draw)));
+            var made = new Textures.Texels[textures.Count];
+            Parallel.For(0, textures.Count, options, i => made[i] = textures[i].Draw());
+            for (var i = 0; i < textures.Count; i++)
+            {
+                writer.Png(textures[i].Path, made[i].Width, made[i].Height, made[i].Rgba);
+            }
+        }
+
         if (Want("sounds"))
         {
             writer.Wav("Sounds/click", Sounds.Click());
@@ -191,6 +205,8 @@ public static class Program
         Sheet("Avatars/", "avatars", 256, 5, "checker");
         Sheet("Avatars/", "avatars-96", 96, 10, "mid");
         Sheet("TrackThumbnails/", "thumbnails", 512, 2, "dark");
+        Sheet("Surfaces/", "surfaces", 128, 6, "dark");
+        Sheet("Sky/", "skies", 512, 1, "checker");
         Console.WriteLine("Wrote preview sheets under " + Path.GetFullPath(folder));
     }
 

@@ -44,8 +44,8 @@ internal static partial class ChildRuns
         {
             for (var i = 0; i < 3; i++)
             {
-                on.Add(Game(game, args, 120, new Dictionary<string, string>(server) { ["CIRCUITRUSH_Audio__Music"] = "100" }));
-                off.Add(Game(game, args, 120, new Dictionary<string, string>(server) { ["CIRCUITRUSH_Audio__Music"] = "0" }));
+                on.Add(Game(game, args, 120, environment: new Dictionary<string, string>(server) { ["CIRCUITRUSH_Audio__Music"] = "100" }));
+                off.Add(Game(game, args, 120, environment: new Dictionary<string, string>(server) { ["CIRCUITRUSH_Audio__Music"] = "0" }));
             }
         }
         finally

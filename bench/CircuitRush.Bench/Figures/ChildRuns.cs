@@ -34,7 +34,7 @@ internal static partial class ChildRuns
     }
 
     /// <summary>Why the game cannot be run in a window here (no display, or it does not build), or null when it can.</summary>
-    private static string? GameUnavailableReason()
+    internal static string? GameUnavailableReason()
     {
         var reason = NoDisplayReason();
         if (reason == null && Run("dotnet", "build -c Release " + Quote(Path.Combine(RepoRoot(), "src", "CircuitRush.Desktop")), 300, out var buildOut) != 0)
@@ -132,7 +132,9 @@ internal static partial class ChildRuns
         set.Add("load.track_ms", SimFigures.Median(loads.ToArray()), "ms", "scene load of Track0 (LEVEL 47) to its first frame on screen, median of 3");
         set.Add("render.cpu_per_frame_ms.race", SimFigures.Median(raceCpu.ToArray()), "ms", "as for the menu, in LEVEL 47 on autopilot");
 
-        var fast = Game(game, "--seed " + s + " --race " + level + " --autopilot --uncapped --exit-after 12");
+        // At the low picture quality, which draws what the bare loop draws (the plain lit shader, no smoothing pass);
+        // the presets' own figures are in the presets group.
+        var fast = Game(game, "--seed " + s + " --race " + level + " --autopilot --uncapped --exit-after 12", environment: LowQuality);
         var bare = Bare(seed, false);
         var bareAll = Bare(seed, true);
         set.Add("render.fps", fast["fps"], "fps", "LEVEL 47 on autopilot, uncapped, 1280x720 under Xvfb (software GL)");
@@ -229,11 +231,14 @@ internal static partial class ChildRuns
         return watch.Elapsed.TotalSeconds;
     }
 
-    private static Dictionary<string, double> Game(string dll, string args, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? environment = null)
+    private static readonly Dictionary<string, string> LowQuality = new() { ["CIRCUITRUSH_Video__Quality"] = "Low" };
+
+    /// <summary>The game with --stats under a virtual screen of <paramref name="screen"/>, its figures by name.</summary>
+    internal static Dictionary<string, double> Game(string dll, string args, int timeoutSeconds = 120, string screen = Screen, IReadOnlyDictionary<string, string>? environment = null)
     {
         var home = BenchHome();
         var save = Path.Combine(home, "save");
-        var cmd = "-a -s \"-screen 0 " + Screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
+        var cmd = "-a -s \"-screen 0 " + screen + "\" dotnet " + Quote(dll) + " --stats --save-dir " + Quote(save) + " " + args;
         Run("xvfb-run", cmd, timeoutSeconds, out var output, home, environment);
         return Parse(output, "stats.", "the game (" + args + ")");
     }

@@ -10,7 +10,8 @@ internal sealed class LitShader : IDisposable
     // Light is worked out per vertex and fog per pixel. Our meshes are flat-shaded (each face has its own vertices and
     // one normal), so a face's light is the same at every point and per-vertex light is exact; fog varies across a
     // face and stays per pixel. Under software rendering the fragment shader is most of a frame's cost.
-    private const string VertexSource = """
+    // What both vertex stages take in: the mesh's attributes, the matrices and the scene's light.
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -24,6 +25,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 cameraPos;
         uniform int unlit;
+
+        """;
+
+    private const string VertexSource = VertexInputs + """
         out vec3 worldPos;
         out vec4 color;
         void main()
@@ -64,6 +69,68 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The textured variant: the same light, kept apart from the colour so a crowd's texture can take the colour's
+    // place, and one texture a draw (each part is of one surface) laid by world position: from above on flat faces,
+    // from the side on walls. One texture fetch a pixel: software GL runs every branch of a shader, so a choice of
+    // textures within the shader would cost them all.
+    private const string TexturedVertexSource = VertexInputs + """
+        uniform float texScale;
+        out vec3 worldPos;
+        out vec4 color;
+        out vec3 light;
+        out vec2 uv;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            color = vertexColor * colDiffuse;
+            vec3 n = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            float len = length(n);
+            n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            vec3 a = abs(n);
+            // Faces are flat, so every corner of one picks the same plane.
+            uv = (a.y > 0.7 ? worldPos.xz : (a.x > a.z ? worldPos.zy : worldPos.xy)) * texScale;
+            light = vec3(1.0);
+            if (unlit == 0)
+            {
+                if (dot(n, cameraPos - worldPos) < 0.0) n = -n;
+                float diffuse = max(dot(n, -sunDirection), 0.0);
+                light = ambientColor + sunColor * (vec3(1.0) - min(ambientColor, vec3(1.0))) * diffuse;
+            }
+
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string TexturedFragmentSource = """
+        #version 330
+        in vec3 worldPos;
+        in vec4 color;
+        in vec3 light;
+        in vec2 uv;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPos;
+        uniform sampler2D texture0;
+        uniform float texWeight;
+        uniform float broadWeight;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, uv);
+            // Detail textures are grey about 0.5, which leaves the face's colour as it is; a crowd's replaces it.
+            vec3 rgb = mix(color.rgb * tex.rgb * 2.0, tex.rgb, texWeight);
+        #ifdef BROAD
+            // A second, wide layer of the same texture, turned, so its repeats do not line up into a grid.
+            float broad = texture(texture0, mat2(0.8, -0.6, 0.6, 0.8) * uv * 0.13).r;
+            rgb *= 1.0 + (broad - 0.5) * broadWeight;
+        #endif
+
+            rgb *= light;
+            float fog = clamp((length(cameraPos - worldPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), color.a);
+        }
+        """;
+
     private readonly int sunDirectionLoc;
     private readonly int sunColorLoc;
     private readonly int ambientLoc;
@@ -71,11 +138,20 @@ internal sealed class LitShader : IDisposable
     private readonly int fogRangeLoc;
     private readonly int cameraPosLoc;
     private readonly int unlitLoc;
+    private readonly int scaleLoc;
+    private readonly int weightLoc;
+    private readonly int broadLoc;
     private int unlitValue = -1;
+    private int surfaceValue = -1;
 
-    public LitShader()
+    /// <param name="textured">Lays the surfaces' textures.</param>
+    /// <param name="broad">With the wide second layer on the road and the ground (a program of its own, so that the
+    /// standard one does not pay for the second read).</param>
+    public LitShader(bool textured = false, bool broad = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Textured = textured;
+        var fragment = broad ? TexturedFragmentSource.Replace("#version 330", "#version 330\n#define BROAD", StringComparison.Ordinal) : TexturedFragmentSource;
+        Shader = textured ? Raylib.LoadShaderFromMemory(TexturedVertexSource, fragment) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         sunDirectionLoc = Raylib.GetShaderLocation(Shader, "sunDirection");
         sunColorLoc = Raylib.GetShaderLocation(Shader, "sunColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -83,9 +159,14 @@ internal sealed class LitShader : IDisposable
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         cameraPosLoc = Raylib.GetShaderLocation(Shader, "cameraPos");
         unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+        scaleLoc = Raylib.GetShaderLocation(Shader, "texScale");
+        weightLoc = Raylib.GetShaderLocation(Shader, "texWeight");
+        broadLoc = Raylib.GetShaderLocation(Shader, "broadWeight");
     }
 
     public Shader Shader { get; }
+
+    public bool Textured { get; }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
@@ -100,6 +181,24 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, cameraPosLoc, cameraPosition, ShaderUniformDataType.Vec3);
         unlitValue = -1;
+        surfaceValue = -1;
+    }
+
+    /// <summary>Sets how the next draws lay their texture: its size on <paramref name="surface"/>, whether it takes the
+    /// colour's place, and with <paramref name="detail"/> the wide second layer on the road and the ground.</summary>
+    public void SetSurface(Surface surface, bool detail)
+    {
+        var key = ((int)surface * 2) + (detail ? 1 : 0);
+        if (key == surfaceValue || scaleLoc < 0)
+        {
+            return;
+        }
+
+        surfaceValue = key;
+        Raylib.SetShaderValue(Shader, scaleLoc, 1f / Span(surface), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, weightLoc, surface == Surface.Crowd ? 1f : 0f, ShaderUniformDataType.Float);
+        var broad = detail && surface is Surface.Asphalt or Surface.Ground ? 0.6f : 0f;
+        Raylib.SetShaderValue(Shader, broadLoc, broad, ShaderUniformDataType.Float);
     }
 
     public void SetUnlit(bool unlit)
@@ -111,6 +210,19 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, unlitLoc, v, ShaderUniformDataType.Int);
         }
     }
+
+    /// <summary>Metres one repeat of a surface's texture covers.</summary>
+    public static float Span(Surface surface) => surface switch
+    {
+        Surface.Asphalt => 5f,
+        Surface.Ground => 9f,
+        Surface.Paint => 3f,
+        Surface.Concrete => 4f,
+        Surface.Crowd => 4f,
+        Surface.Foliage => 3f,
+        Surface.Facade => 12f,
+        _ => 4f,
+    };
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 

@@ -16,6 +16,8 @@ internal static class MeshParts
     /// about a sixth fewer triangles to send than four; more cells add draw calls and skip hardly any more.</summary>
     public const int GridSize = 8;
 
+    private const int SurfaceKinds = (int)Surface.Rough + 1;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<MeshPart> Split(Mesh mesh)
     {
@@ -28,7 +30,9 @@ internal static class MeshParts
         var cut = triangles > CellsAbove && float.IsFinite(cell);
         var columns = cut ? Math.Clamp((int)MathF.Ceiling(size.X / cell), 1, GridSize) : 1;
         var rows = cut ? Math.Clamp((int)MathF.Ceiling(size.Z / cell), 1, GridSize) : 1;
-        var groups = new List<int>?[columns * rows * 2];
+        // Each cell's faces by kind (open or closed) and by surface, as each part is drawn with one texture.
+        const int kinds = 2 * SurfaceKinds;
+        var groups = new List<int>?[columns * rows * kinds];
         var vertexCount = mesh.Vertices.Count;
         for (var t = 0; t < triangles; t++)
         {
@@ -47,14 +51,16 @@ internal static class MeshParts
                 g = (z * columns) + x;
             }
 
-            g = (g * 2) + (closed != null && closed[t] ? 1 : 0);
+            var surface = Math.Min((int)mesh.SurfaceAt(a), SurfaceKinds - 1);
+            g = (g * kinds) + (surface * 2) + (closed != null && closed[t] ? 1 : 0);
             (groups[g] ??= new List<int>()).Add(t);
         }
 
-        // A mesh that needs no cutting and is all of one kind is drawn as it is.
-        if (!cut && (groups[0] == null || groups[1] == null))
+        // A mesh that needs no cutting and is all of one kind and one surface is drawn as it is.
+        if (!cut && Array.FindAll(groups, x => x != null).Length == 1)
         {
-            parts.Add(new MeshPart(mesh, (min + max) / 2, (max - min).Length() / 2, groups[0] == null));
+            var only = Array.FindIndex(groups, x => x != null);
+            parts.Add(new MeshPart(mesh, (min + max) / 2, (max - min).Length() / 2, (only & 1) == 1) { Surface = (Surface)(only / 2) });
             return parts;
         }
 
@@ -65,7 +71,7 @@ internal static class MeshParts
         {
             if (groups[g] is { } faces)
             {
-                parts.Add(Build(mesh, faces, map, used, (g & 1) == 1));
+                parts.Add(Build(mesh, faces, map, used, (g & 1) == 1) with { Surface = (Surface)(g % kinds / 2) });
             }
         }
 
@@ -126,4 +132,8 @@ internal static class MeshParts
 
 /// <summary>One draw of a mesh: the faces, their bounding sphere in the mesh's own space, and whether all of them
 /// belong to closed shells.</summary>
-internal readonly record struct MeshPart(Mesh Mesh, Vector3 Center, float Radius, bool Closed);
+internal readonly record struct MeshPart(Mesh Mesh, Vector3 Center, float Radius, bool Closed)
+{
+    /// <summary>What all the part's faces are made of.</summary>
+    public Surface Surface { get; init; }
+}

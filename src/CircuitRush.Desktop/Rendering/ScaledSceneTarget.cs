@@ -36,14 +36,16 @@ internal sealed class ScaledSceneTarget : IDisposable
 
     /// <summary>Draws the texture over the whole window; its rows run bottom-up, hence the flip. The scene is opaque, so
     /// it is copied without blending: its alpha, which translucent effects lower, must not let the old window through.</summary>
-    public void Present(int windowWidth, int windowHeight)
+    /// <param name="smoothing">Drawn through the edge-smoothing pass, when given and compiled.</param>
+    public void Present(int windowWidth, int windowHeight, EdgeSmoothing? smoothing = null)
     {
         if (!loaded)
         {
             return;
         }
 
-        if (target.Texture.Width == windowWidth && target.Texture.Height == windowHeight && FramebufferCopy.Available)
+        var smooth = smoothing is { IsValid: true };
+        if (!smooth && target.Texture.Width == windowWidth && target.Texture.Height == windowHeight && FramebufferCopy.Available)
         {
             // Same size, as for the showroom at full scale: a straight copy, which software GL does as a memory copy
             // instead of shading every pixel of a textured quad. Both keep their rows bottom-up, so nothing flips.
@@ -55,8 +57,19 @@ internal sealed class ScaledSceneTarget : IDisposable
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (smooth)
+        {
+            smoothing!.Prepare(target.Texture.Width, target.Texture.Height);
+            Raylib.BeginShaderMode(smoothing.Shader);
+        }
+
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (smooth)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Rlgl.EnableColorBlend();
     }
 

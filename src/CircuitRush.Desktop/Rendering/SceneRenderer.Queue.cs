@@ -9,6 +9,8 @@ using RlMesh = Raylib_cs.Mesh;
 /// test turns away the pixels of what lies behind before they are shaded. See-through parts follow in scene order.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
+    private const float GroundLast = 1e6f;
+
     private readonly List<QueuedPart> queue = new();
 
     private void QueueParts(IReadOnlyList<Component> running, ViewVolume viewFrustum, Vector3 eye, float alpha)
@@ -46,7 +48,14 @@ internal sealed unsafe partial class SceneRenderer
 
                 // A mirroring transform turns the winding over, so such a part is drawn from both sides.
                 var nearest = Vector3.Distance(Vector3.Transform(part.Center, worldMatrix), eye) - (part.Radius * scale);
-                queue.Add(new QueuedPart(chunks, world, r.Tint, r.Unlit, part.Closed && upright, r.Tint.A < 255, nearest, queue.Count));
+                if (part.Surface == Surface.Ground)
+                {
+                    // The ground lies under everything else: sent last of the solids, the depth test turns away its
+                    // pixels under the road and the scenery before they are shaded.
+                    nearest += GroundLast;
+                }
+
+                queue.Add(new QueuedPart(chunks, world, r.Tint, r.Unlit, part.Closed && upright, r.Tint.A < 255, nearest, queue.Count, part.Surface));
             }
         }
 
@@ -61,6 +70,7 @@ internal sealed unsafe partial class SceneRenderer
         for (var q = 0; q < queue.Count; q++)
         {
             var item = queue[q];
+            var (shader, material) = Look(item.Surface);
             material.Maps[0].Color = ToColor(item.Tint);
             shader.SetUnlit(item.Unlit);
             if (item.Cull != culling)
@@ -92,7 +102,7 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    internal readonly record struct QueuedPart(RlMesh[] Chunks, Matrix4x4 World, Rgba Tint, bool Unlit, bool Cull, bool SeeThrough, float Nearest, int Order);
+    internal readonly record struct QueuedPart(RlMesh[] Chunks, Matrix4x4 World, Rgba Tint, bool Unlit, bool Cull, bool SeeThrough, float Nearest, int Order, Surface Surface = Surface.Plain);
 
     /// <summary>Solid parts nearest first, then the see-through ones in the order the scene holds them.</summary>
     internal sealed class NearestFirst : IComparer<QueuedPart>

@@ -18,20 +18,41 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// worth its cost, few enough that a race's meshes go out in several pieces.</summary>
     private const int TrianglesPerFlush = 4000;
 
-    private readonly LitShader shader;
+    private readonly LitShader plainShader;
+    private readonly LitShader texturedShader;
+    private readonly LitShader detailedShader;
+    private readonly SurfaceSet surfaces = new();
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> pending = new();
-    private Material material;
+    private readonly Material plainMaterial;
+    private readonly Material texturedMaterial;
+    private readonly Material detailedMaterial;
+    private bool texturesOn;
+    private bool textureDetail;
     private bool sweepAfterDraw;
 
     public SceneRenderer()
     {
-        shader = new LitShader();
-        material = Raylib.LoadMaterialDefault();
-        if (shader.IsValid)
+        plainShader = new LitShader();
+        texturedShader = new LitShader(textured: true);
+        plainMaterial = Raylib.LoadMaterialDefault();
+        if (plainShader.IsValid)
         {
-            material.Shader = shader.Shader;
+            plainMaterial.Shader = plainShader.Shader;
+        }
+
+        texturedMaterial = Raylib.LoadMaterialDefault();
+        if (texturedShader.IsValid)
+        {
+            texturedMaterial.Shader = texturedShader.Shader;
+        }
+
+        detailedShader = new LitShader(textured: true, broad: true);
+        detailedMaterial = Raylib.LoadMaterialDefault();
+        if (detailedShader.IsValid)
+        {
+            detailedMaterial.Shader = detailedShader.Shader;
         }
     }
 
@@ -45,6 +66,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         sweepAfterDraw = true;
         facts.Clear();
+        bodyBounds.Clear();
     }
 
     public void Draw(EngineHost host, int width, int height)
@@ -79,6 +101,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var near = camera.Near > 0 && float.IsFinite(camera.Near) ? camera.Near : 0.1f;
         var far = camera.Far > near && float.IsFinite(camera.Far) ? camera.Far : near + 1000f;
         var fov = camera.FieldOfView > 1f && camera.FieldOfView < 179f ? camera.FieldOfView : 60f;
+        var feel = FeelOf(camera);
+        if (feel != null)
+        {
+            (eye, forward, up, fov) = Felt(feel, eye, forward, up, fov);
+        }
         Rlgl.SetClipPlanes(near, far);
         var cam3 = new Camera3D(eye, eye + Vector3.Normalize(forward), up, fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
@@ -100,7 +127,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
         // out of view are skipped.
-        shader.SetFrame(host.Render, eye);
+        PrepareLooks(host, eye);
         PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         QueueParts(host.RunningComponents, viewFrustum, eye, alpha);
@@ -110,9 +137,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         GlFlush.Now();
         Rlgl.DisableBackfaceCulling();
         DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
+        DrawSkyBand(host, eye, far);
+        DrawCarShadows(host, alpha);
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (feel != null)
+        {
+            DrawSpeedLines(feel.SpeedLines, width, viewHeight, host.Time.FrameCount);
+        }
         if (reserved > 0)
         {
             Rlgl.Viewport(0, 0, width, height);
@@ -226,7 +259,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        shader.Dispose();
+        surfaces.Dispose();
+        plainShader.Dispose();
+        texturedShader.Dispose();
+        detailedShader.Dispose();
     }
 
     /// <summary>The main camera is one of the showroom's, behind the menus.</summary>

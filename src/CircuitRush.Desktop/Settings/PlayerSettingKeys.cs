@@ -25,6 +25,14 @@ internal static class PlayerSettingKeys
         Whole("Video:RenderScale", 50, 100, s => s.RenderScalePercent, (s, v) => s.RenderScalePercent = v),
         Named("Video:Effects", s => s.Effects, (s, v) => s.Effects = v),
         Switch("Video:ShowFps", s => s.ShowFps, (s, v) => s.ShowFps = v),
+
+        // The preset first: it sets the switches below it, and a switch the file names for itself then overrides it.
+        Named("Video:Quality", s => s.Quality, (s, v) => s.ApplyQuality(v)),
+        Switch("Video:Textures", s => s.Textures, (s, v) => s.Textures = v),
+        Switch("Video:TextureDetail", s => s.TextureDetail, (s, v) => s.TextureDetail = v),
+        Switch("Video:AntiAliasing", s => s.AntiAliasing, (s, v) => s.AntiAliasing = v),
+        Switch("Video:CarShadows", s => s.CarShadows, (s, v) => s.CarShadows = v),
+        Switch("Video:ReducedMotion", s => s.ReducedMotion, (s, v) => s.ReducedMotion = v),
         Whole("Audio:Master", 0, 100, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
         Whole("Audio:Effects", 0, 100, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
         Whole("Audio:Engine", 0, 100, s => s.EngineVolume, (s, v) => s.EngineVolume = v),
@@ -43,6 +51,12 @@ internal static class PlayerSettingKeys
     ];
 
     private static readonly PlayerSettings Defaults = new();
+
+    private static readonly string[] PresetSwitches = ["Video:Textures", "Video:TextureDetail", "Video:AntiAliasing", "Video:CarShadows"];
+
+    /// <summary>Whether <paramref name="key"/> is one of the picture switches and all of them are as the chosen preset sets them.</summary>
+    public static bool FollowsPreset(string key, PlayerSettings settings) =>
+        Array.IndexOf(PresetSwitches, key) >= 0 && settings.MatchesQuality();
 
     /// <summary>Reads every row from <paramref name="config"/> into <paramref name="target"/>; a value that does not fit is
     /// logged and its default kept. Rows whose key starts with one of <paramref name="skipPrefixes"/> are left alone.</summary>

@@ -103,6 +103,13 @@ internal sealed class SettingsFile
                     continue;
                 }
 
+                if (PlayerSettingKeys.FollowsPreset(pair.Key, settings))
+                {
+                    // As the picture preset sets it: left out, so that a preset chosen by hand in the file brings its switches.
+                    Unset(root, pair.Key);
+                    continue;
+                }
+
                 Set(root, pair.Key, pair.Value);
             }
 
@@ -197,6 +204,18 @@ internal sealed class SettingsFile
         var name = parts[^1];
         Remove(node, name);
         node[name] = Value(value);
+    }
+
+    private static void Unset(JsonObject root, string key)
+    {
+        var parts = key.Split(':');
+        var node = root;
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            node = Section(node, parts[i]);
+        }
+
+        Remove(node, parts[^1]);
     }
 
     // The configuration reads names in any case, so "window" in a hand-written file is the same section as "Window".

@@ -39,6 +39,12 @@ public static class OptionChoices
         OptionId.Minimap => "MINIMAP",
         OptionId.ColourBlindMarkers => "COLOUR-BLIND MARKERS",
         OptionId.ControlsGuide => "CONTROLS GUIDE AT NEXT RACE",
+        OptionId.Quality => "PICTURE QUALITY",
+        OptionId.Textures => "TEXTURES",
+        OptionId.TextureDetail => "TEXTURE DETAIL",
+        OptionId.AntiAliasing => "SMOOTH EDGES",
+        OptionId.CarShadows => "CAR SHADOWS",
+        OptionId.ReducedMotion => "REDUCED MOTION",
         _ => id.ToString(),
     };
 
@@ -68,6 +74,12 @@ public static class OptionChoices
         OptionId.Minimap => OnOff(s.ShowMinimap),
         OptionId.ColourBlindMarkers => OnOff(s.ColourBlindMarkers),
         OptionId.ControlsGuide => OnOff(!s.ControlsGuideSeen),
+        OptionId.Quality => s.Quality.ToString().ToUpperInvariant(),
+        OptionId.Textures => OnOff(s.Textures),
+        OptionId.TextureDetail => s.TextureDetail ? "HIGH" : "STANDARD",
+        OptionId.AntiAliasing => OnOff(s.AntiAliasing),
+        OptionId.CarShadows => OnOff(s.CarShadows),
+        OptionId.ReducedMotion => OnOff(s.ReducedMotion),
         _ => string.Empty,
     };
 
@@ -77,6 +89,9 @@ public static class OptionChoices
         OptionId.Msaa when s.MsaaInEffect is { } now && now != s.Msaa => "Takes effect when the game is started again.",
         OptionId.Msaa when s.RenderScalePercent < 100 => "Not applied to the 3-D view below 100% render scale.",
         OptionId.WindowSize when s.Fullscreen => "Used when the game is back in a window.",
+        OptionId.Quality when !s.MatchesQuality() => "Changed below; choose a preset again to reset them.",
+        OptionId.TextureDetail when !s.Textures => "Applies when TEXTURES is on.",
+        OptionId.ReducedMotion when s.ReducedMotion => "No camera sway or shake, no speed lines.",
         _ => string.Empty,
     };
 
@@ -114,6 +129,12 @@ public static class OptionChoices
             case OptionId.Minimap: s.ShowMinimap = !s.ShowMinimap; break;
             case OptionId.ColourBlindMarkers: s.ColourBlindMarkers = !s.ColourBlindMarkers; break;
             case OptionId.ControlsGuide: s.ControlsGuideSeen = !s.ControlsGuideSeen; break;
+            case OptionId.Quality: s.ApplyQuality(Cycle(s.Quality, d)); break;
+            case OptionId.Textures: s.Textures = !s.Textures; break;
+            case OptionId.TextureDetail: s.TextureDetail = !s.TextureDetail; break;
+            case OptionId.AntiAliasing: s.AntiAliasing = !s.AntiAliasing; break;
+            case OptionId.CarShadows: s.CarShadows = !s.CarShadows; break;
+            case OptionId.ReducedMotion: s.ReducedMotion = !s.ReducedMotion; break;
             default: return;
         }
 

@@ -27,4 +27,10 @@ public enum OptionId
     Minimap,
     ColourBlindMarkers,
     ControlsGuide,
+    Quality,
+    Textures,
+    TextureDetail,
+    AntiAliasing,
+    CarShadows,
+    ReducedMotion,
 }

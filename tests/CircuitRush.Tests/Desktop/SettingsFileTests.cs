@@ -188,6 +188,11 @@ public class SettingsFileTests
         s.SpeedUnit = SpeedUnit.Mph;
         s.ShowMinimap = false;
         s.ColourBlindMarkers = true;
+        s.ApplyQuality(VideoQuality.High);
+        s.Textures = false;
+        s.AntiAliasing = false;
+        s.CarShadows = false;
+        s.ReducedMotion = true;
         s.Bindings["Nitro"] = "Key:N";
     }
 }

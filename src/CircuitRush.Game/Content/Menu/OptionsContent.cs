@@ -29,6 +29,9 @@ internal static class OptionsContent
     private static readonly OptionId[] VideoRows =
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
 
+    private static readonly OptionId[] PictureRows =
+        [OptionId.Quality, OptionId.Textures, OptionId.TextureDetail, OptionId.AntiAliasing, OptionId.CarShadows, OptionId.ReducedMotion];
+
     private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume, OptionId.MusicVolume];
 
     private static readonly OptionId[] GameplayRows =
@@ -86,8 +89,7 @@ internal static class OptionsContent
             options.tabs.Add(tab);
         }
 
-        var video = Page(w, "PageVideo", options);
-        Rows(video, options, VideoRows);
+        Video(Page(w, "PageVideo", options), options);
         var audio = Page(w, "PageAudio", options);
         Rows(audio, options, AudioRows);
         Ui.Text(audio, "AudioHelp", "SOUND is the same switch as the menu's sound button: off silences everything.", MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left)
@@ -108,6 +110,22 @@ internal static class OptionsContent
             .SceneObject.At(Ui.BottomRight, -32, 16, VersionWidth - 16, 36);
         root.SetActive(false);
         return options;
+    }
+
+    /// <summary>The video page in two halves, the display's rows and the picture's, with a button under them to go between.</summary>
+    private static void Video(Transform page, UI_Options options)
+    {
+        var display = Ui.Node(page, "DisplayRows").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
+        var picture = Ui.Node(page, "PictureRows").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
+        options.videoDisplay = display;
+        options.videoPicture = picture;
+        Rows(display.Transform, options, VideoRows);
+        Rows(picture.Transform, options, PictureRows);
+        picture.SetActive(false);
+        var group = Ui.Button(page, "ButtonVideoGroup", ButtonKind.Secondary, UI_Options.PictureGroupLabel, labelSize: 18);
+        group.SceneObject.At(Ui.TopLeft, 0, -(VideoRows.Length * RowPitch) - 2, 300, 32);
+        group.Bind(options, nameof(UI_Options.ToggleVideoGroup));
+        options.textVideoGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
     }
 
     private static void Profile(Transform page, UI_Options options)

@@ -28,6 +28,8 @@ internal static class Showroom
         render.FogColor = MenuStyle.Navy;
         render.FogStart = 16f;
         render.FogEnd = 42f;
+        render.GroundTexture = "Surfaces/concrete";
+        render.SkyTexture = null;
 
         new SceneObject("Showroom").Add(new MeshRenderer { Mesh = RoomMesh.Value });
         new SceneObject("ShowroomGlow").Add(new MeshRenderer { Mesh = GlowMesh.Value, Unlit = true });
@@ -70,8 +72,10 @@ internal static class Showroom
 
     private static Mesh BuildRoom()
     {
-        var b = new MeshBuilder();
+        // The race's materials: a cast floor and panelled walls.
+        var b = new MeshBuilder { Surface = Surface.Concrete };
         b.Box(new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Floor);
+        b.Surface = Surface.Facade;
         const float half = 13f;
         b.Box(new Vector3(0, 4, -half), new Vector3(2 * half, 8, 0.4f), Wall);
         b.Box(new Vector3(0, 4, half), new Vector3(2 * half, 8, 0.4f), Wall);
@@ -79,6 +83,7 @@ internal static class Showroom
         b.Box(new Vector3(-half, 4, 0), new Vector3(0.4f, 8, 2 * half), Wall);
 
         // The turntable: its top is the display spot's height.
+        b.Surface = Surface.Concrete;
         b.Cylinder(new Vector3(0, 0.125f, 0), Vector3.UnitY, 3.2f, 0.25f, Table, 48, TableTop);
         return b.Build();
     }

@@ -61,6 +61,7 @@ public static class RaceTemplates
         camera.Add(new RaceCamera());
         camera.Add(new Camera { FieldOfView = 62f, Near = 0.3f, Far = 3000f });
         camera.Add(new SpeedFieldOfView());
+        camera.Add(new SpeedFeel());
         raceUI.cameras = new[] { camera };
         return rig;
     }

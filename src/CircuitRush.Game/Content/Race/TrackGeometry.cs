@@ -41,7 +41,7 @@ internal static class TrackGeometry
         var tile = 12f;
         var nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile));
         var nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
-        var builder = new MeshBuilder();
+        var builder = new MeshBuilder { Surface = Surface.Ground };
         var random = new SceneryRandom((ulong)layout.Length);
         var first = builder.VertexCount;
         for (var z = 0; z <= nz; z++)
@@ -94,7 +94,9 @@ internal static class TrackGeometry
         {
             // Patches of newer and older tarmac.
             var shade = 1f + (0.05f * (Noise(i * 0.11f, 3.7f) - 0.5f)) + random.Range(-0.012f, 0.012f);
+            b.Surface = Surface.Asphalt;
             Strip(b, layout, i, -half, half, RoadY, theme.Road.Scale(shade));
+            b.Surface = Surface.Paint;
             Strip(b, layout, i, -half + 0.35f, -half + 0.55f, PaintY, theme.RoadLine);
             Strip(b, layout, i, half - 0.55f, half - 0.35f, PaintY, theme.RoadLine);
             if (i % 3 == 0 && !kerbs[i])
@@ -164,6 +166,7 @@ internal static class TrackGeometry
             var up = new Vector3(0, BarrierHeight, 0);
             var colour = k % 2 == 0 ? theme.Barrier : theme.BarrierAlt;
             var builder = mesh.Builder;
+            builder.Surface = Surface.Concrete;
             builder.Quad(a - na, a - na + up, b - nb + up, b - nb, colour);
             builder.Quad(a - na + up, a + na + up, b + nb + up, b - nb + up, colour.Scale(1.08f));
             builder.Quad(a + na + up, a + na, b + nb, b + nb + up, colour.Scale(0.85f));
@@ -172,7 +175,7 @@ internal static class TrackGeometry
     }
 
     // The horizontal direction across the line at point k (to the line's right), averaged over its two segments.
-    private static Vector3 Across(List<Vector3> line, int k)
+    internal static Vector3 Across(List<Vector3> line, int k)
     {
         var n = line.Count;
         var prev = line[((k - 1) % n + n) % n];

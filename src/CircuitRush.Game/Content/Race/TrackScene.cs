@@ -57,6 +57,12 @@ public static class TrackScene
         TrackGeometry.BuildGround(layout, track.Transform, 220f);
         TrackGeometry.BuildRoad(layout, track.Transform, slots);
         TrackGeometry.BuildBarriers(layout, track.Transform);
+        if (EngineHost.Current.PlayerSettings.Quality != Platform.Engine.Settings.VideoQuality.Low)
+        {
+            // Scenery to look at only, with no collider: the race is the same without it.
+            TracksideDetail.Build(layout, track.Transform);
+        }
+
         TrackSceneryBuilder.Build(layout, trackNumber, track.Transform);
         RoadsideMarkers.Build(layout, track.Transform);
 
@@ -116,6 +122,35 @@ public static class TrackScene
         return slots;
     }
 
+    /// <summary>The ground's texture by what grows there: snow on a white ground, sand in the desert and by the sea,
+    /// gravel in town, grass elsewhere.</summary>
+    public static string GroundTextureName(TrackLayout layout)
+    {
+        var ground = layout.Theme.Ground;
+        if ((ground.R + ground.G + ground.B) / 3 > 200)
+        {
+            return "snow";
+        }
+
+        return layout.Scenery switch
+        {
+            TrackScenery.Cacti or TrackScenery.Palms => "sand",
+            TrackScenery.Buildings or TrackScenery.Lamps => "gravel",
+            _ => "grass",
+        };
+    }
+
+    /// <summary>The sky band: night under a dark sky, snow clouds over snow, a quay by the sea, a day sky elsewhere.</summary>
+    public static string SkyTextureName(TrackLayout layout)
+    {
+        var sky = layout.Theme.Sky;
+        var ground = layout.Theme.Ground;
+        return (sky.R + sky.G + sky.B) / 3 < 70 ? "night"
+            : (ground.R + ground.G + ground.B) / 3 > 200 ? "snow"
+            : layout.Scenery == TrackScenery.Palms ? "harbour"
+            : "day";
+    }
+
     private static void ApplyAtmosphere(TrackLayout layout)
     {
         var theme = layout.Theme;
@@ -124,6 +159,8 @@ public static class TrackScene
         render.FogColor = theme.Fog;
         render.FogStart = 160f;
         render.FogEnd = 2200f;
+        render.GroundTexture = "Surfaces/" + GroundTextureName(layout);
+        render.SkyTexture = "Sky/" + SkyTextureName(layout);
         if (skyLight < 70)
         {
             // Night: a low blue moon and a dark ambient, so that the lamps and the neon carry the scene.

@@ -7,7 +7,7 @@ using CircuitRush.Platform.Engine;
 /// <summary>Everything beside the road: trees, rocks, buildings or lamps by the track's scenery type, a grandstand
 /// and an arch at the start line, and hills or a skyline on the horizon. All of it stands outside the barriers,
 /// is placed the same way every time from the track number, and is merged into a few meshes.</summary>
-internal static class TrackSceneryBuilder
+internal static partial class TrackSceneryBuilder
 {
     private enum Kind
     {
@@ -126,12 +126,15 @@ internal static class TrackSceneryBuilder
     {
         var b = solid.Builder;
         var turn = random.Range(0f, MathF.Tau);
+        b.Surface = kind is Kind.Rock or Kind.Cactus ? Surface.Rough : Surface.Foliage;
         switch (kind)
         {
             case Kind.Tree:
             {
                 var s = size / 2f;
+                b.Surface = Surface.Rough;
                 b.Box(at + new Vector3(0, 1.2f * s, 0), new Vector3(0.4f * s, 2.4f * s, 0.4f * s), look.Bark);
+                b.Surface = Surface.Foliage;
                 var leaf = look.Leaf(ref random);
                 solid.Lump(at + new Vector3(0, 3.4f * s, 0), new Vector3(1.9f, 1.7f, 1.9f) * s, leaf, ref random, 0.25f, turn);
                 solid.Lump(at + new Vector3(0.5f * s, 4.5f * s, 0.3f * s), new Vector3(1.2f, 1.1f, 1.2f) * s, leaf.Scale(1.08f), ref random, 0.25f, turn + 0.7f);
@@ -146,7 +149,9 @@ internal static class TrackSceneryBuilder
             {
                 var s = size / 2f;
                 var needles = look.Needles(ref random);
+                b.Surface = Surface.Rough;
                 b.Box(at + new Vector3(0, 0.6f * s, 0), new Vector3(0.35f * s, 1.2f * s, 0.35f * s), look.Bark);
+                b.Surface = Surface.Foliage;
                 solid.Cone(at + new Vector3(0, 0.9f * s, 0), 2.0f * s, 3.4f * s, needles, 7, turn);
                 solid.Cone(at + new Vector3(0, 2.6f * s, 0), 1.55f * s, 3.0f * s, needles.Scale(1.06f), 7, turn + 0.4f);
                 solid.Cone(at + new Vector3(0, 4.2f * s, 0), 1.05f * s, 2.6f * s, look.Snowy ? Rgba.Lerp(needles, Rgba.White, 0.55f) : needles.Scale(1.12f), 7, turn + 0.8f);
@@ -207,6 +212,7 @@ internal static class TrackSceneryBuilder
         var b = solid.Builder;
         var lean = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
         var top = at;
+        b.Surface = Surface.Rough;
         for (var k = 0; k < 5; k++)
         {
             // The trunk bends a little more with every piece.
@@ -216,6 +222,7 @@ internal static class TrackSceneryBuilder
             top += up * piece;
         }
 
+        b.Surface = Surface.Foliage;
         var frond = look.Leaf(ref random).Scale(1.05f);
         for (var k = 0; k < 7; k++)
         {
@@ -250,6 +257,7 @@ internal static class TrackSceneryBuilder
         var height = floors * 3.2f;
         var rotation = Transform.LookRotation(roadDirection, Vector3.UnitY);
         var wall = look.Facade(ref random);
+        b.Surface = Surface.Facade;
         b.Box(at + new Vector3(0, height / 2, 0), new Vector3(width, height, depth), wall, rotation);
         b.Box(at + new Vector3(0, height + 0.3f, 0), new Vector3(width + 0.4f, 0.6f, depth + 0.4f), wall.Scale(0.8f), rotation);
         if (random.Chance(0.6f))
@@ -258,6 +266,7 @@ internal static class TrackSceneryBuilder
         }
 
         // Window bands, one a floor on every face: lit from inside at night, dark glass by day.
+        b.Surface = Surface.Plain;
         var windows = look.Night ? glow : solid;
         for (var f = 0; f < floors; f++)
         {
@@ -290,256 +299,11 @@ internal static class TrackSceneryBuilder
     private static void LampPost(MeshChunks solid, MeshChunks glow, Vector3 at, Vector3 towardRoad, Look look)
     {
         var b = solid.Builder;
+        b.Surface = Surface.Plain;
         var pole = new Rgba(88, 92, 104);
         var facing = Transform.LookRotation(towardRoad, Vector3.UnitY);
         b.Box(at + new Vector3(0, 3.6f, 0), new Vector3(0.2f, 7.2f, 0.2f), pole);
         b.Box(at + new Vector3(0, 7.1f, 0) + (towardRoad * 1.1f), new Vector3(0.14f, 0.14f, 2.2f), pole, facing);
         glow.Builder.Box(at + new Vector3(0, 6.95f, 0) + (towardRoad * 2.1f), new Vector3(0.45f, 0.16f, 0.8f), look.LampLight, facing);
-    }
-
-    // Street lights along the barriers: both sides on a night circuit, one side in town.
-    private static void LampRows(TrackLayout layout, MeshChunks solid, MeshChunks glow, Look look, float barrier, List<(Vector2 At, float Radius)> placed)
-    {
-        var sides = layout.Scenery switch
-        {
-            TrackScenery.Lamps => new[] { -1f, 1f },
-            TrackScenery.Buildings => new[] { -1f },
-            _ => Array.Empty<float>(),
-        };
-        const float spacing = 32f;
-        foreach (var side in sides)
-        {
-            for (var d = spacing / 2; d < layout.Length; d += spacing)
-            {
-                var p = layout.PointAt(d);
-                var right = Vector3.Cross(p.Direction, Vector3.UnitY);
-                var at = p.Position + (right * side * (barrier + 1.4f));
-                if (!IsClear(layout, at, barrier + 1.0f, placed, 0.5f))
-                {
-                    continue;
-                }
-
-                placed.Add((new Vector2(at.X, at.Z), 0.5f));
-                LampPost(solid, glow, at, -right * side, look);
-                solid.EndShape();
-                glow.EndShape();
-            }
-        }
-    }
-
-    // An arch over the start and finish line, its posts outside the barriers.
-    private static void StartArch(TrackLayout layout, MeshChunks solid, Look look, float barrier)
-    {
-        var p = layout.PointAt(0);
-        var right = Vector3.Cross(p.Direction, Vector3.UnitY);
-        var span = barrier + 1.2f;
-        var facing = Transform.LookRotation(p.Direction, Vector3.UnitY);
-        var b = solid.Builder;
-        foreach (var side in new[] { -1f, 1f })
-        {
-            b.Box(p.Position + (right * side * span) + new Vector3(0, 4f, 0), new Vector3(0.9f, 8f, 0.9f), look.Steel, facing);
-        }
-
-        b.Box(p.Position + new Vector3(0, 7.6f, 0), new Vector3((2 * span) + 0.9f, 1.4f, 0.9f), look.Accent, Quaternion.Normalize(facing));
-        for (var k = 0; k < 12; k++)
-        {
-            // A chequered band on the beam's face towards the grid.
-            var s = -span + ((k + 0.5f) * 2 * span / 12);
-            b.Box(p.Position + (right * s) + new Vector3(0, 7.6f, 0) - (p.Direction * 0.47f), new Vector3((2 * span / 12) - 0.05f, 0.5f, 0.05f), k % 2 == 0 ? Rgba.White : new Rgba(24, 24, 28), facing);
-        }
-
-        solid.EndShape();
-    }
-
-    // A stand of stepped rows with spectators, outside the left barrier just after the line.
-    private static void Grandstand(TrackLayout layout, MeshChunks solid, Look look, float barrier, ref SceneryRandom random, List<(Vector2 At, float Radius)> placed)
-    {
-        const float from = 14f;
-        const float to = 74f;
-        const int rows = 5;
-        for (var d = from; d <= to; d += 6f)
-        {
-            var p = layout.PointAt(d);
-            var right = Vector3.Cross(p.Direction, Vector3.UnitY);
-            for (var r = 0; r <= rows; r++)
-            {
-                if (!IsClear(layout, p.Position - (right * (barrier + 4f + (r * 2.2f))), barrier + 2f, placed, 0f))
-                {
-                    return;
-                }
-            }
-        }
-
-        var b = solid.Builder;
-        for (var d = from; d < to; d += 6f)
-        {
-            var p = layout.PointAt(d + 3f);
-            var right = Vector3.Cross(p.Direction, Vector3.UnitY);
-            var facing = Transform.LookRotation(p.Direction, Vector3.UnitY);
-            for (var r = 0; r < rows; r++)
-            {
-                var height = 0.9f + (r * 0.9f);
-                var c = p.Position - (right * (barrier + 4f + (r * 2.2f)));
-                b.Box(c + new Vector3(0, height / 2, 0), new Vector3(2.2f, height, 6.05f), r % 2 == 0 ? look.Concrete : look.Concrete.Scale(0.92f), facing);
-                for (var k = 0; k < 5; k++)
-                {
-                    if (random.Chance(0.25f))
-                    {
-                        continue;
-                    }
-
-                    var seat = c + (p.Direction * (-2.4f + (k * 1.2f))) + new Vector3(0, height + 0.45f, 0);
-                    b.Box(seat, new Vector3(0.45f, 0.9f, 0.5f), look.Crowd(ref random), facing);
-                }
-            }
-
-            var back = p.Position - (right * (barrier + 4f + (rows * 2.2f)));
-            b.Box(back + new Vector3(0, 3.5f, 0), new Vector3(0.4f, 7f, 6.05f), look.Concrete.Scale(0.85f), facing);
-            b.Box(p.Position - (right * (barrier + 4f + (rows * 1.1f))) + new Vector3(0, 7.2f, 0), new Vector3((rows * 2.2f) + 2f, 0.3f, 6.05f), look.Accent, facing);
-            solid.EndShape();
-        }
-
-        var mid = layout.PointAt((from + to) / 2);
-        var side = Vector3.Cross(mid.Direction, Vector3.UnitY);
-        var centre = mid.Position - (side * (barrier + 4f + (rows * 1.1f)));
-        placed.Add((new Vector2(centre.X, centre.Z), ((to - from) / 2) + 2f));
-    }
-
-    // Hills, dunes or a skyline in a ring far beyond the track, hazed towards the fog colour.
-    private static void Horizon(TrackLayout layout, MeshChunks solid, Look look, ref SceneryRandom random)
-    {
-        var (min, max) = TrackGeometry.Extent(layout, 0);
-        var centre = (min + max) / 2;
-        var radius = (Vector2.Distance(min, max) / 2) + 380f;
-        var b = solid.Builder;
-        if (layout.Scenery is TrackScenery.Buildings or TrackScenery.Lamps)
-        {
-            var count = 90;
-            for (var k = 0; k < count; k++)
-            {
-                var a = (k + random.Range(-0.3f, 0.3f)) * MathF.Tau / count;
-                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                var at = new Vector3(centre.X, 0, centre.Y) + (dir * (radius + random.Range(0f, 160f)));
-                var height = random.Range(25f, 130f);
-                var width = random.Range(18f, 45f);
-                b.Box(at + new Vector3(0, height / 2, 0), new Vector3(width, height, width), look.Skyline(ref random), Transform.LookRotation(dir, Vector3.UnitY));
-                solid.EndShape();
-            }
-
-            return;
-        }
-
-        var (low, high) = layout.Scenery switch
-        {
-            TrackScenery.Rocks or TrackScenery.Pines => (70f, 190f),
-            TrackScenery.Cacti => (18f, 70f),
-            _ => (25f, 80f),
-        };
-        const int segments = 72;
-        var first = b.VertexCount;
-        for (var k = 0; k <= segments; k++)
-        {
-            var a = k * MathF.Tau / segments;
-            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            var wave = TrackGeometry.Noise(k * 0.35f, 9.1f);
-            var height = float.Lerp(low, high, wave * wave);
-            var at = new Vector3(centre.X, 0, centre.Y) + (dir * radius);
-            var inward = -dir;
-            b.Vertex(at + new Vector3(0, -2f, 0), inward, look.HillFoot);
-            b.Vertex(at + new Vector3(0, height, 0) + (dir * height * 0.8f), inward, height > high * 0.75f && look.SnowCaps ? look.HillSnow : look.HillTop);
-        }
-
-        for (var k = 0; k < segments; k++)
-        {
-            var i = first + (k * 2);
-            b.Indices(i, i + 2, i + 1).Indices(i + 2, i + 3, i + 1);
-        }
-
-        solid.EndShape();
-    }
-
-    /// <summary>The scenery palette of one track, drawn from its theme.</summary>
-    private sealed class Look
-    {
-        private readonly TrackTheme theme;
-
-        public Look(TrackTheme theme, TrackScenery scenery)
-        {
-            this.theme = theme;
-            Night = Luminance(theme.Sky) < 70;
-            Snowy = Luminance(theme.Ground) > 200;
-            City = scenery is TrackScenery.Buildings or TrackScenery.Lamps;
-            HillFoot = Rgba.Lerp(theme.GroundAlt.Scale(0.85f), theme.Fog, 0.45f);
-            HillTop = Rgba.Lerp(theme.GroundAlt.Scale(0.7f), theme.Fog, 0.62f);
-            HillSnow = Rgba.Lerp(Rgba.White, theme.Fog, 0.35f);
-            SnowCaps = Snowy || Luminance(theme.Ground) < 150;
-            Accent = theme.BarrierAlt;
-            LampLight = Night ? Rgba.Lerp(theme.RoadLine, Rgba.White, 0.3f) : new Rgba(255, 244, 214);
-            Glass = new Rgba(58, 78, 104);
-        }
-
-        public bool Night { get; }
-
-        public bool Snowy { get; }
-
-        public bool City { get; }
-
-        public bool SnowCaps { get; }
-
-        public Rgba HillFoot { get; }
-
-        public Rgba HillTop { get; }
-
-        public Rgba HillSnow { get; }
-
-        public Rgba Accent { get; }
-
-        public Rgba LampLight { get; }
-
-        public Rgba Glass { get; }
-
-        public Rgba Bark => new(92, 66, 44);
-
-        public Rgba PalmTrunk => new(156, 124, 84);
-
-        public Rgba Steel => new(70, 74, 84);
-
-        public Rgba Concrete => Night ? new Rgba(58, 60, 72) : new Rgba(168, 170, 176);
-
-        public Rgba Leaf(ref SceneryRandom r) =>
-            Rgba.Lerp(Rgba.Lerp(new Rgba(58, 118, 48), new Rgba(92, 146, 58), r.Next()), theme.Ground, 0.15f);
-
-        public Rgba Needles(ref SceneryRandom r) => Rgba.Lerp(new Rgba(34, 82, 48), new Rgba(52, 104, 58), r.Next());
-
-        public Rgba Stone(ref SceneryRandom r) =>
-            Rgba.Lerp(Rgba.Lerp(new Rgba(118, 114, 108), new Rgba(150, 142, 128), r.Next()), theme.GroundAlt, 0.2f);
-
-        public Rgba Facade(ref SceneryRandom r)
-        {
-            if (Night)
-            {
-                return Rgba.Lerp(new Rgba(30, 32, 48), new Rgba(52, 44, 78), r.Next());
-            }
-
-            var palette = new[] { new Rgba(196, 188, 172), new Rgba(168, 112, 92), new Rgba(142, 150, 160), new Rgba(220, 210, 190), new Rgba(120, 126, 140) };
-            return palette[r.Range(0, palette.Length)];
-        }
-
-        public Rgba NightWindow(ref SceneryRandom r)
-        {
-            var v = r.Next();
-            return v < 0.45f ? new Rgba(255, 214, 140) : v < 0.7f ? theme.RoadLine : v < 0.9f ? theme.KerbA : new Rgba(40, 44, 70);
-        }
-
-        public Rgba Crowd(ref SceneryRandom r)
-        {
-            var palette = new[] { theme.KerbA, theme.BarrierAlt, new Rgba(240, 240, 240), new Rgba(40, 60, 120), new Rgba(230, 190, 60), new Rgba(60, 150, 80) };
-            return palette[r.Range(0, palette.Length)];
-        }
-
-        public Rgba Skyline(ref SceneryRandom r) =>
-            Rgba.Lerp(Night ? new Rgba(26, 26, 44) : new Rgba(120, 128, 142), theme.Fog, r.Range(0.35f, 0.65f));
-
-        private static float Luminance(Rgba c) => (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B);
     }
 }

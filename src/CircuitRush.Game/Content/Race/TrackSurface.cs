@@ -5,7 +5,7 @@ using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
 
 /// <summary>What lies under a point of a track: the road, a kerb, or the ground beside it.</summary>
-public enum Surface
+public enum TyreSurface
 {
     Road,
     Kerb,
@@ -26,13 +26,13 @@ public sealed class TrackSurface : Component
     private Vector3[] centre = [];
     private bool[] kerbs = [];
     private float half;
-    private Surface ground = Surface.Grass;
+    private TyreSurface ground = TyreSurface.Grass;
 
     [ThreadStatic]
     private static TrackSurface? current;
 
     /// <summary>The ground off the road.</summary>
-    public Surface Ground => ground;
+    public TyreSurface Ground => ground;
 
     public static TrackSurface? Find()
     {
@@ -55,18 +55,18 @@ public sealed class TrackSurface : Component
         var g = layout.Theme.Ground;
         var light = (0.299f * g.R) + (0.587f * g.G) + (0.114f * g.B);
         var green = g.G > g.R * 1.15f && g.G > g.B;
-        surface.ground = light > 200 ? Surface.Snow : green ? Surface.Grass : Surface.Gravel;
+        surface.ground = light > 200 ? TyreSurface.Snow : green ? TyreSurface.Grass : TyreSurface.Gravel;
         return surface;
     }
 
     /// <summary>The surface at <paramref name="position"/>; <paramref name="hint"/> is the centre sample found last
     /// time for the same follower (-1 at first), and is moved to the one found now.</summary>
-    public Surface At(Vector3 position, ref int hint)
+    public TyreSurface At(Vector3 position, ref int hint)
     {
         var n = centre.Length;
         if (n < 2)
         {
-            return Surface.Road;
+            return TyreSurface.Road;
         }
 
         var best = -1;
@@ -90,10 +90,10 @@ public sealed class TrackSurface : Component
         var side = MathF.Min(Across(position, centre[best], centre[(best + 1) % n]), Across(position, centre[(best + n - 1) % n], centre[best]));
         if (side <= half)
         {
-            return Surface.Road;
+            return TyreSurface.Road;
         }
 
-        return side <= half + TrackGeometry.KerbWidth && kerbs[best] ? Surface.Kerb : ground;
+        return side <= half + TrackGeometry.KerbWidth && kerbs[best] ? TyreSurface.Kerb : ground;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -36,7 +36,7 @@ public sealed partial class RaceSounds
     public float OffRoad { get; private set; }
 
     /// <summary>What the wheels off the road are on.</summary>
-    public Surface Ground => surface?.Ground ?? Surface.Grass;
+    public TyreSurface Ground => surface?.Ground ?? TyreSurface.Grass;
 
     public float WindVolume => wind.Volume;
 
@@ -54,8 +54,8 @@ public sealed partial class RaceSounds
         kerb = Loop.Open(Transform, "Kerb", "Sounds/kerb");
         offRoad = Loop.Open(Transform, "OffRoad", surface?.Ground switch
         {
-            Surface.Snow => "Sounds/snow",
-            Surface.Gravel => "Sounds/gravel",
+            TyreSurface.Snow => "Sounds/snow",
+            TyreSurface.Gravel => "Sounds/gravel",
             _ => "Sounds/grass",
         });
         burn = Loop.Open(Transform, "NitroBurn", "Sounds/nitro_burn");
@@ -90,8 +90,8 @@ public sealed partial class RaceSounds
 
                 grounded++;
                 var under = surface.At(car.GetWheelContact(w), ref wheelHints[w]);
-                kerbWheels += under == Surface.Kerb ? 1 : 0;
-                offWheels += under is Surface.Grass or Surface.Gravel or Surface.Snow ? 1 : 0;
+                kerbWheels += under == TyreSurface.Kerb ? 1 : 0;
+                offWheels += under is TyreSurface.Grass or TyreSurface.Gravel or TyreSurface.Snow ? 1 : 0;
             }
         }
 

@@ -11,6 +11,11 @@ public sealed class Mesh
 
     public List<Rgba> Colors { get; } = new();
 
+    /// <summary>The surface of each vertex; a vertex past the end of the list is <see cref="Surface.Plain"/>.</summary>
+    public List<Surface> Surfaces { get; } = new();
+
+    public Surface SurfaceAt(int vertex) => vertex < Surfaces.Count ? Surfaces[vertex] : Surface.Plain;
+
     /// <summary>Three indices a triangle, counter-clockwise seen from the front.</summary>
     public List<int> Indices { get; } = new();
 

@@ -9,6 +9,9 @@ public sealed class MeshBuilder
 
     public int VertexCount => mesh.Vertices.Count;
 
+    /// <summary>The surface given to every vertex added from now on.</summary>
+    public Surface Surface { get; set; }
+
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Rgba color)
     {
         var n = FaceNormal(a, b, c);
@@ -93,6 +96,10 @@ public sealed class MeshBuilder
             }
 
             Add(Vector3.Transform(other.Vertices[i], transform), n, c);
+            if (i < other.Surfaces.Count)
+            {
+                mesh.Surfaces[^1] = other.Surfaces[i];
+            }
         }
 
         foreach (var idx in other.Indices)
@@ -134,5 +141,6 @@ public sealed class MeshBuilder
         mesh.Vertices.Add(p);
         mesh.Normals.Add(n);
         mesh.Colors.Add(c);
+        mesh.Surfaces.Add(Surface);
     }
 }

@@ -19,5 +19,11 @@ public sealed class RenderSettings
 
     public float FogEnd { get; set; } = 900f;
 
+    /// <summary>Resource path of the texture on <see cref="Surface.Ground"/> faces.</summary>
+    public string GroundTexture { get; set; } = "Surfaces/grass";
+
+    /// <summary>Resource path of the band of clouds and far land round the horizon; none draws the plain sky.</summary>
+    public string? SkyTexture { get; set; }
+
     public static RenderSettings Current => EngineHost.Current.Render;
 }

@@ -25,7 +25,7 @@ public enum SpeedUnit
 
 /// <summary>The settings a player changes (video, audio, controls, gameplay): not profile data, never in the save store.
 /// The desktop shell reads them from its settings file and writes them back; the game and its options screen edit this object.</summary>
-public sealed class PlayerSettings
+public sealed partial class PlayerSettings
 {
     // Video.
     public bool Fullscreen { get; set; }

@@ -11,11 +11,11 @@ using CircuitRush.Tests.Race.Feedback;
 public class RaceSurroundingsTests
 {
     [Theory]
-    [InlineData(5, Surface.Grass)]
-    [InlineData(4, Surface.Gravel)]
-    [InlineData(3, Surface.Gravel)]
-    [InlineData(6, Surface.Snow)]
-    public void Across_a_kerbed_corner_the_tyres_meet_road_kerb_then_the_circuits_own_ground(int track, Surface ground)
+    [InlineData(5, TyreSurface.Grass)]
+    [InlineData(4, TyreSurface.Gravel)]
+    [InlineData(3, TyreSurface.Gravel)]
+    [InlineData(6, TyreSurface.Snow)]
+    public void Across_a_kerbed_corner_the_tyres_meet_road_kerb_then_the_circuits_own_ground(int track, TyreSurface ground)
     {
         using var host = new EngineHost();
         var layout = TrackLayout.LoadFromAssets(host.Resources, track)!;
@@ -23,7 +23,7 @@ public class RaceSurroundingsTests
         var kerbs = TrackGeometry.KerbSamples(layout);
         var i = Array.IndexOf(kerbs, true);
         var plain = Array.IndexOf(kerbs, false);
-        Surface At(int sample, float across)
+        TyreSurface At(int sample, float across)
         {
             var hint = -1;
             var side = Vector3.Normalize(Vector3.Cross(layout.Tangent(sample), Vector3.UnitY));
@@ -31,8 +31,8 @@ public class RaceSurroundingsTests
         }
 
         var half = layout.RoadWidth / 2;
-        Assert.Equal(Surface.Road, At(i, half - 0.5f));
-        Assert.Equal(Surface.Kerb, At(i, -(half + (TrackGeometry.KerbWidth / 2))));
+        Assert.Equal(TyreSurface.Road, At(i, half - 0.5f));
+        Assert.Equal(TyreSurface.Kerb, At(i, -(half + (TrackGeometry.KerbWidth / 2))));
         Assert.Equal(ground, At(i, half + TrackGeometry.KerbWidth + 2f));
         Assert.Equal(ground, At(plain, half + (TrackGeometry.KerbWidth / 2)));
     }

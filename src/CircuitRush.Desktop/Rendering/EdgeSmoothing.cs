@@ -1,0 +1,64 @@
+namespace CircuitRush.Desktop.Rendering;
+
+using Raylib_cs;
+
+/// <summary>The smoothing pass over the finished 3-D view: where the light changes sharply between neighbours, the
+/// pixel is blended along the edge's direction, so stair-stepped edges read as lines. Flat areas are left as they are
+/// after one look at their four corners. Far cheaper than multisampling under software rendering.</summary>
+internal sealed class EdgeSmoothing : IDisposable
+{
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 middle = texture(texture0, uv).rgb;
+            // Half a texel out, with the bilinear filter, each corner is the mean of a two-by-two block.
+            float nw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float m = luma(middle);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12))
+            {
+                finalColor = vec4(middle, 1.0);
+                return;
+            }
+
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * texel;
+            vec3 inner = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float o = luma(outer);
+            finalColor = vec4((o < lo || o > hi) ? inner : outer, 1.0);
+        }
+        """;
+
+    private readonly int texelLoc;
+
+    public EdgeSmoothing()
+    {
+        Shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        texelLoc = Raylib.GetShaderLocation(Shader, "texel");
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Sets the size of one texel of the picture about to be drawn through the pass.</summary>
+    public void Prepare(int width, int height) =>
+        Raylib.SetShaderValue(Shader, texelLoc, new System.Numerics.Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,44 @@
+namespace CircuitRush.Platform.Engine.Settings;
+
+/// <summary>How much the 3-D view draws: each preset sets the picture switches, which the player may then change one by one.</summary>
+public enum VideoQuality
+{
+    Low,
+    Medium,
+    High,
+}
+
+/// <summary>The picture quality: a preset and the switches it sets, and the switch for players who feel motion sick.</summary>
+public sealed partial class PlayerSettings
+{
+    /// <summary>The preset last chosen; the switches below may differ from it when the player changed one.</summary>
+    public VideoQuality Quality { get; private set; } = VideoQuality.Medium;
+
+    /// <summary>Surfaces carry the generated textures (asphalt, grass, barriers, crowds); off is the plain shaded look.</summary>
+    public bool Textures { get; set; } = true;
+
+    /// <summary>A second, larger-scale layer on the ground and road so repeats do not show, and anisotropic filtering.</summary>
+    public bool TextureDetail { get; set; }
+
+    /// <summary>A smoothing pass over the finished 3-D view (cheaper than multisampling under software rendering).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
+    /// <summary>A soft shadow under every car.</summary>
+    public bool CarShadows { get; set; } = true;
+
+    /// <summary>No camera lag, dip, shake or field-of-view kick, and no speed lines.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Sets the preset and every switch it governs; reduced motion is the player's own and stays.</summary>
+    public void ApplyQuality(VideoQuality quality)
+    {
+        Quality = quality;
+        (Textures, TextureDetail, AntiAliasing, CarShadows) = Preset(quality);
+    }
+
+    /// <summary>Whether the switches are all as <see cref="Quality"/> sets them.</summary>
+    public bool MatchesQuality() => (Textures, TextureDetail, AntiAliasing, CarShadows) == Preset(Quality);
+
+    private static (bool Textures, bool Detail, bool Smoothing, bool Shadows) Preset(VideoQuality quality) =>
+        (quality != VideoQuality.Low, quality == VideoQuality.High, quality != VideoQuality.Low, true);
+}
