@@ -123,7 +123,8 @@ internal static class OptionsContent
         Rows(picture.Transform, options, PictureRows);
         picture.SetActive(false);
         var group = Ui.Button(page, "ButtonVideoGroup", ButtonKind.Secondary, UI_Options.PictureGroupLabel, labelSize: 18);
-        group.SceneObject.At(Ui.TopLeft, 0, -(VideoRows.Length * RowPitch) - 2, 300, 32);
+        // Under the value column rather than the row names: the focus then goes from a tab down into the rows, not past them.
+        group.SceneObject.At(Ui.TopLeft, PageWidth - 300, -(VideoRows.Length * RowPitch) - 2, 300, 32);
         group.Bind(options, nameof(UI_Options.ToggleVideoGroup));
         options.textVideoGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
     }
