@@ -31,6 +31,9 @@ public static class Input
     /// <summary>How far the action is pushed, 0 to 1: 1 for a key, the travel past the dead zone for a stick or trigger.</summary>
     public static float GetActionValue(InputAction action) => S.PointerBlocked ? 0f : S.ActionValue(action);
 
+    /// <summary>See <see cref="InputState.ClaimReplayKeys"/>.</summary>
+    public static void ClaimReplayKeys() => S.ClaimReplayKeys();
+
     /// <summary>The window lost the keyboard focus in this frame (the player switched to another window).</summary>
     public static bool FocusLost => S.FocusLostThisFrame;
 }

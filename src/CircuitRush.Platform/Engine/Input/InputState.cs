@@ -39,6 +39,7 @@ public sealed partial class InputState
         PointerReleasedThisFrame = false;
         FocusLostThisFrame = false;
         actionsResolved = false;
+        BeginActionFrame();
     }
 
     public void SetKey(Key key, bool down)
