@@ -71,6 +71,8 @@ public class ReplayKeysTests
     {
         using var replay = new Watching();
         var input = replay.Host.Input;
+        var ui = UISystem.Of(replay.Host);
+        var focused = ui.Focused;
         foreach (var key in new[] { Key.Left, Key.Right, Key.Tab })
         {
             input.BeginFrame();
@@ -82,6 +84,8 @@ public class ReplayKeysTests
             input.SetKey(key, false);
             replay.Host.Step(Frame);
         }
+
+        Assert.Same(focused, ui.Focused);
 
         // Out of a replay the same keys walk the menu again.
         var menu = new InputState();
