@@ -153,7 +153,7 @@ public class ReplayViewer : Component
 
     protected override void Update()
     {
-        // Claimed before the set-up, so even the first frames' keys never walk a menu's focus.
+        // Claimed every frame, before the set-up: it holds for the next frame and lapses by itself when the replay ends.
         Input.ClaimReplayKeys();
         if (!ready && !SetUp())
         {
