@@ -247,7 +247,7 @@ public partial class UI_Options : Component
     {
         var input = EngineHost.Current.Input;
         var pad = BindingTable.IsPadSlot(cell.slot);
-        if (input.WasPressed(Key.Escape))
+        if (input.WasActionPressed(InputAction.CancelBinding))
         {
             EndCapture();
             SetPrompt("Binding left as it was.");
@@ -259,7 +259,7 @@ public partial class UI_Options : Component
             for (var i = 0; i < AllKeys.Length; i++)
             {
                 var key = AllKeys[i];
-                if (key == Key.None || key == Key.Escape || !input.WasPressed(key))
+                if (key == Key.None || !input.WasPressed(key) || input.Bindings.IsBound(InputAction.CancelBinding, key))
                 {
                     continue;
                 }

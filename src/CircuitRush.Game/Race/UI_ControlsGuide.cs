@@ -105,8 +105,10 @@ public class UI_ControlsGuide : Component
             return;
         }
 
-        // Over the start lights, Esc is the pause key and the pad's buttons drive, so only keys that mean nothing in a race put it away.
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Backspace) ||
+        // Over the start lights, Esc is the pause key and the pad's buttons drive, so only the menu's keys that mean nothing
+        // in a race put it away (Enter and Backspace by default).
+        if (input.WasActionKeyPressedOutside(InputAction.MenuConfirm, ActionGroup.Driving) ||
+            input.WasActionKeyPressedOutside(InputAction.MenuBack, ActionGroup.Driving) ||
             (OverPause && input.WasActionPressed(InputAction.MenuBack)) || PadBackPressed(input))
         {
             Dismiss();

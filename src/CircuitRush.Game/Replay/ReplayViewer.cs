@@ -56,6 +56,9 @@ public class ReplayViewer : Component
     /// <summary>The grid place of the car the camera follows.</summary>
     public int FollowedCar => followed;
 
+    /// <summary>The orbit camera's turn round the car and its distance from it.</summary>
+    internal (float Yaw, float Distance) OrbitView => (orbitYaw, orbitDistance);
+
     public void TogglePause()
     {
         paused = !paused;
@@ -150,49 +153,51 @@ public class ReplayViewer : Component
 
     protected override void Update()
     {
+        // Claimed every frame, before the set-up: it holds for the next frame and lapses by itself when the replay ends.
+        Input.ClaimReplayKeys();
         if (!ready && !SetUp())
         {
             return;
         }
 
-        if (Input.GetKeyUp(Key.Space) || Input.GetKeyUp(Key.P))
+        if (Input.GetActionUp(InputAction.ReplayPause))
         {
             TogglePause();
         }
 
-        if (Input.GetKeyUp(Key.Left))
+        if (Input.GetActionUp(InputAction.ReplaySlower))
         {
             Slower();
         }
 
-        if (Input.GetKeyUp(Key.Right))
+        if (Input.GetActionUp(InputAction.ReplayFaster))
         {
             Faster();
         }
 
-        if (Input.GetKeyUp(Key.Comma))
+        if (Input.GetActionUp(InputAction.ReplayJumpBack))
         {
             Jump(-JumpSeconds);
         }
 
-        if (Input.GetKeyUp(Key.Period))
+        if (Input.GetActionUp(InputAction.ReplayJumpForward))
         {
             Jump(JumpSeconds);
         }
 
         DragTimeBar();
 
-        if (Input.GetKeyUp(Key.C))
+        if (Input.GetActionUp(InputAction.Camera))
         {
             NextCamera();
         }
 
-        if (Input.GetKeyUp(Key.Tab))
+        if (Input.GetActionUp(InputAction.ReplayNextCar))
         {
             NextCar();
         }
 
-        if (Input.GetKeyUp(Key.Escape))
+        if (Input.GetActionUp(InputAction.ReplayExit))
         {
             Exit();
             return;
@@ -359,7 +364,7 @@ public class ReplayViewer : Component
         return here + (side * 14f) + new Vector3(0f, 5f, 0f);
     }
 
-    // Drag (or keys A and D) to turn round the car, keys W and S to come closer or go back.
+    // Drag (or the turn actions, A and D) to turn round the car, the closer and farther actions (W and S) to come closer or go back.
     private void TurnOrbit()
     {
         var pointer = Input.PointerPosition;
@@ -372,22 +377,22 @@ public class ReplayViewer : Component
 
         lastPointer = pointer;
         var dt = Time.UnscaledDeltaTime;
-        if (Input.GetKey(Key.A))
+        if (Input.GetAction(InputAction.ReplayTurnLeft))
         {
             orbitYaw += 1.5f * dt;
         }
 
-        if (Input.GetKey(Key.D))
+        if (Input.GetAction(InputAction.ReplayTurnRight))
         {
             orbitYaw -= 1.5f * dt;
         }
 
-        if (Input.GetKey(Key.W))
+        if (Input.GetAction(InputAction.ReplayCloser))
         {
             orbitDistance = MathF.Max(3f, orbitDistance - (12f * dt));
         }
 
-        if (Input.GetKey(Key.S))
+        if (Input.GetAction(InputAction.ReplayFarther))
         {
             orbitDistance = MathF.Min(80f, orbitDistance + (12f * dt));
         }

@@ -129,9 +129,9 @@ public sealed class AdvertOverlay : Component
             return false;
         }
 
-        // The menu's back and confirm actions too, so a pad closes it as well.
-        var back = keys.WasReleased(Key.Escape) || keys.WasReleased(Key.Backspace) || keys.WasActionReleased(InputAction.MenuBack);
-        var enter = (keys.WasReleased(Key.Enter) || keys.WasActionReleased(InputAction.MenuConfirm)) && (focused == null || !focused.IsActiveAndEnabled);
+        // The menu's back and confirm actions, so a pad closes it as well and a rebound key is obeyed.
+        var back = keys.WasActionReleased(InputAction.MenuBack);
+        var enter = keys.WasActionReleased(InputAction.MenuConfirm) && (focused == null || !focused.IsActiveAndEnabled);
         if (!back && !enter)
         {
             return false;

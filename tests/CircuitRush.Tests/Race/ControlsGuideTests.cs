@@ -114,6 +114,24 @@ public class ControlsGuideTests
         Assert.Equal(0f, Time.TimeScale);
     }
 
+    [Theory]
+    // new menu confirm key, puts the guide away; Space also fires the nitro, so it means something in a race
+    [InlineData(Key.Y, true)]
+    [InlineData(Key.Space, false)]
+    public void The_guide_goes_with_the_menu_confirm_key_as_rebound_unless_that_key_drives(Key now, bool putsAway)
+    {
+        using var fixture = RaceFixture.Menu();
+        fixture.Host.Input.Bindings.Rebind(InputAction.MenuConfirm, BindingSlot.Key1, now);
+        fixture.StartRace(0);
+        var guide = Guide();
+        fixture.RunUntil(1.5);
+
+        fixture.Tap(Key.Enter);
+        Assert.True(guide.IsShown);
+        fixture.Tap(now);
+        Assert.Equal(putsAway, !guide.IsShown);
+    }
+
     private static UI_ControlsGuide Guide() => SceneObject.Find("ControlsGuide")!.GetComponent<UI_ControlsGuide>()!;
 
     private static UIButton Button(SceneObject pause, string name) => pause.Transform.Find("Card/" + name)!.SceneObject.GetComponent<UIButton>()!;

@@ -130,6 +130,18 @@ public sealed partial class BindingTable
         InputAction.MenuRight => "Menu right",
         InputAction.MenuConfirm => "Menu confirm",
         InputAction.MenuBack => "Menu back",
+        InputAction.ReplayPause => "Replay pause",
+        InputAction.ReplaySlower => "Replay slower",
+        InputAction.ReplayFaster => "Replay faster",
+        InputAction.ReplayJumpBack => "Replay jump back",
+        InputAction.ReplayJumpForward => "Replay jump forward",
+        InputAction.ReplayNextCar => "Replay next car",
+        InputAction.ReplayExit => "Replay exit",
+        InputAction.ReplayTurnLeft => "Replay turn left",
+        InputAction.ReplayTurnRight => "Replay turn right",
+        InputAction.ReplayCloser => "Replay closer",
+        InputAction.ReplayFarther => "Replay farther",
+        InputAction.CancelBinding => "Cancel binding",
         _ => action.ToString(),
     };
 

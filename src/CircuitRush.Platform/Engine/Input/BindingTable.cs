@@ -27,6 +27,18 @@ public sealed partial class BindingTable
         (InputAction.MenuRight, Key.Right, Key.None, PadControl.DPadRight, PadControl.LeftStickRight),
         (InputAction.MenuConfirm, Key.Enter, Key.KeypadEnter, PadControl.A, PadControl.None),
         (InputAction.MenuBack, Key.Escape, Key.Backspace, PadControl.B, PadControl.None),
+        (InputAction.ReplayPause, Key.Space, Key.P, PadControl.None, PadControl.None),
+        (InputAction.ReplaySlower, Key.Left, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayFaster, Key.Right, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayJumpBack, Key.Comma, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayJumpForward, Key.Period, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayNextCar, Key.Tab, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayExit, Key.Escape, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayTurnLeft, Key.A, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayTurnRight, Key.D, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayCloser, Key.W, Key.None, PadControl.None, PadControl.None),
+        (InputAction.ReplayFarther, Key.S, Key.None, PadControl.None, PadControl.None),
+        (InputAction.CancelBinding, Key.Escape, Key.None, PadControl.None, PadControl.None),
     });
 
     private readonly InputControl[,] bound = new InputControl[ActionCount, SlotCount];
@@ -38,7 +50,15 @@ public sealed partial class BindingTable
 
     /// <summary>Driving actions and menu actions are never wanted at the same moment, so a key may mean one of each
     /// (Up accelerates in a race and moves up in a menu); within one group a control means one action only.</summary>
-    public static bool IsMenuAction(InputAction action) => action >= InputAction.MenuUp;
+    public static bool IsMenuAction(InputAction action) => GroupOf(action) == ActionGroup.Menu;
+
+    public static ActionGroup GroupOf(InputAction action) => action switch
+    {
+        >= InputAction.CancelBinding => ActionGroup.Shell,
+        >= InputAction.ReplayPause => ActionGroup.Replay,
+        >= InputAction.MenuUp => ActionGroup.Menu,
+        _ => ActionGroup.Driving,
+    };
 
     public static bool IsPadSlot(BindingSlot slot) => slot >= BindingSlot.Pad1;
 
@@ -65,6 +85,20 @@ public sealed partial class BindingTable
         return false;
     }
 
+    /// <summary>The control is bound to some action of the group.</summary>
+    public bool IsBoundIn(ActionGroup group, InputControl control)
+    {
+        for (var a = 0; a < ActionCount; a++)
+        {
+            if (GroupOf((InputAction)a) == group && IsBound((InputAction)a, control))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The other action of the same group that already uses the control, if any.</summary>
     public InputAction? FindConflict(InputAction action, InputControl control)
     {
@@ -76,7 +110,7 @@ public sealed partial class BindingTable
         for (var a = 0; a < ActionCount; a++)
         {
             var other = (InputAction)a;
-            if (other != action && IsMenuAction(other) == IsMenuAction(action) && IsBound(other, control))
+            if (other != action && GroupOf(other) == GroupOf(action) && IsBound(other, control))
             {
                 return other;
             }

@@ -16,6 +16,8 @@ public sealed partial class InputState
     private readonly bool[] actionDigital = new bool[BindingTable.ActionCount];
     private readonly float[] actionAnalog = new float[BindingTable.ActionCount];
     private bool actionsResolved;
+    private bool replayKeys;
+    private bool replayKeysNext;
 
     /// <summary>Which controls mean which actions; the host loads it from the player's settings.</summary>
     public BindingTable Bindings { get; set; } = new();
@@ -68,6 +70,34 @@ public sealed partial class InputState
         HasFocus = focused;
     }
 
+    /// <summary>A replay is being watched: for the next frame, keys bound to a replay action mean that action only and
+    /// not also a menu action, so the replay's Left, Right and Tab never walk a menu's focus. Asked for every frame, so
+    /// it ends by itself when the replay does.</summary>
+    public void ClaimReplayKeys() => replayKeysNext = true;
+
+    /// <summary>A key bound to the action went down in this frame, other than a key that also means an action of
+    /// <paramref name="except"/>.</summary>
+    public bool WasActionKeyPressedOutside(InputAction action, ActionGroup except)
+    {
+        for (var s = 0; s < BindingTable.SlotCount; s++)
+        {
+            var c = Bindings.Get(action, (BindingSlot)s);
+            if (c.IsKey && pressed.Contains(c.Key) && !Bindings.IsBoundIn(except, c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Turns over the replay's claim at the start of a frame.
+    private void BeginActionFrame()
+    {
+        replayKeys = replayKeysNext;
+        replayKeysNext = false;
+    }
+
     /// <summary>Turns this frame's keys and pad into actions through <see cref="Bindings"/>. Runs once a frame, the first
     /// time it is asked for after <see cref="BeginFrame"/>; the host asks at the start of every frame.</summary>
     public void ResolveActions()
@@ -85,9 +115,15 @@ public sealed partial class InputState
             var digital = false;
             var analog = 0f;
             var tapped = false;
+            var menu = replayKeys && BindingTable.IsMenuAction((InputAction)a);
             for (var s = 0; s < BindingTable.SlotCount; s++)
             {
                 var c = table.Get((InputAction)a, (BindingSlot)s);
+                if (c.IsKey && menu && table.IsBoundIn(ActionGroup.Replay, c))
+                {
+                    continue;
+                }
+
                 if (c.IsKey)
                 {
                     digital |= held.Contains(c.Key);
@@ -122,7 +158,7 @@ public sealed partial class InputState
         }
 
         // Shift+Tab walks the focus backwards, as in any desktop program, while Tab walks it forwards.
-        if (pressed.Contains(Key.Tab) && (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift)) &&
+        if (pressed.Contains(Key.Tab) && !(replayKeys && table.IsBoundIn(ActionGroup.Replay, Key.Tab)) && (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift)) &&
             table.IsBound(InputAction.MenuDown, Key.Tab) && !table.IsBound(InputAction.MenuUp, Key.Tab))
         {
             actionPressed[(int)InputAction.MenuDown] = false;

@@ -52,6 +52,9 @@ public class BindingTableTests
     [InlineData(InputAction.Camera, BindingSlot.Key1, "None", null, "Pad Y", null)]
     // Up is the menu's too: a driving key may also move through menus.
     [InlineData(InputAction.Nitro, BindingSlot.Key1, "Enter", null, "Enter, Pad X", null)]
+    // A replay's keys are a group of their own: shared with driving and the menu, unique among themselves.
+    [InlineData(InputAction.ReplaySlower, BindingSlot.Key1, "Up", null, "Up", null)]
+    [InlineData(InputAction.ReplaySlower, BindingSlot.Key1, "Tab", InputAction.ReplayNextCar, "Tab", "Left")]
     public void Rebinding_swaps_with_the_action_that_used_the_control(InputAction action, BindingSlot slot, string control,
         InputAction? conflict, string after, string? otherAfter)
     {
