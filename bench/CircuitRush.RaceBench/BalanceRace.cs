@@ -370,6 +370,20 @@ public static partial class BalanceRace
         var rivalOrder = rivals.Select(i => order[i]).ToArray();
         var gridCorr = Stats.Spearman(rivalOrder, rivals.Select(i => grid[i]).ToArray());
         var ratingCorr = Stats.Spearman(rivalOrder, rivals.Select(i => rating[i]).ToArray());
+        if (Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_PLAN") == "1")
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var d = drivers[i];
+                var vc = objects[i].GetComponent<VehicleController>()!;
+                if (d != null)
+                {
+                    var planned = d.PlannedLapTime(vc.EffectiveGrip, vc.TopSpeedKmh / 3.6f, vc.MaxBrakeForce / vc.Body!.Mass, d.SkillFactor);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "plan car {0} id {1} skill {2:0.000} planned {3:0.00} actual {4:0.00} ratio {5:0.000}", i, cars[i].id, d.SkillFactor, planned, finish[i] / race.totalLaps, finish[i] / race.totalLaps / planned));
+                }
+            }
+        }
+
         // The nearest car at the player's finish, in time: the one just ahead, or the first one home behind.
         var gap = double.NaN;
         if (finish[player] > 0)

@@ -2,6 +2,7 @@ namespace CircuitRush.RaceBench;
 
 using System.Globalization;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
 
 /// <summary>The career tables: how close each level's race is in the car a forward career owns there (closeness),
 /// whole careers from a fresh profile (career), and the late levels' own full fields on every circuit (field --levels).</summary>
@@ -27,22 +28,8 @@ public static partial class BalanceTables
         }
     }
 
-    // The last catalogue position of each career car's stretch: car 0 for LEVELS 1-2, car 1 for 3-6, car 2 for 7-10,
-    // car 3 for 11-16, car 4 for 17-26, car 5 for 27-37, car 6 from LEVEL 38 on.
-    private static readonly int[] CareerCarUpTo = { 1, 5, 9, 15, 25, 36 };
-
-    /// <summary>The car a forward career owns at a level (catalogue position), where a player who wins every race can
-    /// first afford it.</summary>
-    public static int CareerCar(int level)
-    {
-        var car = 0;
-        while (car < CareerCarUpTo.Length && level > CareerCarUpTo[car])
-        {
-            car++;
-        }
-
-        return car;
-    }
+    /// <summary>The car a forward career owns at a level (catalogue position), as the rivals' pace assumes.</summary>
+    public static int CareerCar(int level) => RivalPacing.CareerCarFor(level);
 
     /// <summary>closeness: one line a level, the player's car the career car of that level.</summary>
     public static int Closeness(Options o, string? assets)

@@ -137,8 +137,26 @@ public sealed class RaceWatch
 
         var pos = objects[i].Transform.Position;
         hint[i] = KeyboardLap.Nearest(line, pos, hint[i]);
-        if (MathF.Abs(KeyboardLap.Offset(line, pos, hint[i])) > line.HalfWidth)
+        var across = KeyboardLap.Offset(line, pos, hint[i]);
+        if (MathF.Abs(across) > line.HalfWidth)
         {
+            if (BalanceRace.Trace && !offThisLap[i])
+            {
+                var d = objects[i].GetComponent<AICarDriver>();
+                var vc = objects[i].GetComponent<VehicleController>();
+                Console.WriteLine(string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "off car {0} id {1} lap {2} at {3:0} m, {4:0.0} m across, {5:0} km/h, target {6:0} km/h, mistake {7}",
+                    i,
+                    cars[i].id,
+                    cars[i].currentLap,
+                    line.DistanceAt(hint[i]),
+                    across,
+                    (vc?.ForwardSpeed ?? 0f) * 3.6f,
+                    (d?.TargetSpeed ?? 0f) * 3.6f,
+                    d?.CurrentMistake));
+            }
+
             offThisLap[i] = true;
         }
 

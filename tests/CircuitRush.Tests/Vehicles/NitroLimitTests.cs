@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Vehicles;
 
 using System.Numerics;
-using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
 public class NitroLimitTests
@@ -29,7 +28,7 @@ public class NitroLimitTests
         VehicleController? car = null;
         using var host = TestOval.Host(() =>
         {
-            Straight();
+            TestOval.StraightRoad();
             car = TestOval.Car("Car", new Vector3(0f, 0f, -2900f), Vector3.UnitZ, topSpeed: topSpeed, drive: DriveLayout.RearWheelDrive);
         });
         TestOval.Run(host, 0.5f);
@@ -51,7 +50,7 @@ public class NitroLimitTests
         VehicleController? car = null;
         using var host = TestOval.Host(() =>
         {
-            Straight();
+            TestOval.StraightRoad();
             car = TestOval.Car("Car", new Vector3(0f, 0f, -2900f), Vector3.UnitZ, brakeTorque: brakeTorque);
         });
         TestOval.Run(host, 0.5f);
@@ -69,12 +68,5 @@ public class NitroLimitTests
         }
 
         return start - car.ForwardSpeed;
-    }
-
-    private static void Straight()
-    {
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 6000f) });
     }
 }
