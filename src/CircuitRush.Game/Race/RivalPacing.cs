@@ -27,7 +27,7 @@ public class RivalPacing : Component
     // How each career car's rivals lap against what its pace predicts, as a share of the lap time: the prediction
     // knows the cars' limits but not how each one drives (the light early cars are driven closer to them, the
     // heavy Viper with its slow steering further off), so the measured races set these.
-    private static readonly float[] CareerCarTrim = { 1f, 0.995f, 0.995f, 0.995f, 1.01f, 1.01f, 1f };
+    private static readonly float[] CareerCarTrim = { 1f, 1f, 1f, 1f, 1.015f, 1.015f, 1.005f };
 
     private readonly List<AICarDriver> rivals = new();
     private RaceManager? raceManager;
