@@ -114,7 +114,7 @@ public class RivalPacing : Component
         var slow = rivals.Count >= 4 ? (leader + 1 + RandomSource.Range(0, rivals.Count - 1)) % rivals.Count : -1;
         for (var i = 0; i < rivals.Count; i++)
         {
-            var share = i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.07f, 1.1f) : RandomSource.Range(1.015f, 1.06f);
+            var share = i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f);
             var driver = rivals[i];
             driver.Difficulty = choice;
             driver.SkillFactor = float.IsFinite(lapTime) ? driver.SkillForLapTime(lapTime * share) : AICarDriver.RivalPaceFor(choice, (race.difficulty - 1) / 19f);
