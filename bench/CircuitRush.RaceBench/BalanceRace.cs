@@ -11,7 +11,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>What one bench race is: a catalogue level as the menus start it, or a field of a level put on another
 /// track; the player's car driven by the computer at <see cref="Pace"/>.</summary>
-public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN, bool Keys = false)
+public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN, bool Keys = false, bool Nitro = false)
 {
     public string[] ToArgs() => new[]
     {
@@ -28,6 +28,7 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
         WholeField ? "1" : "0",
         RivalPace.ToString(CultureInfo.InvariantCulture),
         Keys ? "1" : "0",
+        Nitro ? "1" : "0",
     };
 
     public static RaceCase FromArgs(IReadOnlyList<string> a) => new(
@@ -42,7 +43,8 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
         a[9] == "1",
         a[10] == "1",
         float.Parse(a[11], CultureInfo.InvariantCulture),
-        a.Count > 12 && a[12] == "1");
+        a.Count > 12 && a[12] == "1",
+        a.Count > 13 && a[13] == "1");
 
     /// <summary>How the player's car is driven, as the tables name it: the pace, or "keys".</summary>
     public string DriverName => Keys ? "keys" : Pace.ToString(CultureInfo.InvariantCulture);
@@ -51,11 +53,11 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
 /// <summary>The outcome of one bench race, as one line of text between the worker and the table.</summary>
 /// <remarks>Gap: seconds between the player and the nearest car at the player's finish. Lead changes and passes on
 /// the player are counted in the race's standings; off laps are the rivals' laps with a moment off the tarmac.</remarks>
-public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars, double Gap = double.NaN, int LeadChanges = 0, int PassedBy = 0, int OffLaps = 0, int RivalLaps = 0)
+public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars, double Gap = double.NaN, int LeadChanges = 0, int PassedBy = 0, int OffLaps = 0, int RivalLaps = 0, double TopRatio = 0, int Outside = 0)
 {
     public string ToLine() => string.Format(
         CultureInfo.InvariantCulture,
-        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9} {10:R} {11} {12} {13} {14}",
+        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9} {10:R} {11} {12} {13} {14} {15:R} {16}",
         Place,
         Time,
         Margin,
@@ -70,19 +72,21 @@ public sealed record RaceOutcome(int Place, double Time, double Margin, double G
         LeadChanges,
         PassedBy,
         OffLaps,
-        RivalLaps);
+        RivalLaps,
+        TopRatio,
+        Outside);
 
     public static RaceOutcome? FromLine(string line)
     {
         var p = line.Split(' ');
-        if (p.Length != 16 || p[0] != "RESULT")
+        if (p.Length != 18 || p[0] != "RESULT")
         {
             return null;
         }
 
         double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
-        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10), D(11), I(12), I(13), I(14), I(15));
+        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10), D(11), I(12), I(13), I(14), I(15), D(16), I(17));
     }
 }
 
@@ -203,10 +207,16 @@ public static partial class BalanceRace
         var extra = setup.WholeField ? limit : 60;
         double playerDone = 0;
         var watch = new RaceWatch(race, cars, objects, player);
+        var nitro = setup.Nitro ? new NitroWatch(race) : null;
         while (true)
         {
             keys?.Drive(HeadlessRace.Frame);
             host.Step(HeadlessRace.Frame);
+            if (finish[player] == 0)
+            {
+                nitro?.Sample();
+            }
+
             var t = host.Time.ScaledTime - release;
             for (; seen < race.raceWinners.Count; seen++)
             {
@@ -398,7 +408,7 @@ public static partial class BalanceRace
             }
         }
 
-        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n, gap, watch.LeadChanges, watch.PassedBy, watch.OffLaps, watch.RivalLaps);
+        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n, gap, watch.LeadChanges, watch.PassedBy, watch.OffLaps, watch.RivalLaps, nitro?.TopRatio ?? 0, nitro?.Outside ?? 0);
     }
 
     /// <summary>Grid rank of every car, 0 at the front: how far each stands towards the first waypoint.</summary>

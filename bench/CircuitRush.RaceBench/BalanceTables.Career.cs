@@ -116,6 +116,40 @@ public static partial class BalanceTables
         return 0;
     }
 
+    /// <summary>nitro: the fast cars on every circuit, 2 laps against one car 1, burning the nitro whenever the gauge
+    /// allows from a full bar; per car the fastest speed against its top speed and the runs that left the circuit.</summary>
+    public static int Nitro(Options o, string? assets)
+    {
+        var cases = new List<RaceCase>();
+        foreach (var car in o.Cars)
+        {
+            for (var track = 0; track < 8; track++)
+            {
+                foreach (var seed in o.Seeds)
+                {
+                    cases.Add(new RaceCase(31, car, 1f, seed, o.Difficulty, track, Laps: 2, LevelDifficulty: 1, Nitro: true));
+                }
+            }
+        }
+
+        var results = RunAll(cases, assets);
+        foreach (var car in o.Cars)
+        {
+            var cell = Cell(results, s => s.Car == car);
+            Console.WriteLine(string.Format(
+                Inv,
+                "car {0} runs {1} fastest {2:0.000} of top (median {3:0.000}) outside {4} unfinished {5}",
+                car,
+                cell.Count,
+                cell.Max(r => r.TopRatio),
+                Stats.Median(cell.Select(r => r.TopRatio)),
+                cell.Sum(r => r.Outside),
+                cell.Count(r => r.Place == 0)));
+        }
+
+        return 0;
+    }
+
     private static void PrintField(string name, List<RaceOutcome> cell)
     {
         if (cell.Count == 0)

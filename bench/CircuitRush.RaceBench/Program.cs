@@ -44,6 +44,8 @@ public static class Program
                 return BalanceTables.Field(BalanceTables.Options.Parse(rest, 10), assets);
             case "closeness":
                 return BalanceTables.Closeness(BalanceTables.Options.Parse(rest, 20), assets);
+            case "nitro":
+                return BalanceTables.Nitro(BalanceTables.Options.Parse(rest, 13), assets);
             case "career":
                 return BalanceTables.Career(BalanceTables.Options.Parse(rest, 8), assets);
             case "one":
@@ -73,7 +75,7 @@ public static class Program
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | closeness --levels 0-49 --driver 0.85|1|keys --seeds 1-20 | career --driver 0.85|1|keys --seeds 1-8 | duel [--seeds 1-20] | field [--levels 45-49] [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | logsize [track] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | closeness --levels 0-49 --driver 0.85|1|keys --seeds 1-20 | career --driver 0.85|1|keys --seeds 1-8 | nitro --cars 7,8,9 --seeds 1-13 | duel [--seeds 1-20] | field [--levels 45-49] [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | logsize [track] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
     }
