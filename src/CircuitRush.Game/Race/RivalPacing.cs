@@ -17,9 +17,10 @@ using CircuitRush.Platform.Vehicles;
 /// </remarks>
 public class RivalPacing : Component
 {
-    // The last catalogue position of each career car's stretch: car 0 for LEVELS 1-2, car 1 for 3-6, car 2 for 7-10,
-    // car 3 for 11-16, car 4 for 17-26, car 5 for 27-37, car 6 from LEVEL 38 on.
-    private static readonly int[] CareerCarUpTo = { 1, 5, 9, 15, 25, 36 };
+    // The last catalogue position of each career car's stretch, from the rewards and prices: from 2,500 coins, a
+    // player who wins every race and buys the best car within reach races positions 0-2 in car 0, 3-6 in car 1, 7-10
+    // in car 2, 11-16 in car 3, 17-26 in car 4, 27-37 in car 5 and 38 on in car 6.
+    private static readonly int[] CareerCarUpTo = { 2, 6, 10, 16, 26, 37 };
 
     // Lap time given to a field for every rival past the third, as a share.
     private const float CrowdAllowance = 0.002f;
@@ -28,6 +29,9 @@ public class RivalPacing : Component
     // knows the cars' limits but not how each one drives (the light early cars are driven closer to them, the
     // heavy Viper with its slow steering further off), so the measured races set these.
     private static readonly float[] CareerCarTrim = { 1f, 1f, 1f, 1f, 1.015f, 1.015f, 1.005f };
+
+    // The first levels (catalogue positions) are a welcome: their rivals drive gentler still.
+    private const int GentleLevels = 2;
 
     private readonly List<AICarDriver> rivals = new();
     private RaceManager? raceManager;
@@ -57,7 +61,7 @@ public class RivalPacing : Component
             Difficulty.Hard => 0.9f,
             _ => 0.82f,
         };
-        return level <= CareerCarUpTo[0] ? pace - 0.09f : pace;
+        return level < GentleLevels ? pace - 0.09f : pace;
     }
 
     /// <summary>Grip, top speed (m/s) and braking (m/s²) of catalogue car <paramref name="car"/> as the race tunes
