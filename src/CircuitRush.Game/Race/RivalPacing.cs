@@ -25,9 +25,9 @@ public class RivalPacing : Component
     // Lap time given to a field for every rival past the third, as a share.
     private const float CrowdAllowance = 0.002f;
 
-    // How each career car's rivals lap against what its pace predicts, as a share of the lap time: the prediction
-    // knows the cars' limits but not how each one drives (the light early cars are driven closer to them, the
-    // heavy Viper with its slow steering further off), so the measured races set these.
+    // A correction per career car to the lap time its rivals are given, as a share: the prediction knows each car's
+    // grip, speed and brakes but not how well it is driven through its steering and weight, so measured races
+    // (the race bench's closeness table) set these.
     private static readonly float[] CareerCarTrim = { 1f, 1f, 1f, 1f, 1.015f, 1.015f, 1.005f };
 
     // The first levels (catalogue positions) are a welcome: their rivals drive gentler still.
