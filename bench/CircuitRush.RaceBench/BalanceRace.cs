@@ -11,7 +11,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>What one bench race is: a catalogue level as the menus start it, or a field of a level put on another
 /// track; the player's car driven by the computer at <see cref="Pace"/>.</summary>
-public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN)
+public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN, bool Keys = false, bool Nitro = false)
 {
     public string[] ToArgs() => new[]
     {
@@ -27,6 +27,8 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
         PlayerBehind ? "1" : "0",
         WholeField ? "1" : "0",
         RivalPace.ToString(CultureInfo.InvariantCulture),
+        Keys ? "1" : "0",
+        Nitro ? "1" : "0",
     };
 
     public static RaceCase FromArgs(IReadOnlyList<string> a) => new(
@@ -40,15 +42,22 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
         int.Parse(a[8], CultureInfo.InvariantCulture),
         a[9] == "1",
         a[10] == "1",
-        float.Parse(a[11], CultureInfo.InvariantCulture));
+        float.Parse(a[11], CultureInfo.InvariantCulture),
+        a.Count > 12 && a[12] == "1",
+        a.Count > 13 && a[13] == "1");
+
+    /// <summary>How the player's car is driven, as the tables name it: the pace, or "keys".</summary>
+    public string DriverName => Keys ? "keys" : Pace.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>The outcome of one bench race, as one line of text between the worker and the table.</summary>
-public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars)
+/// <remarks>Gap: seconds between the player and the nearest car at the player's finish. Lead changes and passes on
+/// the player are counted in the race's standings; off laps are the rivals' laps with a moment off the tarmac.</remarks>
+public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars, double Gap = double.NaN, int LeadChanges = 0, int PassedBy = 0, int OffLaps = 0, int RivalLaps = 0, double TopRatio = 0, int Outside = 0)
 {
     public string ToLine() => string.Format(
         CultureInfo.InvariantCulture,
-        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9}",
+        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9} {10:R} {11} {12} {13} {14} {15:R} {16}",
         Place,
         Time,
         Margin,
@@ -58,25 +67,32 @@ public sealed record RaceOutcome(int Place, double Time, double Margin, double G
         Stuck,
         Resets,
         Unfinished,
-        Cars);
+        Cars,
+        Gap,
+        LeadChanges,
+        PassedBy,
+        OffLaps,
+        RivalLaps,
+        TopRatio,
+        Outside);
 
     public static RaceOutcome? FromLine(string line)
     {
         var p = line.Split(' ');
-        if (p.Length != 11 || p[0] != "RESULT")
+        if (p.Length != 18 || p[0] != "RESULT")
         {
             return null;
         }
 
         double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
-        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10));
+        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10), D(11), I(12), I(13), I(14), I(15), D(16), I(17));
     }
 }
 
 /// <summary>Runs one <see cref="RaceCase"/> headless and measures it: the player's place, race time and margin,
 /// and for the whole field the finishing order against grid and rating, touches off the grid, stuck cars and resets.</summary>
-public static class BalanceRace
+public static partial class BalanceRace
 {
     private const float StartWindow = 10f;
     private const float StuckLimit = 5f;
@@ -97,7 +113,7 @@ public static class BalanceRace
         GameContent.Register(host);
         host.Start(0);
         host.Step(HeadlessRace.Frame);
-        RaceLaunch.Autopilot = true;
+        RaceLaunch.Autopilot = !setup.Keys;
         if (setup.Track < 0)
         {
             if (!RaceLaunch.StartRace(setup.Level))
@@ -141,7 +157,7 @@ public static class BalanceRace
         }
 
         var grid = GridOrder(objects);
-        var drivers = new AICarDriver[n];
+        var drivers = new AICarDriver?[n];
         var boxes = new List<BoxCollider>[n];
         for (var i = 0; i < n; i++)
         {
@@ -165,15 +181,18 @@ public static class BalanceRace
 
         for (var i = 0; i < n; i++)
         {
-            drivers[i] = objects[i].GetComponent<AICarDriver>() ?? throw new InvalidOperationException("A car without a driver");
+            drivers[i] = objects[i].GetComponent<AICarDriver>() ?? (i == player && setup.Keys ? null : throw new InvalidOperationException("A car without a driver"));
         }
 
+        var keys = setup.Keys ? new KeysDriver(host, race, setup.Seed) : null;
+        float Progress(int i) => drivers[i]?.Progress ?? keys!.Progress;
+        float LinePosition(int i) => drivers[i]?.LinePosition ?? keys!.LinePosition;
         var release = host.Time.ScaledTime;
-        var lap = drivers[player].LapLength;
+        var lap = drivers[player]?.LapLength ?? SceneObject.FindObjectOfType<RacingLine>()!.Length;
         var rel = new float[n];
         for (var i = 0; i < n; i++)
         {
-            var d = drivers[i].LinePosition - drivers[player].LinePosition;
+            var d = LinePosition(i) - LinePosition(player);
             rel[i] = d > lap / 2 ? d - lap : d < -lap / 2 ? d + lap : d;
         }
 
@@ -187,9 +206,17 @@ public static class BalanceRace
         var finishLine = float.NaN;
         var extra = setup.WholeField ? limit : 60;
         double playerDone = 0;
+        var watch = new RaceWatch(race, cars, objects, player);
+        var nitro = setup.Nitro ? new NitroWatch(race) : null;
         while (true)
         {
+            keys?.Drive(HeadlessRace.Frame);
             host.Step(HeadlessRace.Frame);
+            if (finish[player] == 0)
+            {
+                nitro?.Sample();
+            }
+
             var t = host.Time.ScaledTime - release;
             for (; seen < race.raceWinners.Count; seen++)
             {
@@ -202,14 +229,15 @@ public static class BalanceRace
 
             if (finish[player] > 0 && float.IsNaN(finishLine))
             {
-                finishLine = drivers[player].Progress + rel[player];
+                finishLine = Progress(player) + rel[player];
                 playerDone = t;
             }
 
+            watch.Sample(t, finish);
             var open = 0;
             for (var i = 0; i < n; i++)
             {
-                var progress = drivers[i].Progress;
+                var progress = Progress(i);
                 if (finish[i] == 0 && !float.IsNaN(finishLine) && progress + rel[i] >= finishLine)
                 {
                     finish[i] = t;
@@ -239,8 +267,8 @@ public static class BalanceRace
                             t,
                             i,
                             progress,
-                            drivers[i].LinePosition,
-                            drivers[i].IsReversing,
+                            LinePosition(i),
+                            drivers[i]?.IsReversing ?? false,
                             finish[player] > 0));
                     }
                 }
@@ -248,7 +276,7 @@ public static class BalanceRace
 
             if (TraceCar >= 0 && TraceCar < n && (int)(t * 4) != (int)((t - HeadlessRace.Frame) * 4))
             {
-                var d = drivers[TraceCar];
+                var d = drivers[TraceCar]!;
                 var vc = objects[TraceCar].GetComponent<VehicleController>()!;
                 var near = "";
                 for (var k = 0; k < n; k++)
@@ -286,11 +314,11 @@ public static class BalanceRace
                     CultureInfo.InvariantCulture,
                     "t={0:0.0} player {1:0.0} m target {2:0.0} speed {3:0.0}  rival {4:0.0} m target {5:0.0} speed {6:0.0}",
                     t,
-                    drivers[player].Progress + rel[player],
-                    drivers[player].TargetSpeed,
+                    Progress(player) + rel[player],
+                    drivers[player]?.TargetSpeed ?? 0f,
                     race.myCarController.ForwardSpeed,
-                    drivers[other].Progress + rel[other],
-                    drivers[other].TargetSpeed,
+                    Progress(other) + rel[other],
+                    drivers[other]!.TargetSpeed,
                     cars[other].thisCarObject!.GetComponent<VehicleController>()!.ForwardSpeed));
             }
 
@@ -338,7 +366,7 @@ public static class BalanceRace
         var rating = new double[n];
         for (var i = 0; i < n; i++)
         {
-            resets += drivers[i].Resets;
+            resets += drivers[i]?.Resets ?? 0;
             touches += touched[i] ? 1 : 0;
             rating[i] = -cars[i].topSpeed;
         }
@@ -352,7 +380,35 @@ public static class BalanceRace
         var rivalOrder = rivals.Select(i => order[i]).ToArray();
         var gridCorr = Stats.Spearman(rivalOrder, rivals.Select(i => grid[i]).ToArray());
         var ratingCorr = Stats.Spearman(rivalOrder, rivals.Select(i => rating[i]).ToArray());
-        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n);
+        if (Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_PLAN") == "1")
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var d = drivers[i];
+                var vc = objects[i].GetComponent<VehicleController>()!;
+                if (d != null)
+                {
+                    var planned = d.PlannedLapTime(vc.EffectiveGrip, vc.TopSpeedKmh / 3.6f, vc.MaxBrakeForce / vc.Body!.Mass, d.SkillFactor);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "plan car {0} id {1} skill {2:0.000} planned {3:0.00} actual {4:0.00} ratio {5:0.000}", i, cars[i].id, d.SkillFactor, planned, finish[i] / race.totalLaps, finish[i] / race.totalLaps / planned));
+                }
+            }
+        }
+
+        // The nearest car at the player's finish, in time: the one just ahead, or the first one home behind.
+        var gap = double.NaN;
+        if (finish[player] > 0)
+        {
+            gap = extra;
+            for (var i = 0; i < n; i++)
+            {
+                if (i != player && finish[i] > 0)
+                {
+                    gap = Math.Min(gap, Math.Abs(finish[i] - finish[player]));
+                }
+            }
+        }
+
+        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n, gap, watch.LeadChanges, watch.PassedBy, watch.OffLaps, watch.RivalLaps, nitro?.TopRatio ?? 0, nitro?.Outside ?? 0);
     }
 
     /// <summary>Grid rank of every car, 0 at the front: how far each stands towards the first waypoint.</summary>
@@ -435,118 +491,5 @@ public static class BalanceRace
             o.Transform.Position = p;
             o.Transform.Rotation = r;
         }
-    }
-
-    private static void MarkTouches(List<BoxCollider>[] boxes, bool[] touched, double trace, AICarDriver[] drivers)
-    {
-        for (var i = 0; i < boxes.Length; i++)
-        {
-            for (var j = i + 1; j < boxes.Length; j++)
-            {
-                if (Touch(boxes[i], boxes[j]))
-                {
-                    if (trace >= 0 && (!touched[i] || !touched[j]))
-                    {
-                        Console.WriteLine(string.Format(
-                            CultureInfo.InvariantCulture,
-                            "touch t={0:0.00} cars {1} and {2}: progress {3:0.0} / {4:0.0}, target speed {5:0.0} / {6:0.0}, line {7:0.0} / {8:0.0}, at {9} / {10} heading {11} / {12}",
-                            trace,
-                            i,
-                            j,
-                            drivers[i].Progress,
-                            drivers[j].Progress,
-                            drivers[i].TargetSpeed,
-                            drivers[j].TargetSpeed,
-                            drivers[i].LinePosition,
-                            drivers[j].LinePosition,
-                            drivers[i].Transform.Position,
-                            drivers[j].Transform.Position,
-                            drivers[i].Transform.Forward,
-                            drivers[j].Transform.Forward));
-                    }
-
-                    touched[i] = true;
-                    touched[j] = true;
-                }
-            }
-        }
-    }
-
-    private static bool Touch(List<BoxCollider> a, List<BoxCollider> b)
-    {
-        foreach (var x in a)
-        {
-            var bx = Inflate(x.WorldBox);
-            foreach (var y in b)
-            {
-                if (OrientedBox.Overlaps(bx, Inflate(y.WorldBox)))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    // A few centimetres: the physics pushes boxes apart before they overlap.
-    private static OrientedBox Inflate(OrientedBox b)
-    {
-        var rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(
-            b.AxisX.X, b.AxisX.Y, b.AxisX.Z, 0,
-            b.AxisY.X, b.AxisY.Y, b.AxisY.Z, 0,
-            b.AxisZ.X, b.AxisZ.Y, b.AxisZ.Z, 0,
-            0, 0, 0, 1));
-        return new OrientedBox(b.Center, rotation, b.HalfExtents + new Vector3(0.03f));
-    }
-}
-
-/// <summary>Small statistics for the tables.</summary>
-public static class Stats
-{
-    /// <summary>Rank correlation (Spearman, ties shared): 1 when the two orders agree.</summary>
-    public static double Spearman(double[] a, double[] b)
-    {
-        var ra = Ranks(a);
-        var rb = Ranks(b);
-        var n = a.Length;
-        double ma = ra.Average(), mb = rb.Average(), sab = 0, saa = 0, sbb = 0;
-        for (var i = 0; i < n; i++)
-        {
-            sab += (ra[i] - ma) * (rb[i] - mb);
-            saa += (ra[i] - ma) * (ra[i] - ma);
-            sbb += (rb[i] - mb) * (rb[i] - mb);
-        }
-
-        return saa > 0 && sbb > 0 ? sab / Math.Sqrt(saa * sbb) : 0;
-    }
-
-    public static double Median(IEnumerable<double> values)
-    {
-        var v = values.Where(double.IsFinite).OrderBy(x => x).ToArray();
-        if (v.Length == 0)
-        {
-            return double.NaN;
-        }
-
-        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
-    }
-
-    private static double[] Ranks(double[] x)
-    {
-        var r = new double[x.Length];
-        for (var i = 0; i < x.Length; i++)
-        {
-            double below = 0, equal = 0;
-            for (var j = 0; j < x.Length; j++)
-            {
-                below += x[j] < x[i] ? 1 : 0;
-                equal += x[j] == x[i] ? 1 : 0;
-            }
-
-            r[i] = below + ((equal - 1) / 2);
-        }
-
-        return r;
     }
 }

@@ -8,7 +8,7 @@ using CircuitRush.Platform.Engine.Settings;
 /// <summary>The balance tables: levels by cars by paces (balance), a faster driver starting behind an equal car on
 /// every circuit (duel), and full fields on every circuit (field). Each race runs in its own process, since the
 /// engine keeps one current host per process, so the seeds of a table run side by side on every core.</summary>
-public static class BalanceTables
+public static partial class BalanceTables
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -85,6 +85,11 @@ public static class BalanceTables
     /// car 0 at full pace, 2 laps of every circuit, every car counted until it has finished.</summary>
     public static int Field(Options o, string? assets)
     {
+        if (o.LevelsGiven)
+        {
+            return LevelFields(o, assets);
+        }
+
         var cases = new List<RaceCase>();
         for (var track = 0; track < 8; track++)
         {
@@ -140,51 +145,64 @@ public static class BalanceTables
     private static List<RaceOutcome> Cell(ConcurrentDictionary<RaceCase, RaceOutcome> results, Func<RaceCase, bool> match) =>
         results.Where(kv => match(kv.Key)).Select(kv => kv.Value).ToList();
 
+    /// <summary>Races run side by side (--workers); every core but one unless set.</summary>
+    private static int Workers { get; set; } = Math.Max(1, Environment.ProcessorCount - 1);
+
     private static ConcurrentDictionary<RaceCase, RaceOutcome> RunAll(List<RaceCase> cases, string? assets, double limit = 900)
     {
         var results = new ConcurrentDictionary<RaceCase, RaceOutcome>();
         var watch = Stopwatch.StartNew();
-        var workers = Math.Max(1, Environment.ProcessorCount - 1);
+        var workers = Workers;
         Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = workers }, setup =>
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in setup.ToArgs())
+            var outcome = RunOne(setup, assets);
+            if (outcome != null)
             {
-                start.ArgumentList.Add(a);
+                results[setup] = outcome;
             }
-
-            if (assets != null)
-            {
-                start.ArgumentList.Add("--assets");
-                start.ArgumentList.Add(assets);
-            }
-
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEnd();
-            var errors = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            RaceOutcome? outcome = null;
-            foreach (var line in output.Split('\n'))
-            {
-                outcome ??= RaceOutcome.FromLine(line.Trim());
-            }
-
-            if (outcome == null)
-            {
-                Console.Error.WriteLine("race " + string.Join(" ", setup.ToArgs()) + " gave no result: " + errors.Trim());
-                return;
-            }
-
-            if (outcome.Stuck > 0)
-            {
-                // Named so the race can be run again on its own: "one ..." with CIRCUITRUSH_BENCH_TRACE=1 shows the car.
-                Console.Error.WriteLine("race " + string.Join(" ", setup.ToArgs()) + " had " + outcome.Stuck.ToString(Inv) + " stuck");
-            }
-
-            results[setup] = outcome;
         });
         Console.Error.WriteLine(string.Format(Inv, "{0} races in {1:0} s on {2} workers", cases.Count, watch.Elapsed.TotalSeconds, workers));
         return results;
+    }
+
+    /// <summary>One race in a worker process of its own; null (and a line on stderr) when it gave no result.</summary>
+    private static RaceOutcome? RunOne(RaceCase setup, string? assets)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in setup.ToArgs())
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (assets != null)
+        {
+            start.ArgumentList.Add("--assets");
+            start.ArgumentList.Add(assets);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        RaceOutcome? outcome = null;
+        foreach (var line in output.Split('\n'))
+        {
+            outcome ??= RaceOutcome.FromLine(line.Trim());
+        }
+
+        if (outcome == null)
+        {
+            Console.Error.WriteLine("race " + string.Join(" ", setup.ToArgs()) + " gave no result: " + errors.Trim());
+            return null;
+        }
+
+        if (outcome.Stuck > 0)
+        {
+            // Named so the race can be run again on its own: "one ..." with CIRCUITRUSH_BENCH_TRACE=1 shows the car.
+            Console.Error.WriteLine("race " + string.Join(" ", setup.ToArgs()) + " had " + outcome.Stuck.ToString(Inv) + " stuck");
+        }
+
+        return outcome;
     }
 
     /// <summary>The table options: --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 --difficulty Normal.</summary>
@@ -200,6 +218,16 @@ public static class BalanceTables
 
         public Difficulty Difficulty { get; set; } = Difficulty.Normal;
 
+        /// <summary>Whether --levels was given (the field table then races the levels' own fields).</summary>
+        public bool LevelsGiven { get; private set; }
+
+        /// <summary>How the player's car is driven: a pace ("1", "0.85") or "keys".</summary>
+        public string Driver { get; private set; } = "1";
+
+        public bool Keys => Driver == "keys";
+
+        public float DriverPace => Keys ? 1f : float.Parse(Driver, Inv);
+
         public static Options Parse(IReadOnlyList<string> args, int defaultSeeds)
         {
             var o = new Options();
@@ -209,7 +237,15 @@ public static class BalanceTables
                 switch (args[i])
                 {
                     case "--levels":
-                        Fill(o.Levels, value, s => int.Parse(s, Inv));
+                        o.Levels.Clear();
+                        o.Levels.AddRange(SeedList(value).Select(l => (int)l));
+                        o.LevelsGiven = true;
+                        break;
+                    case "--driver":
+                        o.Driver = value == "keys" ? value : float.Parse(value, Inv).ToString(Inv);
+                        break;
+                    case "--workers":
+                        Workers = Math.Max(1, int.Parse(value, Inv));
                         break;
                     case "--cars":
                         Fill(o.Cars, value, s => int.Parse(s, Inv));

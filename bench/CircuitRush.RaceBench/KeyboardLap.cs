@@ -168,13 +168,14 @@ public static class KeyboardLap
     }
 
     // Steering key: towards a point ahead on the line; pedal: full throttle unless a corner ahead needs braking.
-    private static (int Steer, int Pedal) Decide(RacingLine line, VehicleController car, int index)
+    internal static (int Steer, int Pedal) Decide(RacingLine line, VehicleController car, int index, float aimOffset = 0f, float brakeMargin = 1.5f)
     {
         var speed = MathF.Max(0f, car.ForwardSpeed);
         var pos = car.Transform.Position;
         var lookahead = 6f + (0.5f * speed);
         var step = line.Length / line.Count;
-        var target = line.GetPoint(index + (int)MathF.Ceiling(lookahead / step));
+        var k0 = index + (int)MathF.Ceiling(lookahead / step);
+        var target = line.GetPoint(k0) + (Side(line, k0) * aimOffset);
         var local = car.Transform.InverseTransformDirection(target - pos);
         var alpha = MathF.Atan2(-local.X, local.Z);
         var want = MathF.Atan(2f * 2.6f * MathF.Sin(alpha) / MathF.Max(1f, new Vector2(local.X, local.Z).Length())) * 180f / MathF.PI;
@@ -195,7 +196,7 @@ public static class KeyboardLap
             allowed = MathF.Min(allowed, MathF.Sqrt((corner * corner) + (2f * 6f * d)));
         }
 
-        var pedal = speed > allowed + 1.5f ? -1 : speed < allowed ? 1 : 0;
+        var pedal = speed > allowed + brakeMargin ? -1 : speed < allowed ? 1 : 0;
         return (steerKey, pedal);
     }
 
@@ -219,7 +220,17 @@ public static class KeyboardLap
         return den > 1e-4f ? 2f * area2 / den : 0f;
     }
 
-    private static int Nearest(RacingLine line, Vector3 p, int hint)
+    // The road's right-hand side at line point i.
+    private static Vector3 Side(RacingLine line, int i)
+    {
+        var a = line.GetPoint(i);
+        var b = line.GetPoint(i + 1);
+        var t = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        t = t.LengthSquared() > 1e-6f ? Vector3.Normalize(t) : Vector3.UnitZ;
+        return new Vector3(-t.Z, 0, t.X);
+    }
+
+    internal static int Nearest(RacingLine line, Vector3 p, int hint)
     {
         var best = hint;
         var bestD = float.MaxValue;
@@ -251,7 +262,7 @@ public static class KeyboardLap
         return best;
     }
 
-    private static float Offset(RacingLine line, Vector3 p, int i)
+    internal static float Offset(RacingLine line, Vector3 p, int i)
     {
         var a = line.GetPoint(i);
         var b = line.GetPoint(i + 1);

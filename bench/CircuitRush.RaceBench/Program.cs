@@ -3,8 +3,8 @@ namespace CircuitRush.RaceBench;
 using System.Diagnostics;
 using System.Globalization;
 
-/// <summary>Measures whole races on the real tracks: win shares by level, car and pace, duels and full fields (balance,
-/// duel, field, with their own options); the autopilot's lap times in the slowest and the fastest car on
+/// <summary>Measures whole races on the real tracks: win shares by level, car and pace, how close each level races in
+/// its career car, whole careers, duels and full fields (balance, closeness, career, duel, field, with their own options); the autopilot's lap times in the slowest and the fastest car on
 /// every circuit and how often the slowest car wins the first level (laps, wins); a full grid on every circuit with
 /// the drivers' back-outs, turn-rounds and resets by place on the lap (hotspots, trouble for one race in detail); how the cars answer the
 /// steering keys (feel) and whether on/off arrow keys get round every circuit (keys); how often the place shown
@@ -42,6 +42,12 @@ public static class Program
                 return BalanceTables.Duel(BalanceTables.Options.Parse(rest, 20), assets);
             case "field":
                 return BalanceTables.Field(BalanceTables.Options.Parse(rest, 10), assets);
+            case "closeness":
+                return BalanceTables.Closeness(BalanceTables.Options.Parse(rest, 20), assets);
+            case "nitro":
+                return BalanceTables.Nitro(BalanceTables.Options.Parse(rest, 13), assets);
+            case "career":
+                return BalanceTables.Career(BalanceTables.Options.Parse(rest, 8), assets);
             case "one":
                 return BalanceTables.One(rest, assets);
             case "hotspots":
@@ -69,7 +75,7 @@ public static class Program
                 var result = Laps();
                 return result != 0 ? result : Wins(seeds);
             default:
-                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | duel [--seeds 1-20] | field [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | logsize [track] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
+                Console.Error.WriteLine("Usage: CircuitRush.RaceBench [balance --levels 0,2 --cars 0,1 --paces 1,0.85 --seeds 1-20 [--difficulty Easy|Normal|Hard] | closeness --levels 0-49 --driver 0.85|1|keys --seeds 1-20 | career --driver 0.85|1|keys --seeds 1-8 | nitro --cars 7,8,9 --seeds 1-13 | duel [--seeds 1-20] | field [--levels 45-49] [--seeds 1-10] | laps | wins [seeds] | hotspots [seeds] | trouble track [seed [car]] | feel | keys [track car] | logsize [track] | standings [level difficulty] | all [seeds]] [--assets <assets folder>]");
                 return 2;
         }
     }

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using System.Collections;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Vehicles;
 
 /// <summary>A car's own nitro with a gauge of its own: the N key starts it, and it burns until the gauge is empty.</summary>
 public class CarExtras : Component
@@ -38,7 +39,9 @@ public class CarExtras : Component
             }
 
             yield return PushPeriod;
-            GetComponent<Rigidbody>()?.AddAcceleration(Transform.Forward * 40f);
+            // On a car, the same limits as the race's nitro: never against the brake, in the air or far past its top speed.
+            var share = GetComponent<VehicleController>()?.BoostShare() ?? 1f;
+            GetComponent<Rigidbody>()?.AddAcceleration(Transform.Forward * (40f * share));
         }
     }
 

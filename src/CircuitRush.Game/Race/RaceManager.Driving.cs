@@ -60,7 +60,8 @@ public partial class RaceManager : Component
         }
 
         Log.Info(nitroLogLine);
-        myCarBody?.AddRelativeImpulse(new Vector3(0f, 0f, currentNitroPower));
+        // The car takes the push only while it is safe: never against the brake, in the air or far past its top speed.
+        myCarController?.AddBoostImpulse(currentNitroPower);
     }
 
     public void NOSOn() => ShowNitroFlame(true);

@@ -265,10 +265,7 @@ public partial class RaceManager : Component
     {
         if (car.carType == Car.UserType.PLAYER)
         {
-            controller.TopSpeed = car.topSpeed / 10f * 500f;
-            controller.EngineTorque = car.topSpeed / 10f * 10000f;
-            controller.BrakeTorque = car.brakes / 10f * 8000f;
-            controller.SteerAngle = car.handling / 10f * 70f;
+            TunePlayerCar(controller, car);
             currentNitroPower = car.nitro / 10f * 100f;
         }
         else
@@ -283,6 +280,15 @@ public partial class RaceManager : Component
         }
 
         controller.RebuildTorqueCurve();
+    }
+
+    /// <summary>The player's car's settings from its ratings: speed, engine, brakes and steering.</summary>
+    public static void TunePlayerCar(VehicleController controller, Car car)
+    {
+        controller.TopSpeed = car.topSpeed / 10f * 500f;
+        controller.EngineTorque = car.topSpeed / 10f * 10000f;
+        controller.BrakeTorque = car.brakes / 10f * 8000f;
+        controller.SteerAngle = car.handling / 10f * 70f;
     }
 
     public void SetCamera()

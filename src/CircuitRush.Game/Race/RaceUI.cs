@@ -264,7 +264,8 @@ public class RaceUI : Component
             }
             else
             {
-                nosValue += 0.001f;
+                // A full bar is the most the gauge holds, so a saved charge never burns for longer than its 5 s.
+                nosValue = MathF.Min(1f, nosValue + 0.001f);
             }
 
             if (nosValue >= 0f && nosValue <= 1f && imageNOS != null)

@@ -16,7 +16,57 @@ public sealed partial class AICarDriver
     // Metres after the release in which the field keeps its grid columns.
     private const float GridExit = 120f;
 
+    // Speed, m/s, a driver in another car's wake on a straight adds to its aim, to use the tow for a pass.
+    private const float TowGain = 12f;
+
+    private float towBonus;
+
+    // A hard rival covering a car that attacks from behind: the side it moved to, and how long it holds it.
+    private float defendSide;
+    private float defendTimer;
+
+    // How far behind an attacker is covered, metres, and how long one covering move is held, seconds.
+    private const float DefendReach = 15f;
+    private const float DefendHold = 3f;
+
     private bool OffTheGrid => travelled - startTravelled < GridExit;
+
+    /// <summary>On the hard choice a rival covers a faster car closing from behind: one move towards the side it
+    /// comes, held for a few seconds (never a weave), and only when it is not passing someone itself.</summary>
+    private void Defend(float attackerSide, float room, ref float targetOffset)
+    {
+        var dt = TimeState.FixedStep;
+        defendTimer = MathF.Max(0f, defendTimer - dt);
+        if (defendTimer <= 0f)
+        {
+            defendSide = 0f;
+            if (IsRival && difficulty == Engine.Settings.Difficulty.Hard && attackerSide != 0f && passing == null && !OffTheGrid)
+            {
+                defendSide = attackerSide;
+                defendTimer = DefendHold;
+            }
+        }
+
+        if (defendSide != 0f && passing == null)
+        {
+            targetOffset = Math.Clamp(targetOffset + (defendSide * 1.8f), -room, room);
+        }
+    }
+
+    /// <summary>Speed to add to the aim in a tow: only on a straight (where the plan is the car's straight-line
+    /// speed for a good way ahead), and only what the wake gives.</summary>
+    private float TowBonus(VehicleController vc)
+    {
+        var tow = vc.Slipstream;
+        if (tow < 0.05f || profileStraight <= 0f)
+        {
+            return 0f;
+        }
+
+        var n = line.Length;
+        var ahead = (index + (int)MathF.Ceiling(40f / (lineLength / n))) % n;
+        return MathF.Min(speedProfile[index], speedProfile[ahead]) >= 0.97f * profileStraight ? tow * TowGain : 0f;
+    }
 
     /// <summary>Looks at the cars around (the player's as well as the rivals'): commits to a side to pass a slower
     /// one ahead, slows down for one it cannot get past in time, and keeps a car's width from one alongside, never
@@ -37,8 +87,10 @@ public sealed partial class AICarDriver
         var here = Vector3.Dot(Flat(pos - line[index]), right);
         var room = MathF.Max(0f, halfWidth - 1.6f);
         var squeezeSpeed = float.MaxValue;
-        var freeSpeed = MathF.Min(speedProfile[(index + 2) % line.Length], speedProfile[index]) * speedVariation;
+        var freeSpeed = (MathF.Min(speedProfile[(index + 2) % line.Length], speedProfile[index]) * speedVariation) + towBonus;
         var stillPassing = false;
+        var attackerSide = 0f;
+        var attackerAlong = float.MinValue;
         Rigidbody? target = null;
         var targetSide = 0f;
         for (var i = 0; i < others.Count; i++)
@@ -91,6 +143,13 @@ public sealed partial class AICarDriver
                 }
 
                 continue;
+            }
+
+            if (along < -CarLength && along > -DefendReach && otherSpeed > speed + 0.5f && along > attackerAlong)
+            {
+                // Closing from behind: the nearest such car is the one to cover.
+                attackerAlong = along;
+                attackerSide = across >= 0f ? 1f : -1f;
             }
 
             if (along <= 0.5f)
@@ -164,6 +223,7 @@ public sealed partial class AICarDriver
             }
         }
 
+        Defend(attackerSide, room, ref targetOffset);
         if (target != null)
         {
             passing = target;

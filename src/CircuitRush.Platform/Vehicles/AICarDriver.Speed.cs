@@ -20,35 +20,8 @@ public sealed partial class AICarDriver
         profileTop = top;
         profileBrake = brakeForce;
         profileSkill = skill;
-        var n = line.Length;
-        var corner = grip * Gravity * Math.Clamp(0.78f * skill, 0.3f, 1.1f);
-        cornerGrip = corner;
-        var mass = body!.Mass;
-        var decel = MathF.Min(brakeForce / mass, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
-        var step = lineLength / n;
-        cornerDecel = decel;
-
-        // A rival below full pace also lifts a little on the straights; at full pace it runs flat out.
-        var straight = skill < 1f ? top * skill : top * 1.05f;
-        for (var k = 0; k < n; k++)
-        {
-            var limit = curvature[k] > 1e-4f ? MathF.Sqrt(corner / curvature[k]) : top;
-            speedProfile[k] = MathF.Min(straight, MathF.Max(6f, limit));
-        }
-
-        // Work back from every corner: be slow enough to make it by the time it comes.
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var k = n - 1; k >= 0; k--)
-            {
-                var next = speedProfile[(k + 1) % n];
-                var reachable = MathF.Sqrt((next * next) + (2f * decel * step));
-                if (reachable < speedProfile[k])
-                {
-                    speedProfile[k] = reachable;
-                }
-            }
-        }
+        BuildProfile(speedProfile, grip, top, brakeForce / body!.Mass, skill, out cornerGrip, out cornerDecel);
+        profileStraight = skill < 1f ? top * skill : top * 1.05f;
     }
 
     /// <summary>The speed to drive now, <paramref name="across"/> metres off the line, to make the bends of the next

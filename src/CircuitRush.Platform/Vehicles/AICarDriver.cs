@@ -77,6 +77,7 @@ public sealed partial class AICarDriver : Component
     private float profileTop = -1f;
     private float profileBrake = -1f;
     private float profileSkill = -1f;
+    private float profileStraight;
     private float cornerGrip;
     private float cornerDecel;
 
@@ -176,6 +177,7 @@ public sealed partial class AICarDriver : Component
         // Drivers of the same car differ a little, so that a field of one model spreads out.
         speedVariation = RandomSource.Range(0.94f, 1f);
         preferredOffset = RandomSource.Range(-0.2f, 0.2f) * halfWidth;
+        SeedMistakes();
         offset = preferredOffset;
         index = ClosestIndex(Transform.Position, -1);
         difficulty = EngineHost.CurrentOrNull?.PlayerSettings.Difficulty ?? Difficulty.Normal;
@@ -291,6 +293,17 @@ public sealed partial class AICarDriver : Component
         return best;
     }
 
+    /// <summary>How far, metres, chasing a point ahead at this speed cuts inside the coming bend (about L²k/8 for a
+    /// lookahead L), and whether that bend turns right.</summary>
+    private float InsideCut(float speed, out bool bendsRight)
+    {
+        var n = line.Length;
+        var lookahead = Math.Clamp(5f + (0.45f * speed), 6f, 40f);
+        var steps = (int)MathF.Ceiling(lookahead / (lineLength / n));
+        bendsRight = Vector3.Dot(tangent[(index + steps) % n], Right(index)) > 0f;
+        return MathF.Min(2.5f, 0.125f * lookahead * lookahead * curvature[(index + (steps / 2)) % n]);
+    }
+
     /// <summary>The road's right-hand side at line point i; offsets count positive to the right.</summary>
     private Vector3 Right(int i) => new(-tangent[i].Z, 0f, tangent[i].X);
 
@@ -301,21 +314,29 @@ public sealed partial class AICarDriver : Component
         var fwd = Transform.Forward;
         var speed = MathF.Max(0f, vc.ForwardSpeed);
 
+        towBonus = TowBonus(vc);
         var settle = Math.Clamp((travelled - startTravelled) / StartLaneDistance, 0f, 1f);
         var targetOffset = startOffset + ((preferredOffset - startOffset) * settle);
         var speedCap = float.MaxValue;
         var room = MathF.Max(0f, halfWidth - 1.6f);
         var lowest = -room;
         var highest = room;
+        // The inside of a coming bend is narrower by what chasing a point ahead cuts off it.
+        var inside = InsideCut(speed, out var insideRight);
+        lowest = insideRight ? lowest : lowest + inside;
+        highest = insideRight ? highest - inside : highest;
         AvoidTraffic(pos, fwd, speed, ref targetOffset, ref speedCap, ref lowest, ref highest);
         targetOffset = Math.Clamp(targetOffset, -room, room);
         targetOffset = lowest <= highest ? Math.Clamp(targetOffset, lowest, highest) : Math.Clamp((lowest + highest) * 0.5f, -room, room);
+        targetOffset = MistakeOffset(targetOffset);
         offset += Math.Clamp(targetOffset - offset, -3f * dt, 3f * dt);
 
         // Pure pursuit of a point ahead on the line, further ahead the faster we go.
         var lookahead = Math.Clamp(5f + (0.45f * speed), 6f, 40f);
         var ahead = (index + (int)MathF.Ceiling(lookahead / (lineLength / n))) % n;
-        var target = line[ahead] + (Right(ahead) * offset);
+        // Aim wide by what the chase cuts, so the car runs where it means to rather than over the inside kerb.
+        var cut = InsideCut(speed, out var bendsRight);
+        var target = line[ahead] + (Right(ahead) * (offset + (bendsRight ? -cut : cut)));
         var local = Transform.InverseTransformDirection(target - pos);
         var alpha = MathF.Atan2(-local.X, local.Z);
         var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -356,7 +377,7 @@ public sealed partial class AICarDriver : Component
         }
 
         var brakeIndex = (index + 2) % n;
-        var targetSpeed = MathF.Min(speedProfile[brakeIndex], speedProfile[index]) * speedVariation;
+        var targetSpeed = (MathF.Min(speedProfile[brakeIndex], speedProfile[index]) * speedVariation) + towBonus;
         targetSpeed = MathF.Min(targetSpeed, speedCap);
         if (MathF.Abs(alpha) > 1.2f)
         {
@@ -371,6 +392,7 @@ public sealed partial class AICarDriver : Component
             targetSpeed = MathF.Min(targetSpeed, OffsetBendSpeed(offset) * speedVariation);
         }
 
+        ApplyMistakes(dt, speed, ref targetSpeed);
         TargetSpeed = targetSpeed;
         float throttle;
         float brake = 0f;
@@ -401,6 +423,7 @@ public sealed partial class AICarDriver : Component
             }
         }
 
+        ApplyLockUp(ref throttle, ref brake, ref steer);
         vc.Throttle = throttle;
         vc.Brake = brake;
         vc.Handbrake = 0f;

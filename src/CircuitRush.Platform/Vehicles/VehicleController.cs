@@ -499,8 +499,9 @@ public sealed partial class VehicleController : Component
             spin[i] = WrapAngle(spin[i] + (rolling * dt));
         }
 
-        // Air: drag against the motion, downforce into the ground.
-        var aero = (-DragCoefficient * speed * vel) - (up * (DownforceCoefficient * ForwardSpeed * ForwardSpeed));
+        // Air: drag against the motion (less in another car's wake), downforce into the ground.
+        Slipstream = FindSlipstream(rb, world, com, vel, speed);
+        var aero = (-DragCoefficient * (1f - Slipstream) * speed * vel) - (up * (DownforceCoefficient * ForwardSpeed * ForwardSpeed));
         jb.ApplyImpulse(aero * dt);
 
         UpdateRevs(throttle, grounded, dt);

@@ -95,14 +95,21 @@ public class HudTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void The_gauge_charges_0_02_and_the_clock_counts_1_per_second_whatever_the_frame_rate(int fps)
+    public void The_gauge_charges_0_02_a_second_up_to_a_full_bar_and_the_clock_counts_1_per_second_whatever_the_frame_rate(int fps)
     {
         using var fixture = RaceFixture.Racing();
         var ui = fixture.UI;
         var jitter = new Random(fps);
         var ticks = new List<double>();
+        var charge = double.NaN;
         while (fixture.Host.Time.ScaledTime - fixture.StartTime < 60)
         {
+            if (double.IsNaN(charge) && fixture.Host.Time.ScaledTime - fixture.StartTime >= 45)
+            {
+                // Short of a full bar the gauge charges at its own rate; past it, it holds.
+                charge = ui.nosValue / (fixture.Host.Time.ScaledTime - fixture.StartTime);
+            }
+
             var shown = ui.timer;
             fixture.Host.Step((float)((1.0 / fps) + (((jitter.NextDouble() * 2) - 1) * 0.001)));
             if (ui.timer != shown)
@@ -111,7 +118,6 @@ public class HudTests
             }
         }
 
-        var charge = ui.nosValue / (fixture.Host.Time.ScaledTime - fixture.StartTime);
         var second = (ticks[^1] - ticks[1]) / (ticks.Count - 2);
         output.WriteLine(FormattableString.Invariant($"{fps} fps: charge {charge:0.00000} a second, clock second {second:0.00000} s"));
 
@@ -119,7 +125,8 @@ public class HudTests
         // minute is under 0.06 % of its second. Time lost at every wait adds up to far more.
         Assert.InRange(charge, 0.0199, 0.0201);
         Assert.InRange(second, 0.999, 1.001);
-        Assert.True(ui.nosValue > 1f, "the charge keeps growing past full");
+        Assert.Equal(1f, ui.nosValue);
+        Assert.Equal(1f, ui.imageNOS!.FillAmount);
     }
 
     [Fact]

@@ -138,6 +138,14 @@ internal static class TestOval
         return car;
     }
 
+    /// <summary>A flat road 60 m wide and 6 km long along z, centred on the origin.</summary>
+    public static void StraightRoad()
+    {
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 6000f) });
+    }
+
     public static EngineHost Host(Action build, ulong seed = 1)
     {
         var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = seed });

@@ -29,6 +29,9 @@ public static class CarTemplates
     /// <summary>The kind of body a car has ("hatchback", "pickup", ...), for tools and tests.</summary>
     public static string KindOf(int id) => CarDesigns.All[id].Kind;
 
+    /// <summary>The mass of car <paramref name="id"/>'s body, kilograms (the standard mass for an id outside the range).</summary>
+    public static float MassOf(int id) => id >= 0 && id < CarDesigns.All.Count ? CarDesigns.All[id].Mass : VehicleSetup.DefaultMass;
+
     /// <summary>A car's body and wheels in one colour and nothing else: no physics, nothing that races (a ghost).</summary>
     public static SceneObject BuildLook(int id, Rgba tint)
     {
