@@ -8,7 +8,7 @@ using CircuitRush.Game.Race;
 public sealed partial class RaceTape
 {
     // Metres a second over a lap: under half the pace of the slowest field, a race of crashes and resets.
-    private const float SlowestPace = 10f;
+    private const float SlowestPace = 8f;
 
     // The grid and the start lights before the cars go, with room to spare.
     private const int StartSteps = 30 * 100;
