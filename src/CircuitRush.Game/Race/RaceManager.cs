@@ -378,6 +378,9 @@ public partial class RaceManager : Component
         }
 
         SetDefaultCamera();
+
+        // The player's record is the catalogue's and may carry what the car drove behind the last race's result panel.
+        ResetAllCars();
         NoteTheGrid();
         PrepareFinish();
     }
