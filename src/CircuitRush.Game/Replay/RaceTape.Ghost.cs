@@ -44,6 +44,9 @@ public sealed partial class RaceTape
     /// <summary>True while the lap under way is the first, from a standstill.</summary>
     public bool StandingLap => playerLapsDone == 0;
 
+    /// <summary>How many of the player's laps the tape has noted in this race.</summary>
+    public int PlayerLapsDone => playerLapsDone;
+
     /// <summary>True when the trial has a ghost for either kind of lap.</summary>
     public bool HasAnyGhost => ghost != null || standingGhost != null;
 

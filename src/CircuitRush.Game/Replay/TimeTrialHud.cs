@@ -29,6 +29,10 @@ public class TimeTrialHud : Component
     private RaceTape? tape;
     private RaceManager? race;
     private SceneObject? ghostCar;
+
+    // Frames the end card may wait for the tape to note the last lap before time stands still all the same.
+    private const int GraceFrames = 30;
+    private int framesBehindCard;
     private bool ready;
     private bool finishShown;
     private int shownGap = int.MinValue;
@@ -64,6 +68,7 @@ public class TimeTrialHud : Component
         finishCard?.SetActive(false);
         Enabled = trial;
         ready = false;
+        framesBehindCard = 0;
     }
 
     protected override void Update()
@@ -92,7 +97,15 @@ public class TimeTrialHud : Component
     // until AGAIN, MENU or REPLAY starts something else (each sets the time going again).
     private void HoldBehindTheCard()
     {
-        if (finishShown && finishCard != null && finishCard.ActiveSelf && Time.TimeScale != 0f)
+        if (!finishShown || finishCard == null || !finishCard.ActiveSelf || Time.TimeScale == 0f)
+        {
+            return;
+        }
+
+        // The tape notes a lap on the physics step after the crossing: time stands still only once it has noted the
+        // last one, or that lap's ghost would never be kept. A few frames' grace covers a tape that notes nothing.
+        framesBehindCard++;
+        if (tape!.PlayerLapsDone >= race!.totalLaps || framesBehindCard > GraceFrames)
         {
             Time.TimeScale = 0f;
         }
