@@ -87,7 +87,10 @@ internal static class OptionsContent
         root.Add(new UIRect());
         var options = root.Add(new UI_Options
         {
-            tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent, tabNormalLit = MenuStyle.SecondaryLight, tabCurrentLit = MenuStyle.AccentLight,
+            tabNormal = MenuStyle.Secondary,
+            tabCurrent = MenuStyle.Accent,
+            tabNormalLit = MenuStyle.SecondaryLight,
+            tabCurrentLit = MenuStyle.AccentLight,
         });
         options.browse = root.Add(new UIBrowse());
         options.browse.Enabled = false;
