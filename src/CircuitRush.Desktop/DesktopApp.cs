@@ -331,21 +331,8 @@ internal static class DesktopApp
             input.Poll(host.Input, host.ScreenWidth, host.ScreenHeight, dt, zones.Current());
             rumble.Pad = input.Pad;
             host.Input.NoteLastDevice();
-            if (host.Input.WasPressed(Key.F11) || input.AltEnterPressed)
-            {
-                // The key flips the setting, so the options screen and the settings file follow it; it takes effect
-                // from the next frame, and the race's touch zones stay as measured, and the keys follow them.
-                player.Fullscreen = !player.Fullscreen;
-                player.NotifyChanged();
-            }
-
-            if (host.Input.WasPressed(Key.F3))
-            {
-                // The key flips the player's setting, so the options screen and the settings file follow it.
-                player.ShowFps = !player.ShowFps;
-                player.NotifyChanged();
-                stats.Visible = player.ShowFps;
-            }
+            ShellKeys.Apply(host.Input, player, input.AltEnterPressed);
+            stats.Visible = player.ShowFps;
 
             shell.FollowCursor(zones.InRace, clock.Elapsed.TotalSeconds);
             if (!shell.Pace(pacer, redraw, zones.InRace, clock.Elapsed.TotalSeconds))

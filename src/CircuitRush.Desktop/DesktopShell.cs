@@ -63,7 +63,7 @@ internal sealed class DesktopShell : IDisposable
     /// <summary>At the end of a drawn frame, before the fps readout and the note go on it.</summary>
     public void TakeScreenshotIfAsked(double now)
     {
-        if (host.Input.WasPressed(Key.F12))
+        if (host.Input.WasActionPressed(InputAction.Screenshot))
         {
             screenshots.Take(host.ScreenWidth, host.ScreenHeight, DateTime.UtcNow, now);
         }

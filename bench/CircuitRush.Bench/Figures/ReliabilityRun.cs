@@ -82,7 +82,8 @@ internal static class ReliabilityRun
                 {
                     failures[worker] = "(seed " + (seed + worker) + ") " + failure.Message;
                 }
-            }, 16 * 1024 * 1024) { IsBackground = true, Name = "Monkey " + worker };
+            }, 16 * 1024 * 1024)
+            { IsBackground = true, Name = "Monkey " + worker };
             threads[k].Start();
         }
 

@@ -12,9 +12,10 @@ public partial class UI_Options : Component
     public List<UI_OptionRow> rows = new();
     public List<UI_BindingCell> cells = new();
 
-    /// <summary>The two halves of the controls page: driving actions, and the actions that walk the menus.</summary>
-    public SceneObject? drivingActions;
-    public SceneObject? menuActions;
+    /// <summary>The parts of the controls page, one on show at a time (the driving actions first), and their names; the
+    /// group button names the part it goes to.</summary>
+    public List<SceneObject> actionGroups = new();
+    public List<string> actionGroupNames = new();
     public UIText? textActionGroup;
 
     /// <summary>The line at the foot of the screen: what to do, the rebinding prompt, or what a rebinding changed.</summary>
@@ -105,20 +106,25 @@ public partial class UI_Options : Component
         RefreshAll();
     }
 
-    /// <summary>Switches the controls page between the driving actions and the menu actions.</summary>
+    /// <summary>Goes on to the next part of the controls page, after the last back to the driving actions.</summary>
     public void ToggleActionGroup()
     {
-        if (drivingActions == null || menuActions == null)
+        var count = actionGroups.Count;
+        if (count < 2 || actionGroupNames.Count != count)
         {
             return;
         }
 
-        var showMenu = drivingActions.ActiveSelf;
-        drivingActions.SetActive(!showMenu);
-        menuActions.SetActive(showMenu);
+        var shown = actionGroups.FindIndex(g => g.ActiveSelf);
+        var next = (shown + 1) % count;
+        for (var i = 0; i < count; i++)
+        {
+            actionGroups[i].SetActive(i == next);
+        }
+
         if (textActionGroup != null)
         {
-            textActionGroup.Text = showMenu ? "DRIVING KEYS" : "MENU KEYS";
+            textActionGroup.Text = actionGroupNames[(next + 1) % count];
         }
 
         RefreshAll();

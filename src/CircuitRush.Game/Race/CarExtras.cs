@@ -4,7 +4,7 @@ using System.Collections;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
-/// <summary>A car's own nitro with a gauge of its own: the N key starts it, and it burns until the gauge is empty.</summary>
+/// <summary>A car's own nitro with a gauge of its own: its key (N unless rebound) starts it when let go, and it burns until the gauge is empty.</summary>
 public class CarExtras : Component
 {
     public SceneObject? nos;
@@ -47,7 +47,7 @@ public class CarExtras : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyUp(Key.N))
+        if (Input.GetActionUp(InputAction.SecondNitro))
         {
             startNos();
         }

@@ -368,9 +368,16 @@ public class TrackLayoutTests
         ["sceneryDensity"] = 0.5,
         ["theme"] = new JsonObject
         {
-            ["ground"] = "#000001", ["groundAlt"] = "#000002", ["road"] = "#000003", ["roadLine"] = "#000004",
-            ["kerbA"] = "#112233", ["kerbB"] = "#000006", ["barrier"] = "#000007", ["barrierAlt"] = "#000008",
-            ["sky"] = "#000009", ["fog"] = "#00000a",
+            ["ground"] = "#000001",
+            ["groundAlt"] = "#000002",
+            ["road"] = "#000003",
+            ["roadLine"] = "#000004",
+            ["kerbA"] = "#112233",
+            ["kerbB"] = "#000006",
+            ["barrier"] = "#000007",
+            ["barrierAlt"] = "#000008",
+            ["sky"] = "#000009",
+            ["fog"] = "#00000a",
         },
         ["points"] = new JsonArray(P(0, 0), P(100, 0), P(100, 200), P(-100, 200), P(-100, 0)),
     };

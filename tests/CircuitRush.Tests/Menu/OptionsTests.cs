@@ -331,7 +331,19 @@ public class OptionsTests
         options.ToggleActionGroup();
         Assert.False(Cell(options, InputAction.Accelerate, BindingSlot.Key1).IsActiveAndEnabled);
         Assert.Equal("Enter", Cell(options, InputAction.MenuConfirm, BindingSlot.Key1).textControl!.Text);
+        Assert.Equal("REPLAY KEYS", options.textActionGroup!.Text);
+
+        // On through the replay's keys and the window's, and round to the driving actions again.
+        options.ToggleActionGroup();
+        Assert.Equal(",", Cell(options, InputAction.ReplayJumpBack, BindingSlot.Key1).textControl!.Text);
+        options.ToggleActionGroup();
+        Assert.True(Cell(options, InputAction.ReplayCloser, BindingSlot.Key1).IsActiveAndEnabled);
+        options.ToggleActionGroup();
+        Assert.Equal("F12", Cell(options, InputAction.Screenshot, BindingSlot.Key1).textControl!.Text);
         Assert.Equal("DRIVING KEYS", options.textActionGroup!.Text);
+        options.ToggleActionGroup();
+        Assert.True(Cell(options, InputAction.Accelerate, BindingSlot.Key1).IsActiveAndEnabled);
+        Assert.False(Cell(options, InputAction.Screenshot, BindingSlot.Key1).IsActiveAndEnabled);
     }
 
     private static void Pad(MenuFixture menu, PadControl control)

@@ -233,14 +233,14 @@ public class UITests
     public void A_button_that_survives_a_scene_load_loses_its_hover_and_press()
     {
         UIButton? button = null;
-        using var host = TestHosts.Start(
-            () =>
-            {
-                var canvas = Canvas();
-                SceneObject.DontDestroyOnLoad(canvas);
-                button = Button(canvas, "Button", new Vector2(50, 50));
-            },
-            ("Other", () => { }));
+        void Menu()
+        {
+            var canvas = Canvas();
+            SceneObject.DontDestroyOnLoad(canvas);
+            button = Button(canvas, "Button", new Vector2(50, 50));
+        }
+
+        using var host = TestHosts.Start(Menu, ("Other", () => { }));
         host.Step(TestHosts.Frame);
         Pointer(host, true, new Vector2(100, 100));
         Assert.True(button!.IsHovered && button.IsPressed);

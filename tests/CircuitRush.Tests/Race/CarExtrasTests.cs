@@ -48,6 +48,19 @@ public class CarExtrasTests
         Assert.Equal(extras.nosAmount, extras.nosSprite!.FillAmount);
     }
 
+    [Fact]
+    public void A_rebound_second_nitro_starts_by_its_new_key_and_not_by_N()
+    {
+        using var fixture = RaceFixture.Menu();
+        var (extras, _) = Car(0.5f);
+        fixture.Host.Input.Bindings.Rebind(InputAction.SecondNitro, BindingSlot.Key1, Key.K);
+
+        fixture.Tap(Key.N);
+        Assert.False(extras.isNosStarted, "N still starts it");
+        fixture.Tap(Key.K);
+        Assert.True(extras.isNosStarted);
+    }
+
     private static (CarExtras Extras, SceneObject Flame) Car(float amount)
     {
         var car = RaceFixture.BuildCar(0);

@@ -6,7 +6,8 @@ using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The options screen: a canvas of its own over everything (so its keys and pointer stay its own while it is
-/// open), a window with tabs for the four pages, rows with arrows, the binding cells and a line of help at the foot.
+/// open), a window with tabs for the four pages, rows with arrows, the binding cells (in parts: driving, menu, replay,
+/// replay view and the other keys) and a line of help at the foot.
 /// The same screen is built into the menu scene and into the race rig.</summary>
 internal static class OptionsContent
 {
@@ -46,8 +47,32 @@ internal static class OptionsContent
         InputAction.Reset, InputAction.Pause,
     ];
 
+    // MenuPrevious is Shift with MenuNext's key and has no key of its own to show; the settings file can give it one.
     private static readonly InputAction[] MenuActions =
-        [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuConfirm, InputAction.MenuBack];
+    [
+        InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuConfirm, InputAction.MenuBack,
+        InputAction.MenuNext,
+    ];
+
+    // A replay's camera key is the race's Camera, on the driving part.
+    private static readonly InputAction[] ReplayActions =
+    [
+        InputAction.ReplayPause, InputAction.ReplaySlower, InputAction.ReplayFaster, InputAction.ReplayJumpBack, InputAction.ReplayJumpForward,
+        InputAction.ReplayNextCar, InputAction.ReplayExit,
+    ];
+
+    private static readonly InputAction[] ReplayViewActions =
+        [InputAction.ReplayTurnLeft, InputAction.ReplayTurnRight, InputAction.ReplayCloser, InputAction.ReplayFarther];
+
+    private static readonly InputAction[] OtherActions =
+        [InputAction.FrameReadout, InputAction.Fullscreen, InputAction.Screenshot, InputAction.SecondNitro, InputAction.CancelBinding];
+
+    // The parts of the controls page in the order the group button goes through them; none is longer than the driving part.
+    private static readonly (string Name, string Node, InputAction[] Actions)[] ActionGroups =
+    [
+        ("DRIVING KEYS", "DrivingActions", DrivingActions), ("MENU KEYS", "MenuActions", MenuActions), ("REPLAY KEYS", "ReplayActions", ReplayActions),
+        ("REPLAY VIEW", "ReplayViewActions", ReplayViewActions), ("OTHER KEYS", "OtherActions", OtherActions),
+    ];
 
     /// <summary>Binding rows are as tall as lets them and the setting rows below fill the page, 36 at most.</summary>
     private static float ActionPitch =>
@@ -62,7 +87,10 @@ internal static class OptionsContent
         root.Add(new UIRect());
         var options = root.Add(new UI_Options
         {
-            tabNormal = MenuStyle.Secondary, tabCurrent = MenuStyle.Accent, tabNormalLit = MenuStyle.SecondaryLight, tabCurrentLit = MenuStyle.AccentLight,
+            tabNormal = MenuStyle.Secondary,
+            tabCurrent = MenuStyle.Accent,
+            tabNormalLit = MenuStyle.SecondaryLight,
+            tabCurrentLit = MenuStyle.AccentLight,
         });
         options.browse = root.Add(new UIBrowse());
         options.browse.Enabled = false;
@@ -197,7 +225,7 @@ internal static class OptionsContent
     {
         // The heading row: which half is shown, the way to the other half and back to the defaults, and the column names.
         // Wide enough for "DRIVING KEYS" on one line.
-        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, "MENU KEYS", labelSize: 18);
+        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, ActionGroups[1].Name, labelSize: 18);
         group.SceneObject.At(Ui.TopLeft, 0, 0, 166, 32);
         group.Bind(options, nameof(UI_Options.ToggleActionGroup));
         options.textActionGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
@@ -208,13 +236,15 @@ internal static class OptionsContent
         Ui.Text(page, "PadHeading", "GAMEPAD", 18, MenuStyle.Accent, bold: true)
             .SceneObject.At(Ui.TopLeft, FirstCellX + (2 * (CellWidth + CellGap)), 0, (2 * CellWidth) + CellGap, 34);
 
-        var driving = Ui.Node(page, "DrivingActions").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
-        var menu = Ui.Node(page, "MenuActions").At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
-        options.drivingActions = driving;
-        options.menuActions = menu;
-        ActionRows(driving.Transform, options, DrivingActions);
-        ActionRows(menu.Transform, options, MenuActions);
-        menu.SetActive(false);
+        for (var i = 0; i < ActionGroups.Length; i++)
+        {
+            var (name, node, actions) = ActionGroups[i];
+            var part = Ui.Node(page, node).At(Ui.TopLeft, 0, 0, PageWidth, PageHeight);
+            ActionRows(part.Transform, options, actions);
+            part.SetActive(i == 0);
+            options.actionGroups.Add(part);
+            options.actionGroupNames.Add(name);
+        }
 
         var top = -38 - (DrivingActions.Length * ActionPitch);
         var dead = Row(page, options, OptionId.StickDeadZone, top - 4);

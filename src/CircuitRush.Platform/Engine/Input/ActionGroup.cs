@@ -7,6 +7,6 @@ public enum ActionGroup
     Menu,
     Replay,
 
-    /// <summary>The options screen's own keys, which stand beside the menu's.</summary>
+    /// <summary>Keys that stand beside every other group's: the options screen's cancel, the window's own keys, the second nitro.</summary>
     Shell,
 }

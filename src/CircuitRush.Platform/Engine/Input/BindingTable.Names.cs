@@ -130,6 +130,8 @@ public sealed partial class BindingTable
         InputAction.MenuRight => "Menu right",
         InputAction.MenuConfirm => "Menu confirm",
         InputAction.MenuBack => "Menu back",
+        InputAction.MenuNext => "Menu next",
+        InputAction.MenuPrevious => "Menu previous",
         InputAction.ReplayPause => "Replay pause",
         InputAction.ReplaySlower => "Replay slower",
         InputAction.ReplayFaster => "Replay faster",
@@ -142,6 +144,10 @@ public sealed partial class BindingTable
         InputAction.ReplayCloser => "Replay closer",
         InputAction.ReplayFarther => "Replay farther",
         InputAction.CancelBinding => "Cancel binding",
+        InputAction.FrameReadout => "Frame readout",
+        InputAction.Fullscreen => "Fullscreen",
+        InputAction.Screenshot => "Screenshot",
+        InputAction.SecondNitro => "Second nitro",
         _ => action.ToString(),
     };
 

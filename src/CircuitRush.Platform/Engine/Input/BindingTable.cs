@@ -22,11 +22,15 @@ public sealed partial class BindingTable
         (InputAction.Reset, Key.R, Key.None, PadControl.LeftBumper, PadControl.None),
         (InputAction.Pause, Key.Escape, Key.P, PadControl.Start, PadControl.None),
         (InputAction.MenuUp, Key.Up, Key.None, PadControl.DPadUp, PadControl.LeftStickUp),
-        (InputAction.MenuDown, Key.Down, Key.Tab, PadControl.DPadDown, PadControl.LeftStickDown),
+        (InputAction.MenuDown, Key.Down, Key.None, PadControl.DPadDown, PadControl.LeftStickDown),
         (InputAction.MenuLeft, Key.Left, Key.None, PadControl.DPadLeft, PadControl.LeftStickLeft),
         (InputAction.MenuRight, Key.Right, Key.None, PadControl.DPadRight, PadControl.LeftStickRight),
         (InputAction.MenuConfirm, Key.Enter, Key.KeypadEnter, PadControl.A, PadControl.None),
         (InputAction.MenuBack, Key.Escape, Key.Backspace, PadControl.B, PadControl.None),
+        (InputAction.MenuNext, Key.Tab, Key.None, PadControl.None, PadControl.None),
+
+        // Shift with a key of MenuNext means MenuPrevious too, so it needs no key of its own.
+        (InputAction.MenuPrevious, Key.None, Key.None, PadControl.None, PadControl.None),
         (InputAction.ReplayPause, Key.Space, Key.P, PadControl.None, PadControl.None),
         (InputAction.ReplaySlower, Key.Left, Key.None, PadControl.None, PadControl.None),
         (InputAction.ReplayFaster, Key.Right, Key.None, PadControl.None, PadControl.None),
@@ -39,6 +43,10 @@ public sealed partial class BindingTable
         (InputAction.ReplayCloser, Key.W, Key.None, PadControl.None, PadControl.None),
         (InputAction.ReplayFarther, Key.S, Key.None, PadControl.None, PadControl.None),
         (InputAction.CancelBinding, Key.Escape, Key.None, PadControl.None, PadControl.None),
+        (InputAction.FrameReadout, Key.F3, Key.None, PadControl.None, PadControl.None),
+        (InputAction.Fullscreen, Key.F11, Key.None, PadControl.None, PadControl.None),
+        (InputAction.Screenshot, Key.F12, Key.None, PadControl.None, PadControl.None),
+        (InputAction.SecondNitro, Key.N, Key.None, PadControl.None, PadControl.None),
     });
 
     private readonly InputControl[,] bound = new InputControl[ActionCount, SlotCount];

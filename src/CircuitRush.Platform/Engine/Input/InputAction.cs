@@ -18,6 +18,10 @@ public enum InputAction
     MenuConfirm,
     MenuBack,
 
+    // Tab and Shift+Tab: the focus in reading order, where the arrows walk it by place.
+    MenuNext,
+    MenuPrevious,
+
     // A replay's own keys: a group of their own, so they never also walk a menu's focus.
     ReplayPause,
     ReplaySlower,
@@ -33,4 +37,12 @@ public enum InputAction
 
     /// <summary>Leaves a binding as it was while the options screen waits for its new key; that key cannot be bound.</summary>
     CancelBinding,
+
+    // Keys that work on every screen, beside whatever else is bound.
+    FrameReadout,
+    Fullscreen,
+    Screenshot,
+
+    /// <summary>Starts a car's own second nitro (<c>CarExtras</c>), a key let go rather than pressed.</summary>
+    SecondNitro,
 }

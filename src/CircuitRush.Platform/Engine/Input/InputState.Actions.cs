@@ -157,12 +157,12 @@ public sealed partial class InputState
             actionReleased[a] = wasHeld ? !isHeld : tapped && !isHeld;
         }
 
-        // Shift+Tab walks the focus backwards, as in any desktop program, while Tab walks it forwards.
-        if (pressed.Contains(Key.Tab) && !(replayKeys && table.IsBoundIn(ActionGroup.Replay, Key.Tab)) && (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift)) &&
-            table.IsBound(InputAction.MenuDown, Key.Tab) && !table.IsBound(InputAction.MenuUp, Key.Tab))
+        // Shift+Tab walks the focus backwards, as in any desktop program, while Tab walks it forwards: Shift with
+        // MenuNext's key means MenuPrevious.
+        if (actionPressed[(int)InputAction.MenuNext] && (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift)))
         {
-            actionPressed[(int)InputAction.MenuDown] = false;
-            actionPressed[(int)InputAction.MenuUp] = true;
+            actionPressed[(int)InputAction.MenuNext] = false;
+            actionPressed[(int)InputAction.MenuPrevious] = true;
         }
     }
 

@@ -318,7 +318,9 @@ public sealed partial class UISystem : IEngineSystem
         var left = input.WasActionPressed(InputAction.MenuLeft);
         var right = input.WasActionPressed(InputAction.MenuRight);
         var press = input.WasActionPressed(InputAction.MenuConfirm);
-        if (!up && !down && !left && !right && !press)
+        var next = input.WasActionPressed(InputAction.MenuNext);
+        var previous = input.WasActionPressed(InputAction.MenuPrevious);
+        if (!up && !down && !left && !right && !press && !next && !previous)
         {
             return;
         }
@@ -328,7 +330,7 @@ public sealed partial class UISystem : IEngineSystem
         {
             (left ? browse.Previous : browse.Next)?.Click();
             left = right = false;
-            if (!up && !down && !press)
+            if (!up && !down && !press && !next && !previous)
             {
                 return;
             }
@@ -356,12 +358,12 @@ public sealed partial class UISystem : IEngineSystem
             return;
         }
 
-        if (focusable.Count == 0 || (up == down && left == right))
+        if (focusable.Count == 0 || (up == down && left == right && next == previous))
         {
             return;
         }
 
-        var target = input.WasPressed(Key.Tab) && (up || down) ? StepInReadingOrder(forward: down) : StepTowards(up, down, left, right);
+        var target = next != previous ? StepInReadingOrder(forward: next) : StepTowards(up, down, left, right);
         if (target == null || target == focused)
         {
             return;

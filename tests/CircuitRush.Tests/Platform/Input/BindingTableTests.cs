@@ -15,7 +15,7 @@ public class BindingTableTests
     [InlineData(InputAction.Reset, "R, Pad LeftBumper")]
     [InlineData(InputAction.Pause, "Escape, P, Pad Start")]
     [InlineData(InputAction.MenuUp, "Up, Pad DPadUp, Pad LeftStickUp")]
-    [InlineData(InputAction.MenuDown, "Down, Tab, Pad DPadDown, Pad LeftStickDown")]
+    [InlineData(InputAction.MenuDown, "Down, Pad DPadDown, Pad LeftStickDown")]
     [InlineData(InputAction.MenuLeft, "Left, Pad DPadLeft, Pad LeftStickLeft")]
     [InlineData(InputAction.MenuRight, "Right, Pad DPadRight, Pad LeftStickRight")]
     [InlineData(InputAction.MenuConfirm, "Enter, KeypadEnter, Pad A")]
