@@ -97,7 +97,9 @@ internal static partial class CarMeshes
         b.Cylinder(Vector3.Zero, Vector3.UnitX, r, w, Tyre, 20, Sidewall);
         b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.66f, w + 0.008f, Dark, 20);
         b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.62f, w + 0.012f, d.Rim, 20);
-        b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.52f, w + 0.016f, Dark, 16);
+        // Black rims get a grey dish, or their spokes would vanish into it.
+        var dish = Luma(d.Rim) < 0.25f ? Rgba.FromHex("#565B66") : Dark;
+        b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.52f, w + 0.016f, dish, 16);
         for (var k = 0; k < 3; k++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, k * MathF.PI / 3);
