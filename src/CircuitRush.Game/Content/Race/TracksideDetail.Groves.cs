@@ -8,8 +8,8 @@ using CircuitRush.Platform.Engine;
 /// walls: a second kind of tree among the circuit's own, so the roadside is not one tree repeated.</summary>
 internal static partial class TracksideDetail
 {
-    private const float ConeRadius = 0.2f;
-    private const float ConeHeight = 0.55f;
+    private const float ConeRadius = 0.28f;
+    private const float ConeHeight = 0.78f;
     private const float GroveSpacing = 70f;
 
     // Keeps the groves off the start straight, where the grandstand and the arch stand.
@@ -21,7 +21,7 @@ internal static partial class TracksideDetail
     // A short row of cones at the foot of the wall on the inside of the bend, away from the line a car takes.
     private static void Cones(TrackLayout layout, MeshChunks mesh, float offset, List<int> run, float side)
     {
-        var inset = offset - (TrackGeometry.BarrierThickness / 2) - 0.45f;
+        var inset = offset - (TrackGeometry.BarrierThickness / 2) - 1.1f;
         var mid = run.Count / 2;
         for (var k = Math.Max(0, mid - 2); k <= Math.Min(run.Count - 1, mid + 2); k++)
         {
@@ -37,14 +37,16 @@ internal static partial class TracksideDetail
     {
         var b = mesh.Builder;
         b.Surface = Surface.Plain;
-        b.Box(at + new Vector3(0, 0.02f, 0), new Vector3(0.44f, 0.04f, 0.44f), ConeOrange.Scale(0.8f));
+        b.Box(at + new Vector3(0, 0.02f, 0), new Vector3(0.6f, 0.04f, 0.6f), ConeOrange.Scale(0.8f));
         var foot = at + new Vector3(0, 0.04f, 0);
         mesh.Cone(foot, ConeRadius, ConeHeight, ConeOrange, 8);
 
         // A white band round the middle: a slightly larger cone from the band's foot, then orange again above it.
         float RadiusAt(float h) => ConeRadius * (1f - (h / ConeHeight));
-        mesh.Cone(foot + new Vector3(0, 0.2f, 0), RadiusAt(0.2f) * 1.06f, (ConeHeight - 0.2f) * 1.06f, ConeBand, 8);
-        mesh.Cone(foot + new Vector3(0, 0.3f, 0), RadiusAt(0.3f) * 1.14f, (ConeHeight - 0.3f) * 1.14f, ConeOrange, 8);
+        const float Band = 0.3f;
+        const float Above = 0.44f;
+        mesh.Cone(foot + new Vector3(0, Band, 0), RadiusAt(Band) * 1.06f, (ConeHeight - Band) * 1.06f, ConeBand, 8);
+        mesh.Cone(foot + new Vector3(0, Above, 0), RadiusAt(Above) * 1.14f, (ConeHeight - Above) * 1.14f, ConeOrange, 8);
     }
 
     private static void Groves(TrackLayout layout, MeshChunks mesh, float offset)
