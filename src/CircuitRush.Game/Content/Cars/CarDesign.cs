@@ -34,6 +34,12 @@ internal sealed record CarDesign(
     /// <summary>Twin stripes over the hood, the roof and the tail.</summary>
     public Rgba? Stripes { get; init; }
 
+    /// <summary>Colour of the stripe along each flank; white, or black on a pale car, when not set.</summary>
+    public Rgba? Livery { get; init; }
+
+    /// <summary>The race number on the doors.</summary>
+    public int Number { get; init; } = 1;
+
     /// <summary>Height of the rear wing above the tail; 0 for none.</summary>
     public float Wing { get; init; }
 

@@ -20,6 +20,7 @@ internal static class CarDesigns
             [V(-1.975f, 0.26f), V(1.975f, 0.26f), V(1.975f, 0.58f), V(1.70f, 0.80f), V(0.75f, 0.92f), V(-1.80f, 0.92f), V(-1.975f, 0.84f)],
             [V(0.75f, 0.92f), V(0.02f, 1.42f), V(-1.40f, 1.44f), V(-1.78f, 0.92f)])
         {
+            Number = 7,
             Grille = Black,
             Exhausts = [-0.45f],
         },
@@ -29,6 +30,8 @@ internal static class CarDesigns
             [V(-2.275f, 0.27f), V(2.275f, 0.27f), V(2.275f, 0.60f), V(2.00f, 0.78f), V(0.85f, 0.88f), V(-1.25f, 0.90f), V(-2.15f, 0.90f), V(-2.275f, 0.70f)],
             [V(0.85f, 0.88f), V(0.10f, 1.40f), V(-0.95f, 1.41f), V(-1.55f, 0.90f)])
         {
+            Number = 11,
+            Livery = Chrome,
             Grille = Chrome,
         },
 
@@ -37,6 +40,7 @@ internal static class CarDesigns
             [V(-2.35f, 0.28f), V(2.35f, 0.28f), V(2.35f, 0.78f), V(2.20f, 0.90f), V(0.35f, 0.96f), V(-2.25f, 0.96f), V(-2.35f, 0.84f)],
             [V(0.35f, 0.96f), V(-0.25f, 1.32f), V(-1.05f, 1.33f), V(-1.55f, 0.96f)])
         {
+            Number = 27,
             Stripes = Black,
             HoodScoop = true,
             Wing = 0.06f,
@@ -48,6 +52,7 @@ internal static class CarDesigns
             [V(-2.05f, 0.28f), V(2.05f, 0.28f), V(2.05f, 0.56f), V(1.80f, 0.78f), V(0.80f, 0.90f), V(-1.85f, 0.92f), V(-2.05f, 0.86f)],
             [V(0.80f, 0.90f), V(0.05f, 1.38f), V(-1.35f, 1.40f), V(-1.80f, 0.92f)])
         {
+            Number = 4,
             Roof = Black,
             RoofWing = true,
             Wing = 0.05f,
@@ -59,6 +64,8 @@ internal static class CarDesigns
             [V(-2.325f, 0.27f), V(2.325f, 0.27f), V(2.325f, 0.52f), V(2.05f, 0.74f), V(0.20f, 0.88f), V(-1.95f, 0.88f), V(-2.325f, 0.74f)],
             [V(0.20f, 0.88f), V(-0.55f, 1.26f), V(-1.05f, 1.27f), V(-1.95f, 0.88f)])
         {
+            Number = 44,
+            Livery = Gold,
             Wing = 0.04f,
             LightBar = true,
         },
@@ -68,6 +75,7 @@ internal static class CarDesigns
             [V(-2.375f, 0.48f), V(2.375f, 0.48f), V(2.375f, 0.98f), V(2.20f, 1.10f), V(0.95f, 1.16f), V(-2.30f, 1.16f), V(-2.375f, 1.10f)],
             [V(0.95f, 1.16f), V(0.45f, 1.78f), V(-0.85f, 1.80f), V(-0.95f, 1.16f)])
         {
+            Number = 71,
             Bed = true,
             Cladding = true,
             Grille = Black,
@@ -80,6 +88,7 @@ internal static class CarDesigns
             [V(-2.225f, 0.22f), V(2.225f, 0.22f), V(2.225f, 0.40f), V(1.40f, 0.66f), V(0.70f, 0.74f), V(-1.90f, 0.84f), V(-2.225f, 0.80f)],
             [V(0.70f, 0.74f), V(-0.05f, 1.10f), V(-0.55f, 1.11f), V(-0.95f, 0.80f)])
         {
+            Number = 16,
             Wing = 0.26f,
             LightBar = true,
             RoofNarrowing = 0.7f,
@@ -92,6 +101,7 @@ internal static class CarDesigns
             [V(-2.35f, 0.42f), V(2.35f, 0.42f), V(2.35f, 0.88f), V(2.10f, 1.04f), V(0.90f, 1.12f), V(-2.10f, 1.14f), V(-2.35f, 1.00f)],
             [V(0.90f, 1.12f), V(0.20f, 1.62f), V(-0.90f, 1.63f), V(-2.10f, 1.14f)])
         {
+            Number = 5,
             Cladding = true,
             Grille = Black,
             Wing = 0.04f,
@@ -102,6 +112,7 @@ internal static class CarDesigns
             [V(-2.025f, 0.24f), V(2.025f, 0.24f), V(2.025f, 0.50f), V(1.75f, 0.70f), V(0.55f, 0.80f), V(-1.80f, 0.82f), V(-2.025f, 0.74f)],
             [])
         {
+            Number = 22,
             Open = true,
         },
 
@@ -110,6 +121,7 @@ internal static class CarDesigns
             [V(-2.35f, 0.18f), V(2.35f, 0.18f), V(2.35f, 0.34f), V(1.55f, 0.60f), V(0.55f, 0.68f), V(-1.90f, 0.80f), V(-2.35f, 0.78f)],
             [V(0.55f, 0.68f), V(-0.05f, 1.02f), V(-0.65f, 1.03f), V(-1.10f, 0.74f)])
         {
+            Number = 1,
             Stripes = White,
             Fin = true,
             Wing = 0.30f,

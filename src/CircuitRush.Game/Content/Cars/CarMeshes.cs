@@ -4,13 +4,19 @@ using System.Numerics;
 using CircuitRush.Platform.Engine;
 using static CircuitRush.Game.Content.Cars.ShapeKit;
 
-/// <summary>The meshes of a car: the body as one merged mesh (paint, dark windows, bright lamps, add-ons), a wheel,
-/// and the nitro flames.</summary>
-internal static class CarMeshes
+/// <summary>The meshes of a car: the body as one merged mesh (paint, sky-tinted windows, lamps, livery, add-ons), a
+/// wheel, and the nitro flames.</summary>
+internal static partial class CarMeshes
 {
-    private static readonly Rgba Glass = Rgba.FromHex("#111826");
+    // Dark glass with the sky in it: black windows read as holes in the body.
+    private static readonly Rgba Glass = Rgba.FromHex("#2C3F58");
+    private static readonly Rgba GlassSheen = Rgba.FromHex("#5A7596");
     private static readonly Rgba Dark = Rgba.FromHex("#0C0E13");
     private static readonly Rgba Tyre = Rgba.FromHex("#18191D");
+    private static readonly Rgba Sidewall = Rgba.FromHex("#2E3036");
+    private static readonly Rgba LampBezel = Rgba.FromHex("#1C2028");
+    private static readonly Rgba TailBezel = Rgba.FromHex("#5C1014");
+    private static readonly Rgba Reverse = Rgba.FromHex("#E8E8EC");
     private static readonly Rgba Headlamp = Rgba.FromHex("#FFF6D8");
     private static readonly Rgba Taillamp = Rgba.FromHex("#FF2A2A");
     private static readonly Rgba Pipe = Rgba.FromHex("#8A909A");
@@ -36,6 +42,7 @@ internal static class CarMeshes
 
         Arches(b, d, LowerHalf);
         Lamps(b, d, LowerHalf);
+        Livery(b, d, LowerHalf);
         if (d.Stripes is { } stripe)
         {
             Stripes(b, d, stripe);
@@ -80,15 +87,26 @@ internal static class CarMeshes
         return b.Build();
     }
 
-    /// <summary>A wheel centred on its own origin, rolling about X: tyre, rim and hub.</summary>
+    /// <summary>A wheel centred on its own origin, rolling about X: a tread with lighter sidewalls, a rim lip, a dark
+    /// dish crossed by six spokes (they show the wheel turning), and a hub.</summary>
     public static Mesh Wheel(CarDesign d)
     {
         var b = new MeshBuilder();
         var r = d.WheelRadius;
         var w = d.WheelWidth;
-        b.Cylinder(Vector3.Zero, Vector3.UnitX, r, w, Tyre, 20);
+        b.Cylinder(Vector3.Zero, Vector3.UnitX, r, w, Tyre, 20, Sidewall);
+        b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.66f, w + 0.008f, Dark, 20);
         b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.62f, w + 0.012f, d.Rim, 20);
-        b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.18f, w + 0.024f, Dark, 10);
+        // Black rims get a grey dish, or their spokes would vanish into it.
+        var dish = Luma(d.Rim) < 0.25f ? Rgba.FromHex("#565B66") : Dark;
+        b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.52f, w + 0.016f, dish, 16);
+        for (var k = 0; k < 3; k++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, k * MathF.PI / 3);
+            b.Box(Vector3.Zero, new Vector3(w + 0.02f, r * 1.06f, r * 0.14f), d.Rim, turn);
+        }
+
+        b.Cylinder(Vector3.Zero, Vector3.UnitX, r * 0.16f, w + 0.026f, d.Rim, 10, Dark);
         return b.Build();
     }
 
@@ -141,6 +159,10 @@ internal static class CarMeshes
                 var q = cabin[(i + 1) % cabin.Length];
                 var x0 = Half(MathF.Max(p.Y, q.Y)) * 0.86f;
                 EdgePatch(b, cabin, i, 0.08f, 0.92f, -x0, x0, Lift, Glass);
+
+                // The sky caught along the top of the glass.
+                var upper = p.Y > q.Y ? (0.08f, 0.3f) : (0.7f, 0.92f);
+                EdgePatch(b, cabin, i, upper.Item1, upper.Item2, -x0 * 0.9f, x0 * 0.9f, 2 * Lift, GlassSheen);
             }
         }
 
@@ -187,10 +209,30 @@ internal static class CarMeshes
             {
                 SidePatch(b, patch, half, s, Lift, Dark);
             }
+
+            // A flared lip round the top of the well, a shade darker than the paint.
+            var lip = d.Paint.Scale(0.72f);
+            var centre = new Vector2(wz, d.WheelRadius);
+            Vector2 Out(Vector2 p)
+            {
+                var o = centre + ((p - centre) * (1f + (0.06f / radius)));
+                return new Vector2(o.X, MathF.Min(o.Y, TopAt(d.Lower, o.X) - 0.02f));
+            }
+
+            for (var k = 1; k + 2 < patch.Count; k++)
+            {
+                var p = patch[k];
+                var q = patch[k + 1];
+                foreach (var s in new[] { 1f, -1f })
+                {
+                    SidePatch(b, [p, q, Out(q), Out(p)], half, s, 2 * Lift, lip);
+                }
+            }
         }
     }
 
-    /// <summary>Headlamps and a grille in the nose, tail lamps (or one light bar) in the tail.</summary>
+    /// <summary>Headlamps (two round lamps in a dark bezel) and a grille in the nose; tail lamps (a bright lens in a dark
+    /// red housing, with a reversing lamp) or one light bar in the tail.</summary>
     private static void Lamps(MeshBuilder b, CarDesign d, Func<float, float> half)
     {
         var nose = d.Lower[2].Y;
@@ -200,9 +242,13 @@ internal static class CarMeshes
         var rear = d.Rear - Lift;
         var lampTop = nose - 0.04f;
         var lampBottom = MathF.Max(d.Sill + 0.04f, nose - 0.14f);
+        var lampRadius = MathF.Min((lampTop - lampBottom) * 0.4f, hw * 0.09f);
+        var lampY = (lampTop + lampBottom) / 2;
         foreach (var s in new[] { 1f, -1f })
         {
-            FacePatch(b, front, s * hw * 0.44f, s * hw * 0.86f, lampBottom, lampTop, Vector3.UnitZ, Headlamp);
+            FacePatch(b, front, s * hw * 0.44f, s * hw * 0.86f, lampBottom, lampTop, Vector3.UnitZ, LampBezel);
+            FaceDisc(b, front + Lift, s * hw * 0.55f, lampY, lampRadius, Vector3.UnitZ, Headlamp);
+            FaceDisc(b, front + Lift, s * hw * 0.75f, lampY, lampRadius, Vector3.UnitZ, Headlamp);
         }
 
         if (d.Grille is { } grille && nose - d.Sill > 0.22f)
@@ -214,14 +260,31 @@ internal static class CarMeshes
         var tailBottom = MathF.Max(d.Sill + 0.04f, tail - 0.15f);
         if (d.LightBar)
         {
-            FacePatch(b, rear, -hw * 0.9f, hw * 0.9f, tailTop - 0.06f, tailTop, -Vector3.UnitZ, Taillamp);
+            FacePatch(b, rear, -hw * 0.92f, hw * 0.92f, tailTop - 0.08f, tailTop + 0.01f, -Vector3.UnitZ, TailBezel);
+            FacePatch(b, rear - Lift, -hw * 0.9f, hw * 0.9f, tailTop - 0.06f, tailTop, -Vector3.UnitZ, Taillamp);
         }
         else
         {
+            var inset = (tailTop - tailBottom) * 0.2f;
             foreach (var s in new[] { 1f, -1f })
             {
-                FacePatch(b, rear, s * hw * 0.46f, s * hw * 0.9f, tailBottom, tailTop, -Vector3.UnitZ, Taillamp);
+                FacePatch(b, rear, s * hw * 0.46f, s * hw * 0.9f, tailBottom, tailTop, -Vector3.UnitZ, TailBezel);
+                FacePatch(b, rear - Lift, s * hw * 0.62f, s * hw * 0.86f, tailBottom + inset, tailTop - inset, -Vector3.UnitZ, Taillamp);
+                FacePatch(b, rear - Lift, s * hw * 0.5f, s * hw * 0.58f, tailBottom + inset, tailTop - inset, -Vector3.UnitZ, Reverse);
             }
+        }
+    }
+
+    /// <summary>A round lamp on a face across the car (the nose or the tail).</summary>
+    private static void FaceDisc(MeshBuilder b, float z, float x, float y, float radius, Vector3 outward, Rgba color)
+    {
+        const int Sides = 10;
+        var centre = new Vector3(x, y, z);
+        for (var i = 0; i < Sides; i++)
+        {
+            var a0 = i * MathF.Tau / Sides;
+            var a1 = (i + 1) * MathF.Tau / Sides;
+            Tri(b, centre, centre + new Vector3(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0), centre + new Vector3(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0), outward, color);
         }
     }
 

@@ -6,8 +6,9 @@ using CircuitRush.Platform.Engine;
 
 /// <summary>Detail beside the barriers for the higher picture qualities: the ground darkened along the foot of every
 /// wall, as the sky's light is shut out there, and tyre stacks and a marshal's post on the outside of each kerbed
-/// corner, where the eye meets them as the car passes. None of it has a collider: it is scenery to look at.</summary>
-internal static class TracksideDetail
+/// corner, where the eye meets them as the car passes, cones on its inside, and groves of poplars along the
+/// lap. None of it has a collider: it is scenery to look at.</summary>
+internal static partial class TracksideDetail
 {
     private const float ShadeWidth = 1.6f;
     private const float ShadeY = 0.02f;
@@ -28,6 +29,7 @@ internal static class TracksideDetail
         }
 
         Corners(layout, mesh, offset);
+        Groves(layout, mesh, offset);
         mesh.Flush();
     }
 
@@ -114,6 +116,8 @@ internal static class TracksideDetail
 
             mesh.EndShape();
         }
+
+        Cones(layout, mesh, offset, run, -side);
 
         // A marshal's post a little further out, its flag towards the road.
         var post = Flat(layout.Centre[mid] + (layout.Right(mid) * side * (offset + 3.2f)));
