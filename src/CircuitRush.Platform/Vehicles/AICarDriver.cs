@@ -346,7 +346,7 @@ public sealed partial class AICarDriver : Component
         var ahead = (index + (int)MathF.Ceiling(lookahead / (lineLength / n))) % n;
         // Aim wide by what the chase cuts, so the car runs where it means to rather than over the inside kerb.
         var cut = InsideCut(speed, out var bendsRight);
-        var target = line[ahead] + (Right(ahead) * (offset + (bendsRight ? -cut : cut)));
+        var target = line[ahead] + (Right(ahead) * (EdgeGuard(offset) + (bendsRight ? -cut : cut)));
         var local = Transform.InverseTransformDirection(target - pos);
         var alpha = MathF.Atan2(-local.X, local.Z);
         var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -402,7 +402,7 @@ public sealed partial class AICarDriver : Component
             targetSpeed = MathF.Min(targetSpeed, OffsetBendSpeed(offset) * speedVariation);
         }
 
-        LiftWhenWide(speed, wideRoom, wideRight, ref targetSpeed);
+        LiftWhenWide(speed, wideRight, ref targetSpeed);
         ApplyMistakes(dt, speed, ref targetSpeed);
         TargetSpeed = targetSpeed;
         float throttle;
