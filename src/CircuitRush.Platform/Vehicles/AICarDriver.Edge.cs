@@ -72,8 +72,8 @@ public sealed partial class AICarDriver
         return room;
     }
 
-    /// <summary>Running wider than its lane towards the outside edge in a bend, the driver comes off the throttle, and
-    /// onto the brake a little the wider it runs, so the tyres take the bend again before the edge.</summary>
+    /// <summary>Running wider than its lane near the outside edge of a bend and still drifting out, the driver comes off
+    /// the throttle, and onto the brake a little the wider it runs, so the tyres take the bend again before the edge.</summary>
     private void LiftWhenWide(float speed, bool bendsRight, ref float targetSpeed)
     {
         if (speed < 15f || bendLoad < WideFrom * 0.5f || CurrentMistake != Mistake.None)
@@ -84,7 +84,8 @@ public sealed partial class AICarDriver
         var outward = bendsRight ? -1f : 1f;
         var wide = ((Across - offset) * outward) - WideSlack;
         var toEdge = halfWidth - (Across * outward);
-        if (wide > 0f && toEdge < 4f)
+        var outwards = Vector3.Dot(Flat(body!.Velocity), Right(index)) * outward;
+        if (wide > 0f && toEdge < 3f && outwards > 0.5f)
         {
             targetSpeed = MathF.Min(targetSpeed, speed - 0.5f - (1.5f * wide));
         }
