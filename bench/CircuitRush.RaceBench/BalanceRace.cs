@@ -290,7 +290,7 @@ public static partial class BalanceRace
 
                 Console.WriteLine(string.Format(
                     CultureInfo.InvariantCulture,
-                    "t={0:0.00} car {1} line {2:0.0} speed {3:0.0} target {4:0.0} thr {5:0.00} brk {6:0.00} steer {7:0.00} rev {8} turn {10} off {11:0} pos {12:0.0},{13:0.0} near{9}",
+                    "t={0:0.00} car {1} line {2:0.0} speed {3:0.0} target {4:0.0} thr {5:0.00} brk {6:0.00} steer {7:0.00} rev {8} turn {10} off {11:0} pos {12:0.0},{13:0.0} across {14:0.0} lane {15:0.0} wide {17:0.0} mistake {16} near{9}",
                     t,
                     TraceCar,
                     d.LinePosition,
@@ -304,7 +304,11 @@ public static partial class BalanceRace
                     d.IsTurningRound,
                     d.HeadingOff,
                     objects[TraceCar].Transform.Position.X,
-                    objects[TraceCar].Transform.Position.Z));
+                    objects[TraceCar].Transform.Position.Z,
+                    d.Across,
+                    d.Lane,
+                    d.CurrentMistake,
+                    d.OutsideMargin));
             }
 
             if (Trace && n == 2 && (int)(t * 2) != (int)((t - HeadlessRace.Frame) * 2))

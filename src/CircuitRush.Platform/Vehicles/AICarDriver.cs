@@ -152,6 +152,12 @@ public sealed partial class AICarDriver : Component
     /// <summary>How far the car points away from the road's direction where it is, degrees (0 to 180).</summary>
     public float HeadingOff => ready ? MathF.Abs(HeadingError()) * (180f / MathF.PI) : 0f;
 
+    /// <summary>How far the car is to the right of the line it follows, metres (negative: to the left).</summary>
+    public float Across => ready ? Vector3.Dot(Flat(Transform.Position - line[index]), Right(index)) : 0f;
+
+    /// <summary>The lane the driver steers for, metres right of its line.</summary>
+    public float Lane => offset;
+
     /// <summary>Metres driven along the line since the start, forwards counted positive.</summary>
     public float Progress => travelled;
 
@@ -325,6 +331,10 @@ public sealed partial class AICarDriver : Component
         var inside = InsideCut(speed, out var insideRight);
         lowest = insideRight ? lowest : lowest + inside;
         highest = insideRight ? highest - inside : highest;
+        // The outside of a fast bend is narrower by what the car drifts wide near its grip.
+        var wideRoom = OutsideRoom(speed, out var wideRight);
+        lowest = wideRight ? lowest + wideRoom : lowest;
+        highest = wideRight ? highest : highest - wideRoom;
         AvoidTraffic(pos, fwd, speed, ref targetOffset, ref speedCap, ref lowest, ref highest);
         targetOffset = Math.Clamp(targetOffset, -room, room);
         targetOffset = lowest <= highest ? Math.Clamp(targetOffset, lowest, highest) : Math.Clamp((lowest + highest) * 0.5f, -room, room);
@@ -336,7 +346,7 @@ public sealed partial class AICarDriver : Component
         var ahead = (index + (int)MathF.Ceiling(lookahead / (lineLength / n))) % n;
         // Aim wide by what the chase cuts, so the car runs where it means to rather than over the inside kerb.
         var cut = InsideCut(speed, out var bendsRight);
-        var target = line[ahead] + (Right(ahead) * (offset + (bendsRight ? -cut : cut)));
+        var target = line[ahead] + (Right(ahead) * (EdgeGuard(offset) + (bendsRight ? -cut : cut)));
         var local = Transform.InverseTransformDirection(target - pos);
         var alpha = MathF.Atan2(-local.X, local.Z);
         var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -392,6 +402,7 @@ public sealed partial class AICarDriver : Component
             targetSpeed = MathF.Min(targetSpeed, OffsetBendSpeed(offset) * speedVariation);
         }
 
+        LiftWhenWide(speed, wideRight, ref targetSpeed);
         ApplyMistakes(dt, speed, ref targetSpeed);
         TargetSpeed = targetSpeed;
         float throttle;

@@ -55,7 +55,7 @@ public class RivalMistakeTests
     }
 
     // Metres from the oval's centreline: the straights at x = ±R, the bends round (0, ±half a straight).
-    private static float OffCentre(Vector3 p)
+    internal static float OffCentre(Vector3 p)
     {
         var half = TestOval.Straight * 0.5f;
         if (MathF.Abs(p.Z) <= half)
