@@ -5,7 +5,9 @@ using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>A race on the real content makes no garbage once the cars are away: not while they race, not at the
-/// player's best lap, not in the step that ends the race and opens its panel.</summary>
+/// player's best lap, not in the step that ends the race and opens its panel. Counted alone: beside the whole suite
+/// the long race counted 7,992 bytes on its thread in about one full run of ten, which eight runs of it alone never did.</summary>
+[Collection(AllocationCountCollection.Name)]
 public class RaceAllocationTests
 {
     private const float Frame = 1f / 60f;
