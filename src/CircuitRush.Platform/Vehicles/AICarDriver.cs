@@ -345,8 +345,7 @@ public sealed partial class AICarDriver : Component
         var lookahead = Math.Clamp(5f + (0.45f * speed), 6f, 40f);
         var ahead = (index + (int)MathF.Ceiling(lookahead / (lineLength / n))) % n;
         // Aim wide by what the chase cuts, so the car runs where it means to rather than over the inside kerb.
-        var cut = InsideCut(speed, out var bendsRight);
-        var target = line[ahead] + (Right(ahead) * (EdgeGuard(offset) + (bendsRight ? -cut : cut)));
+        var target = line[ahead] + (Right(ahead) * (EdgeGuard(offset) + (insideRight ? -inside : inside)));
         var local = Transform.InverseTransformDirection(target - pos);
         var alpha = MathF.Atan2(-local.X, local.Z);
         var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
