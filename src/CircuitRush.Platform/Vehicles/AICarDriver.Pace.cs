@@ -78,6 +78,9 @@ public sealed partial class AICarDriver
         return hi;
     }
 
+    // A rival below full pace also lifts a little on the straights; at full pace it runs flat out.
+    private static float StraightSpeed(float top, float skill) => skill < 1f ? top * skill : top * 1.05f;
+
     /// <summary>The speed to aim for at every line point: each bend's limit at the pace's share of the grip, and
     /// early enough braking to make it.</summary>
     private void BuildProfile(float[] profile, float grip, float top, float brakeDeceleration, float skill, out float corner, out float decel)
@@ -87,8 +90,7 @@ public sealed partial class AICarDriver
         decel = MathF.Min(brakeDeceleration, grip * Gravity) * Math.Clamp(0.7f * skill, 0.3f, 0.95f);
         var step = lineLength / n;
 
-        // A rival below full pace also lifts a little on the straights; at full pace it runs flat out.
-        var straight = skill < 1f ? top * skill : top * 1.05f;
+        var straight = StraightSpeed(top, skill);
         for (var k = 0; k < n; k++)
         {
             var limit = top;

@@ -21,7 +21,7 @@ public sealed partial class AICarDriver
         profileBrake = brakeForce;
         profileSkill = skill;
         BuildProfile(speedProfile, grip, top, brakeForce / body!.Mass, skill, out cornerGrip, out cornerDecel);
-        profileStraight = skill < 1f ? top * skill : top * 1.05f;
+        profileStraight = StraightSpeed(top, skill);
     }
 
     /// <summary>The speed to drive now, <paramref name="across"/> metres off the line, to make the bends of the next
