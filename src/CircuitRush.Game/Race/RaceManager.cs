@@ -107,7 +107,6 @@ public partial class RaceManager : Component
     /// <summary>The player's finishing place, 1-based, or 0 while the player's car has not finished.</summary>
     public int PlayerFinishPlace => myCar == null ? 0 : raceWinners.IndexOf(myCar) + 1;
 
-
     /// <summary>Reads the race values that the level selection or the won panel handed over.</summary>
     public void GetCurrentRaceValues()
     {
