@@ -45,6 +45,8 @@ internal sealed class EdgeSmoothing : IDisposable
         """;
 
     private readonly int texelLoc;
+    private int preparedWidth;
+    private int preparedHeight;
 
     public EdgeSmoothing()
     {
@@ -57,8 +59,18 @@ internal sealed class EdgeSmoothing : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     /// <summary>Sets the size of one texel of the picture about to be drawn through the pass.</summary>
-    public void Prepare(int width, int height) =>
+    public void Prepare(int width, int height)
+    {
+        // The uniform stays with the shader: only a new picture size needs it sent again.
+        if (width == preparedWidth && height == preparedHeight)
+        {
+            return;
+        }
+
+        preparedWidth = width;
+        preparedHeight = height;
         Raylib.SetShaderValue(Shader, texelLoc, new System.Numerics.Vector2(1f / Math.Max(1, width), 1f / Math.Max(1, height)), ShaderUniformDataType.Vec2);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

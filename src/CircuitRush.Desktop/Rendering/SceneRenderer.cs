@@ -35,25 +35,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         plainShader = new LitShader();
+        plainMaterial = MaterialFor(plainShader);
         texturedShader = new LitShader(textured: true);
-        plainMaterial = Raylib.LoadMaterialDefault();
-        if (plainShader.IsValid)
-        {
-            plainMaterial.Shader = plainShader.Shader;
-        }
-
-        texturedMaterial = Raylib.LoadMaterialDefault();
-        if (texturedShader.IsValid)
-        {
-            texturedMaterial.Shader = texturedShader.Shader;
-        }
-
+        texturedMaterial = MaterialFor(texturedShader);
         detailedShader = new LitShader(textured: true, broad: true);
-        detailedMaterial = Raylib.LoadMaterialDefault();
-        if (detailedShader.IsValid)
+        detailedMaterial = MaterialFor(detailedShader);
+    }
+
+    /// <summary>The default material, drawn with <paramref name="shader"/> when it compiled.</summary>
+    private static Material MaterialFor(LitShader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        if (shader.IsValid)
         {
-            detailedMaterial.Shader = detailedShader.Shader;
+            material.Shader = shader.Shader;
         }
+
+        return material;
     }
 
     public int MeshCount => meshes.Count;

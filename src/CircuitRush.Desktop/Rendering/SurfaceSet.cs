@@ -13,6 +13,8 @@ internal sealed unsafe class SurfaceSet : IDisposable
 
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private bool anisotropic;
+    private bool prepared;
+    private string? preparedGround;
 
     /// <summary>The texture of each surface for this frame, by surface; none where its file did not load.</summary>
     public Texture2D?[] ForFrame { get; } = new Texture2D?[Paths.Length];
@@ -32,6 +34,15 @@ internal sealed unsafe class SurfaceSet : IDisposable
             }
         }
 
+        // Every path but the ground's is fixed and its texture kept, so the set only changes with the scene's ground.
+        var ground = host.Render.GroundTexture;
+        if (prepared && string.Equals(ground, preparedGround, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        prepared = true;
+        preparedGround = ground;
         for (var s = 1; s < Paths.Length; s++)
         {
             ForFrame[s] = Get(host, s == (int)Surface.Ground ? host.Render.GroundTexture : Paths[s]!, repeat: true);
@@ -52,6 +63,7 @@ internal sealed unsafe class SurfaceSet : IDisposable
         }
 
         textures.Clear();
+        prepared = false;
     }
 
     private Texture2D? Get(EngineHost host, string path, bool repeat)
