@@ -15,7 +15,7 @@ internal static partial class TrackSceneryBuilder
         {
             this.theme = theme;
             Night = Luminance(theme.Sky) < 70;
-            Snowy = Luminance(theme.Ground) > 200;
+            Snowy = theme.SnowyGround;
             City = scenery is TrackScenery.Buildings or TrackScenery.Lamps;
             HillFoot = Rgba.Lerp(theme.GroundAlt.Scale(0.85f), theme.Fog, 0.45f);
             HillTop = Rgba.Lerp(theme.GroundAlt.Scale(0.7f), theme.Fog, 0.62f);
@@ -88,6 +88,6 @@ internal static partial class TrackSceneryBuilder
         public Rgba Skyline(ref SceneryRandom r) =>
             Rgba.Lerp(Night ? new Rgba(26, 26, 44) : new Rgba(120, 128, 142), theme.Fog, r.Range(0.35f, 0.65f));
 
-        private static float Luminance(Rgba c) => (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B);
+        private static float Luminance(Rgba c) => TrackTheme.Luminance(c);
     }
 }

@@ -53,9 +53,8 @@ public sealed class TrackSurface : Component
             half = layout.RoadWidth / 2,
         };
         var g = layout.Theme.Ground;
-        var light = (0.299f * g.R) + (0.587f * g.G) + (0.114f * g.B);
         var green = g.G > g.R * 1.15f && g.G > g.B;
-        surface.ground = light > 200 ? TyreSurface.Snow : green ? TyreSurface.Grass : TyreSurface.Gravel;
+        surface.ground = layout.Theme.SnowyGround ? TyreSurface.Snow : green ? TyreSurface.Grass : TyreSurface.Gravel;
         return surface;
     }
 

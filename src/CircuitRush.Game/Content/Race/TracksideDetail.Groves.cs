@@ -57,7 +57,7 @@ internal static partial class TracksideDetail
         }
 
         var theme = layout.Theme;
-        var snowy = (0.299f * theme.Ground.R) + (0.587f * theme.Ground.G) + (0.114f * theme.Ground.B) > 200f;
+        var snowy = theme.SnowyGround;
         var trunk = snowy ? new Rgba(226, 224, 216) : new Rgba(104, 84, 60);
         var random = new SceneryRandom(BitConverter.SingleToUInt32Bits(layout.Length) | 1UL);
         var side = 1f;
