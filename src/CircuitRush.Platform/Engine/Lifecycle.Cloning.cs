@@ -140,9 +140,3 @@ internal sealed partial class Lifecycle
         }
     }
 }
-
-/// <summary>A field value that knows how to copy itself when its component is copied, pointing into the copy.</summary>
-public interface ICloneRemappable
-{
-    object CloneRemapped(Func<object?, object?> remap);
-}

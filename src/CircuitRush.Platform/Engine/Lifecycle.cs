@@ -1,6 +1,5 @@
 namespace CircuitRush.Platform.Engine;
 
-using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
@@ -420,15 +419,4 @@ internal sealed partial class Lifecycle
             host.ReportException(ex);
         }
     }
-}
-
-/// <summary>The per-frame steps of a component.</summary>
-[Flags]
-internal enum FrameSteps : byte
-{
-    None = 0,
-    Update = 1,
-    FixedUpdate = 2,
-    LateUpdate = 4,
-    All = Update | FixedUpdate | LateUpdate,
 }

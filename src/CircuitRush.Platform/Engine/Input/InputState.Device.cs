@@ -1,12 +1,5 @@
 namespace CircuitRush.Platform.Engine;
 
-/// <summary>The kinds of device the player plays with.</summary>
-public enum InputDevice
-{
-    Keyboard,
-    Pad,
-}
-
 /// <summary>Which device the player touched last, so help on screen can name the controls of that one.</summary>
 public sealed partial class InputState
 {

@@ -1,18 +1,5 @@
 namespace CircuitRush.Platform.Engine;
 
-/// <summary>How an image shows its fill fraction.</summary>
-public enum FillMode
-{
-    /// <summary>The whole image, whatever the fill amount.</summary>
-    None,
-
-    /// <summary>From the left edge to the fill fraction of the width.</summary>
-    Horizontal,
-
-    /// <summary>From the bottom edge up.</summary>
-    Vertical,
-}
-
 /// <summary>A picture, or a plain coloured rectangle without one, with a fill fraction for gauges and bars.</summary>
 public sealed class UIImage : UIGraphic
 {

@@ -1,13 +1,5 @@
 namespace CircuitRush.Platform.Engine;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
-
 /// <summary>A line or a few lines of text.</summary>
 public sealed class UIText : UIGraphic
 {

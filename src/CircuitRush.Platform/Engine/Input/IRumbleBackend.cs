@@ -6,11 +6,3 @@ public interface IRumbleBackend
     /// <summary>Sets both motors for <paramref name="seconds"/>, after which they stop unless told again; 0, 0 stops them.</summary>
     void Rumble(float low, float high, float seconds);
 }
-
-/// <summary>For hosts without a pad: shakes nothing.</summary>
-public sealed class SilentRumble : IRumbleBackend
-{
-    public void Rumble(float low, float high, float seconds)
-    {
-    }
-}

@@ -1,0 +1,11 @@
+namespace CircuitRush.Platform.Engine;
+
+/// <summary>How an effect layer mixes with what is behind it.</summary>
+public enum EffectBlend
+{
+    /// <summary>Covers by its alpha: skid marks, smoke.</summary>
+    Alpha,
+
+    /// <summary>Adds light: sparks, lamps, flames.</summary>
+    Additive,
+}
