@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -18,9 +19,7 @@ internal static class EngineFrame
 
     public static int Run(int frames, bool types)
     {
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-        GameContent.Register(host);
-        host.Start(0);
+        using var host = GameBoot.Start(new EngineOptions { Prefs = new MemoryPrefsBackend() });
 
         // Warm up: the first frame's starts, the panels' opening routines, and long enough for the JIT's final code.
         const int WarmUpFrames = 20_000;

@@ -2,6 +2,7 @@ namespace CircuitRush.RaceBench;
 
 using System.Globalization;
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -109,10 +110,7 @@ public static partial class BalanceRace
         prefs.SetString("ZB_CarsOwned", "0," + setup.Car + ",");
         prefs.SetInt("ZB_Car", setup.Car);
         var settings = new PlayerSettings { Difficulty = setup.Difficulty };
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = setup.Seed, AssetRoot = assets, PlayerSettings = settings });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(HeadlessRace.Frame);
+        using var host = new GameBoot { FirstFrame = HeadlessRace.Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = setup.Seed, AssetRoot = assets, PlayerSettings = settings });
         RaceLaunch.Autopilot = !setup.Keys;
         if (setup.Track < 0)
         {

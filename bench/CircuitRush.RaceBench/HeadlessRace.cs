@@ -1,5 +1,6 @@
 namespace CircuitRush.RaceBench;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -16,10 +17,7 @@ public sealed class HeadlessRace : IDisposable
         var prefs = new MemoryPrefsBackend();
         prefs.SetString("ZB_CarsOwned", "0," + car + ",");
         prefs.SetInt("ZB_Car", car);
-        Host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = seed, AssetRoot = assets });
-        GameContent.Register(Host);
-        Host.Start(0);
-        Host.Step(Frame);
+        Host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = seed, AssetRoot = assets });
         RaceLaunch.Autopilot = autopilot;
     }
 

@@ -2,6 +2,7 @@ namespace CircuitRush.RaceBench;
 
 using System.Globalization;
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -63,10 +64,8 @@ public static class SteeringFeel
     private static void Report(int id, string kind, float speedRating, float handling, float brakes, float kmh, float hold, bool ai)
     {
         var prefs = new MemoryPrefsBackend();
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 1 });
-        CarTemplates.Register(host.Resources);
         VehicleController? car = null;
-        host.Scenes.Add("Flat", () =>
+        void Flat()
         {
             var ground = new SceneObject("Ground");
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -90,9 +89,18 @@ public static class SteeringFeel
             }
 
             car.RebuildTorqueCurve();
-        });
-        host.Start(0);
-        host.Step(Step);
+        }
+
+        var boot = new GameBoot
+        {
+            Content = h =>
+            {
+                CarTemplates.Register(h.Resources);
+                h.Scenes.Add("Flat", Flat);
+            },
+            FirstFrame = Step,
+        };
+        using var host = boot.Boot(new EngineOptions { Prefs = prefs, Seed = 1 });
         var c = car!;
         var target = kmh / 3.6f;
         if (target > c.TopSpeedKmh / 3.6f * 0.97f)

@@ -7,6 +7,7 @@ using CircuitRush.Desktop.Input;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Desktop.Settings;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Content.Tracks;
@@ -149,7 +150,8 @@ internal static class DesktopApp
         var rumble = new RaylibRumble();
         StartupPhases.Mark("audio");
         var seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
-        var host = new EngineHost(new EngineOptions
+        var boot = new GameBoot { EarlyLog = early, Adverts = true, Phase = StartupPhases.Mark };
+        var host = boot.Open(new EngineOptions
         {
             Prefs = prefs,
             Audio = audio,
@@ -174,11 +176,6 @@ internal static class DesktopApp
         UIRenderer? ui = null;
         try
         {
-            foreach (var line in early.Lines)
-            {
-                host.Log.Write(line.Level, line.Text);
-            }
-
             if (options.Seed == null)
             {
                 host.Log.Info("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " (repeat this run with --seed).");
@@ -203,11 +200,7 @@ internal static class DesktopApp
                 zones.SceneChanged();
                 redraw.SceneChanged();
             }, LoadRelease.AfterLoad));
-            AdSetup.Install(host);
-            GameContent.Register(host);
-            StartupPhases.Mark("content");
-            host.Start(0);
-            StartupPhases.Mark("menu_scene");
+            boot.Load(host);
             RaceLaunch.Autopilot = options.Autopilot;
             // Straight into the race, with the hand-over the level selection would write; results settle as usual,
             // except for a level the save has not unlocked, which is raced for practice.

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using CircuitRush.Desktop.Settings;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -25,7 +26,7 @@ internal static class HeadlessRace
     public static int Run(CommandLineOptions options, DesktopSettings settings, IPrefsBackend prefs, GameLog early, TextWriter output)
     {
         var seed = options.Seed ?? 1;
-        using var host = new EngineHost(new EngineOptions
+        using var host = new GameBoot { EarlyLog = early, Adverts = true }.Boot(new EngineOptions
         {
             Prefs = prefs,
             Audio = new RecordingAudioBackend(),
@@ -42,14 +43,6 @@ internal static class HeadlessRace
             ReplayFolder = Path.Combine(settings.SaveFolder, "replays"),
             PlayerSettings = settings.Player,
         });
-        foreach (var line in early.Lines)
-        {
-            host.Log.Write(line.Level, line.Text);
-        }
-
-        AdSetup.Install(host);
-        GameContent.Register(host);
-        host.Start(0);
         RaceLaunch.Autopilot = true;
         var tape = RaceTape.Of(host);
         var level = options.RaceLevel ?? 0;

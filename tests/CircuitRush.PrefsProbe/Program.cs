@@ -6,6 +6,7 @@
 //     each settled as the game settles it. Before each step it says "do <kind> <id> <coins delta>" and, once the
 //     step is committed, "done", so the killer knows what the save must hold.
 using System.Globalization;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
@@ -34,10 +35,7 @@ return 0;
 
 static void Play(string folder, int seed)
 {
-    using var host = new EngineHost(new EngineOptions { Prefs = new SqlitePrefsBackend(folder), Seed = (ulong)seed });
-    GameContent.Register(host);
-    host.Start(0);
-    host.Step(1f / 60f);
+    using var host = new GameBoot { FirstFrame = 1f / 60f }.Boot(new EngineOptions { Prefs = new SqlitePrefsBackend(folder), Seed = (ulong)seed });
     var random = new Random(seed);
     var data = GameData.instance;
     while (true)

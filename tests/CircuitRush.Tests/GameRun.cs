@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
@@ -30,8 +31,7 @@ internal sealed class GameRun : IDisposable
         File.WriteAllBytes(Path.Combine(assets, "Music", "menu.qoa"), new byte[8]);
         var options = new EngineOptions { Prefs = Prefs, Audio = Audio, Music = Music, AssetRoot = assets, Settings = settings ?? new Dictionary<string, string?>() };
         configure?.Invoke(options);
-        Host = new EngineHost(options);
-        GameContent.Register(Host);
+        Host = new GameBoot { StartMenu = false }.Boot(options);
         AdMediator.Implementation = Ads;
     }
 

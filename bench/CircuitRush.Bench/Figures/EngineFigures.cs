@@ -2,6 +2,7 @@ namespace CircuitRush.Bench.Figures;
 
 using System.Diagnostics;
 using System.Globalization;
+using CircuitRush.Game;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Game.Content;
@@ -24,10 +25,8 @@ internal static class EngineFigures
     public static void MemoryGrowth(FigureSet set, int loads = 50, int baseline = 5, TextWriter? trace = null)
     {
         loads = Math.Max(loads, baseline + (2 * MemorySamples));
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-        host.AddSystem(new SceneChangeHook(static () => { }, LoadRelease.AfterLoad));
-        GameContent.Register(host);
-        host.Start(0);
+        using var host = new GameBoot { BeforeStart = static h => h.AddSystem(new SceneChangeHook(static () => { }, LoadRelease.AfterLoad)) }
+            .Boot(new EngineOptions { Prefs = new MemoryPrefsBackend() });
         host.Run(0.5f);
         var firsts = new List<Resident>();
         var lasts = new List<Resident>();
@@ -85,10 +84,8 @@ internal static class EngineFigures
         try
         {
             var capture = new PictureCapture();
-            using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), ScreenCapture = capture, ScreenshotFolder = folder });
-            capture.Host = host;
-            GameContent.Register(host);
-            host.Start(0);
+            using var host = new GameBoot { BeforeStart = h => capture.Host = h }
+                .Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), ScreenCapture = capture, ScreenshotFolder = folder });
             host.Run(1f);
             var obj = new SceneObject("AutoScreenshot");
             SceneObject.DontDestroyOnLoad(obj);

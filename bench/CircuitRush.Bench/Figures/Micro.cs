@@ -6,6 +6,7 @@ using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -25,9 +26,7 @@ public class Micro
     public void Setup()
     {
         race = SeededRace.Start(1, SeededRace.FullFieldLevel, TimeState.FixedStep);
-        menu = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-        GameContent.Register(menu);
-        menu.Start(0);
+        menu = GameBoot.Start(new EngineOptions { Prefs = new MemoryPrefsBackend() });
         menu.Run(2f);
         saveFolder = Path.Combine(Path.GetTempPath(), "circuitrush-bench-save-" + Environment.ProcessId);
         save = new SqlitePrefsBackend(saveFolder);

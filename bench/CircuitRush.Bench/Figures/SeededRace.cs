@@ -1,5 +1,6 @@
 namespace CircuitRush.Bench.Figures;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -28,15 +29,12 @@ internal sealed class SeededRace : IDisposable
     {
         // The stores the game itself runs on without a save file or a sound card: values kept, no record of the writes
         // or sounds (the tests' stores list every one, which a race's figures should not count).
-        var host = new EngineHost(new EngineOptions
+        var host = new GameBoot { FirstFrame = frame }.Boot(new EngineOptions
         {
             Prefs = new MemoryPrefsBackend { KeepsWrites = false },
             Audio = new RecordingAudioBackend { KeepsOneShots = false },
             Seed = seed,
         });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(frame);
         RaceLaunch.Autopilot = true;
         if (!RaceLaunch.StartRace(level))
         {

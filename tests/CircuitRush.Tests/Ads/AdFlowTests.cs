@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Ads;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
@@ -109,16 +110,14 @@ public class AdFlowTests
 
     private static EngineHost StartMenu(out RecordingMediation ads)
     {
-        var host = new EngineHost(new EngineOptions
+        RecordingMediation? installed = null;
+        var host = new GameBoot { Adverts = true, BeforeStart = h => installed = RecordingMediation.Install(h) }.Boot(new EngineOptions
         {
             Prefs = new MemoryPrefsBackend(),
             Settings = AdHosts.Settings(),
             AssetRoot = AdHosts.AssetRoot,
         });
-        GameContent.Register(host);
-        AdSetup.Install(host);
-        ads = RecordingMediation.Install(host);
-        host.Start(0);
+        ads = installed!;
         Assert.Equal(new[] { "Initialize", "ShowBanner Bottom SmartBanner" }, ads.Calls);
         return host;
     }

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Ads;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -69,7 +70,7 @@ internal static class AdHosts
         MemoryPrefsBackend? prefs = null,
         params (string Name, Action Build)[] more)
     {
-        var host = new EngineHost(new EngineOptions
+        return new GameBoot { Adverts = true, Content = GameBoot.Scenes([("Menu", menu), .. more]) }.Boot(new EngineOptions
         {
             Prefs = prefs ?? new MemoryPrefsBackend(),
             Settings = settings ?? Settings(),
@@ -77,15 +78,6 @@ internal static class AdHosts
             ScreenHeight = height,
             AssetRoot = AssetRoot,
         });
-        AdSetup.Install(host);
-        host.Scenes.Add("Menu", menu);
-        foreach (var (name, build) in more)
-        {
-            host.Scenes.Add(name, build);
-        }
-
-        host.Start(0);
-        return host;
     }
 
     public static void Frames(this EngineHost host, int frames)

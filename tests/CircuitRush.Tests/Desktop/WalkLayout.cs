@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Desktop;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Desktop;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Content;
@@ -20,11 +21,7 @@ internal static class WalkLayout
         var log = new GameLog();
         var options = CommandLineParser.Parse(game.Skip(2).ToList(), out _)!;
         var settings = DesktopSettings.From(SettingsLoader.Build("/nonexistent/settings.json", options, log), log, "/nonexistent/save");
-        var host = new EngineHost(new EngineOptions { ScreenWidth = ScreenWalk.Width, ScreenHeight = Height, Settings = settings.Flat });
-        AdSetup.Install(host);
-        GameContent.Register(host);
-        host.Start(0);
-        return host;
+        return new GameBoot { Adverts = true }.Boot(new EngineOptions { ScreenWidth = ScreenWalk.Width, ScreenHeight = Height, Settings = settings.Flat });
     }
 
     public static ScreenProbe Look(EngineHost host, string name) => Look(name, Find(host, name) ?? throw new InvalidOperationException("no " + name + " on screen"));

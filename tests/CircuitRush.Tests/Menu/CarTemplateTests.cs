@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Menu;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -107,10 +108,13 @@ public class CarTemplateTests
 
     private static EngineHost Host()
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-        host.Scenes.Add("Empty", () => { });
-        CarTemplates.Register(host.Resources);
-        host.Start(0);
-        return host;
+        return new GameBoot
+        {
+            Content = host =>
+            {
+                host.Scenes.Add("Empty", () => { });
+                CarTemplates.Register(host.Resources);
+            },
+        }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend() });
     }
 }

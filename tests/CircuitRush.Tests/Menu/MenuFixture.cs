@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Menu;
 
 using System.Globalization;
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Ads;
@@ -27,7 +28,8 @@ internal sealed class MenuFixture : IDisposable
         Prefs = prefs ?? new MemoryPrefsBackend();
         seed?.Invoke(Prefs);
         AssetFolder = pictures ? MakePictures() : null;
-        Host = new EngineHost(new EngineOptions
+        var boot = new GameBoot { Content = register, FirstFrame = Frame };
+        Host = boot.Open(new EngineOptions
         {
             Prefs = Prefs,
             Settings = settings ?? new Dictionary<string, string?>(),
@@ -39,17 +41,7 @@ internal sealed class MenuFixture : IDisposable
         // The host's own mediation is put back before the host ends.
         previousAds = AdMediator.Implementation;
         AdMediator.Implementation = Ads;
-        if (register != null)
-        {
-            register(Host);
-        }
-        else
-        {
-            GameContent.Register(Host);
-        }
-
-        Host.Start(0);
-        Host.Step(Frame);
+        boot.Load(Host);
     }
 
     public EngineHost Host { get; }

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Menu;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -303,10 +304,14 @@ public class NavigationTests
     /// <summary>A small "Canvas" in the order top bar, main, bottom bar, shop (with a child of the same name), a hidden second shop.</summary>
     private static EngineHost FixtureHost(out SceneObject[] shops, out SceneObject nested)
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
         SceneObject[] made = [];
         SceneObject? inner = null;
-        host.Scenes.Add("Menu", () =>
+        var host = new GameBoot { Content = GameBoot.Scenes(("Menu", Build)), FirstFrame = MenuFixture.Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend() });
+        shops = made;
+        nested = inner!;
+        return host;
+
+        void Build()
         {
             new SceneObject("UIManager").Add(new UIManager());
             var canvas = new SceneObject("Canvas").Transform;
@@ -319,12 +324,7 @@ public class NavigationTests
             first.SetActive(false);
             second.SetActive(false);
             made = [first, second];
-        });
-        host.Start(0);
-        host.Step(MenuFixture.Frame);
-        shops = made;
-        nested = inner!;
-        return host;
+        }
     }
     [Fact]
     public void The_main_panel_opens_with_race_focused_for_the_keys_and_with_nothing_after_a_touch()

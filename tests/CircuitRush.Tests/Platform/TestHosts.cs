@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Platform;
 
+using CircuitRush.Game;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
@@ -11,14 +12,6 @@ internal static class TestHosts
 
     public static EngineHost Start(Action menu, params (string Name, Action Build)[] more)
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-        host.Scenes.Add("Menu", menu);
-        foreach (var (name, build) in more)
-        {
-            host.Scenes.Add(name, build);
-        }
-
-        host.Start(0);
-        return host;
+        return new GameBoot { Content = GameBoot.Scenes([("Menu", menu), .. more]) }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend() });
     }
 }

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -98,8 +99,9 @@ public class LapRuleTests
 
         private LapTrack(int laps)
         {
-            Host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
-            Host.Scenes.Add("Track", () =>
+            Host = new GameBoot { Content = GameBoot.Scenes(("Track", Build)), FirstFrame = RaceFixture.Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend() });
+
+            void Build()
             {
                 var container = new SceneObject("Waypoints Container");
                 for (var k = 0; k < N; k++)
@@ -112,9 +114,7 @@ public class LapRuleTests
                 Manager = new SceneObject("RaceManager").Add(new RaceManager { totalLaps = laps, Enabled = false });
                 Car = new Car(1, "Onyx", 5000, 7, 3, 4, 7);
                 Script = new SceneObject("Car").Add(new RaceCarScript { thisCar = Car });
-            });
-            Host.Start(0);
-            Host.Step(RaceFixture.Frame);
+            }
         }
 
         public EngineHost Host { get; }

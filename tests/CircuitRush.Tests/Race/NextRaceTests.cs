@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -13,10 +14,7 @@ public class NextRaceTests
     [Fact]
     public void After_next_the_player_stands_on_the_grid_with_no_waypoint_and_the_hud_shows_the_grid_place()
     {
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 1 });
-        Game.Content.GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 1 });
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(0));
         SceneManager.LoadScene("Track0");

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -13,9 +14,7 @@ internal static class OneLapRace
     /// <paramref name="level"/> and asks for its circuit's scene, which loads at the next step.</summary>
     public static void Load(EngineHost host, int level, string circuit, float frame)
     {
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(frame);
+        new GameBoot { FirstFrame = frame }.Load(host);
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(level));
         PrefsStore.SetInt("ZB_TotalLaps", 1);

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -63,7 +64,7 @@ public class RaceAllocationTests
     public void A_long_race_makes_room_for_all_its_laps_at_set_up_and_allocates_nothing_at_its_best_lap()
     {
         using var replays = new TempFolder();
-        using var host = new EngineHost(new EngineOptions
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions
         {
             Prefs = new MemoryPrefsBackend { KeepsWrites = false },
             Audio = new RecordingAudioBackend { KeepsOneShots = false },
@@ -72,9 +73,6 @@ public class RaceAllocationTests
         });
         const int Level = 48;
         const int Laps = 12;
-        Game.Content.GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(Level));
         PrefsStore.SetInt("ZB_TotalLaps", Laps);

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Data;
@@ -31,12 +32,25 @@ internal sealed class RaceFixture : IDisposable
         File.WriteAllBytes(Path.Combine(assets, "Sounds", "click.wav"), new byte[44]);
 
         Prefs = prefs;
-        Host = new EngineHost(new EngineOptions { Prefs = prefs, Audio = Audio, AssetRoot = assets });
+        Host = new GameBoot { Content = host => AddContent(host, startPositions, slots, omit), BeforeStart = configure }
+            .Boot(new EngineOptions { Prefs = prefs, Audio = Audio, AssetRoot = assets });
+    }
+
+    public EngineHost Host { get; }
+
+    public MemoryPrefsBackend Prefs { get; }
+
+    public RecordingAudioBackend Audio { get; } = new();
+
+    public RecordingAdverts Ads { get; } = new();
+
+    private void AddContent(EngineHost host, bool startPositions, int slots, string[] omit)
+    {
         AdMediator.Implementation = Ads;
-        Host.Scenes.Add(GameContent.MenuSceneName, CoreObjects.BuildSingletons);
+        host.Scenes.Add(GameContent.MenuSceneName, CoreObjects.BuildSingletons);
         for (var n = 0; n < GameContent.TrackCount; n++)
         {
-            Host.Scenes.Add("Track" + n, () => BuildTrack(startPositions, slots));
+            host.Scenes.Add("Track" + n, () => BuildTrack(startPositions, slots));
         }
 
         // The real rig and markers, less any template a test wants the build to lack.
@@ -52,21 +66,10 @@ internal sealed class RaceFixture : IDisposable
         {
             if (Array.IndexOf(omit, path) < 0)
             {
-                Host.Resources.AddTemplate(path, staging.LoadTemplate(path)!.Build);
+                host.Resources.AddTemplate(path, staging.LoadTemplate(path)!.Build);
             }
         }
-
-        configure?.Invoke(Host);
-        Host.Start(0);
     }
-
-    public EngineHost Host { get; }
-
-    public MemoryPrefsBackend Prefs { get; }
-
-    public RecordingAudioBackend Audio { get; } = new();
-
-    public RecordingAdverts Ads { get; } = new();
 
     /// <summary>Scaled time at which the race's components started.</summary>
     public double StartTime { get; private set; }

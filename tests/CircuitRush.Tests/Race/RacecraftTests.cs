@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -185,10 +186,7 @@ public class RacecraftTests
             var prefs = new MemoryPrefsBackend();
             prefs.SetString("ZB_CarsOwned", "0," + car + ",");
             prefs.SetInt("ZB_Car", car);
-            host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = seed, PlayerSettings = new PlayerSettings { Difficulty = choice } });
-            GameContent.Register(host);
-            host.Start(0);
-            host.Step(Frame);
+            host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = seed, PlayerSettings = new PlayerSettings { Difficulty = choice } });
             RaceLaunch.Autopilot = autopilot;
             Assert.True(RaceLaunch.WriteHandOver(level));
             PrefsStore.SetInt("ZB_TrackNumber", track);

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
@@ -129,13 +130,19 @@ public class TrackSceneTests
 
     private static EngineHost Build(int track, out TrackLayout layout)
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend() });
+        var boot = new GameBoot { Content = h => OneTrack(h, track) };
+        var host = boot.Open(new EngineOptions { Prefs = new MemoryPrefsBackend() });
         layout = TrackLayout.LoadFromAssets(host.Resources, track)!;
         Assert.NotNull(layout);
+        boot.Load(host);
+        return host;
+    }
+
+    /// <summary>One track's scene and the race rig's templates, without the menu or the cars.</summary>
+    internal static void OneTrack(EngineHost host, int track)
+    {
         RaceTemplates.Register(host.Resources);
         host.Scenes.Add("Track" + track, () => TrackScene.Build(track));
-        host.Start(0);
-        return host;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
@@ -16,10 +17,7 @@ public class TracksideDetailTests
     {
         var settings = new PlayerSettings();
         settings.ApplyQuality(quality);
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), PlayerSettings = settings });
-        RaceTemplates.Register(host.Resources);
-        host.Scenes.Add("Track" + track, () => TrackScene.Build(track));
-        host.Start(0);
+        using var host = new GameBoot { Content = h => TrackSceneTests.OneTrack(h, track) }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), PlayerSettings = settings });
 
         var detail = SceneObject.Find("Trackside Detail");
         Assert.Equal(shown, detail != null);

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Reliability;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
@@ -23,10 +24,7 @@ public sealed class Monkey : IDisposable
         random = new Random(seed);
         Prefs = new MemoryPrefsBackend();
         Prefs.SetInt("ZB_Coins", startingCoins);
-        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Seed = (ulong)seed });
-        GameContent.Register(Host);
-        Host.Start(0);
-        Host.Step(Frame);
+        Host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = Prefs, Seed = (ulong)seed });
     }
 
     public EngineHost Host { get; }

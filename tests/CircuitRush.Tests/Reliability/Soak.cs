@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Reliability;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -14,10 +15,7 @@ public sealed class Soak : IDisposable
 
     public Soak(ulong seed)
     {
-        Host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = seed });
-        GameContent.Register(Host);
-        Host.Start(0);
-        Host.Step(Frame);
+        Host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = seed });
     }
 
     public EngineHost Host { get; }

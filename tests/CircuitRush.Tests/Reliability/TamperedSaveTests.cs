@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Reliability;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -31,9 +32,7 @@ public sealed class TamperedSaveTests
         using var folder = new TempFolder();
         Tamper(damage, folder);
 
-        using var host = new EngineHost(new EngineOptions { Prefs = new SqlitePrefsBackend(folder.Path), Seed = 1 });
-        GameContent.Register(host);
-        host.Start(0);
+        using var host = GameBoot.Start(new EngineOptions { Prefs = new SqlitePrefsBackend(folder.Path), Seed = 1 });
         host.Run(1f);
         var coinsAtStart = GAME.instance.user.coins;
 

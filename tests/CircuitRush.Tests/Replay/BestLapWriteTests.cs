@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Replay;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -16,10 +17,7 @@ public class BestLapWriteTests
     {
         using var folder = new TempFolder();
         var prefs = new MemoryPrefsBackend();
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 4, ReplayFolder = folder.Path });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(TimeState.FixedStep);
+        using var host = new GameBoot { FirstFrame = TimeState.FixedStep }.Boot(new EngineOptions { Prefs = prefs, Seed = 4, ReplayFolder = folder.Path });
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(0));
         PrefsStore.SetInt("ZB_TotalLaps", 2);

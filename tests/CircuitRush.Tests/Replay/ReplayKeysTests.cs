@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Replay;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
@@ -96,10 +97,7 @@ public class ReplayKeysTests
 
     private static RaceLog Record()
     {
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
         RaceLaunch.Autopilot = true;
         try
         {
@@ -121,10 +119,7 @@ public class ReplayKeysTests
         public Watching()
         {
             var log = Recorded.Value;
-            Host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
-            GameContent.Register(Host);
-            Host.Start(0);
-            Host.Step(Frame);
+            Host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
             Tape = RaceTape.Of(Host);
             Assert.True(Tape.Play(log));
             Host.Step(Frame);

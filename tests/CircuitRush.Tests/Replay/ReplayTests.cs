@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Replay;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -18,10 +19,7 @@ public class ReplayTests
     public void A_race_driven_by_touch_and_tilt_replays_to_the_same_poses()
     {
         var prefs = new MemoryPrefsBackend();
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 5 });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = 5 });
         Assert.True(RaceLaunch.WriteHandOver(0));
         SceneManager.LoadScene("Track0");
         var tape = RaceTape.Of(host);
@@ -71,10 +69,7 @@ public class ReplayTests
     [MemberData(nameof(Seeks))]
     public void A_seek_shows_the_field_as_a_straight_replay_does_at_that_step(int from, int to)
     {
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(0));
         SceneManager.LoadScene("Track0");

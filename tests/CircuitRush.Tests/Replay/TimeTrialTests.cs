@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Replay;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -17,10 +18,7 @@ public class TimeTrialTests
     {
         using var folder = new TempFolder();
         var prefs = new MemoryPrefsBackend();
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 9, ReplayFolder = folder.Path });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(TimeState.FixedStep);
+        using var host = new GameBoot { FirstFrame = TimeState.FixedStep }.Boot(new EngineOptions { Prefs = prefs, Seed = 9, ReplayFolder = folder.Path });
         RaceLaunch.Autopilot = true;
         var coins = GAME.instance.user.coins;
         var career = Career(prefs);
@@ -108,10 +106,7 @@ public class TimeTrialTests
     public void Behind_the_end_card_the_clock_and_the_car_stand_still_until_again()
     {
         using var folder = new TempFolder();
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9, ReplayFolder = folder.Path });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(TimeState.FixedStep);
+        using var host = new GameBoot { FirstFrame = TimeState.FixedStep }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9, ReplayFolder = folder.Path });
         RaceLaunch.Autopilot = true;
         var tape = RaceTape.Of(host);
         Assert.True(tape.StartTrial(new TimeTrialSetup(0, GAME.instance.user.currentCarId, 1)));

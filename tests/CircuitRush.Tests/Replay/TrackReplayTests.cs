@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Replay;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -21,10 +22,7 @@ public class TrackReplayTests
     internal static void RaceAndReplay(int track)
     {
         var prefs = new MemoryPrefsBackend();
-        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = (ulong)(11 + track) });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(ReplayTests.Frame);
+        using var host = new GameBoot { FirstFrame = ReplayTests.Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = (ulong)(11 + track) });
         RaceLaunch.Autopilot = true;
         var level = ReplayTests.FirstLevelOn(track);
         Assert.True(RaceLaunch.WriteHandOver(level));

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Services;
 
 using System.Globalization;
+using CircuitRush.Game;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -133,10 +134,8 @@ public sealed class AutoScreenshotTests : IDisposable
 
     private EngineHost Host(float interval, string? folder)
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), ScreenCapture = screen, ScreenshotFolder = folder });
-        host.Scenes.Add("Menu", () => new SceneObject("Shooter").Add(new AutoScreenshot { timeFactor = interval }));
-        host.Start(0);
-        return host;
+        return new GameBoot { Content = GameBoot.Scenes(("Menu", () => new SceneObject("Shooter").Add(new AutoScreenshot { timeFactor = interval }))) }
+            .Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), ScreenCapture = screen, ScreenshotFolder = folder });
     }
 
     private sealed class ScreenRecorder : IScreenCapture

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Vehicles;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
@@ -148,10 +149,7 @@ internal static class TestOval
 
     public static EngineHost Host(Action build, ulong seed = 1)
     {
-        var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = seed });
-        host.Scenes.Add("Test", build);
-        host.Start(0);
-        return host;
+        return new GameBoot { Content = GameBoot.Scenes(("Test", build)) }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = seed });
     }
 
     /// <summary>Steps whole 0.01 s frames: one physics step each.</summary>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Platform.Physics;
 
 using System.Numerics;
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -15,10 +16,7 @@ public class RayNeighbourhoodTests
     [Fact]
     public void A_neighbourhood_gives_the_tree_walks_hit_to_the_bit_along_the_whole_circuit()
     {
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 3 });
-        GameContent.Register(host);
-        host.Start(0);
-        host.Step(Frame);
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 3 });
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(46));
         SceneManager.LoadScene("Track0");

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Race.Feedback;
 
+using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
@@ -15,10 +16,7 @@ internal sealed class RealRace : IDisposable
     public RealRace(int level = 0, int laps = 1, ulong seed = 3, MemoryPrefsBackend? prefs = null, Action? beforeRace = null, int width = 1280, int height = 720)
     {
         Prefs = prefs ?? new MemoryPrefsBackend();
-        Host = new EngineHost(new EngineOptions { Prefs = Prefs, Seed = seed, Audio = Audio, Music = Music, Rumble = Rumble, ScreenWidth = width, ScreenHeight = height });
-        GameContent.Register(Host);
-        Host.Start(0);
-        Host.Step(Frame);
+        Host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = Prefs, Seed = seed, Audio = Audio, Music = Music, Rumble = Rumble, ScreenWidth = width, ScreenHeight = height });
         RaceLaunch.Autopilot = true;
         Assert.True(RaceLaunch.WriteHandOver(level));
         PrefsStore.SetInt("ZB_TotalLaps", laps);
