@@ -130,72 +130,72 @@ internal static partial class TrackSceneryBuilder
         switch (kind)
         {
             case Kind.Tree:
-            {
-                var s = size / 2f;
-                b.Surface = Surface.Rough;
-                b.Box(at + new Vector3(0, 1.2f * s, 0), new Vector3(0.4f * s, 2.4f * s, 0.4f * s), look.Bark);
-                b.Surface = Surface.Foliage;
-                var leaf = look.Leaf(ref random);
-                solid.Lump(at + new Vector3(0, 3.4f * s, 0), new Vector3(1.9f, 1.7f, 1.9f) * s, leaf, ref random, 0.25f, turn);
-                solid.Lump(at + new Vector3(0.5f * s, 4.5f * s, 0.3f * s), new Vector3(1.2f, 1.1f, 1.2f) * s, leaf.Scale(1.08f), ref random, 0.25f, turn + 0.7f);
-                break;
-            }
+                {
+                    var s = size / 2f;
+                    b.Surface = Surface.Rough;
+                    b.Box(at + new Vector3(0, 1.2f * s, 0), new Vector3(0.4f * s, 2.4f * s, 0.4f * s), look.Bark);
+                    b.Surface = Surface.Foliage;
+                    var leaf = look.Leaf(ref random);
+                    solid.Lump(at + new Vector3(0, 3.4f * s, 0), new Vector3(1.9f, 1.7f, 1.9f) * s, leaf, ref random, 0.25f, turn);
+                    solid.Lump(at + new Vector3(0.5f * s, 4.5f * s, 0.3f * s), new Vector3(1.2f, 1.1f, 1.2f) * s, leaf.Scale(1.08f), ref random, 0.25f, turn + 0.7f);
+                    break;
+                }
 
             case Kind.Bush:
                 solid.Lump(at + new Vector3(0, 0.5f * size, 0), new Vector3(1f, 0.65f, 1f) * size, look.Leaf(ref random).Scale(0.9f), ref random, 0.3f, turn);
                 break;
 
             case Kind.Pine:
-            {
-                var s = size / 2f;
-                var needles = look.Needles(ref random);
-                b.Surface = Surface.Rough;
-                b.Box(at + new Vector3(0, 0.6f * s, 0), new Vector3(0.35f * s, 1.2f * s, 0.35f * s), look.Bark);
-                b.Surface = Surface.Foliage;
-                solid.Cone(at + new Vector3(0, 0.9f * s, 0), 2.0f * s, 3.4f * s, needles, 7, turn);
-                solid.Cone(at + new Vector3(0, 2.6f * s, 0), 1.55f * s, 3.0f * s, needles.Scale(1.06f), 7, turn + 0.4f);
-                solid.Cone(at + new Vector3(0, 4.2f * s, 0), 1.05f * s, 2.6f * s, look.Snowy ? Rgba.Lerp(needles, Rgba.White, 0.55f) : needles.Scale(1.12f), 7, turn + 0.8f);
-                break;
-            }
+                {
+                    var s = size / 2f;
+                    var needles = look.Needles(ref random);
+                    b.Surface = Surface.Rough;
+                    b.Box(at + new Vector3(0, 0.6f * s, 0), new Vector3(0.35f * s, 1.2f * s, 0.35f * s), look.Bark);
+                    b.Surface = Surface.Foliage;
+                    solid.Cone(at + new Vector3(0, 0.9f * s, 0), 2.0f * s, 3.4f * s, needles, 7, turn);
+                    solid.Cone(at + new Vector3(0, 2.6f * s, 0), 1.55f * s, 3.0f * s, needles.Scale(1.06f), 7, turn + 0.4f);
+                    solid.Cone(at + new Vector3(0, 4.2f * s, 0), 1.05f * s, 2.6f * s, look.Snowy ? Rgba.Lerp(needles, Rgba.White, 0.55f) : needles.Scale(1.12f), 7, turn + 0.8f);
+                    break;
+                }
 
             case Kind.Palm:
                 Palm(solid, at, size / 2.4f, turn, ref random, look);
                 break;
 
             case Kind.Cactus:
-            {
-                var s = size;
-                var green = Rgba.Lerp(new Rgba(72, 128, 70), new Rgba(96, 140, 78), random.Next());
-                var height = random.Range(2.6f, 4.2f) * s;
-                b.Cylinder(at + new Vector3(0, height / 2, 0), Vector3.UnitY, 0.36f * s, height, green, 6);
-                var side = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
-                foreach (var sign in new[] { -1f, 1f })
                 {
-                    if (random.Chance(0.3f))
+                    var s = size;
+                    var green = Rgba.Lerp(new Rgba(72, 128, 70), new Rgba(96, 140, 78), random.Next());
+                    var height = random.Range(2.6f, 4.2f) * s;
+                    b.Cylinder(at + new Vector3(0, height / 2, 0), Vector3.UnitY, 0.36f * s, height, green, 6);
+                    var side = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+                    foreach (var sign in new[] { -1f, 1f })
                     {
-                        continue;
+                        if (random.Chance(0.3f))
+                        {
+                            continue;
+                        }
+
+                        var y = random.Range(0.35f, 0.6f) * height;
+                        b.Cylinder(at + (side * sign * 0.6f * s) + new Vector3(0, y, 0), side, 0.24f * s, 0.9f * s, green, 6);
+                        b.Cylinder(at + (side * sign * 0.95f * s) + new Vector3(0, y + (0.55f * s), 0), Vector3.UnitY, 0.22f * s, 1.2f * s, green, 6);
                     }
 
-                    var y = random.Range(0.35f, 0.6f) * height;
-                    b.Cylinder(at + (side * sign * 0.6f * s) + new Vector3(0, y, 0), side, 0.24f * s, 0.9f * s, green, 6);
-                    b.Cylinder(at + (side * sign * 0.95f * s) + new Vector3(0, y + (0.55f * s), 0), Vector3.UnitY, 0.22f * s, 1.2f * s, green, 6);
+                    break;
                 }
-
-                break;
-            }
 
             case Kind.Rock:
-            {
-                var grey = look.Stone(ref random);
-                solid.Lump(at + new Vector3(0, 0.35f * size, 0), new Vector3(1.1f, 0.7f, 0.9f) * size, grey, ref random, 0.35f, turn);
-                if (random.Chance(0.5f))
                 {
-                    var off = Vector3.Transform(new Vector3(size * 0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
-                    solid.Lump(at + off + new Vector3(0, 0.2f * size, 0), new Vector3(0.6f, 0.45f, 0.5f) * size, grey.Scale(0.92f), ref random, 0.35f, turn + 1f);
-                }
+                    var grey = look.Stone(ref random);
+                    solid.Lump(at + new Vector3(0, 0.35f * size, 0), new Vector3(1.1f, 0.7f, 0.9f) * size, grey, ref random, 0.35f, turn);
+                    if (random.Chance(0.5f))
+                    {
+                        var off = Vector3.Transform(new Vector3(size * 0.9f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+                        solid.Lump(at + off + new Vector3(0, 0.2f * size, 0), new Vector3(0.6f, 0.45f, 0.5f) * size, grey.Scale(0.92f), ref random, 0.35f, turn + 1f);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case Kind.Building:
                 Building(solid, glow, at, size, roadDirection, ref random, look);
