@@ -5,7 +5,6 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;

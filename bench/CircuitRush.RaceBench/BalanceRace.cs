@@ -3,7 +3,6 @@ namespace CircuitRush.RaceBench;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;

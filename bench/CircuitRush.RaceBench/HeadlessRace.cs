@@ -1,7 +1,6 @@
 namespace CircuitRush.RaceBench;
 
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;

@@ -14,7 +14,6 @@ using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
-using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using Raylib_cs;

@@ -5,13 +5,11 @@ using System.Globalization;
 using System.Text;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Services;
-using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 

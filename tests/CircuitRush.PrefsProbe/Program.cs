@@ -7,7 +7,6 @@
 //     step is committed, "done", so the killer knows what the save must hold.
 using System.Globalization;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;

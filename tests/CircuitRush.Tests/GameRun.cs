@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests;
 
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;

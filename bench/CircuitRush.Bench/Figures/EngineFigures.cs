@@ -5,7 +5,6 @@ using System.Globalization;
 using CircuitRush.Game;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;

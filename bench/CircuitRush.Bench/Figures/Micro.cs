@@ -7,7 +7,6 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 

@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Ads;
 
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Ads;

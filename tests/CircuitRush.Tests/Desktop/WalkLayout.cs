@@ -2,11 +2,8 @@ namespace CircuitRush.Tests.Desktop;
 
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Desktop;
 using CircuitRush.Desktop.Settings;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Content.Menu;
-using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Lays a walk out the way the real window will show it: the game's scenes in a host of the window's size with

@@ -3,7 +3,6 @@ namespace CircuitRush.Tests.Menu;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;

@@ -4,7 +4,6 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Content;
 using CircuitRush.Game.Content.Race;
-using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;

@@ -1,7 +1,7 @@
 namespace CircuitRush.Tests.Race;
 
 using System.Numerics;
-using CircuitRush.Game.Content;
+using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -54,11 +54,8 @@ public class SteeringAssistTests
 
     private static Run Drive(int track, bool assist, float tilt, float seconds = 20f)
     {
-        using var host = new EngineHost(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 3 });
-        GameContent.Register(host);
-        host.PlayerSettings.SteeringAssist = assist;
-        host.Start(0);
-        host.Step(Frame);
+        using var host = new GameBoot { BeforeStart = h => h.PlayerSettings.SteeringAssist = assist, FirstFrame = Frame }
+            .Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 3 });
         RaceLaunch.Autopilot = false;
         Assert.True(RaceLaunch.WriteHandOver(0));
         SceneManager.LoadScene("Track" + track);

@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game;
-using CircuitRush.Game.Content.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;

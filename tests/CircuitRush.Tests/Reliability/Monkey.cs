@@ -2,7 +2,6 @@ namespace CircuitRush.Tests.Reliability;
 
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;

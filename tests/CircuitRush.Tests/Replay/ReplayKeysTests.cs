@@ -1,7 +1,6 @@
 namespace CircuitRush.Tests.Replay;
 
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;

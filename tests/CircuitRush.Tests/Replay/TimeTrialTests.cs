@@ -2,7 +2,6 @@ namespace CircuitRush.Tests.Replay;
 
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;

@@ -2,7 +2,6 @@ namespace CircuitRush.Tests.Platform.Physics;
 
 using System.Numerics;
 using CircuitRush.Game;
-using CircuitRush.Game.Content;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
