@@ -333,6 +333,8 @@ public partial class RaceManager : Component
             return;
         }
 
+        var session = RaceSession.Current;
+        session.RaceStarting(this);
         RaceTape.Of(EngineHost.Current).RaceStarting(this);
         GetCurrentRaceValues();
         CreateCarsAccordingToDifficulty();
@@ -382,6 +384,7 @@ public partial class RaceManager : Component
         ResetAllCars();
         NoteTheGrid();
         PrepareFinish();
+        session.RaceSetUp(this);
     }
 
     protected override void Update()
@@ -396,6 +399,7 @@ public partial class RaceManager : Component
     {
         if (!aborted)
         {
+            RaceSession.Current.StepStarting();
             NOS();
         }
     }
