@@ -326,6 +326,8 @@ public partial class RaceManager : Component
         }
     }
 
+    protected override void Awake() => RaceSession.Current.RaceLoaded(this);
+
     protected override void Start()
     {
         if (!CheckScene())

@@ -16,7 +16,7 @@ public sealed partial class RaceSession : IEngineSystem
 
     private RaceSession(EngineHost host) => this.host = host;
 
-    /// <summary>The race of this scene from its start sequence on; none outside a race.</summary>
+    /// <summary>The race of this scene from the scene's load on; none outside a race.</summary>
     public RaceManager? Race { get; private set; }
 
     /// <summary>True once the start sequence has put every car on the grid.</summary>
@@ -65,6 +65,9 @@ public sealed partial class RaceSession : IEngineSystem
             joined.RaceSetUp(this);
         }
     }
+
+    /// <summary>Called by the race as its scene is built, before its start sequence.</summary>
+    public void RaceLoaded(RaceManager race) => Race = race;
 
     /// <summary>Called by the race as its start sequence begins.</summary>
     public void RaceStarting(RaceManager race)

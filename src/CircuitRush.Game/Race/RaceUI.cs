@@ -204,7 +204,7 @@ public class RaceUI : Component
 
     protected override void Start()
     {
-        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        raceManager = RaceSession.Current.Race;
         if (raceManager == null)
         {
             Log.Error("The HUD found no RaceManager; the start lights will release no cars.");

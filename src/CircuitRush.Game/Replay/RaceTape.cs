@@ -13,7 +13,7 @@ public readonly record struct LapCrossing(int Car, int Lap, int Step);
 /// <summary>Records every race's seed, set-up and player input per fixed step, and plays a log back into the race.
 /// It sits between the fixed steps: what a step reads is taken (or put back) just before the step runs, so the frames
 /// around it, their lengths and the time scale do not matter to the race.</summary>
-public sealed partial class RaceTape : IEngineSystem, ILapCompleted
+public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
 {
     private readonly EngineHost host;
     private readonly List<Car> grid = new(11);
@@ -29,6 +29,7 @@ public sealed partial class RaceTape : IEngineSystem, ILapCompleted
     private int resetsCommitted;
     private int resetsAppliedFor = -1;
     private bool setUpSeen;
+    private bool fieldOnGrid;
     private bool recordingOver;
 
     private RaceTape(EngineHost host) => this.host = host;
@@ -118,6 +119,7 @@ public sealed partial class RaceTape : IEngineSystem, ILapCompleted
         Crossings.Clear();
         RaceSession.Of(host).Listen(this);
         setUpSeen = false;
+        fieldOnGrid = false;
         resetsCommitted = 0;
         resetsAppliedFor = -1;
         candidate = default;
@@ -277,7 +279,7 @@ public sealed partial class RaceTape : IEngineSystem, ILapCompleted
     private bool Live()
     {
         var manager = race;
-        if (manager == null || manager.IsDestroyed || !manager.IsRaceSetUp)
+        if (manager == null || manager.IsDestroyed || !fieldOnGrid)
         {
             return false;
         }
@@ -393,6 +395,8 @@ public sealed partial class RaceTape : IEngineSystem, ILapCompleted
             }
         }
     }
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => fieldOnGrid = true;
 
     void ILapCompleted.LapCompleted(RaceSession session, Car car, int lap, int centis) => lapsTold.Add((car, lap));
 

@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
 /// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,
 /// and the card at the end with the best lap of the session and the ways on.</summary>
-public class TimeTrialHud : Component
+public class TimeTrialHud : Component, IRaceSetUp
 {
     /// <summary>The ghost's look: the car's shape, pale blue and see-through.</summary>
     public static readonly Rgba GhostTint = new(150, 210, 255, 110);
@@ -60,6 +60,10 @@ public class TimeTrialHud : Component
         Time.TimeScale = 1f;
         SceneManager.LoadScene(0);
     }
+
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
 
     protected override void OnEnable()
     {
@@ -185,8 +189,7 @@ public class TimeTrialHud : Component
     private bool SetUp()
     {
         tape = RaceTape.Of(EngineHost.Current);
-        race = RaceLaunch.FindRace();
-        if (race == null || !race.IsRaceSetUp || tape.Trial == null)
+        if (race == null || tape.Trial == null)
         {
             return false;
         }
