@@ -230,7 +230,8 @@ public partial class RaceManager : Component
             var controller = carObject.GetComponent<VehicleController>()!;
             controller.ControlEnabled = false;
             carObject.Transform.Position = GetStartingPosition();
-            carObject.AddComponent<AICarDriver>();
+            // The rivals' difficulty has this one writer: the player's choice, before the drivers start.
+            carObject.AddComponent<AICarDriver>().Difficulty = EngineHost.Current.PlayerSettings.Difficulty;
             carObject.SetActive(true);
             var record = GameData.instance.CloneCarObject(candidate);
             record.carType = Car.UserType.AI;

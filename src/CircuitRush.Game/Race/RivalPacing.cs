@@ -122,7 +122,6 @@ public class RivalPacing : Component, IRaceSetUp
         {
             var share = i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f);
             var driver = rivals[i];
-            driver.Difficulty = choice;
             driver.SkillFactor = float.IsFinite(lapTime) ? driver.SkillForLapTime(lapTime * share) : AICarDriver.RivalPaceFor(choice, (race.difficulty - 1) / 19f);
         }
 
