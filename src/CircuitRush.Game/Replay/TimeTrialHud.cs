@@ -85,7 +85,7 @@ public class TimeTrialHud : Component, IRaceSetUp
         if (!finishShown && race!.PlayerFinishPlace > 0)
         {
             finishShown = true;
-            var best = RaceFeedback.Find()?.Clock.BestLap ?? -1;
+            var best = RaceSession.Current.Clock.BestLap;
             if (textFinish != null)
             {
                 textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
