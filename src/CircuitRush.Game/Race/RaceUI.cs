@@ -211,8 +211,7 @@ public class RaceUI : Component
         }
 
         // The race has read its level by now: its set-up runs first, as the rig holds it first.
-        practiceBadge?.SetActive(raceManager != null && RaceLaunch.IsPractice(raceManager.levelID) &&
-            !Replay.RaceTape.PlayingNow && !Replay.RaceTape.TrialNow);
+        practiceBadge?.SetActive(raceManager != null && RaceKinds.Of(raceManager.levelID) == RaceKind.Practice);
         StartRoutine("UpdateTimer", UpdateTimer(0f));
         StartRoutine("UpdateRace", UpdateRace());
         StartRoutine("SwitchLights", SwitchLights());
