@@ -6,8 +6,8 @@ using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>What the race tells the player beyond the lap and place: speed, lap times, splits against the personal
-/// best, and the wrong-way warning. It watches the player's car once per fixed step and changes a HUD text only when
-/// what it shows has changed.</summary>
+/// best, and the wrong-way warning. It hears the player's laps and waypoints from the race session, watches the
+/// direction once per fixed step, and changes a HUD text only when what it shows has changed.</summary>
 public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
 {
     /// <summary>How long a split stays up, in fixed steps (two seconds).</summary>
@@ -43,15 +43,9 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
     private bool shownMph;
     private bool shownSplit;
 
-    /// <summary>Raised once per completed lap of the player's, after the times are kept.</summary>
-    public event Action<RaceFeedback>? LapCompleted;
-
     public LapClock Clock => RaceSession.Current.Clock;
 
     public bool WrongWayShowing => wrongWay.Showing;
-
-    /// <summary>Counts every change to the laps, so a panel can refill when it moves.</summary>
-    public int Version { get; private set; }
 
     /// <summary>The personal best lap when the race began, or -1.</summary>
     public int PersonalBestAtStart => RaceSession.Current.PersonalBestAtStart;
@@ -112,7 +106,6 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
             return;
         }
 
-        Version++;
         if (s.LapAgainstBest is { } difference)
         {
             ShowSplit(difference);
@@ -120,7 +113,6 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
 
         SetTime(textLastLap, "LAST ", centis);
         SetTime(textBestLap, "BEST ", s.Clock.BestLap);
-        LapCompleted?.Invoke(this);
     }
 
     void ILapCompleted.WaypointPassed(RaceSession s, int number, int split)
