@@ -102,10 +102,11 @@ public sealed partial class RaceSession : IEngineSystem
 
     void IEngineSystem.SceneUnloading()
     {
-        // A race left before its result keeps the bests it drove.
+        // A race left before its result keeps the bests it drove, and nothing else.
         if (IsSetUp && !settled)
         {
-            Settle(0, -1);
+            settled = true;
+            KeepBests();
         }
 
         Race = null;

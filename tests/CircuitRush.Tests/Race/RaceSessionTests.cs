@@ -62,6 +62,34 @@ public class RaceSessionTests
         Assert.Equal(coins, GAME.instance.user.coins);
     }
 
+    [Fact]
+    public void A_race_left_after_a_best_lap_keeps_the_lap_and_pays_nothing()
+    {
+        var prefs = new MemoryPrefsBackend();
+        using var host = new EngineHost(new EngineOptions { Prefs = prefs, Seed = 3 });
+        OneLapRace.Load(host, 0, "Track0", Frame);
+        PrefsStore.SetInt("ZB_TotalLaps", 2);
+        host.Step(Frame);
+        var session = RaceSession.Of(host);
+        for (var frame = 0; frame < 60 * 400 && session.Clock.Laps.Count == 0; frame++)
+        {
+            host.Step(Frame);
+        }
+
+        var race = session.Race!;
+        var coins = GAME.instance.user.coins;
+        var backups = prefs.BackupsAfterCommits.Count;
+        Assert.True(session.NewBestLap);
+        Assert.False(PrefsStore.HasKey(PersonalBests.LapKey(race.trackNumber, race.myCar!.id)));
+        SceneManager.LoadScene(0);
+        host.Step(Frame);
+
+        Assert.Equal(session.Clock.Laps[0], PersonalBests.BestLap(race.trackNumber, race.myCar.id));
+        Assert.Equal(coins, GAME.instance.user.coins);
+        Assert.Equal(backups, prefs.BackupsAfterCommits.Count);
+        Assert.False(RaceLaunch.IsUnlocked(race.levelID + 1));
+    }
+
     private sealed class LapEars : ILapCompleted, ICarFinished, IRaceOver
     {
         public List<(Car Car, int Lap, int Centis)> Laps { get; } = new();
