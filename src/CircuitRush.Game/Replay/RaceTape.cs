@@ -23,7 +23,6 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     private RaceLog? recording;
     private RaceLog? playing;
     private RaceLog? pendingPlay;
-    private int startStep;
     private StepInput candidate;
     private bool candidateReleased;
     private int resetsCommitted;
@@ -32,7 +31,13 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     private bool fieldOnGrid;
     private bool recordingOver;
 
-    private RaceTape(EngineHost host) => this.host = host;
+    private readonly RaceSession session;
+
+    private RaceTape(EngineHost host, RaceSession session)
+    {
+        this.host = host;
+        this.session = session;
+    }
 
     /// <summary>Says why a log was refused, for the screen that asked for it.</summary>
     public event Action<string>? Refused;
@@ -46,8 +51,8 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     /// <summary>True while a log is played back: the race pays and saves nothing and takes no input.</summary>
     public bool IsPlaying => playing != null;
 
-    /// <summary>Fixed steps since the running race was set up.</summary>
-    public int Step => race == null ? 0 : host.Time.FixedStepCount - startStep;
+    /// <summary>Fixed steps since the running race was set up: the race session's clock.</summary>
+    public int Step => race == null ? 0 : session.Step;
 
     /// <summary>Every lap crossing of this race, in order.</summary>
     public List<LapCrossing> Crossings { get; } = new();
@@ -65,8 +70,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         if (tape == null)
         {
             // The session counts the laps the tape keeps, so it steps first.
-            RaceSession.Of(host);
-            tape = new RaceTape(host);
+            tape = new RaceTape(host, RaceSession.Of(host));
             host.AddSystem(tape);
         }
 
@@ -113,11 +117,10 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     public void RaceStarting(RaceManager manager)
     {
         race = manager;
-        startStep = host.Time.FixedStepCount;
         grid.Clear();
         lapsTold.Clear();
         Crossings.Clear();
-        RaceSession.Of(host).Listen(this);
+        session.Listen(this);
         setUpSeen = false;
         fieldOnGrid = false;
         resetsCommitted = 0;
