@@ -201,7 +201,7 @@ internal static class HeadlessRace
             }
         }
 
-        var laps = RaceFeedback.Find()?.Clock;
+        var laps = RaceSession.Current.Clock;
         if (laps != null && laps.Laps.Count > 0)
         {
             for (var lap = 0; lap < laps.Laps.Count; lap++)

@@ -102,8 +102,7 @@ public static class PersonalBests
     /// <summary>Stores <paramref name="centis"/> as the best lap when it beats the stored one; true when it did.</summary>
     public static bool OfferLap(int track, int car, int centis, IReadOnlyList<int> splits)
     {
-        // A replay shows a race already run; its laps were offered when it was raced.
-        if (!IsSane(centis, LongestLapCentis) || Replay.RaceTape.PlayingNow)
+        if (!IsLap(centis))
         {
             return false;
         }
@@ -123,7 +122,7 @@ public static class PersonalBests
 
     public static bool OfferRace(int track, int car, int laps, int centis)
     {
-        if (!IsSane(centis, LongestRaceCentis) || Replay.RaceTape.PlayingNow)
+        if (!IsRace(centis))
         {
             return false;
         }
@@ -137,6 +136,11 @@ public static class PersonalBests
         PrefsStore.SetInt(RaceKey(track, car, laps), centis);
         return true;
     }
+
+    /// <summary>True when <paramref name="centis"/> is a lap time anyone could drive.</summary>
+    public static bool IsLap(int centis) => IsSane(centis, LongestLapCentis);
+
+    public static bool IsRace(int centis) => IsSane(centis, LongestRaceCentis);
 
     private static bool IsSane(int centis, int longest) => centis >= ShortestCentis && centis <= longest;
 

@@ -5,7 +5,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>On the race rig: when <see cref="RaceLaunch.Autopilot"/> is on, gives the player's car to a computer
 /// driver as soon as the field stands on the grid. The start lights still release it like every other car.</summary>
-public class RaceAutopilot : Component
+public class RaceAutopilot : Component, IRaceSetUp
 {
     private RaceManager? raceManager;
 
@@ -18,14 +18,16 @@ public class RaceAutopilot : Component
             return;
         }
 
-        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        RaceSession.Current.Listen(this);
     }
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => raceManager = session.Race;
 
     protected override void Update()
     {
         // Waits for the start sequence, which runs in the same first frame as this step or before it.
         var race = raceManager;
-        if (race == null || !race.IsRaceSetUp || race.myCarController == null)
+        if (race == null || race.myCarController == null)
         {
             return;
         }

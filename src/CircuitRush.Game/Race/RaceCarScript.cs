@@ -71,7 +71,7 @@ public class RaceCarScript : Component
         // Room for a whole lap's waypoints, so counting them never grows the list in the race.
         thisCar?.waypointsInCurrentLap.EnsureCapacity(waypoints.Count + 1);
         StartRoutine("UpdateWaypointDistance", UpdateWaypointDistance());
-        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        raceManager = RaceSession.Current.Race;
     }
 
     protected override void OnTriggerEnter(Collider other)

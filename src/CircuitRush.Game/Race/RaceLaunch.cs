@@ -84,7 +84,7 @@ public static class RaceLaunch
     }
 
     /// <summary>The race controller of the loaded track scene, or none outside a race.</summary>
-    public static RaceManager? FindRace() => SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+    public static RaceManager? FindRace() => RaceSession.Current.Race;
 
     private static Level? LevelAt(int levelIndex)
     {

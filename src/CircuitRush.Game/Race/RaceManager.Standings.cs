@@ -51,8 +51,7 @@ public partial class RaceManager : Component
         }
 
         // A replay or a time trial settles nothing, so it opens no result panel.
-        var tape = RaceTape.Of(EngineHost.Current);
-        var panels = !tape.IsPlaying && tape.Trial == null;
+        var panels = RaceSession.Current.Kind.OpensResult();
         if (raceWinners.Count == 1)
         {
             if (panels)

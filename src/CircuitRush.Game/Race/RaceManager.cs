@@ -230,7 +230,8 @@ public partial class RaceManager : Component
             var controller = carObject.GetComponent<VehicleController>()!;
             controller.ControlEnabled = false;
             carObject.Transform.Position = GetStartingPosition();
-            carObject.AddComponent<AICarDriver>();
+            // The rivals' difficulty has this one writer: the player's choice, before the drivers start.
+            carObject.AddComponent<AICarDriver>().Difficulty = EngineHost.Current.PlayerSettings.Difficulty;
             carObject.SetActive(true);
             var record = GameData.instance.CloneCarObject(candidate);
             record.carType = Car.UserType.AI;
@@ -326,6 +327,8 @@ public partial class RaceManager : Component
         }
     }
 
+    protected override void Awake() => RaceSession.Current.RaceLoaded(this);
+
     protected override void Start()
     {
         if (!CheckScene())
@@ -333,6 +336,8 @@ public partial class RaceManager : Component
             return;
         }
 
+        var session = RaceSession.Current;
+        session.RaceStarting(this);
         RaceTape.Of(EngineHost.Current).RaceStarting(this);
         GetCurrentRaceValues();
         CreateCarsAccordingToDifficulty();
@@ -382,6 +387,7 @@ public partial class RaceManager : Component
         ResetAllCars();
         NoteTheGrid();
         PrepareFinish();
+        session.RaceSetUp(this);
     }
 
     protected override void Update()
@@ -396,6 +402,7 @@ public partial class RaceManager : Component
     {
         if (!aborted)
         {
+            RaceSession.Current.StepStarting();
             NOS();
         }
     }

@@ -204,15 +204,14 @@ public class RaceUI : Component
 
     protected override void Start()
     {
-        raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+        raceManager = RaceSession.Current.Race;
         if (raceManager == null)
         {
             Log.Error("The HUD found no RaceManager; the start lights will release no cars.");
         }
 
         // The race has read its level by now: its set-up runs first, as the rig holds it first.
-        practiceBadge?.SetActive(raceManager != null && RaceLaunch.IsPractice(raceManager.levelID) &&
-            !Replay.RaceTape.PlayingNow && !Replay.RaceTape.TrialNow);
+        practiceBadge?.SetActive(raceManager != null && RaceKinds.Of(raceManager.levelID) == RaceKind.Practice);
         StartRoutine("UpdateTimer", UpdateTimer(0f));
         StartRoutine("UpdateRace", UpdateRace());
         StartRoutine("SwitchLights", SwitchLights());

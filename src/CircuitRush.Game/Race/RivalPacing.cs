@@ -15,7 +15,7 @@ using CircuitRush.Platform.Vehicles;
 /// where the player is, so a better car still wins more and a worse one less. The split of the field is drawn from
 /// the race seed.
 /// </remarks>
-public class RivalPacing : Component
+public class RivalPacing : Component, IRaceSetUp
 {
     // The last catalogue position of each career car's stretch, from the rewards and prices: from 2,500 coins, a
     // player who wins every race and buys the best car within reach races positions 0-2 in car 0, 3-6 in car 1, 7-10
@@ -73,12 +73,14 @@ public class RivalPacing : Component
         return (tuned.EffectiveGrip, tuned.TopSpeedKmh / 3.6f, tuned.MaxBrakeForce / CarTemplates.MassOf(car.id));
     }
 
-    protected override void Start() => raceManager = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => raceManager = session.Race;
 
     protected override void Update()
     {
         var race = raceManager;
-        if (race == null || !race.IsRaceSetUp)
+        if (race == null)
         {
             return;
         }
@@ -120,7 +122,6 @@ public class RivalPacing : Component
         {
             var share = i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f);
             var driver = rivals[i];
-            driver.Difficulty = choice;
             driver.SkillFactor = float.IsFinite(lapTime) ? driver.SkillForLapTime(lapTime * share) : AICarDriver.RivalPaceFor(choice, (race.difficulty - 1) / 19f);
         }
 

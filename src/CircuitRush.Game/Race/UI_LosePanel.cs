@@ -3,7 +3,6 @@ namespace CircuitRush.Game.Race;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Platform.Prefs;
 
 /// <summary>The lost-race panel: shows the player's place and, as it opens, pays the consolation.</summary>
 public class UI_LosePanel : Component
@@ -36,7 +35,8 @@ public class UI_LosePanel : Component
 
         var level = GameData.instance.levels[race.levelID];
         SetText(textLevelTitle, level.title);
-        var settles = !(RaceLaunch.IsPractice(race.levelID) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow);
+        var session = RaceSession.Current;
+        var settles = session.Kind.Pays();
         ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles);
         ResultTexts.SetPlace(textPosition, buffer, race.myCarEndPosition, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
@@ -45,14 +45,7 @@ public class UI_LosePanel : Component
             imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
-        if (!settles)
-        {
-            return;
-        }
-
-        GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, ConsolationCoins);
-        GAME.instance.SaveUser();
-        PrefsStore.KeepBackup();
+        session.Settle(ConsolationCoins, -1);
     }
 
     public void Home() => SceneManager.LoadScene(0);

@@ -28,5 +28,5 @@ public class UI_PausePanel : Component
     protected override void OnEnable() => Time.TimeScale = 0f;
 
     // The player's car is the catalogue's own record: a race left mid-way must not hand its laps to the next one.
-    private static void ResetRaceCars() => SceneObject.Find("RaceManager")?.GetComponent<RaceManager>()?.ResetAllCars();
+    private static void ResetRaceCars() => RaceSession.Current.Race?.ResetAllCars();
 }

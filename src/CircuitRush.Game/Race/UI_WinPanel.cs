@@ -3,7 +3,6 @@ namespace CircuitRush.Game.Race;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Platform.Prefs;
 
 /// <summary>The won-race panel: shows the race and, as it opens, unlocks the next level and pays the reward.</summary>
 public class UI_WinPanel : Component
@@ -36,7 +35,8 @@ public class UI_WinPanel : Component
         var n = race.levelID;
         var level = levels[n];
         SetText(textLevelTitle, level.title);
-        var settles = !(RaceLaunch.IsPractice(n) || Replay.RaceTape.PlayingNow || Replay.RaceTape.TrialNow);
+        var session = RaceSession.Current;
+        var settles = session.Kind.Pays();
         ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles);
         ResultTexts.SetPlace(textPosition, buffer, 1, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
@@ -46,20 +46,7 @@ public class UI_WinPanel : Component
         }
 
         buttonNextLevel?.SetActive(n < levels.Count - 1);
-        if (!settles)
-        {
-            return;
-        }
-
-        // One commit: a game killed between the two must not keep the unlock and lose the reward.
-        using (PrefsStore.Batch())
-        {
-            GAME.instance.UnlockLevel(n + 1);
-            GAME.instance.user.coins = Coins.Add(GAME.instance.user.coins, level.reward);
-            GAME.instance.SaveUser();
-        }
-
-        PrefsStore.KeepBackup();
+        session.Settle(level.reward, n + 1);
     }
 
     public void Home() => SceneManager.LoadScene(0);

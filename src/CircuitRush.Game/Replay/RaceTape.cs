@@ -13,24 +13,31 @@ public readonly record struct LapCrossing(int Car, int Lap, int Step);
 /// <summary>Records every race's seed, set-up and player input per fixed step, and plays a log back into the race.
 /// It sits between the fixed steps: what a step reads is taken (or put back) just before the step runs, so the frames
 /// around it, their lengths and the time scale do not matter to the race.</summary>
-public sealed partial class RaceTape : IEngineSystem
+public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
 {
     private readonly EngineHost host;
     private readonly List<Car> grid = new(11);
-    private readonly List<int> lapsSeen = new(11);
+    // Laps the session told of since the last step, noted in grid order at the step's end.
+    private readonly List<(Car Car, int Lap)> lapsTold = new(22);
     private RaceManager? race;
     private RaceLog? recording;
     private RaceLog? playing;
     private RaceLog? pendingPlay;
-    private int startStep;
     private StepInput candidate;
     private bool candidateReleased;
     private int resetsCommitted;
     private int resetsAppliedFor = -1;
     private bool setUpSeen;
+    private bool fieldOnGrid;
     private bool recordingOver;
 
-    private RaceTape(EngineHost host) => this.host = host;
+    private readonly RaceSession session;
+
+    private RaceTape(EngineHost host, RaceSession session)
+    {
+        this.host = host;
+        this.session = session;
+    }
 
     /// <summary>Says why a log was refused, for the screen that asked for it.</summary>
     public event Action<string>? Refused;
@@ -44,8 +51,8 @@ public sealed partial class RaceTape : IEngineSystem
     /// <summary>True while a log is played back: the race pays and saves nothing and takes no input.</summary>
     public bool IsPlaying => playing != null;
 
-    /// <summary>Fixed steps since the running race was set up.</summary>
-    public int Step => race == null ? 0 : host.Time.FixedStepCount - startStep;
+    /// <summary>Fixed steps since the running race was set up: the race session's clock.</summary>
+    public int Step => race == null ? 0 : session.Step;
 
     /// <summary>Every lap crossing of this race, in order.</summary>
     public List<LapCrossing> Crossings { get; } = new();
@@ -62,7 +69,8 @@ public sealed partial class RaceTape : IEngineSystem
         var tape = host.GetSystem<RaceTape>();
         if (tape == null)
         {
-            tape = new RaceTape(host);
+            // The session counts the laps the tape keeps, so it steps first.
+            tape = new RaceTape(host, RaceSession.Of(host));
             host.AddSystem(tape);
         }
 
@@ -109,11 +117,12 @@ public sealed partial class RaceTape : IEngineSystem
     public void RaceStarting(RaceManager manager)
     {
         race = manager;
-        startStep = host.Time.FixedStepCount;
         grid.Clear();
-        lapsSeen.Clear();
+        lapsTold.Clear();
         Crossings.Clear();
+        session.Listen(this);
         setUpSeen = false;
+        fieldOnGrid = false;
         resetsCommitted = 0;
         resetsAppliedFor = -1;
         candidate = default;
@@ -273,7 +282,7 @@ public sealed partial class RaceTape : IEngineSystem
     private bool Live()
     {
         var manager = race;
-        if (manager == null || manager.IsDestroyed || !manager.IsRaceSetUp)
+        if (manager == null || manager.IsDestroyed || !fieldOnGrid)
         {
             return false;
         }
@@ -290,10 +299,6 @@ public sealed partial class RaceTape : IEngineSystem
     private void OnSetUp(RaceManager manager)
     {
         grid.AddRange(manager.raceCars);
-        foreach (var car in grid)
-        {
-            lapsSeen.Add(0);
-        }
 
         // Every car's every lap, so noting them never grows the list in the race.
         Crossings.EnsureCapacity(grid.Count * (manager.totalLaps + 1));
@@ -394,32 +399,30 @@ public sealed partial class RaceTape : IEngineSystem
         }
     }
 
+    void IRaceSetUp.RaceSetUp(RaceSession session) => fieldOnGrid = true;
+
+    void ILapCompleted.LapCompleted(RaceSession session, Car car, int lap, int centis) => lapsTold.Add((car, lap));
+
     private void NoteLaps(int step)
     {
+        if (lapsTold.Count == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < grid.Count; i++)
         {
-            var car = grid[i];
-            var finished = race!.raceWinners.Contains(car);
-
-            // The finish clears every car's laps, so a finished car's count is the race's, and the others start again.
-            var lap = car.currentLap;
-            if (lap > lapsSeen[i])
+            for (var j = 0; j < lapsTold.Count; j++)
             {
-                Crossings.Add(new LapCrossing(i, lap, step));
-                lapsSeen[i] = lap;
-                PlayerLapDone(car, step);
-            }
-            else if (finished && lapsSeen[i] < race.totalLaps)
-            {
-                Crossings.Add(new LapCrossing(i, race.totalLaps, step));
-                lapsSeen[i] = race.totalLaps;
-                PlayerLapDone(car, step);
-            }
-            else if (lap < lapsSeen[i] && !finished && lap == 0)
-            {
-                lapsSeen[i] = 0;
+                if (lapsTold[j].Car == grid[i])
+                {
+                    Crossings.Add(new LapCrossing(i, lapsTold[j].Lap, step));
+                    PlayerLapDone(grid[i], step);
+                }
             }
         }
+
+        lapsTold.Clear();
     }
 
     private void Refuse(string why)

@@ -8,7 +8,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>The replay's controls: pause, slower and faster, the time bar, the camera (three chase presets, a
 /// trackside camera and a free orbit) and the car it follows. It only watches: nothing here reaches the race.</summary>
-public class ReplayViewer : Component
+public class ReplayViewer : Component, IRaceSetUp
 {
     /// <summary>Chase presets 0 to 2, then these.</summary>
     public const int Trackside = 3, Orbit = 4, CameraCount = 5;
@@ -142,6 +142,10 @@ public class ReplayViewer : Component
         SceneManager.LoadScene(0);
     }
 
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
+
     protected override void OnEnable()
     {
         // In a race of its own the controls stay hidden and idle.
@@ -247,7 +251,6 @@ public class ReplayViewer : Component
     private bool SetUp()
     {
         tape = RaceTape.Of(EngineHost.Current);
-        race = RaceLaunch.FindRace();
         if (race == null || tape.Grid.Count == 0)
         {
             return false;

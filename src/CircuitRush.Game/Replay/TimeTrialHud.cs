@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
 /// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,
 /// and the card at the end with the best lap of the session and the ways on.</summary>
-public class TimeTrialHud : Component
+public class TimeTrialHud : Component, IRaceSetUp
 {
     /// <summary>The ghost's look: the car's shape, pale blue and see-through.</summary>
     public static readonly Rgba GhostTint = new(150, 210, 255, 110);
@@ -61,6 +61,10 @@ public class TimeTrialHud : Component
         SceneManager.LoadScene(0);
     }
 
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
+
     protected override void OnEnable()
     {
         var trial = RaceTape.TrialNow;
@@ -81,7 +85,7 @@ public class TimeTrialHud : Component
         if (!finishShown && race!.PlayerFinishPlace > 0)
         {
             finishShown = true;
-            var best = RaceFeedback.Find()?.Clock.BestLap ?? -1;
+            var best = RaceSession.Current.Clock.BestLap;
             if (textFinish != null)
             {
                 textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
@@ -185,8 +189,7 @@ public class TimeTrialHud : Component
     private bool SetUp()
     {
         tape = RaceTape.Of(EngineHost.Current);
-        race = RaceLaunch.FindRace();
-        if (race == null || !race.IsRaceSetUp || tape.Trial == null)
+        if (race == null || tape.Trial == null)
         {
             return false;
         }

@@ -252,7 +252,7 @@ public sealed class MusicDirector : Component
     {
         if (race == null || race.IsDestroyed)
         {
-            race = SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
+            race = RaceSession.Current.Race;
         }
 
         return race;

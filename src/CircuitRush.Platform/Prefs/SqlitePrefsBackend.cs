@@ -183,10 +183,17 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
 
     public bool WritePending() => unsaved.Count == 0 || (batchDepth == 0 && !disposed && Flush(force: true));
 
+    private Batch? spareBatch;
+
     public IDisposable BeginBatch()
     {
         batchDepth++;
-        return new Batch(this);
+
+        // The last closed batch is handed out again, so a race's settlement in its last step allocates nothing.
+        var batch = spareBatch ?? new Batch(this);
+        spareBatch = null;
+        batch.Open(this);
+        return batch;
     }
 
     public void Dispose()
@@ -414,14 +421,22 @@ public sealed partial class SqlitePrefsBackend : IPrefsBackend
     {
         private SqlitePrefsBackend? owner = owner;
 
+        public void Open(SqlitePrefsBackend store) => owner = store;
+
         public void Dispose()
         {
-            if (owner is { disposed: false } store && --store.batchDepth == 0)
+            if (owner is not { } store)
+            {
+                return;
+            }
+
+            owner = null;
+            if (!store.disposed && --store.batchDepth == 0)
             {
                 store.Flush();
             }
 
-            owner = null;
+            store.spareBatch ??= this;
         }
     }
 }

@@ -186,7 +186,6 @@ public sealed partial class AICarDriver : Component
         SeedMistakes();
         offset = preferredOffset;
         index = ClosestIndex(Transform.Position, -1);
-        difficulty = EngineHost.CurrentOrNull?.PlayerSettings.Difficulty ?? Difficulty.Normal;
         ready = true;
     }
 

@@ -10,7 +10,7 @@ using CircuitRush.Platform.Vehicles;
 /// hits or scrapes, brake lamps, head and tail lamps on a night circuit, and the nitro flame. Everything lives in
 /// fixed pools of the three effect layers on this object; nothing is allocated once the race runs. The player's
 /// effects setting decides how much is drawn, and Off draws nothing at all.</summary>
-public sealed partial class RaceEffects : Component
+public sealed partial class RaceEffects : Component, IRaceSetUp
 {
     public const int SkidQuads = 600;
     public const int SmokeSprites = 160;
@@ -44,6 +44,10 @@ public sealed partial class RaceEffects : Component
     public EffectsQuality Quality => EngineHost.Current.PlayerSettings.Effects;
 
     public static RaceEffects? Find() => SceneObject.Find("RaceEffects")?.GetComponent<RaceEffects>();
+
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
 
     protected override void OnEnable() => (contacts ??= new ContactListener(OnContact)).Listen(PhysicsWorld.Of(EngineHost.Current));
 
@@ -90,8 +94,7 @@ public sealed partial class RaceEffects : Component
 
     private bool TryBuild()
     {
-        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
-        if (race == null || !race.IsRaceSetUp || marks == null || smoke == null || glow == null)
+        if (race == null || marks == null || smoke == null || glow == null)
         {
             return false;
         }

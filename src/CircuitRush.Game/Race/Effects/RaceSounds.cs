@@ -10,7 +10,7 @@ using CircuitRush.Platform.Vehicles;
 /// the finish, and around the car (<c>RaceSounds.Surroundings.cs</c>) the wind, the kerbs and the ground, gear shifts, the
 /// nitro's burn, the crowd and rivals rushing past. They play through the engine's audio, so the profile's sound switch
 /// silences them with the rest: one-shots on the effects volume, loops on the engine volume.</summary>
-public sealed partial class RaceSounds : Component
+public sealed partial class RaceSounds : Component, IRaceSetUp
 {
     /// <summary>Rivals further than this are not heard.</summary>
     public const float HearingDistance = 70f;
@@ -57,6 +57,10 @@ public sealed partial class RaceSounds : Component
 
     /// <summary>Volume of the last impact played.</summary>
     public float LastImpactVolume { get; private set; }
+
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
 
     protected override void Start()
     {
@@ -110,8 +114,7 @@ public sealed partial class RaceSounds : Component
             return true;
         }
 
-        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
-        if (race == null || !race.IsRaceSetUp || race.myCarController == null)
+        if (race == null || race.myCarController == null)
         {
             return false;
         }

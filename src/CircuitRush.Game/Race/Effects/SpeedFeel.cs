@@ -7,7 +7,7 @@ using CircuitRush.Platform.Engine;
 /// pose by the renderer only, so the race itself never feels it. The view drops back as the car pulls away and
 /// pitches down under braking, shakes a little at speed and over kerbs, kicks wider while the nitro burns, and streaks
 /// of speed show near the top of the car's range. All of it is still under the player's reduced-motion setting.</summary>
-public sealed class SpeedFeel : Component
+public sealed class SpeedFeel : Component, IRaceSetUp
 {
     /// <summary>Degrees the nitro adds to the view, on top of the speed's own widening.</summary>
     public const float NitroKick = 7f;
@@ -36,9 +36,12 @@ public sealed class SpeedFeel : Component
     /// <summary>0 to 1: how strongly the speed lines show.</summary>
     public float SpeedLines { get; private set; }
 
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
+
     protected override void LateUpdate()
     {
-        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
         var car = race?.myCarController;
         var dt = Time.DeltaTime;
         if (car == null || EngineHost.Current.PlayerSettings.ReducedMotion || !(dt > 0f))

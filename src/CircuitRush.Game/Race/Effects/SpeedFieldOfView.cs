@@ -4,7 +4,7 @@ using CircuitRush.Platform.Engine;
 
 /// <summary>On the chase camera: the view widens a little as the player's car gathers speed, so that speed reads even
 /// where the road is bare, and narrows again as it slows.</summary>
-public sealed class SpeedFieldOfView : Component
+public sealed class SpeedFieldOfView : Component, IRaceSetUp
 {
     /// <summary>Degrees added at <see cref="FullAtKmh"/> and above.</summary>
     public const float Widening = 9f;
@@ -17,6 +17,10 @@ public sealed class SpeedFieldOfView : Component
     private RaceManager? race;
     private float baseFieldOfView;
 
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
+
     protected override void Start()
     {
         view = GetComponent<Camera>();
@@ -25,7 +29,6 @@ public sealed class SpeedFieldOfView : Component
 
     protected override void LateUpdate()
     {
-        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
         var car = race?.myCarController;
         if (view == null || car == null)
         {

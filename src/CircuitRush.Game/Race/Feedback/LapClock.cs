@@ -36,6 +36,19 @@ public sealed class LapClock
     /// <summary>The race time once finished, the running total before.</summary>
     public int RaceTime { get; private set; }
 
+    /// <summary>Clears the times for a new race.</summary>
+    public void Reset()
+    {
+        laps.Clear();
+        splits.Clear();
+        bestLapSplits.Clear();
+        releaseStep = -1;
+        lapStartStep = 0;
+        Finished = false;
+        BestLapIndex = -1;
+        RaceTime = 0;
+    }
+
     public void Release(int step)
     {
         if (releaseStep < 0)

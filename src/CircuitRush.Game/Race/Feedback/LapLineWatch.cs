@@ -1,18 +1,19 @@
 namespace CircuitRush.Game.Race.Feedback;
 
+using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
 
-/// <summary>On the player's car, after its lap rule: tells the race feedback at once when a waypoint was entered, so a
-/// lap or the finish is timed in the very step it happens.</summary>
+/// <summary>On every car, after its lap rule: tells the race session at once when a waypoint was entered, so a lap or
+/// the finish is counted in the very step it happens.</summary>
 public sealed class LapLineWatch : Component
 {
-    public RaceFeedback? feedback;
+    public Car? car;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == "waypoint")
+        if (other.Tag == "waypoint" && car != null)
         {
-            feedback?.Observe();
+            RaceSession.Current.Note(car);
         }
     }
 }

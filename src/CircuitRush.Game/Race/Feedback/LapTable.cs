@@ -3,9 +3,9 @@ namespace CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The player's laps on a result panel, the race's best marked, and "NEW BEST LAP" when a lap beat the
-/// personal best. It fills itself when its panel shows and again whenever the race keeps another lap: the finish
-/// opens the panel in the same step that ends the last lap, before the lap clock has read it.</summary>
-public sealed class LapTable : Component
+/// personal best. It fills itself when its panel shows and again whenever the race session times another lap of the
+/// player's.</summary>
+public sealed class LapTable : Component, ILapCompleted
 {
     public static readonly Rgba BestColour = Rgba.FromHex("#FFC93C");
     public static readonly Rgba PlainColour = Rgba.FromHex("#FFFFFF");
@@ -20,30 +20,28 @@ public sealed class LapTable : Component
     public UIText? textBestLap;
 
     private readonly char[] format = new char[LongestText];
-    private RaceFeedback? feedback;
-    private int filledVersion = -1;
 
     /// <summary>Lap rows actually shown; more laps than columns show the last ones.</summary>
     public int ShownLaps { get; private set; }
 
     protected override void OnEnable()
     {
-        filledVersion = -1;
-        Fill();
+        var session = RaceSession.Current;
+        session.Listen(this);
+        Fill(session);
     }
 
-    protected override void LateUpdate() => Fill();
-
-    private void Fill()
+    void ILapCompleted.LapCompleted(RaceSession session, Data.Car car, int lap, int centis)
     {
-        feedback ??= RaceFeedback.Find();
-        if (feedback == null || feedback.Version == filledVersion)
+        if (car == session.Player && centis >= 0 && SceneObject.ActiveInHierarchy)
         {
-            return;
+            Fill(session);
         }
+    }
 
-        filledVersion = feedback.Version;
-        var clock = feedback.Clock;
+    private void Fill(RaceSession session)
+    {
+        var clock = session.Clock;
         var laps = clock.Laps;
         var first = Math.Max(0, laps.Count - lapTimes.Length);
         ShownLaps = laps.Count - first;
@@ -82,15 +80,15 @@ public sealed class LapTable : Component
             }
         }
 
-        newBestLap?.SetActive(feedback.NewBestLap);
+        newBestLap?.SetActive(session.NewBestLap);
         if (textBestLap != null)
         {
             const string Label = "PERSONAL BEST ";
             var length = 0;
-            if (feedback.PersonalBestLap >= 0)
+            if (session.PersonalBestLap >= 0)
             {
                 Label.CopyTo(format);
-                length = Label.Length + RaceTimeText.Hundredths(format.AsSpan(Label.Length), feedback.PersonalBestLap);
+                length = Label.Length + RaceTimeText.Hundredths(format.AsSpan(Label.Length), session.PersonalBestLap);
             }
 
             textBestLap.SetText(format.AsSpan(0, length));

@@ -6,9 +6,9 @@ using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>What the race tells the player beyond the lap and place: speed, lap times, splits against the personal
-/// best, and the wrong-way warning. It watches the player's car once per fixed step and changes a HUD text only when
-/// what it shows has changed.</summary>
-public sealed partial class RaceFeedback : Component
+/// best, and the wrong-way warning. It hears the player's laps and waypoints from the race session, watches the
+/// direction once per fixed step, and changes a HUD text only when what it shows has changed.</summary>
+public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
 {
     /// <summary>How long a split stays up, in fixed steps (two seconds).</summary>
     public const int SplitShownSteps = 200;
@@ -27,23 +27,15 @@ public sealed partial class RaceFeedback : Component
     public SceneObject? splitPanel;
     public SceneObject? wrongWayPanel;
 
-    private readonly LapClock clock = new();
     private readonly WrongWayRule wrongWay = new();
     private readonly List<Vector3> line = new();
-    private readonly List<int> splitsOfLap = new(64);
     private readonly char[] format = new char[RaceTimeText.MaxLength + 8];
+    private RaceSession? session;
     private RaceManager? race;
-    private Car? player;
     private VehicleController? controller;
-    private int step;
-    private int seenLap;
-    private int seenWaypoints;
     private int lineIndex = -1;
     private Vector3 lastPosition;
     private bool havePosition;
-    // The personal best's splits, kept in place as new bests replace them; none when there are none to compare with.
-    private readonly List<int> bestSplits = new(64);
-    private bool haveBestSplits;
     private int splitUntil = -1;
     private int shownSpeed = -1;
     private int shownLapTenths = -1;
@@ -51,34 +43,30 @@ public sealed partial class RaceFeedback : Component
     private bool shownMph;
     private bool shownSplit;
 
-    /// <summary>Raised once per completed lap of the player's, after the times are kept.</summary>
-    public event Action<RaceFeedback>? LapCompleted;
-
-    public LapClock Clock => clock;
+    public LapClock Clock => RaceSession.Current.Clock;
 
     public bool WrongWayShowing => wrongWay.Showing;
 
-    /// <summary>Counts every change to the laps, so a panel can refill when it moves.</summary>
-    public int Version { get; private set; }
-
     /// <summary>The personal best lap when the race began, or -1.</summary>
-    public int PersonalBestAtStart { get; private set; } = -1;
+    public int PersonalBestAtStart => RaceSession.Current.PersonalBestAtStart;
 
     /// <summary>The personal best lap now (this race's, once it is beaten), or -1.</summary>
-    public int PersonalBestLap { get; private set; } = -1;
+    public int PersonalBestLap => RaceSession.Current.PersonalBestLap;
 
     /// <summary>True once a lap of this race has beaten the personal best that stood.</summary>
-    public bool NewBestLap { get; private set; }
+    public bool NewBestLap => RaceSession.Current.NewBestLap;
 
-    public bool NewBestRace { get; private set; }
+    public bool NewBestRace => RaceSession.Current.NewBestRace;
 
     /// <summary>The last split's difference to the personal best, in hundredths; meaningful while a split shows.</summary>
     public int LastSplitDifference { get; private set; }
 
-    public bool SplitShowing => splitUntil >= step;
+    public bool SplitShowing => session != null && splitUntil >= session.Step;
 
     /// <summary>The feedback of the running race, or none outside a race.</summary>
     public static RaceFeedback? Find() => SceneObject.Find("RaceUI")?.GetComponent<RaceFeedback>();
+
+    protected override void Awake() => RaceSession.Current.Listen(this);
 
     protected override void Start()
     {
@@ -91,56 +79,54 @@ public sealed partial class RaceFeedback : Component
         SetText(textBestLap, "BEST -:--.--");
     }
 
+    void IRaceSetUp.RaceSetUp(RaceSession s)
+    {
+        session = s;
+        race = s.Race;
+        controller = race!.myCarController;
+        LoadLine();
+    }
+
     protected override void FixedUpdate()
     {
-        if (!EnsureRace())
+        if (session == null || controller == null || race == null || race.IsDestroyed)
         {
             return;
         }
 
-        step++;
-        var released = controller!.ControlEnabled || clock.Released;
-        if (controller.ControlEnabled && !clock.Released)
-        {
-            clock.Release(step);
-        }
-
-        Observe();
+        var clock = session.Clock;
+        var released = controller.ControlEnabled || clock.Released;
         WatchDirection(released && !clock.Finished && controller.ControlEnabled);
     }
 
-    /// <summary>Reads the player's lap state for a lap, a finish or a new waypoint. Run each fixed step, and from the
-    /// car's own trigger right after the lap rule, so the finish is kept in the step it happens.</summary>
-    public void Observe()
+    void ILapCompleted.LapCompleted(RaceSession s, Car car, int lap, int centis)
     {
-        var car = player;
-        if (car == null || race == null)
+        if (car != s.Player || centis < 0)
         {
             return;
         }
 
-        var finished = race.raceWinners.Contains(car);
-        if (finished && !clock.Finished && clock.Released)
+        if (s.LapAgainstBest is { } difference)
         {
-            // The finish clears the lap state in the same step, so the last lap is read from the finishers' list.
-            CompleteLap(last: true);
-        }
-        else if (car.currentLap > seenLap)
-        {
-            CompleteLap(last: false);
-        }
-        else if (car.waypointsInCurrentLap.Count > seenWaypoints && car.currentWaypoint > 0)
-        {
-            PassWaypoint(car.currentWaypoint);
+            ShowSplit(difference);
         }
 
-        seenLap = car.currentLap;
-        seenWaypoints = car.waypointsInCurrentLap.Count;
+        SetTime(textLastLap, "LAST ", centis);
+        SetTime(textBestLap, "BEST ", s.Clock.BestLap);
+    }
+
+    void ILapCompleted.WaypointPassed(RaceSession s, int number, int split)
+    {
+        var best = s.BestSplits;
+        if (best != null && number - 1 >= 0 && number - 1 < best.Count)
+        {
+            ShowSplit(split - best[number - 1]);
+        }
     }
 
     protected override void Update()
     {
-        if (controller == null)
+        if (controller == null || session == null)
         {
             return;
         }
@@ -162,7 +148,8 @@ public sealed partial class RaceFeedback : Component
             SetText(textSpeed, SpeedText(speed));
         }
 
-        var tenths = clock.CurrentLapTime(step) / 10;
+        var clock = session!.Clock;
+        var tenths = clock.CurrentLapTime(session.Step) / 10;
         if (tenths != shownLapTenths && !clock.Finished)
         {
             shownLapTenths = tenths;
@@ -183,84 +170,10 @@ public sealed partial class RaceFeedback : Component
         }
     }
 
-    private bool EnsureRace()
-    {
-        if (player != null)
-        {
-            return race != null && !race.IsDestroyed;
-        }
-
-        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
-        if (race == null || !race.IsRaceSetUp || race.myCarController == null)
-        {
-            return false;
-        }
-
-        player = race.myCar;
-        controller = race.myCarController;
-        LoadLine();
-        player!.thisCarObject?.AddComponent<LapLineWatch>().feedback = this;
-        PersonalBestAtStart = PersonalBests.BestLap(race.trackNumber, player!.id);
-        PersonalBestLap = PersonalBestAtStart;
-        var stored = PersonalBests.BestSplits(race.trackNumber, player.id, race.waypoints.Count, PersonalBestLap);
-        haveBestSplits = stored != null;
-        bestSplits.Clear();
-        bestSplits.EnsureCapacity(race.waypoints.Count);
-        bestSplits.AddRange(stored ?? Array.Empty<int>());
-        return true;
-    }
-
-    private void CompleteLap(bool last)
-    {
-        var beforeBest = PersonalBestLap;
-        splitsOfLap.Clear();
-        splitsOfLap.AddRange(clock.CurrentSplits);
-        var time = clock.CompleteLap(step, last);
-        if (time < 0)
-        {
-            return;
-        }
-
-        Version++;
-        race!.raceUI?.UpdateBestLap(time / 100);
-        if (PersonalBests.OfferLap(race.trackNumber, player!.id, time, splitsOfLap))
-        {
-            NewBestLap = true;
-            PersonalBestLap = time;
-            bestSplits.Clear();
-            bestSplits.AddRange(splitsOfLap);
-            haveBestSplits = true;
-        }
-
-        if (beforeBest >= 0)
-        {
-            ShowSplit(time - beforeBest);
-        }
-
-        if (last)
-        {
-            NewBestRace = PersonalBests.OfferRace(race.trackNumber, player.id, race.totalLaps, clock.RaceTime);
-        }
-
-        SetTime(textLastLap, "LAST ", time);
-        SetTime(textBestLap, "BEST ", clock.BestLap);
-        LapCompleted?.Invoke(this);
-    }
-
-    private void PassWaypoint(int number)
-    {
-        var split = clock.Waypoint(step);
-        var best = bestSplits;
-        if (haveBestSplits && number - 1 >= 0 && number - 1 < best.Count && clock.Released && !clock.Finished)
-        {
-            ShowSplit(split - best[number - 1]);
-        }
-    }
-
     private void ShowSplit(int difference)
     {
         LastSplitDifference = difference;
-        splitUntil = step + SplitShownSteps;
+        splitUntil = session!.Step + SplitShownSteps;
         if (textSplit != null)
         {
             textSplit.SetText(format.AsSpan(0, RaceTimeText.Difference(format, difference)));

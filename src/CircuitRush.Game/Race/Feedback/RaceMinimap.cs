@@ -6,7 +6,7 @@ using CircuitRush.Platform.Engine;
 
 /// <summary>The circuit seen from above in a corner of the HUD: its outline from the layout, the start line, and every
 /// car as a dot, the player's larger and in the player's colour. Shown while the player's settings ask for it.</summary>
-public sealed class RaceMinimap : Component
+public sealed class RaceMinimap : Component, IRaceSetUp
 {
     /// <summary>Dots that draw the outline; enough to read as a line at the map's size.</summary>
     public const int OutlineDots = 96;
@@ -33,6 +33,10 @@ public sealed class RaceMinimap : Component
     private bool squarePlayerDot;
 
     public int CarDotCount => dots.Count;
+
+    protected override void Awake() => RaceSession.Current.Listen(this);
+
+    void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
 
     /// <summary>Where a world position lands on the map, in the area's units from its centre.</summary>
     public Vector2 MapPoint(Vector3 world) => new((world.X - centre.X) * unitsPerMetre, -(world.Z - centre.Y) * unitsPerMetre);
@@ -82,8 +86,7 @@ public sealed class RaceMinimap : Component
     private bool TryBuild()
     {
         feedback ??= SceneObject.Find("RaceUI")?.GetComponent<RaceFeedback>();
-        race ??= SceneObject.Find("RaceManager")?.GetComponent<RaceManager>();
-        if (area == null || feedback == null || race == null || !race.IsRaceSetUp || feedback.Line.Count < 2)
+        if (area == null || feedback == null || race == null || feedback.Line.Count < 2)
         {
             return false;
         }

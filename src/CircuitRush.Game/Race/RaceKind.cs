@@ -1,0 +1,34 @@
+namespace CircuitRush.Game.Race;
+
+/// <summary>What a race counts for, decided once as it starts.</summary>
+public enum RaceKind
+{
+    /// <summary>An unlocked level: pays, unlocks and keeps personal bests.</summary>
+    Career,
+
+    /// <summary>A locked level driven for practice: shows its result and keeps bests, pays nothing.</summary>
+    Practice,
+
+    /// <summary>A logged race played back: keeps nothing, opens no result panel.</summary>
+    Replay,
+
+    /// <summary>Laps alone against a ghost: keeps bests, opens no result panel.</summary>
+    TimeTrial,
+}
+
+/// <summary>What each kind of race settles: the one table the panels, the standings and the bests read.</summary>
+public static class RaceKinds
+{
+    public static bool OpensResult(this RaceKind kind) => kind is RaceKind.Career or RaceKind.Practice;
+
+    public static bool Pays(this RaceKind kind) => kind == RaceKind.Career;
+
+    public static bool KeepsBests(this RaceKind kind) => kind != RaceKind.Replay;
+
+    /// <summary>The kind of a race of level <paramref name="level"/> started now.</summary>
+    public static RaceKind Of(int level) =>
+        Replay.RaceTape.PlayingNow ? RaceKind.Replay
+        : Replay.RaceTape.TrialNow ? RaceKind.TimeTrial
+        : RaceLaunch.IsPractice(level) ? RaceKind.Practice
+        : RaceKind.Career;
+}
