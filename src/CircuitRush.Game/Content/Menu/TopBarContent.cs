@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Content.Menu;
 
+using System.Numerics;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 
@@ -7,19 +8,29 @@ using CircuitRush.Platform.Engine;
 /// balance on the right, with a "+" into the shop.</summary>
 internal static class TopBarContent
 {
+    private const float HintWidth = 226f;
+    private const float Spacing = 16f;
+    private const float FrameWidth = 4f;
+
     public static void Build(MenuPanels panels)
     {
         var bar = panels.Top;
         var t = bar.Transform;
         var ui = panels.Manager;
 
-        Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: true, MenuStyle.TopBarHeight);
+        // One row across the top: the avatar and the words beside it, a gap, the video button and the coins. On a
+        // narrow window the words give way first, then the video button and the coins shrink towards the right edge.
+        var shade = Ui.Box(t, "Bar", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: true, MenuStyle.TopBarHeight);
+        shade.Add(new UIFlowLayout { Spacing = Spacing, Padding = new UIInsets(Left: 20, Right: 24), Alignment = new Vector2(0, 0.5f), MinimumScale = 0.4f });
+        var row = shade.Transform;
 
         // The avatar, framed in the accent colour; it opens the avatar selection over the current panel.
-        var frame = Ui.Box(t, "AvatarFrame", MenuStyle.Accent, 18);
-        frame.SceneObject.At(Ui.TopLeft, 20, -8, 80, 80);
-        var avatar = Ui.Button(t, "ButtonAvatar", ButtonKind.Picture, null);
-        avatar.SceneObject.At(Ui.TopLeft, 24, -12, 72, 72);
+        var place = Ui.Node(row, "Avatar").At(Ui.Centre, 0, 0, 80, 80);
+        place.Add(new UIFlowItem { KeepsSize = true });
+        var frame = Ui.Box(place.Transform, "AvatarFrame", MenuStyle.Accent, 18);
+        frame.SceneObject.Fill();
+        var avatar = Ui.Button(place.Transform, "ButtonAvatar", ButtonKind.Picture, null);
+        avatar.SceneObject.Fill(FrameWidth, FrameWidth, FrameWidth, FrameWidth);
 
         // The frame lights up with the picture, so a hovered or keyboard-focused avatar stands out from its orange frame.
         frame.SceneObject.Add(new ButtonLook
@@ -34,13 +45,24 @@ internal static class TopBarContent
         avatar.Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
         bar.imageAvatar = avatar.SceneObject.GetComponent<UIImage>();
 
-        // The words beside the picture belong to the same button, so touching either opens the selection.
+        // The words beside the picture belong to the same button, so touching either opens the selection; the row
+        // keeps their room beside the avatar while it can, and the words go and come back with that room.
         var hint = Ui.Text(avatar.SceneObject.Transform, "Hint", "CHANGE AVATAR", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
-        hint.SceneObject.At(Ui.Left, 90, 0, 230, 40, Ui.Left);
         hint.RaycastTarget = true;
+        var hintRoom = Ui.Node(row, "HintRoom").At(Ui.Centre, 0, 0, HintWidth, 40);
+        hintRoom.Add(new UIFlowItem { Optional = true, KeepsSize = true });
+        hintRoom.Add(new ShowsWith { partner = hint.SceneObject });
+        // Drawn from the picture's right edge, the words start where their room does: past the frame and one spacing.
+        hint.SceneObject.At(Ui.Right, FrameWidth + Spacing, 0, HintWidth, 40, Ui.Left);
+        Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
+
+        var video = Ui.Button(row, "ButtonVideo", ButtonKind.Secondary, "VIDEO", "video", MenuStyle.Small);
+        video.SceneObject.At(Ui.Centre, 0, 0, 170, 64);
+        video.Wire(ui, bar, nameof(UI_TopBar.ButtonVideo));
+        bar.buttonVideo = video.SceneObject;
 
         // Coins: a pill with the coin, the balance and the way into the shop.
-        var pill = Ui.Box(t, "Coins", MenuStyle.Card, 32, blocksPointer: true).SceneObject.At(Ui.TopRight, -24, -16, 330, 64);
+        var pill = Ui.Box(row, "Coins", MenuStyle.Card, 32, blocksPointer: true).SceneObject.At(Ui.Centre, 0, 0, 330, 64);
         var coin = Assets.Icon("coin");
         var textX = 24f;
         if (coin != null)
@@ -55,19 +77,5 @@ internal static class TopBarContent
         more.SceneObject.At(Ui.Right, -6, 0, 52, 52);
         more.SceneObject.GetComponent<UIImage>()!.CornerRadius = 26;
         more.Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject);
-
-        var video = Ui.Button(t, "ButtonVideo", ButtonKind.Secondary, "VIDEO", "video", MenuStyle.Small);
-        video.SceneObject.At(Ui.TopRight, -24 - 330 - 16, -16, 170, 64);
-        video.Wire(ui, bar, nameof(UI_TopBar.ButtonVideo));
-        bar.buttonVideo = video.SceneObject;
-
-        bar.SceneObject.Add(new TopBarFit
-        {
-            frame = frame.SceneObject.GetComponent<UIRect>(),
-            avatar = avatar.SceneObject.GetComponent<UIRect>(),
-            hint = hint.SceneObject.GetComponent<UIRect>(),
-            video = video.SceneObject.GetComponent<UIRect>(),
-            coins = pill.GetComponent<UIRect>(),
-        });
     }
 }

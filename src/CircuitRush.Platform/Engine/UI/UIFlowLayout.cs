@@ -99,6 +99,7 @@ public sealed class UIFlowLayout : Component
         var lead = Row ? padding.Left + ((room - run) * Alignment.X) : padding.Top + ((room - run) * (1f - Alignment.Y));
         var cursor = lead;
         var placed = 0;
+        var afterFill = false;
         for (var i = 0; i < children.Count; i++)
         {
             var obj = children[i].SceneObject;
@@ -107,8 +108,9 @@ public sealed class UIFlowLayout : Component
                 continue;
             }
 
-            cursor += (placed > 0 ? Spacing : 0f) + (item?.Before ?? 0f);
             var fill = item is { Fill: true };
+            cursor += (placed > 0 && !afterFill ? Spacing : 0f) + (item?.Before ?? 0f);
+            afterFill = fill;
             var natural = NaturalSize(rect);
 
             // The narrower end is widened on the side of the middle, so the middle sits in the centre.
@@ -216,6 +218,7 @@ public sealed class UIFlowLayout : Component
     {
         kept = shrinking = gaps = 0f;
         fills = count = 0;
+        var afterFill = false;
         for (var i = 0; i < children.Count; i++)
         {
             var obj = children[i].SceneObject;
@@ -224,9 +227,11 @@ public sealed class UIFlowLayout : Component
                 continue;
             }
 
-            gaps += (count > 0 ? Spacing : 0f) + (item?.Before ?? 0f);
+            // A filling child stands for the gap after it: its neighbours are one spacing apart at the least.
+            gaps += (count > 0 && !afterFill ? Spacing : 0f) + (item?.Before ?? 0f);
             count++;
-            if (item is { Fill: true })
+            afterFill = item is { Fill: true };
+            if (afterFill)
             {
                 fills++;
                 continue;
