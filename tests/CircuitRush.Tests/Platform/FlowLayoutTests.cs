@@ -49,12 +49,12 @@ public class FlowLayoutTests
 
     // A bar of two ends (200 and 100 wide, the first a flow of two pictures) and a filling middle whose content is
     // 300 wide: while that content fits between the wider end and its mirror the middle is centred; after that it
-    // takes the room between the ends; narrower still everything shrinks alike.
+    // takes the room between the ends; narrower still the ends shrink alike and leave the middle its content's room.
     [Theory]
     [InlineData(1280, 200, 1080, 1)]
     [InlineData(720, 200, 520, 1)]
-    [InlineData(560, 200, 460, 1)]
-    [InlineData(240, 160, 160, 0.8)]
+    [InlineData(640, 200, 540, 1)]
+    [InlineData(480, 120, 420, 0.6)]
     public void A_balanced_bar_centres_its_middle_while_it_fits(float width, float middleLeft, float middleRight, float scale)
     {
         UIRect? middle = null;

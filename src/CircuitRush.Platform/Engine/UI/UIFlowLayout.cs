@@ -81,7 +81,7 @@ public sealed class UIFlowLayout : Component
         var k = 1f;
         if (ShrinkToFit && shrinking > 0f)
         {
-            var along = (room - kept - gaps) / shrinking;
+            var along = (room - kept - gaps - (fills > 0 ? FillsNeed(children) : 0f)) / shrinking;
             k = Math.Clamp(along, MathF.Min(MinimumScale, 1f), 1f);
         }
 
@@ -162,7 +162,7 @@ public sealed class UIFlowLayout : Component
                     first = length;
                     break;
                 case 1:
-                    need = Main(Need(rect));
+                    need = Main(Need(rect, smallest: false));
                     break;
                 default:
                     last = length;
@@ -173,12 +173,29 @@ public sealed class UIFlowLayout : Component
         return (first, last, need);
     }
 
-    // What a filling child's content asks for: its own flow's content, or the largest of its children's.
-    private static Vector2 Need(UIRect rect)
+    // The room the filling children keep before the others shrink: each one's content at its smallest.
+    private float FillsNeed(List<Transform> children)
+    {
+        var need = 0f;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var obj = children[i].SceneObject;
+            if (obj.ActiveSelf && Takes(obj, out var rect, out var item) && item is { Fill: true } && rect.Transform.ChildCount > 0)
+            {
+                need += Main(Need(rect, smallest: true));
+            }
+        }
+
+        return need;
+    }
+
+    // What a filling child's content asks for: its own flow's content (at that flow's smallest scale, when that is
+    // asked), or the largest of its children's; children placed outside the flow ask for nothing.
+    private static Vector2 Need(UIRect rect, bool smallest)
     {
         if (rect.GetComponent<UIFlowLayout>() is { } flow)
         {
-            return flow.ContentSize();
+            return flow.ContentSize() * (smallest && flow.ShrinkToFit ? Math.Clamp(flow.MinimumScale, 0f, 1f) : 1f);
         }
 
         var children = rect.Transform.ChildList;
@@ -190,9 +207,9 @@ public sealed class UIFlowLayout : Component
         var need = Vector2.Zero;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].SceneObject is { ActiveSelf: true } obj && obj.GetComponent<UIRect>() is { } child)
+            if (children[i].SceneObject is { ActiveSelf: true } obj && obj.GetComponent<UIRect>() is { } child && obj.GetComponent<UIFlowItem>() is not { Ignored: true })
             {
-                need = Vector2.Max(need, Need(child));
+                need = Vector2.Max(need, Need(child, smallest));
             }
         }
 
