@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Content.Race;
 
+using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
@@ -18,41 +19,102 @@ internal static class RaceHud
         var root = panel.Transform;
         raceUI.ingamePanel = panel;
 
-        raceUI.textPosition = StatCard(root, "PositionCard", "POS", "1/1", 24);
-        raceUI.textCurrentLap = StatCard(root, "LapCard", "LAP", "1/1", 24 + 188);
-        raceUI.textTimer = TimeCard(root);
-        raceUI.practiceBadge = PracticeBadge(root);
+        // Two bars over the race: along the top the place, lap and clock cards with the minimap and the lap times
+        // under them and the start lights in the middle; along the bottom camera and reset, the pedal hints and the
+        // nitro. Each keeps its middle centred while it fits and shrinks its ends on a window too narrow for them.
+        var top = Bar(root, "Top", new UIInsets(Left: 24, Right: 24, Top: 24), 1f);
+        var topLeft = Column(top, "LeftColumn", 0f, 1f);
+        var cards = Row(topLeft, "Cards", 12, 1f);
+        raceUI.textPosition = StatCard(cards, "PositionCard", "POS", "1/1");
+        raceUI.textCurrentLap = StatCard(cards, "LapCard", "LAP", "1/1");
+        raceUI.practiceBadge = PracticeBadge(Row(topLeft, "Under", 12, 1f));
+        var middle = Middle(top);
+        var topRight = Column(top, "RightColumn", 1f, 1f);
+        var clock = Row(topRight, "Cards", 16, 1f);
+        raceUI.textTimer = TimeCard(clock);
 
-        var pause = Ui.Button(root, "ButtonPause", ButtonKind.Secondary, null, "pause", fallbackLabel: "II");
-        pause.SceneObject.At(Ui.TopRight, -24, -24, 84, 84);
+        var pause = Ui.Button(clock, "ButtonPause", ButtonKind.Secondary, null, "pause", fallbackLabel: "II");
+        pause.SceneObject.Rect().SizeDelta = new Vector2(84, 84);
         pause.Bind(raceUI, nameof(RaceUI.ShowPausePanel));
         keys.pauseButton = pause;
 
-        StartLights(root, raceUI);
-        Nitro(root, raceUI, ingame, keys);
+        StartLights(Readouts(middle), raceUI);
 
-        var camera = Ui.Button(root, "ButtonCamera", ButtonKind.Secondary, null, "camera", fallbackLabel: "CAM");
-        camera.SceneObject.At(Ui.BottomLeft, 28, 28, 100, 100);
+        var bottom = Bar(root, "Bottom", new UIInsets(Left: 24, Bottom: 28, Right: 24), 0f);
+        var buttons = Row(bottom, "LeftButtons", 16, 0f);
+        buttons.SceneObject.GetComponent<UIFlowLayout>()!.Padding = new UIInsets(Left: 4);
+        var camera = Ui.Button(buttons, "ButtonCamera", ButtonKind.Secondary, null, "camera", fallbackLabel: "CAM");
+        camera.SceneObject.Rect().SizeDelta = new Vector2(100, 100);
         camera.Bind(raceUI, nameof(RaceUI.ChangeCamera));
         keys.cameraButton = camera;
 
-        var reset = Ui.Button(root, "ButtonReset", ButtonKind.Secondary, null, "reset", fallbackLabel: "RESET");
-        reset.SceneObject.At(Ui.BottomLeft, 144, 28, 100, 100);
+        var reset = Ui.Button(buttons, "ButtonReset", ButtonKind.Secondary, null, "reset", fallbackLabel: "RESET");
+        reset.SceneObject.Rect().SizeDelta = new Vector2(100, 100);
         reset.Bind(raceUI, nameof(RaceUI.ResetCar));
         keys.resetButton = reset;
 
         // Faint marks of the touch zones: the bottom third brakes on the left and accelerates on the right.
-        var brake = Hint(root, "BrakeHint", "brake", Ui.Bottom, -300);
-        var throttle = Hint(root, "ThrottleHint", "pedal", Ui.Bottom, 300);
-        panel.Add(new StartLightsFit { gantry = raceUI.startLights?.Rect(), brakeHint = brake, throttleHint = throttle });
+        var pedals = Ui.Node(bottom, "Pedals");
+        pedals.Add(new UIFlowItem { Fill = true });
+        pedals.Add(new UIFlowLayout { Spacing = 12, Padding = new UIInsets(24, 12, 24, 0), Alignment = new Vector2(0.5f, 0f) });
+        Hint(pedals.Transform, "BrakeHint", "brake");
+        Ui.Node(pedals.Transform, "Gap").Add(new UIFlowItem { Fill = true });
+        Hint(pedals.Transform, "ThrottleHint", "pedal");
+        Nitro(Column(bottom, "RightColumn", 1f, 0f), raceUI, ingame, keys);
         return ingame;
     }
 
-    private static UIText StatCard(Transform parent, string name, string label, string value, float x)
+    /// <summary>A balanced bar over the whole panel, its children aligned to its top (1) or its bottom (0).</summary>
+    private static Transform Bar(Transform parent, string name, UIInsets padding, float alignY)
+    {
+        var bar = Ui.Node(parent, name).Fill();
+        bar.Add(new UIFlowLayout { Balanced = true, Padding = padding, Alignment = new Vector2(0.5f, alignY), MinimumScale = 0.5f });
+        return bar.Transform;
+    }
+
+    /// <summary>A column that takes the size of what it holds, its children lined up on the left (0) or right (1).</summary>
+    public static Transform Column(Transform parent, string name, float alignX, float alignY) =>
+        Flow(parent, name, FlowDirection.Column, 12, new Vector2(alignX, alignY));
+
+    public static Transform Row(Transform parent, string name, float spacing, float alignY) =>
+        Flow(parent, name, FlowDirection.Row, spacing, new Vector2(0f, alignY));
+
+    private static Transform Flow(Transform parent, string name, FlowDirection direction, float spacing, Vector2 alignment)
+    {
+        var node = Ui.Node(parent, name);
+        node.Add(new UIFlowLayout { Direction = direction, Spacing = spacing, Alignment = alignment, SizeToContent = true });
+        return node.Transform;
+    }
+
+    // The middle of the top bar: the start lights and the split in a column from the top, and the wrong-way
+    // warning across the middle of the screen; each shrinks to the room between the bar's ends.
+    private static Transform Middle(Transform top)
+    {
+        var middle = Ui.Node(top, "Middle");
+        middle.Add(new UIFlowItem { Fill = true });
+        return middle.Transform;
+    }
+
+    public static Transform Readouts(Transform middle)
+    {
+        if (middle.Find("Readouts") is { } found)
+        {
+            return found;
+        }
+
+        var readouts = Ui.Node(middle, "Readouts").Fill();
+        readouts.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 10, Padding = new UIInsets(Left: Gap, Right: Gap), Alignment = new Vector2(0.5f, 1f), MinimumScale = 0.5f });
+        return readouts.Transform;
+    }
+
+    /// <summary>Room kept between what the middle shows and the bar's ends.</summary>
+    public const float Gap = 6f;
+
+    private static UIText StatCard(Transform parent, string name, string label, string value)
     {
         var card = Ui.Card(parent, name);
         card.RaycastTarget = false;
-        card.SceneObject.At(Ui.TopLeft, x, -24, 176, 96);
+        card.SceneObject.Rect().SizeDelta = new Vector2(176, 96);
         Ui.Text(card.Transform, "Label", label, MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -8, 160, 26);
         var text = Ui.Text(card.Transform, "Value", value, 46, bold: true);
         text.SceneObject.At(Ui.Bottom, 0, 8, 168, 54);
@@ -64,7 +126,7 @@ internal static class RaceHud
     {
         var badge = Ui.Card(parent, "PracticeBadge", MenuStyle.CardSolid);
         badge.RaycastTarget = false;
-        badge.SceneObject.At(Ui.TopLeft, 24 + 188, -132, 176, 44);
+        badge.SceneObject.Rect().SizeDelta = new Vector2(176, 44);
         Ui.Text(badge.Transform, "Label", ResultTexts.PracticeWord, MenuStyle.Small, MenuStyle.Gold, bold: true).SceneObject.Fill();
         badge.SceneObject.SetActive(false);
         return badge.SceneObject;
@@ -74,7 +136,7 @@ internal static class RaceHud
     {
         var card = Ui.Card(parent, "TimeCard");
         card.RaycastTarget = false;
-        card.SceneObject.At(Ui.TopRight, -124, -24, 196, 96);
+        card.SceneObject.Rect().SizeDelta = new Vector2(196, 96);
         Ui.Text(card.Transform, "Label", "TIME", MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -8, 180, 26);
         var text = Ui.Text(card.Transform, "Value", "00:00", 46, bold: true);
         text.SceneObject.At(Ui.Bottom, 0, 8, 188, 54);
@@ -86,7 +148,7 @@ internal static class RaceHud
     {
         var gantry = Ui.Card(parent, "StartLights", MenuStyle.CardSolid);
         gantry.RaycastTarget = false;
-        gantry.SceneObject.At(Ui.Top, 0, -24, 324, 116);
+        gantry.SceneObject.Rect().SizeDelta = new Vector2(324, 116);
         raceUI.startLights = gantry.SceneObject;
         var glow = Assets.Icon("glow");
         var lamps = new SceneObject[3];
@@ -113,7 +175,7 @@ internal static class RaceHud
     {
         var gauge = Ui.Card(parent, "NitroGauge");
         gauge.RaycastTarget = false;
-        gauge.SceneObject.At(Ui.BottomRight, -24, 180, 250, 58);
+        gauge.SceneObject.Rect().SizeDelta = new Vector2(250, 58);
         Ui.Text(gauge.Transform, "Label", "NITRO", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 14, 0, 90, 30);
         var back = Ui.Box(gauge.Transform, "Bar", MenuStyle.BarBack, 8);
         back.SceneObject.At(Ui.Right, -14, 0, 136, 18);
@@ -125,22 +187,17 @@ internal static class RaceHud
         ingame.imageNOS = fill;
 
         var button = Ui.Button(parent, "ButtonNOS", ButtonKind.Primary, null, "nitro", fallbackLabel: "NOS");
-        button.SceneObject.At(Ui.BottomRight, -24, 28, 140, 140);
+        button.SceneObject.Rect().SizeDelta = new Vector2(140, 140);
         button.Bind(raceUI, nameof(RaceUI.NOSOn));
         raceUI.buttonNOS = button;
         keys.nitroButton = button;
     }
 
-    private static UIRect? Hint(Transform parent, string name, string icon, System.Numerics.Vector2 anchor, float x)
+    private static void Hint(Transform parent, string name, string icon)
     {
-        var sprite = Assets.Icon(icon);
-        if (sprite == null)
+        if (Assets.Icon(icon) is { } sprite)
         {
-            return null;
+            Ui.Box(parent, name, new Rgba(255, 255, 255, 46), sprite: sprite).SceneObject.Rect().SizeDelta = new Vector2(84, 84);
         }
-
-        var hint = Ui.Box(parent, name, new Rgba(255, 255, 255, 46), sprite: sprite);
-        hint.SceneObject.At(anchor, x, 40, 84, 84);
-        return hint.SceneObject.Rect();
     }
 }
