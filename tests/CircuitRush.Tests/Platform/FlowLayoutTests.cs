@@ -82,9 +82,10 @@ public class FlowLayoutTests
     }
 
     [Fact]
-    public void A_column_follows_a_new_window_size_and_a_button_in_it_takes_the_touch_where_it_is_drawn()
+    public void A_column_follows_a_new_window_size_and_what_it_shrinks_is_drawn_and_touched_alike()
     {
         UIRect? window = null;
+        UIRect? inset = null;
         var clicks = 0;
         using var host = Start(() =>
         {
@@ -92,6 +93,7 @@ public class FlowLayoutTests
             room.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Padding = UIInsets.All(20) });
             window = Node(room.Transform, "Window");
             window.SizeDelta = new Vector2(1000, 600);
+            inset = Node(window.Transform, "Inset").Stretch(10, 10, 10, 10);
             var button = Node(window.Transform, "Button").At(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(100, 50));
             var image = button.SceneObject.Add(new UIImage());
             button.SceneObject.Add(new UIButton { TargetGraphic = image }).AddListener(() => clicks++);
@@ -106,6 +108,10 @@ public class FlowLayoutTests
         host.Step(TestHosts.Frame);
         Assert.Equal(0.92f, window.ScaledSize.X / 1000f, 3);
         Assert.Equal(new Vector2(20, 84), window.Min);
+
+        // What stretches inside the window shrinks with it, once: its insets too.
+        Assert.True(Vector2.Distance(new Vector2(980, 580) * 0.92f, inset!.ScaledSize) < 1e-3f, "inset " + inset.ScaledSize);
+        Assert.True(Vector2.Distance(window.Min + (new Vector2(10, 10) * 0.92f), inset.Min) < 1e-3f, "inset at " + inset.Min);
 
         // The button's corner is now 0.92 * 10 in from the window's: touch its middle.
         var centre = window.Min + window.ScaledSize - (new Vector2(10 + 50, 10 + 25) * 0.92f);

@@ -173,7 +173,9 @@ public sealed partial class UISystem
 
             var aMin = parentMin + (rect.AnchorMin * parentSize);
             var aMax = parentMin + (rect.AnchorMax * parentSize);
-            var size = aMax - aMin + rect.SizeDelta;
+            // The anchored span is measured in the canvas; the size is in the parent's own units, which its scale stretches.
+            var span = aMax - aMin;
+            var size = new Vector2(Unscale(span.X, parentScale.X), Unscale(span.Y, parentScale.Y)) + rect.SizeDelta;
             rect.Size = new Vector2(MathF.Max(0, size.X), MathF.Max(0, size.Y));
             var refPivot = aMin + ((aMax - aMin) * rect.Pivot);
             // The offset lives in the parent's space, which its scale stretches; the anchor point itself must not move with it.
