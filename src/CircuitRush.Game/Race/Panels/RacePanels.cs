@@ -10,6 +10,7 @@ internal static class RacePanels
 {
     private static readonly System.Numerics.Vector2 SmallButton = new(96, 84);
     private static readonly System.Numerics.Vector2 WideButton = new(240, 84);
+    private static readonly System.Numerics.Vector2 PauseButton = new(320, 76);
 
     public static void Build(Transform canvas, RaceUI raceUI, UI_IngamePanel ingame, RaceKeyboard keys)
     {
@@ -30,15 +31,19 @@ internal static class RacePanels
         keys.pausePanel = controller;
         var card = Ui.Card(panel.Transform, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 440, 420);
-        Ui.Text(card.Transform, "Title", "PAUSED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Top, 0, -28, 400, 56);
+
+        // A column from the top: the title, then the three ways on, one under another.
+        card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 16, Padding = new UIInsets(Top: 28), Alignment = new System.Numerics.Vector2(0.5f, 1f) });
+        Ui.Text(card.Transform, "Title", "PAUSED", MenuStyle.Heading, bold: true).SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(400, 56);
         var resume = Ui.Button(card.Transform, "ButtonResume", ButtonKind.Primary, "RESUME", "play");
-        resume.SceneObject.At(Ui.Top, 0, -112, 320, 76);
+        resume.SceneObject.Rect().SizeDelta = PauseButton;
+        resume.SceneObject.Add(new UIFlowItem { Before = 12 });
         resume.Bind(controller, nameof(UI_PausePanel.ButtonResume));
         var restart = Ui.Button(card.Transform, "ButtonRestart", ButtonKind.Secondary, "RESTART", "restart");
-        restart.SceneObject.At(Ui.Top, 0, -204, 320, 76);
+        restart.SceneObject.Rect().SizeDelta = PauseButton;
         restart.Bind(controller, nameof(UI_PausePanel.ButtonRestart));
         var home = Ui.Button(card.Transform, "ButtonHome", ButtonKind.Secondary, "HOME", "home");
-        home.SceneObject.At(Ui.Top, 0, -296, 320, 76);
+        home.SceneObject.Rect().SizeDelta = PauseButton;
         home.Bind(controller, nameof(UI_PausePanel.ButtonHome));
         panel.SetActive(false);
 
