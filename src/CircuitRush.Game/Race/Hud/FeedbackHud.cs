@@ -7,7 +7,7 @@ using CircuitRush.Platform.Engine;
 
 /// <summary>The HUD's additions, placed in the room the race's own widgets leave at any window shape: the speedometer
 /// over the nitro gauge, the lap times under the clock, the minimap under the place and lap cards, the split below
-/// the start lights and the wrong-way warning across the middle.</summary>
+/// the start lights and the wrong-way warning across the middle, in the bottom bar between its buttons.</summary>
 internal static class FeedbackHud
 {
     public static readonly Rgba Warning = Rgba.FromHex("#FF3B30");
@@ -46,11 +46,12 @@ internal static class FeedbackHud
         feedback.textSplit.SceneObject.Fill();
         feedback.splitPanel = split.SceneObject;
 
-        // Across the middle of the screen, a little above it; it asks the bar for no room of its own, and shrinks
-        // to what the start lights leave.
-        var across = Ui.Node(middle, "Centre").Fill();
+        // Across the middle of the screen, a little above it, in the bottom bar's middle: clear of the nitro column
+        // and the camera and reset buttons at any width. It asks the bar for no room of its own and shrinks to
+        // what is there.
+        var across = Ui.Node(hud.Find("Bottom/Pedals")!, "Centre").Fill();
         across.Add(new UIFlowItem { Ignored = true });
-        across.Add(new UIFlowLayout { Padding = new UIInsets(RaceHud.Gap, 64, RaceHud.Gap, 0) });
+        across.Add(new UIFlowLayout { Padding = new UIInsets(RaceHud.Gap, 12, RaceHud.Gap, 0) });
         var wrong = Ui.Box(across.Transform, "WrongWay", Warning.WithAlpha(220), MenuStyle.Radius);
         wrong.SceneObject.Rect().SizeDelta = new Vector2(400, 100);
         Ui.Text(wrong.Transform, "Text", "WRONG WAY", 60, bold: true).SceneObject.Fill();

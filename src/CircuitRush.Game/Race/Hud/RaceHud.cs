@@ -86,8 +86,8 @@ internal static class RaceHud
         return node.Transform;
     }
 
-    // The middle of the top bar: the start lights and the split in a column from the top, and the wrong-way
-    // warning across the middle of the screen; each shrinks to the room between the bar's ends.
+    // The middle of the top bar: the start lights and the split in a column from the top, shrinking to the room
+    // between the bar's ends.
     private static Transform Middle(Transform top)
     {
         var middle = Ui.Node(top, "Middle");
@@ -103,7 +103,9 @@ internal static class RaceHud
         }
 
         var readouts = Ui.Node(middle, "Readouts").Fill();
-        readouts.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 10, Padding = new UIInsets(Left: Gap, Right: Gap), Alignment = new Vector2(0.5f, 1f), MinimumScale = 0.5f });
+        // The start lights are the race's signal: they keep three quarters of their size at least, and the bar's
+        // ends shrink a little for it on a squarish window.
+        readouts.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 10, Padding = new UIInsets(Left: Gap, Right: Gap), Alignment = new Vector2(0.5f, 1f), MinimumScale = 0.75f });
         return readouts.Transform;
     }
 
