@@ -61,6 +61,7 @@ internal sealed partial class Lifecycle
         copy.Transform.LocalRotation = src.Transform.LocalRotation;
         copy.Transform.LocalScale = src.Transform.LocalScale;
         copy.Transform.LayoutOffset = src.Transform.LayoutOffset;
+        copy.Transform.LayoutScale = src.Transform.LayoutScale;
         map[src] = copy;
         map[src.Transform] = copy.Transform;
         foreach (var c in src.ComponentList)

@@ -63,6 +63,10 @@ public sealed class Transform
     /// <summary>Offset that a UI layout adds in the parent's space (the anchor point); zero for 3-D objects.</summary>
     public Vector3 LayoutOffset { get; set; }
 
+    /// <summary>Scale that a UI layout multiplies into the local one (a row shrunk to fit); one for 3-D objects. Kept
+    /// apart from <see cref="LocalScale"/> so a widget's own swell and the layout's shrink do not overwrite each other.</summary>
+    public Vector3 LayoutScale { get; set; } = Vector3.One;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -98,7 +102,7 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales up the chain, ignoring rotation.</summary>
-    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 LossyScale => parent == null ? LocalScale * LayoutScale : parent.LossyScale * LocalScale * LayoutScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -137,14 +141,14 @@ public sealed class Transform
         {
             position = localPosition + LayoutOffset;
             rotation = localRotation;
-            scale = localScale;
+            scale = localScale * LayoutScale;
             return;
         }
 
         parent.World(out var p, out var r, out var s);
         position = p + Vector3.Transform((localPosition + LayoutOffset) * s, r);
         rotation = Quaternion.Normalize(r * localRotation);
-        scale = s * localScale;
+        scale = s * localScale * LayoutScale;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -112,7 +112,7 @@ public class BarsTests
         var coins = GAME.instance.user.coins;
         var before = menu.Ads.Calls.Count;
 
-        menu.Touch("PANEL_TOP/ButtonVideo");
+        menu.Touch("PANEL_TOP/Bar/ButtonVideo");
 
         Assert.Equal(new[] { "IsInterstitialAvailable", "ShowInterstitial" }, menu.Ads.Calls.Skip(before));
         Assert.Equal(ready, menu.Top.buttonVideo!.ActiveSelf);

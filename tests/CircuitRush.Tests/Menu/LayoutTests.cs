@@ -96,10 +96,10 @@ public class LayoutTests
         menu.Steps(5);
         var window = new Bounds(Vector2.Zero, new Vector2(width, height) / UISystem.Of(menu.Host).Scale);
         var top = menu.Panel(UIManager.PANELNAME.PANEL_TOP).Transform;
-        var frame = Box(top.Find("AvatarFrame")!);
-        var hint = top.Find("ButtonAvatar/Hint")!;
-        var video = Box(top.Find("ButtonVideo")!);
-        var coins = Box(top.Find("Coins")!);
+        var frame = Box(top.Find("Bar/Avatar/AvatarFrame")!);
+        var hint = top.Find("Bar/Avatar/ButtonAvatar/Hint")!;
+        var video = Box(top.Find("Bar/ButtonVideo")!);
+        var coins = Box(top.Find("Bar/Coins")!);
 
         Assert.Equal(hintShown, hint.SceneObject.ActiveInHierarchy);
         var leftEnd = hintShown ? Box(hint).Max.X : frame.Max.X;
@@ -114,7 +114,7 @@ public class LayoutTests
             Assert.True(Inside(box, window) && box.Max.Y <= window.Max.Y - MenuStyle.TopBarHeight, popup + " window " + box + " in " + window.Max);
             if (width * 9 >= height * 16)
             {
-                Assert.Equal(1f, menu.Panel(popup).Transform.Find("Window")!.LocalScale.X);
+                Assert.Equal(1f, menu.Panel(popup).Transform.Find("Window")!.LayoutScale.X);
             }
 
             // The shrunken close button still takes the touch where it is drawn.

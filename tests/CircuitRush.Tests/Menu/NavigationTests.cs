@@ -172,9 +172,9 @@ public class NavigationTests
 
     [Theory]
     [InlineData("PANEL_MAIN/ButtonAvatars", "PANEL_AVATARSELECTION")]
-    [InlineData("PANEL_TOP/ButtonAvatar", "PANEL_AVATARSELECTION")]
+    [InlineData("PANEL_TOP/Bar/Avatar/ButtonAvatar", "PANEL_AVATARSELECTION")]
     [InlineData("PANEL_MAIN/ButtonShop", "PANEL_SHOP")]
-    [InlineData("PANEL_TOP/Coins/ButtonShop", "PANEL_SHOP")]
+    [InlineData("PANEL_TOP/Bar/Coins/ButtonShop", "PANEL_SHOP")]
     public void The_avatars_and_the_shop_open_over_the_main_panel_and_their_close_button_goes_back(string opener, string popup)
     {
         using var menu = new MenuFixture();
@@ -193,8 +193,8 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData("PANEL_TOP/ButtonAvatar", "PANEL_AVATARSELECTION")]
-    [InlineData("PANEL_TOP/Coins/ButtonShop", "PANEL_SHOP")]
+    [InlineData("PANEL_TOP/Bar/Avatar/ButtonAvatar", "PANEL_AVATARSELECTION")]
+    [InlineData("PANEL_TOP/Bar/Coins/ButtonShop", "PANEL_SHOP")]
     public void An_open_popup_holds_the_keys_so_a_button_it_covers_is_never_walked_to_or_pressed(string opener, string popup)
     {
         using var menu = new MenuFixture();
@@ -240,7 +240,7 @@ public class NavigationTests
             menu.Bottom.HideRaceButton();
         }
 
-        menu.Touch("PANEL_TOP/ButtonAvatar");
+        menu.Touch("PANEL_TOP/Bar/Avatar/ButtonAvatar");
         menu.Steps(10);
         menu.Touch("PANEL_AVATARSELECTION/Window/ButtonClose");
 

@@ -101,11 +101,14 @@ public class UITests
         host.Step(TestHosts.Frame);
 
         // Three times as large under the holder: the inner rect sits 12 and 18 in from the outer corner, 30 units wide,
-        // the corner hangs inside its top right, 6 units wide, and a stretched child takes the inner rect's scaled size.
+        // the corner hangs inside its top right, 6 units wide, and a stretched child covers the inner rect exactly: its
+        // own size in the inner rect's units, drawn at the inner rect's scaled size.
         Assert.Equal(new Vector2(22, 38), inner!.Min);
         Assert.Equal(new Vector2(30, 30), inner.ScaledSize);
         Assert.Equal(new Vector2(46, 62), corner!.Min);
-        Assert.Equal(new Vector2(30, 30), fill!.Size);
+        Assert.Equal(new Vector2(10, 10), fill!.Size);
+        Assert.Equal(inner.ScaledSize, fill.ScaledSize);
+        Assert.Equal(inner.Min, fill.Min);
     }
 
     [Theory]

@@ -92,7 +92,7 @@ public class ControlsGuideTests
         // The panel's own three buttons are where they were; the two new ones sit below them.
         foreach (var name in new[] { "ButtonResume", "ButtonRestart", "ButtonHome", "ButtonOptions", "ButtonControls" })
         {
-            Assert.NotNull(pause.Transform.Find("Card/" + name));
+            Assert.NotNull(InCard(pause, name));
         }
 
         Button(pause, "ButtonOptions").Click();
@@ -134,5 +134,8 @@ public class ControlsGuideTests
 
     private static UI_ControlsGuide Guide() => SceneObject.Find("ControlsGuide")!.GetComponent<UI_ControlsGuide>()!;
 
-    private static UIButton Button(SceneObject pause, string name) => pause.Transform.Find("Card/" + name)!.SceneObject.GetComponent<UIButton>()!;
+    private static UIButton Button(SceneObject pause, string name) => InCard(pause, name)!.SceneObject.GetComponent<UIButton>()!;
+
+    // The ways on sit in the card's column, the two extras in a row under them.
+    private static Transform? InCard(SceneObject pause, string name) => pause.Transform.Find("Card/" + name) ?? pause.Transform.Find("Card/Extras/" + name);
 }

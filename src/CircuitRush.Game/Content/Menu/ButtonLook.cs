@@ -16,9 +16,6 @@ public sealed class ButtonLook : Component
     /// <summary>Scale while hovered or focused; 1 keeps the size.</summary>
     public float swell = 1.04f;
 
-    /// <summary>The button's own scale, which the swell and the press multiply (a bar shrinks its buttons to fit a narrow window).</summary>
-    public float baseScale = 1f;
-
     protected override void OnEnable()
     {
         if (button != null)
@@ -36,7 +33,7 @@ public sealed class ButtonLook : Component
 
         var lit = button.IsHovered || button.IsFocused;
         image.Color = !button.Interactable ? disabled : button.IsPressed ? pressed : lit ? hover : normal;
-        var s = (button.IsPressed ? 0.97f : lit ? swell : 1f) * baseScale;
+        var s = button.IsPressed ? 0.97f : lit ? swell : 1f;
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 
@@ -47,6 +44,6 @@ public sealed class ButtonLook : Component
             image.Color = normal;
         }
 
-        Transform.LocalScale = new Vector3(baseScale, baseScale, 1f);
+        Transform.LocalScale = Vector3.One;
     }
 }

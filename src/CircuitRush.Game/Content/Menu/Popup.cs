@@ -15,12 +15,13 @@ internal static class Popup
         panel.Add(new UIFocusScope());
 
         // Clear over the top bar, so the coins and the avatar stay in view and cannot be touched while it is open.
-        Ui.Box(t, "Blocker", Rgba.Clear, blocksPointer: true).SceneObject.Fill();
-        Ui.Box(t, "Dim", MenuStyle.Dim).SceneObject.Fill(0, 0, 0, MenuStyle.TopBarHeight);
+        Ui.Backdrop(Ui.Box(t, "Blocker", Rgba.Clear, blocksPointer: true).SceneObject.Fill());
+        Ui.Backdrop(Ui.Box(t, "Dim", MenuStyle.Dim).SceneObject.Fill(0, 0, 0, MenuStyle.TopBarHeight));
 
-        var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, -MenuStyle.TopBarHeight / 2, width, height);
+        // The window is centred in the room below the top bar and shrinks, contents and all, where that room is smaller.
+        Ui.CentreIn(panel, MenuStyle.TopBarHeight);
+        var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, width, height);
         var w = window.Transform;
-        panel.Add(new PopupFit { window = window.GetComponent<UIRect>(), panel = panel.GetComponent<UIRect>(), width = width, height = height });
         Ui.Text(w, "Heading", heading, MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, width - 260, 50);
         Ui.Text(w, "Help", help, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 32, -66, width - 260, 28);
 

@@ -54,6 +54,26 @@ internal static class Ui
         return obj;
     }
 
+    /// <summary>Room kept free between a popup's window and the edges of the screen.</summary>
+    public const float PopupMargin = 16f;
+
+    /// <summary>Makes <paramref name="panel"/> a column that centres what it holds below <paramref name="clearTop"/>
+    /// and inside a margin, shrinking it where the room is smaller (a 4:3 or 5:4 window).</summary>
+    public static UIFlowLayout CentreIn(SceneObject panel, float clearTop) =>
+        panel.Add(new UIFlowLayout
+        {
+            Direction = FlowDirection.Column,
+            Padding = new UIInsets(PopupMargin, PopupMargin, PopupMargin, clearTop + PopupMargin),
+            MinimumScale = 0.1f,
+        });
+
+    /// <summary>Keeps a child of a flow where its own anchors put it: a dim or a blocker stretched behind the rest.</summary>
+    public static SceneObject Backdrop(SceneObject obj)
+    {
+        obj.Add(new UIFlowItem { Ignored = true });
+        return obj;
+    }
+
     /// <summary>A plain or pictured rectangle; by default it lets the pointer through.</summary>
     public static UIImage Box(Transform parent, string name, Rgba color, float radius = 0, Sprite? sprite = null, bool blocksPointer = false)
     {

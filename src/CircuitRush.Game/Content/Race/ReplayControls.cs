@@ -78,7 +78,7 @@ internal static class ReplayControls
     {
         var action = panel.Add(new ReplayButton());
         var button = Ui.Button(row, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
-        button.SceneObject.At(Ui.Right, -252, 0, 120, 84);
+        button.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(120, 84);
         button.Bind(action, nameof(ReplayButton.PlayReplay));
     }
 

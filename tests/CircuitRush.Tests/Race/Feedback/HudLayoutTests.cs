@@ -27,7 +27,7 @@ public class HudLayoutTests
         // The split and the warning show only now and then; they are laid out all the same.
         foreach (var name in new[] { "Split", "WrongWay" })
         {
-            hud.Transform.Find(name)!.SceneObject.SetActive(true);
+            Named(hud.Transform, name)!.SceneObject.SetActive(true);
         }
 
         run.Host.Step(RealRace.Frame);
@@ -79,8 +79,27 @@ public class HudLayoutTests
 
     private static (Vector2 Min, Vector2 Max) Box(SceneObject hud, string name)
     {
-        var rect = hud.Transform.Find(name)!.SceneObject.GetComponent<UIRect>()!;
+        var rect = Named(hud.Transform, name)!.SceneObject.GetComponent<UIRect>()!;
         return (rect.Min, rect.Min + rect.ScaledSize);
+    }
+
+    // The HUD's widgets sit in its bars' rows and columns: found by name at any depth.
+    private static Transform? Named(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            if (Named(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>

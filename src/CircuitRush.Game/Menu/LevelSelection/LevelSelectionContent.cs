@@ -12,6 +12,8 @@ internal static class LevelSelectionContent
     private const float PictureHeight = 268f;
     private const float Column = 30f + PictureWidth + 30f;
     private const float ColumnWidth = 386f;
+    private const float ArrowSize = 84f;
+    private const float ArrowGap = 10f;
 
     public static void Build(MenuPanels panels)
     {
@@ -19,8 +21,15 @@ internal static class LevelSelectionContent
         var t = selection.Transform;
         var ui = panels.Manager;
 
+        // A row of the two arrows with the card between them, a little above the middle; a window narrower than the
+        // row was drawn for (4:3, 5:4) shrinks it whole, so the arrows stay beside the card and the details inside it.
+        selection.SceneObject.Add(new UIFlowLayout { Spacing = ArrowGap, Padding = new UIInsets(Left: 28, Bottom: 12, Right: 28) });
+        var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
+            .Wire(ui, selection, nameof(UI_LevelSelection.PreviousLevel))
+            .SceneObject.At(Ui.Centre, 0, 0, ArrowSize, ArrowSize);
+
         // Nearly opaque: the showroom car stands right behind this card and would show through its text.
-        var card = Ui.Card(t, "Card", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 6, CardWidth, 420);
+        var card = Ui.Card(t, "Card", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, CardWidth, 420);
         var c = card.Transform;
         Ui.Text(c, "Heading", "SELECT LEVEL", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 30, -22, 400, 28);
 
@@ -47,14 +56,13 @@ internal static class LevelSelectionContent
         selection.textTitle = Ui.Text(c, "TextTitle", string.Empty, MenuStyle.Heading + 8, align: TextAlign.Left, bold: true);
         selection.textTitle.SceneObject.At(Ui.TopLeft, Column, -58, ColumnWidth, 58);
 
-        var rewardLabel = Ui.Text(c, "RewardLabel", "REWARD", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+        Ui.Text(c, "RewardLabel", "REWARD", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
             .SceneObject.At(Ui.TopLeft, Column, -130, ColumnWidth, 26);
         var coin = Assets.Icon("coin");
         var rewardX = Column;
-        var icons = new List<UIRect>();
         if (coin != null)
         {
-            icons.Add(Ui.Box(c, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.TopLeft, Column, -160, 38, 38).Rect());
+            Ui.Box(c, "Coin", Rgba.White, sprite: coin).SceneObject.At(Ui.TopLeft, Column, -160, 38, 38);
             rewardX += 48;
         }
 
@@ -62,7 +70,6 @@ internal static class LevelSelectionContent
         selection.textReward.SceneObject.At(Ui.TopLeft, rewardX, -158, ColumnWidth - 48, 42);
 
         selection.imageDifficultyBar = Ui.StatBar(c, "Difficulty", "DIFFICULTY", Column, -218, ColumnWidth);
-        var difficulty = c.Find("Difficulty")!.SceneObject.Rect();
 
         selection.textTotalLaps = Ui.Text(c, "TextTotalLaps", string.Empty, MenuStyle.Body, align: TextAlign.Left, bold: true);
         selection.textTotalLaps.SceneObject.At(Ui.TopLeft, Column, -298, ColumnWidth, 32);
@@ -73,40 +80,11 @@ internal static class LevelSelectionContent
         bestLap.SceneObject.At(Ui.TopLeft, Column, -378, ColumnWidth, 32);
         selection.SceneObject.Add(new LevelBestLap { selection = selection, text = bestLap });
 
-        var arrowX = (CardWidth / 2) + LevelCardFit.ArrowGap + (LevelCardFit.ArrowSize / 2);
-        var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
-            .Wire(ui, selection, nameof(UI_LevelSelection.PreviousLevel))
-            .SceneObject.At(Ui.Centre, -arrowX, 6, LevelCardFit.ArrowSize, LevelCardFit.ArrowSize);
         var next = Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
             .Wire(ui, selection, nameof(UI_LevelSelection.NextLevel))
-            .SceneObject.At(Ui.Centre, arrowX, 6, LevelCardFit.ArrowSize, LevelCardFit.ArrowSize);
+            .SceneObject.At(Ui.Centre, 0, 0, ArrowSize, ArrowSize);
 
         // Left and right browse the levels as the arrows do.
         selection.SceneObject.Add(new UIBrowse { Previous = previous.GetComponent<UIButton>(), Next = next.GetComponent<UIButton>() });
-
-        selection.SceneObject.Add(new LevelCardFit
-        {
-            card = card.Rect(),
-            picture = frame.Rect(),
-            pictureContent = sign.Transform,
-            previous = previous.Rect(),
-            next = next.Rect(),
-            column =
-            [
-                selection.textTitle.SceneObject.Rect(),
-                rewardLabel.Rect(),
-                selection.textReward.SceneObject.Rect(),
-                difficulty,
-                selection.textTotalLaps.SceneObject.Rect(),
-                selection.textOpponents.SceneObject.Rect(),
-                bestLap.SceneObject.Rect(),
-            ],
-            columnIcons = [.. icons],
-            cardWidth = CardWidth,
-            pictureWidth = PictureWidth,
-            pictureHeight = PictureHeight,
-            columnLeft = Column,
-            columnWidth = ColumnWidth,
-        });
     }
 }

@@ -1,29 +1,34 @@
 namespace CircuitRush.Game.Content.Race;
 
+using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The HUD's additions, placed in the room the race's own widgets leave at any window shape: the speedometer
 /// over the nitro gauge, the lap times under the clock, the minimap under the place and lap cards, the split below
-/// the start lights and the wrong-way warning across the middle.</summary>
+/// the start lights and the wrong-way warning across the middle, in the bottom bar between its buttons.</summary>
 internal static class FeedbackHud
 {
     public static readonly Rgba Warning = Rgba.FromHex("#FF3B30");
 
     public static void Build(Transform hud, RaceFeedback feedback)
     {
-        var speed = Ui.Card(hud, "Speedometer");
+        // Over the nitro gauge and button, in the bottom bar's right column.
+        var nitro = hud.Find("Bottom/RightColumn")!;
+        var speed = Ui.Card(nitro, "Speedometer");
         speed.RaycastTarget = false;
-        speed.SceneObject.At(Ui.BottomRight, -24, 250, 250, 110);
+        speed.SceneObject.Rect().SizeDelta = new Vector2(250, 110);
+        nitro.Find("NitroGauge")?.SetAsLastSibling();
+        nitro.Find("ButtonNOS")?.SetAsLastSibling();
         feedback.textSpeed = Ui.Text(speed.Transform, "Value", "0", 72, bold: true, align: TextAlign.Right);
         feedback.textSpeed.SceneObject.At(Ui.Left, 8, 0, 150, 86);
         feedback.textSpeedUnit = Ui.Text(speed.Transform, "Unit", "KM/H", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true);
         feedback.textSpeedUnit.SceneObject.At(Ui.Right, -12, -14, 76, 30);
 
-        var laps = Ui.Card(hud, "LapTimes");
+        var laps = Ui.Card(hud.Find("Top/RightColumn")!, "LapTimes");
         laps.RaycastTarget = false;
-        laps.SceneObject.At(Ui.TopRight, -24, -132, 296, 124);
+        laps.SceneObject.Rect().SizeDelta = new Vector2(296, 124);
         var l = laps.Transform;
         Ui.Text(l, "Label", "LAP TIME", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 16, -8, 140, 26);
         feedback.textLapTime = Ui.Text(l, "Value", "0:00.0", 40, align: TextAlign.Right, bold: true);
@@ -33,23 +38,31 @@ internal static class FeedbackHud
         feedback.textBestLap = Ui.Text(l, "Best", "BEST -:--.--", MenuStyle.Small, MenuStyle.Gold, TextAlign.Left, bold: true);
         feedback.textBestLap.SceneObject.At(Ui.BottomLeft, 16, 10, 264, 28);
 
-        var split = Ui.Card(hud, "Split", MenuStyle.CardSolid);
+        var middle = hud.Find("Top/Middle")!;
+        var split = Ui.Card(RaceHud.Readouts(middle), "Split", MenuStyle.CardSolid);
         split.RaycastTarget = false;
-        split.SceneObject.At(Ui.Top, 0, -150, 220, 60);
+        split.SceneObject.Rect().SizeDelta = new Vector2(220, 60);
         feedback.textSplit = Ui.Text(split.Transform, "Value", "+0.00", 40, bold: true);
         feedback.textSplit.SceneObject.Fill();
         feedback.splitPanel = split.SceneObject;
 
-        var wrong = Ui.Box(hud, "WrongWay", Warning.WithAlpha(220), MenuStyle.Radius);
-        wrong.SceneObject.At(Ui.Centre, 0, 20, 400, 100);
+        // Across the middle of the screen, a little above it, in the bottom bar's middle: clear of the nitro column
+        // and the camera and reset buttons at any width. It asks the bar for no room of its own and shrinks to
+        // what is there.
+        var across = Ui.Node(hud.Find("Bottom/Pedals")!, "Centre").Fill();
+        across.Add(new UIFlowItem { Ignored = true });
+        across.Add(new UIFlowLayout { Padding = new UIInsets(RaceHud.Gap, 12, RaceHud.Gap, 0) });
+        var wrong = Ui.Box(across.Transform, "WrongWay", Warning.WithAlpha(220), MenuStyle.Radius);
+        wrong.SceneObject.Rect().SizeDelta = new Vector2(400, 100);
         Ui.Text(wrong.Transform, "Text", "WRONG WAY", 60, bold: true).SceneObject.Fill();
         feedback.wrongWayPanel = wrong.SceneObject;
 
-        hud.SceneObject.Add(new FeedbackHudFit { split = split.SceneObject.Rect(), warning = wrong.SceneObject.Rect() });
-
-        var map = Ui.Card(hud, "Minimap");
+        // Under the place and lap cards, left of the practice badge.
+        var under = hud.Find("Top/LeftColumn/Under")!;
+        var map = Ui.Card(under, "Minimap");
         map.RaycastTarget = false;
-        map.SceneObject.At(Ui.TopLeft, 24, -132, 200, 200);
+        map.SceneObject.Rect().SizeDelta = new Vector2(200, 200);
+        under.Find("PracticeBadge")?.SetAsLastSibling();
         var area = Ui.Node(map.Transform, "Map").At(Ui.Centre, 0, 0, 200, 200);
         map.SceneObject.Add(new RaceMinimap { area = area.Rect() });
     }

@@ -8,6 +8,10 @@ using CircuitRush.Platform.Engine;
 /// race's details and the buttons that resume it or leave it.</summary>
 internal static class RacePanels
 {
+    private static readonly System.Numerics.Vector2 SmallButton = new(96, 84);
+    private static readonly System.Numerics.Vector2 WideButton = new(240, 84);
+    private static readonly System.Numerics.Vector2 PauseButton = new(320, 76);
+
     public static void Build(Transform canvas, RaceUI raceUI, UI_IngamePanel ingame, RaceKeyboard keys)
     {
         raceUI.pausePanel = Pause(canvas, keys);
@@ -27,15 +31,19 @@ internal static class RacePanels
         keys.pausePanel = controller;
         var card = Ui.Card(panel.Transform, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 440, 420);
-        Ui.Text(card.Transform, "Title", "PAUSED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Top, 0, -28, 400, 56);
+
+        // A column from the top: the title, then the three ways on, one under another.
+        card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 16, Padding = new UIInsets(Top: 28), Alignment = new System.Numerics.Vector2(0.5f, 1f) });
+        Ui.Text(card.Transform, "Title", "PAUSED", MenuStyle.Heading, bold: true).SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(400, 56);
         var resume = Ui.Button(card.Transform, "ButtonResume", ButtonKind.Primary, "RESUME", "play");
-        resume.SceneObject.At(Ui.Top, 0, -112, 320, 76);
+        resume.SceneObject.Rect().SizeDelta = PauseButton;
+        resume.SceneObject.Add(new UIFlowItem { Before = 12 });
         resume.Bind(controller, nameof(UI_PausePanel.ButtonResume));
         var restart = Ui.Button(card.Transform, "ButtonRestart", ButtonKind.Secondary, "RESTART", "restart");
-        restart.SceneObject.At(Ui.Top, 0, -204, 320, 76);
+        restart.SceneObject.Rect().SizeDelta = PauseButton;
         restart.Bind(controller, nameof(UI_PausePanel.ButtonRestart));
         var home = Ui.Button(card.Transform, "ButtonHome", ButtonKind.Secondary, "HOME", "home");
-        home.SceneObject.At(Ui.Top, 0, -296, 320, 76);
+        home.SceneObject.Rect().SizeDelta = PauseButton;
         home.Bind(controller, nameof(UI_PausePanel.ButtonHome));
         panel.SetActive(false);
 
@@ -57,20 +65,21 @@ internal static class RacePanels
 
         var row = ButtonRow(card);
         var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: "HOME");
-        home.SceneObject.At(Ui.Left, 0, 0, 96, 84);
+        home.SceneObject.Rect().SizeDelta = SmallButton;
         home.Bind(controller, nameof(UI_WinPanel.Home));
         var share = Ui.Button(row, "ButtonShare", ButtonKind.Secondary, null, "share", fallbackLabel: "SHARE");
-        share.SceneObject.At(Ui.Left, 112, 0, 96, 84);
+        share.SceneObject.Rect().SizeDelta = SmallButton;
         share.Bind(controller, nameof(UI_WinPanel.FacebookShare));
         var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: "TOP");
-        leaderboard.SceneObject.At(Ui.Left, 224, 0, 96, 84);
+        leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_WinPanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
+        Gap(row);
+        ReplayControls.AddReplayButton(row, panel);
         var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, "NEXT", "next");
-        next.SceneObject.At(Ui.Right, 0, 0, 240, 84);
+        next.SceneObject.Rect().SizeDelta = WideButton;
         next.Bind(controller, nameof(UI_WinPanel.NextLevel));
         controller.buttonNextLevel = next.SceneObject;
-        ReplayControls.AddReplayButton(row, panel);
         panel.SetActive(false);
         return panel;
     }
@@ -88,16 +97,17 @@ internal static class RacePanels
 
         var row = ButtonRow(card);
         var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: "HOME");
-        home.SceneObject.At(Ui.Left, 0, 0, 96, 84);
+        home.SceneObject.Rect().SizeDelta = SmallButton;
         home.Bind(controller, nameof(UI_LosePanel.Home));
         var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: "TOP");
-        leaderboard.SceneObject.At(Ui.Left, 112, 0, 96, 84);
+        leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_LosePanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
-        var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
-        restart.SceneObject.At(Ui.Right, 0, 0, 240, 84);
-        restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
+        Gap(row);
         ReplayControls.AddReplayButton(row, panel);
+        var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
+        restart.SceneObject.Rect().SizeDelta = WideButton;
+        restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
         panel.SetActive(false);
         return panel;
     }
@@ -164,5 +174,13 @@ internal static class RacePanels
         return value;
     }
 
-    private static Transform ButtonRow(Transform card) => Ui.Node(card, "Buttons").At(Ui.Bottom, 0, 32, 700, 84).Transform;
+    // The round buttons on the left, the way on (next level or retry) at the right end, the replay beside it.
+    private static Transform ButtonRow(Transform card)
+    {
+        var row = Ui.Node(card, "Buttons").At(Ui.Bottom, 0, 32, 700, 84);
+        row.Add(new UIFlowLayout { Spacing = 10 });
+        return row.Transform;
+    }
+
+    private static void Gap(Transform row) => Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
 }

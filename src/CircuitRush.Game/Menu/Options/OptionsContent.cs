@@ -96,11 +96,11 @@ internal static class OptionsContent
         options.browse.Enabled = false;
         var t = root.Transform;
 
-        Ui.Box(t, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
-        var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
+        Ui.Backdrop(Ui.Box(t, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill());
 
         // A tall narrow window shrinks the screen to fit rather than cut off its sides.
-        root.Add(new PopupFit { window = window.Rect(), panel = root.Rect(), width = Width, height = Height, clearTop = 0 });
+        Ui.CentreIn(root, clearTop: 0);
+        var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
         var w = window.Transform;
         Ui.Text(w, "Heading", "OPTIONS", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
         var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);

@@ -23,12 +23,14 @@ internal static class PausePanelExtras
         rect.SizeDelta += new System.Numerics.Vector2(0, Extra);
         var t = card.Transform;
 
-        // The buttons above are placed from the card's top, which the growth moved up by half of it: the centre stays put.
-        var optionsButton = Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, "OPTIONS", labelSize: MenuStyle.Small);
-        optionsButton.SceneObject.At(Ui.Top, -82, -380, 156, 68);
+        // A row under the card's column of buttons, which flows from the card's top: the centre stays put as it grows.
+        var row = Ui.Node(t, "Extras").At(Ui.Top, 0, 0, 320, 68);
+        row.Add(new UIFlowLayout { Spacing = 8 });
+        var optionsButton = Ui.Button(row.Transform, "ButtonOptions", ButtonKind.Secondary, "OPTIONS", labelSize: MenuStyle.Small);
+        optionsButton.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(156, 68);
         optionsButton.Bind(options, nameof(UI_Options.Open));
-        var controls = Ui.Button(t, "ButtonControls", ButtonKind.Secondary, "CONTROLS", labelSize: MenuStyle.Small);
-        controls.SceneObject.At(Ui.Top, 82, -380, 156, 68);
+        var controls = Ui.Button(row.Transform, "ButtonControls", ButtonKind.Secondary, "CONTROLS", labelSize: MenuStyle.Small);
+        controls.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(156, 68);
         controls.Bind(guide, nameof(UI_ControlsGuide.ShowFromPause));
     }
 }

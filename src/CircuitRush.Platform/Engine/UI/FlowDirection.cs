@@ -1,0 +1,8 @@
+namespace CircuitRush.Platform.Engine;
+
+/// <summary>The way a flow lines up its children: a row runs from left to right, a column from top to bottom.</summary>
+public enum FlowDirection
+{
+    Row,
+    Column,
+}
