@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using System.Numerics;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 /// <summary>On a car marker: shows the plain gem, or with colour-blind markers on a shape of its own (an arrow over

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
@@ -230,7 +231,7 @@ public partial class RaceManager : Component
             var controller = carObject.GetComponent<VehicleController>()!;
             controller.ControlEnabled = false;
             carObject.Transform.Position = GetStartingPosition();
-            carObject.AddComponent<AICarDriver>();
+            carObject.AddComponent<AICarDriver>().Difficulty = EngineHost.Current.PlayerSettings.Difficulty;
             carObject.SetActive(true);
             var record = GameData.instance.CloneCarObject(candidate);
             record.carType = Car.UserType.AI;

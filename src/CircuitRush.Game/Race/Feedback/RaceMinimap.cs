@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Feedback;
 
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The circuit seen from above in a corner of the HUD: its outline from the layout, the start line, and every
