@@ -15,6 +15,7 @@ using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 using Raylib_cs;
 
@@ -250,7 +251,7 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
+            var stats = new FrameStats(options.Stats);
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
             using (var shell = new DesktopShell(host, settings.ScreenshotFolder, options.Uncapped, ui.Fonts))
             {
@@ -290,7 +291,15 @@ internal static class DesktopApp
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
         using var smoothing = new EdgeSmoothing();
-        var volumes = -1;
+        // The mixer and the frame counter follow their settings as they change; the host and these go together.
+        var master = player.Store.GetBindable(EngineSettings.MasterVolume);
+        var effects = player.Store.GetBindable(EngineSettings.EffectsVolume);
+        var engine = player.Store.GetBindable(EngineSettings.EngineVolume);
+        void SetVolumes(ValueChangedEvent<int> _) => audio.SetVolumes(master.Value / 100f, effects.Value / 100f, engine.Value / 100f);
+        master.BindValueChanged(SetVolumes, runOnceImmediately: true);
+        effects.ValueChanged += SetVolumes;
+        engine.ValueChanged += SetVolumes;
+        player.Store.GetBindable(EngineSettings.ShowFps).BindValueChanged(e => stats.Visible = e.NewValue, runOnceImmediately: true);
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
@@ -309,15 +318,6 @@ internal static class DesktopApp
 
             stats.BeginFrame();
             display.Apply(player, pacer);
-            var mix = (player.MasterVolume << 16) | (player.EffectsVolume << 8) | player.EngineVolume;
-            if (mix != volumes)
-            {
-                volumes = mix;
-                audio.SetVolumes(player.MasterVolume / 100f, player.EffectsVolume / 100f, player.EngineVolume / 100f);
-            }
-
-            stats.Visible = player.ShowFps;
-
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0)
@@ -332,7 +332,6 @@ internal static class DesktopApp
             rumble.Pad = input.Pad;
             host.Input.NoteLastDevice();
             ShellKeys.Apply(host.Input, player, input.AltEnterPressed);
-            stats.Visible = player.ShowFps;
 
             shell.FollowCursor(zones.InRace, clock.Elapsed.TotalSeconds);
             if (!shell.Pace(pacer, redraw, zones.InRace, clock.Elapsed.TotalSeconds))
