@@ -15,7 +15,6 @@ using CircuitRush.Game.Replay;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
-using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 using Raylib_cs;
 
@@ -292,14 +291,8 @@ internal static class DesktopApp
         using var scaled = new ScaledSceneTarget();
         using var smoothing = new EdgeSmoothing();
         // The mixer and the frame counter follow their settings as they change; the host and these go together.
-        var master = player.Store.GetBindable(EngineSettings.MasterVolume);
-        var effects = player.Store.GetBindable(EngineSettings.EffectsVolume);
-        var engine = player.Store.GetBindable(EngineSettings.EngineVolume);
-        void SetVolumes(ValueChangedEvent<int> _) => audio.SetVolumes(master.Value / 100f, effects.Value / 100f, engine.Value / 100f);
-        master.BindValueChanged(SetVolumes, runOnceImmediately: true);
-        effects.ValueChanged += SetVolumes;
-        engine.ValueChanged += SetVolumes;
-        player.Store.GetBindable(EngineSettings.ShowFps).BindValueChanged(e => stats.Visible = e.NewValue, runOnceImmediately: true);
+        SettingLinks.BindMixer(player, audio.SetVolumes);
+        SettingLinks.BindFrameCounter(player, shown => stats.Visible = shown);
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
