@@ -27,11 +27,11 @@ public class CarMarker : Component
     /// <summary>True while the colour-blind shape is the one shown.</summary>
     public bool ShowsDistinctShape => applied && showingDistinct;
 
-    protected override void Awake() => Apply(Markers().Value);
+    // Listening from waking to the end, not from each enable: markers come and go with the view, and a listener
+    // added on every enable would allocate in the middle of a race.
+    protected override void Awake() => Markers().BindValueChanged(OnMarkersChanged, runOnceImmediately: true);
 
-    protected override void OnEnable() => Markers().BindValueChanged(OnMarkersChanged, runOnceImmediately: true);
-
-    protected override void OnDisable() => markers?.ValueChanged -= OnMarkersChanged;
+    protected override void OnDestroy() => markers?.ValueChanged -= OnMarkersChanged;
 
     // A copy listens on its own host's settings, which may not be the original's.
     protected override void OnCloned(Component original) => markers = null;
