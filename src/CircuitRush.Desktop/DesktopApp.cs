@@ -142,6 +142,7 @@ internal static class DesktopApp
         Raylib.SetTargetFPS(0);
         player.MsaaInEffect = player.Msaa;
         var display = new DisplaySettingsApplier { Uncapped = options.Uncapped };
+        display.Follow(player);
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
