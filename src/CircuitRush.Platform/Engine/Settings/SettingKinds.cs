@@ -101,10 +101,18 @@ public sealed class NamedSetting<T>(string key, T defaultValue) : Setting<T>(key
 
     public override T Normalize(T value) => Enum.IsDefined(value) ? value : Default;
 
-    // Names only: a number would let any integer through as an enumeration value.
-    public override bool TryParse(string text, out T value) =>
-        text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' && Enum.TryParse(text, ignoreCase: true, out value) && Enum.IsDefined(value)
-        || Fail(out value);
+    public override bool TryParse(string text, out T value)
+    {
+        // Names only: a number would let any integer through as an enumeration value.
+        value = Default;
+        if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !Enum.TryParse<T>(text, ignoreCase: true, out var named) || !Enum.IsDefined(named))
+        {
+            return false;
+        }
+
+        value = named;
+        return true;
+    }
 
     public override string Format(T value) => value.ToString();
 
@@ -112,11 +120,5 @@ public sealed class NamedSetting<T>(string key, T defaultValue) : Setting<T>(key
     {
         var i = Array.IndexOf(Values, value);
         return Values[((i < 0 ? 0 : i + direction) + Values.Length) % Values.Length];
-    }
-
-    private static bool Fail(out T value)
-    {
-        value = default;
-        return false;
     }
 }
