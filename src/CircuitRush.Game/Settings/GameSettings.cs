@@ -20,6 +20,9 @@ public static class GameSettings
     /// <summary>Every game setting, in the order the settings file is read.</summary>
     public static readonly ISetting[] All = [ControlsGuideSeen, Difficulty, SteeringAssist, PauseOnFocusLoss, SpeedUnit, Minimap, ColourBlindMarkers];
 
+    /// <summary>Binds the game's settings in the player's store, beside the engine's.</summary>
+    public static void Declare(PlayerSettings settings) => settings.Store.Declare(All);
+
     /// <summary>The game's settings by name on the player's settings object.</summary>
     extension(PlayerSettings s)
     {

@@ -23,7 +23,13 @@ public interface IBindable
 /// <summary>One setting's current value, kept within its declaration, with a notice to whoever listens when it changes.</summary>
 public sealed class Bindable<T> : IBindable
 {
+    // Taken when the first bindable of a type is made (the static constructor sees to that, rather than at the first
+    // change), so that a first change in the middle of a race allocates nothing.
+    private static readonly EqualityComparer<T> Same;
+
     private T value;
+
+    static Bindable() => Same = EqualityComparer<T>.Default;
 
     public Bindable(Setting<T> declaration)
     {
@@ -47,7 +53,7 @@ public sealed class Bindable<T> : IBindable
         set
         {
             var next = Setting.Normalize(value);
-            if (EqualityComparer<T>.Default.Equals(next, this.value))
+            if (Same.Equals(next, this.value))
             {
                 return;
             }

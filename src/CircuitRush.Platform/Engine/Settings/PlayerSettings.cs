@@ -31,6 +31,8 @@ public sealed partial class PlayerSettings
 {
     public PlayerSettings()
     {
+        Store.Declare(EngineSettings.All);
+
         // A preset chosen sets its switches; the player may then change them one by one.
         Store.GetBindable(EngineSettings.Quality).ValueChanged += e => SetPreset(e.NewValue);
     }

@@ -10,6 +10,15 @@ public sealed class SettingsStore
     /// <summary>Every setting bound so far, in the order first asked for.</summary>
     public IReadOnlyList<IBindable> All => all;
 
+    /// <summary>Binds every one of <paramref name="settings"/> now, so that none is first made in the middle of a race.</summary>
+    public void Declare(IEnumerable<ISetting> settings)
+    {
+        foreach (var setting in settings)
+        {
+            Get(setting);
+        }
+    }
+
     /// <summary>The bindable value of <paramref name="setting"/> in this store.</summary>
     public Bindable<T> GetBindable<T>(Setting<T> setting) => (Bindable<T>)Get(setting);
 
