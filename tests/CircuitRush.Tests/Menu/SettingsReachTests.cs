@@ -9,6 +9,7 @@ using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Race.Feedback;
 
 /// <summary>Every options row, stepped on the pause panel's options screen in a race, reaches the part of the game it
@@ -68,8 +69,10 @@ public class SettingsReachTests
         Assert.NotEqual(held, value.Text);
         Tap(run, Key.Escape);
         Assert.False(options.IsShown);
-        Button("ButtonResume").Click();
-        for (var i = 0; i < 30; i++)
+        // The rivals' difficulty is given when the race is set up: the race starts again.
+        var restart = id == OptionId.Difficulty;
+        Button(restart ? "ButtonRestart" : "ButtonResume").Click();
+        for (var i = 0; i < (restart ? 300 : 30); i++)
         {
             run.Host.Step(RealRace.Frame);
         }
@@ -93,6 +96,7 @@ public class SettingsReachTests
         OptionId.MusicVolume => Text(p.Run.Music.Streams.Max(s => s.Volume)),
         OptionId.Effects => RaceEffects.Find()!.Quality.ToString(),
         OptionId.ReducedMotion => Text(Find<SpeedFeel>(p).Sum(f => f.Offset.Length() + MathF.Abs(f.Pitch))),
+        OptionId.Difficulty => string.Join(",", Find<AICarDriver>(p).Where(d => d.IsRival).Select(d => d.Difficulty).Distinct()),
         OptionId.SpeedUnit => p.Run.Feedback.textSpeedUnit!.Text,
         OptionId.Minimap => string.Join(",", Minimap(p).area!.Transform.Children.Select(c => c.SceneObject.ActiveSelf).Distinct()),
         OptionId.ColourBlindMarkers => Text(Minimap(p).area!.Transform.Children.Single(c => c.SceneObject.Name == "Player").SceneObject.GetComponent<UIImage>()!.CornerRadius) +
