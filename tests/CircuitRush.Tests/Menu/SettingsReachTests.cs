@@ -69,10 +69,10 @@ public class SettingsReachTests
         Assert.NotEqual(held, value.Text);
         Tap(run, Key.Escape);
         Assert.False(options.IsShown);
-        // The rivals' difficulty is given when the race is set up: the race starts again.
-        var restart = id == OptionId.Difficulty;
+        // The rivals' difficulty and the guide are for a race's start: the race starts again.
+        var restart = id is OptionId.Difficulty or OptionId.ControlsGuide;
         Button(restart ? "ButtonRestart" : "ButtonResume").Click();
-        for (var i = 0; i < (restart ? 300 : 30); i++)
+        for (var i = 0; i < (restart ? 120 : 30); i++)
         {
             run.Host.Step(RealRace.Frame);
         }
@@ -97,6 +97,7 @@ public class SettingsReachTests
         OptionId.Effects => RaceEffects.Find()!.Quality.ToString(),
         OptionId.ReducedMotion => Text(Find<SpeedFeel>(p).Sum(f => f.Offset.Length() + MathF.Abs(f.Pitch))),
         OptionId.Difficulty => string.Join(",", Find<AICarDriver>(p).Where(d => d.IsRival).Select(d => d.Difficulty).Distinct()),
+        OptionId.ControlsGuide => (SceneObject.Find("ControlsGuide")?.GetComponent<UI_ControlsGuide>()?.IsShown ?? false).ToString(),
         OptionId.SpeedUnit => p.Run.Feedback.textSpeedUnit!.Text,
         OptionId.Minimap => string.Join(",", Minimap(p).area!.Transform.Children.Select(c => c.SceneObject.ActiveSelf).Distinct()),
         OptionId.ColourBlindMarkers => Text(Minimap(p).area!.Transform.Children.Single(c => c.SceneObject.Name == "Player").SceneObject.GetComponent<UIImage>()!.CornerRadius) +
