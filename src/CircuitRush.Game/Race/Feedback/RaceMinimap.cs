@@ -44,7 +44,8 @@ public sealed class RaceMinimap : Component
 
     public Vector2 DotPosition(int index) => dots[index].AnchoredPosition;
 
-    protected override void OnEnable()
+    // Listening from waking to the end, not from each enable, so that the HUD coming and going allocates nothing.
+    protected override void Awake()
     {
         var store = EngineHost.Current.PlayerSettings.Store;
         minimap = store.GetBindable(GameSettings.Minimap);
@@ -53,7 +54,7 @@ public sealed class RaceMinimap : Component
         markers.BindValueChanged(OnMarkersChanged, runOnceImmediately: true);
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         minimap?.ValueChanged -= OnMinimapChanged;
         markers?.ValueChanged -= OnMarkersChanged;
