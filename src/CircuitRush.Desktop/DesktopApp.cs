@@ -223,6 +223,12 @@ internal static class DesktopApp
                 }
             }
 
+            if (options.QuickRace && QuickRaceStart.Start(host, options) is { } noQuickRace)
+            {
+                Console.Error.WriteLine(noQuickRace);
+                return 2;
+            }
+
             if (options.TimeTrialTrack is { } trial)
             {
                 RaceTape.Of(host).StartTrial(new TimeTrialSetup(trial, Game.Data.GAME.instance.user.currentCarId, options.Laps ?? 3));

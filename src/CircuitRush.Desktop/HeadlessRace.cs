@@ -52,6 +52,14 @@ internal static class HeadlessRace
                 return 2;
             }
         }
+        else if (options.QuickRace)
+        {
+            if (QuickRaceStart.Start(host, options) is { } noQuickRace)
+            {
+                Console.Error.WriteLine(noQuickRace);
+                return 2;
+            }
+        }
         else if (options.TimeTrialTrack is { } trial)
         {
             tape.StartTrial(new TimeTrialSetup(trial, GAME.instance.user.currentCarId, options.Laps ?? 3));
@@ -62,12 +70,13 @@ internal static class HeadlessRace
             return 2;
         }
 
-        if (options.ReplayFile == null && options.TimeTrialTrack == null && options.Laps is { } laps)
+        var levelRace = options.ReplayFile == null && options.TimeTrialTrack == null && !options.QuickRace;
+        if (levelRace && options.Laps is { } laps)
         {
             PrefsStore.SetInt("ZB_TotalLaps", laps);
         }
 
-        if (options.ReplayFile == null && options.TimeTrialTrack == null && RaceLaunch.PracticeIfLocked(level) is { } practice)
+        if (levelRace && RaceLaunch.PracticeIfLocked(level) is { } practice)
         {
             host.Log.Info(practice);
             output.WriteLine(practice);
@@ -180,7 +189,8 @@ internal static class HeadlessRace
     {
         var level = GameData.instance.levels[race.levelID];
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{level.title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, {seed}");
+        var title = RaceSession.Current.Kind == RaceKind.Quick ? QuickRace.Title : level.title;
+        text.Append(CultureInfo.InvariantCulture, $"{title} on Track{race.trackNumber}, {race.totalLaps} laps, {race.totalOpponentCars} opponents, {seed}");
         text.AppendLine();
         text.AppendLine(race.PlayerFinishPlace == 1 ? "Result: won" : "Result: lost, place " + race.PlayerFinishPlace.ToString(CultureInfo.InvariantCulture));
         text.AppendLine("Finishing order:");

@@ -21,6 +21,17 @@ internal sealed class CommandLineOptions
     /// <summary>A circuit to run a time trial on straight from start-up, in the current car.</summary>
     public int? TimeTrialTrack { get; set; }
 
+    /// <summary>A quick race straight from start-up, on <see cref="Circuit"/> with <see cref="Rivals"/> and <see cref="Laps"/>.</summary>
+    public bool QuickRace { get; set; }
+
+    /// <summary>The quick race's circuit as given: a number, checked once the catalogue is loaded.</summary>
+    public string? Circuit { get; set; }
+
+    public int? Rivals { get; set; }
+
+    /// <summary>Asked for, and refused: a quick race runs its circuit the career's way round.</summary>
+    public bool Reverse { get; set; }
+
     /// <summary>A race log to play back straight from start-up.</summary>
     public string? ReplayFile { get; set; }
 

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Settings;
 
 using System.Globalization;
 using System.Text;
+using CircuitRush.Game.Race;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
@@ -29,6 +30,11 @@ internal static class CommandLineParser
         new("--race", "N", "race the level at catalogue position N (0 to 49) straight from start-up", (o, v) => o.RaceLevel = Level(v)),
         new("--laps", "N", "race the --race over N laps (1 to 99) instead of the level's own", (o, v) => o.Laps = Laps(v)),
         new("--time-trial", "N", "a time trial on circuit N (0 to 7) in the current car, over --laps laps (3 when not given)", (o, v) => o.TimeTrialTrack = Track(v)),
+        new("--quick-race", null, "a quick race straight from start-up, in the current car: it pays nothing and unlocks nothing",
+            (o, _) => o.QuickRace = true),
+        new("--circuit", "N", "the --quick-race's circuit, 0 to 7 (one the save has reached)", (o, v) => o.Circuit = v),
+        new("--rivals", "R", "the --quick-race's rivals, 1 to 10 (5 when not given)", (o, v) => o.Rivals = Rivals(v)),
+        new("--reverse", null, "race the --quick-race's circuit the other way round (not available yet: refused)", (o, _) => o.Reverse = true),
         new("--replay", "FILE", "play back a race log (a .crlog file from the replays folder) straight from start-up", (o, v) => o.ReplayFile = v),
         Setting("--difficulty", "LEVEL", "how hard computer rivals drive: Easy, Normal or Hard", GameSettings.Difficulty),
         new("--autopilot", null, "the computer drives the player's car", (o, _) => o.Autopilot = true),
@@ -102,9 +108,15 @@ internal static class CommandLineParser
             }
         }
 
-        if (options.Headless && options.ReplayFile == null && ((options.RaceLevel == null && options.TimeTrialTrack == null) || !options.Autopilot))
+        if (QuickRaceMistake(options) is { } quick)
         {
-            error = "--headless needs --race N and --autopilot: without a window nobody else can drive";
+            error = quick;
+            return null;
+        }
+
+        if (options.Headless && options.ReplayFile == null && ((options.RaceLevel == null && options.TimeTrialTrack == null && !options.QuickRace) || !options.Autopilot))
+        {
+            error = "--headless needs --race N (or --quick-race) and --autopilot: without a window nobody else can drive";
             return null;
         }
 
@@ -189,6 +201,37 @@ internal static class CommandLineParser
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 99
             ? n
             : throw new FormatException("--laps needs a whole number from 1 to 99, not " + value);
+
+    private static int Rivals(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= QuickRace.FewestRivals and <= QuickRace.MostRivals
+            ? n
+            : throw new FormatException("--rivals needs a whole number from " + QuickRace.FewestRivals + " to " + QuickRace.MostRivals + ", not " + value);
+
+    // The quick race's options go together, and with no other race asked for at start-up.
+    private static string? QuickRaceMistake(CommandLineOptions o)
+    {
+        if (!o.QuickRace)
+        {
+            return o.Circuit != null || o.Rivals != null || o.Reverse ? "--circuit, --rivals and --reverse belong to --quick-race" : null;
+        }
+
+        if (o.RaceLevel != null || o.TimeTrialTrack != null || o.ReplayFile != null || o.LoadCycles != null)
+        {
+            return "--quick-race runs on its own, without --race, --time-trial, --replay or --load-cycle";
+        }
+
+        if (o.Circuit == null)
+        {
+            return "--quick-race needs --circuit N (0 to 7)";
+        }
+
+        if (o.Laps is > QuickRace.MostLaps)
+        {
+            return "--quick-race races " + QuickRace.FewestLaps + " to " + QuickRace.MostLaps + " laps, not " + o.Laps.Value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return o.Reverse ? "--reverse is not available yet: a quick race runs its circuit the way the career does" : null;
+    }
 
     private static int Cycles(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= LoadCycle.FewestLoads && n <= 100000

@@ -133,6 +133,7 @@ public partial class RaceManager : Component
         trackNumber = PrefsStore.GetInt("ZB_TrackNumber", 0);
         difficulty = PrefsStore.GetInt("ZB_Difficulty", 0);
         totalOpponentCars = levels[levelID].opponentCars;
+        QuickRace.Of(EngineHost.Current).OverrideRaceValues(this);
         RaceTape.Of(EngineHost.Current).OverrideRaceValues(this);
     }
 
@@ -176,7 +177,7 @@ public partial class RaceManager : Component
     public void CreateUserCar()
     {
         var user = GAME.instance.user;
-        var carId = RaceTape.Of(EngineHost.Current).PlayerCarId(user.currentCarId);
+        var carId = RaceTape.Of(EngineHost.Current).PlayerCarId(QuickRace.Of(EngineHost.Current).PlayerCarId(user.currentCarId));
         var car = GameData.instance.GetCarById(carId);
         if (car == null)
         {

@@ -211,7 +211,14 @@ public class RaceUI : Component
         }
 
         // The race has read its level by now: its set-up runs first, as the rig holds it first.
-        practiceBadge?.SetActive(raceManager != null && RaceKinds.Of(raceManager.levelID) == RaceKind.Practice);
+        var kind = raceManager == null ? RaceKind.Career : RaceKinds.Of(raceManager.levelID);
+        practiceBadge?.SetActive(kind is RaceKind.Practice or RaceKind.Quick);
+
+        // A quick race pays nothing either, and the badge says which kind of race it is.
+        if (kind == RaceKind.Quick && practiceBadge?.Transform.Find("Label")?.SceneObject.GetComponent<UIText>() is { } badgeLabel)
+        {
+            badgeLabel.Text = QuickRace.Title;
+        }
         StartRoutine("UpdateTimer", UpdateTimer(0f));
         StartRoutine("UpdateRace", UpdateRace());
         StartRoutine("SwitchLights", SwitchLights());

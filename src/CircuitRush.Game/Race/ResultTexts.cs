@@ -15,11 +15,11 @@ internal static class ResultTexts
 
     /// <summary>The reward row of a result panel: its label, the coins and the coin beside them; or, for a race that
     /// settles nothing (a practice race), the word in the label and no figure.</summary>
-    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice)
+    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice, string practiceLine = PracticeLine)
     {
         if (row.label != null)
         {
-            row.label.Text = practice ? PracticeLine : RewardWord;
+            row.label.Text = practice ? practiceLine : RewardWord;
             row.label.Color = practice ? row.practiceColour : row.labelColour;
         }
 
@@ -47,6 +47,12 @@ internal static class ResultTexts
 
     /// <summary>The reward row of a practice race, across the row.</summary>
     public const string PracticeLine = "PRACTICE: NO REWARD";
+
+    /// <summary>The reward row of a quick race, across the row.</summary>
+    public const string QuickLine = "QUICK RACE: NO REWARD";
+
+    /// <summary>The title a result panel gives the race: the level's, or a quick race's own (the picture shows the circuit).</summary>
+    public static string Title(RaceKind kind, string levelTitle) => kind == RaceKind.Quick ? QuickRace.Title : levelTitle;
 
     /// <summary>"3/11": the place and the size of the field.</summary>
     public static void SetPlace(UIText? text, char[] buffer, int place, int field)

@@ -166,7 +166,8 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         manager.trackNumber = playing.Track;
         manager.difficulty = playing.Difficulty;
         manager.currentCar = playing.PlayerCar;
-        manager.totalOpponentCars = playing.Alone ? 0 : GameData.instance.levels[manager.levelID].opponentCars;
+        // The logged field, not the level's: a quick race chooses its own number of rivals.
+        manager.totalOpponentCars = playing.Alone ? 0 : playing.OpponentCars.Count;
     }
 
     /// <summary>The player's car for this race: the logged one while playing.</summary>

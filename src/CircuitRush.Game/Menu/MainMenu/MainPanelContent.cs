@@ -46,6 +46,11 @@ internal static class MainPanelContent
         Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open))
             .SceneObject.At(Ui.Left, 48, Row2, Column, 76);
 
+        // Beside the career: a race of the player's own choosing that pays nothing.
+        var quick = QuickRaceContent.Build(ui);
+        Ui.Button(t, "ButtonQuickRace", ButtonKind.Secondary, "QUICK RACE").Wire(ui, quick, nameof(QuickRaceScreen.Open))
+            .SceneObject.At(Ui.Left, Column2, Row3, Column, 76);
+
         // A keyboard or pad player finds RACE ready each time the main panel opens, at start-up too.
         panels.Main.SceneObject.Add(new UIFirstFocus { Button = panels.Bottom.buttonRace });
 

@@ -34,10 +34,11 @@ public class UI_LosePanel : Component
         }
 
         var level = GameData.instance.levels[race.levelID];
-        SetText(textLevelTitle, level.title);
         var session = RaceSession.Current;
+        SetText(textLevelTitle, ResultTexts.Title(session.Kind, level.title));
         var settles = session.Kind.Pays();
-        ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles);
+        var line = session.Kind == RaceKind.Quick ? ResultTexts.QuickLine : ResultTexts.PracticeLine;
+        ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles, line);
         ResultTexts.SetPlace(textPosition, buffer, race.myCarEndPosition, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)

@@ -34,10 +34,11 @@ public class UI_WinPanel : Component
         var levels = GameData.instance.levels;
         var n = race.levelID;
         var level = levels[n];
-        SetText(textLevelTitle, level.title);
         var session = RaceSession.Current;
+        SetText(textLevelTitle, ResultTexts.Title(session.Kind, level.title));
         var settles = session.Kind.Pays();
-        ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles);
+        var line = session.Kind == RaceKind.Quick ? ResultTexts.QuickLine : ResultTexts.PracticeLine;
+        ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles, line);
         ResultTexts.SetPlace(textPosition, buffer, 1, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)
@@ -45,7 +46,8 @@ public class UI_WinPanel : Component
             imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
-        buttonNextLevel?.SetActive(n < levels.Count - 1);
+        // A quick race leads to no next level: its way on is home, or the replay.
+        buttonNextLevel?.SetActive(n < levels.Count - 1 && session.Kind != RaceKind.Quick);
         session.Settle(level.reward, n + 1);
     }
 
