@@ -32,6 +32,34 @@ public sealed class HeadlessRaceTests
     }
 
     [Fact]
+    public async Task A_headless_quick_race_races_its_field_repeats_with_the_same_seed_replays_and_pays_nothing()
+    {
+        using var folder = new TempFolder();
+        var save = Path.Combine(folder.Path, "save");
+        string[] quick = [BuiltPrograms.Desktop, "--headless", "--autopilot", "--quick-race", "--circuit", "0", "--rivals", "4", "--laps", "1", "--seed", "3", "--save-dir", save];
+        var first = await DesktopProcess.RunAsync(BuiltPrograms.DotnetHost(), quick, Environment(folder));
+        var second = await DesktopProcess.RunAsync(BuiltPrograms.DotnetHost(), quick, Environment(folder));
+        var replayed = await DesktopProcess.RunAsync(
+            BuiltPrograms.DotnetHost(),
+            [BuiltPrograms.Desktop, "--headless", "--replay", Path.Combine(save, "replays", "last.crlog"), "--save-dir", save],
+            Environment(folder));
+
+        Assert.True(first.ExitCode == 0, first.Stdout + first.Stderr);
+        Assert.StartsWith("QUICK RACE on Track0, 1 laps, 4 opponents, seed 3", first.Stdout, StringComparison.Ordinal);
+        Assert.Equal(5, first.Stdout.Split('\n').Count(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^  ([0-9]+|-)\\. ")));
+        Assert.Equal(first.Stdout, second.Stdout);
+
+        // The log keeps the chosen field, so the replay draws the same four rivals and crosses the line at the same time.
+        Assert.True(replayed.ExitCode == 0, replayed.Stdout + replayed.Stderr);
+        Assert.Contains("1 laps, 4 opponents, race seed", replayed.Stdout, StringComparison.Ordinal);
+        Assert.Equal(Lines(first.Stdout, "Lap 1: ", "Result: "), Lines(replayed.Stdout, "Lap 1: ", "Result: "));
+
+        using var store = new SqlitePrefsBackend(save);
+        Assert.False(store.HasKey("ZB_Coins"));
+        Assert.False(store.HasKey("isLevel1Unlocked"));
+    }
+
+    [Fact]
     public async Task A_locked_level_is_raced_for_practice_and_pays_nothing_into_the_save()
     {
         using var folder = new TempFolder();

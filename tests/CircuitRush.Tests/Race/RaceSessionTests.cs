@@ -17,6 +17,7 @@ public class RaceSessionTests
     [InlineData(RaceKind.Practice, true, false, true)]
     [InlineData(RaceKind.Replay, false, false, false)]
     [InlineData(RaceKind.TimeTrial, false, false, true)]
+    [InlineData(RaceKind.Quick, true, false, true)]
     public void What_each_kind_of_race_settles(RaceKind kind, bool opensResult, bool pays, bool keepsBests)
     {
         Assert.Equal(opensResult, kind.OpensResult());
