@@ -35,7 +35,7 @@ internal static class QuickRaceContent
         });
         var w = window.Transform;
         Sized(Ui.Text(w, "Heading", "QUICK RACE", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject, RowWidth, 50);
-        Sized(Ui.Text(w, "Help", "Any circuit you have reached, any car you own. No coins, no unlocks.", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject, RowWidth, 28)
+        Sized(Ui.Text(w, "Help", "Any circuit reached, any car owned. No coins, no unlocks.", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject, RowWidth, 28)
             .Add(new UIFlowItem { Optional = true });
 
         screen.textTrack = Chooser(w, sound, screen, "Circuit", "CIRCUIT", nameof(QuickRaceScreen.PreviousTrack), nameof(QuickRaceScreen.NextTrack));
