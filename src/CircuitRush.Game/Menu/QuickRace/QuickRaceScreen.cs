@@ -79,8 +79,17 @@ public class QuickRaceScreen : Component
         cars.Clear();
         cars.AddRange(GAME.instance.user.carsOwned);
         cars.Sort((a, b) => a.id.CompareTo(b.id));
+        // Back from a quick race, the screen offers the same race again.
+        if (QuickRace.Of(EngineHost.Current).Setup is { } last)
+        {
+            track = Math.Max(0, tracks.IndexOf(last.Track));
+            rivals = last.Rivals;
+            laps = last.Laps;
+        }
+
         track = Math.Clamp(track, 0, Math.Max(0, tracks.Count - 1));
-        var current = cars.FindIndex(c => c.id == GAME.instance.user.currentCarId);
+        var chosen = QuickRace.Of(EngineHost.Current).Setup?.Car ?? GAME.instance.user.currentCarId;
+        var current = cars.FindIndex(c => c.id == chosen);
         car = current >= 0 ? current : Math.Clamp(car, 0, Math.Max(0, cars.Count - 1));
         Show();
     }
