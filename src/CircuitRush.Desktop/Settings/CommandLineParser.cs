@@ -28,7 +28,7 @@ internal static class CommandLineParser
         new("--screenshot-dir", "DIR", "folder for the screenshots, made when missing (setting Screenshots:Folder)",
             (o, v) => o.Set("Screenshots:Folder", v)),
         new("--race", "N", "race the level at catalogue position N (0 to 49) straight from start-up", (o, v) => o.RaceLevel = Level(v)),
-        new("--laps", "N", "race the --race over N laps (1 to 99) instead of the level's own", (o, v) => o.Laps = Laps(v)),
+        new("--laps", "N", "race the --race over N laps (1 to 99) instead of the level's own, or the --quick-race over N (1 to 7, 3 when not given)", (o, v) => o.Laps = Laps(v)),
         new("--time-trial", "N", "a time trial on circuit N (0 to 7) in the current car, over --laps laps (3 when not given)", (o, v) => o.TimeTrialTrack = Track(v)),
         new("--quick-race", null, "a quick race straight from start-up, in the current car: it pays nothing and unlocks nothing",
             (o, _) => o.QuickRace = true),
