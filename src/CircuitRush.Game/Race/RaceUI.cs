@@ -219,6 +219,7 @@ public class RaceUI : Component
         {
             badgeLabel.Text = QuickRace.Title;
         }
+
         StartRoutine("UpdateTimer", UpdateTimer(0f));
         StartRoutine("UpdateRace", UpdateRace());
         StartRoutine("SwitchLights", SwitchLights());
