@@ -24,9 +24,14 @@ public class QuickRaceTests
 
         var panel = fixture.UI.wonPanel!.GetComponent<UI_WinPanel>()!;
         Assert.Equal(("QUICK RACE", "1/8", "QUICK RACE: NO REWARD"), (panel.textLevelTitle!.Text, panel.textPosition!.Text, panel.rewardRow.label!.Text));
-        Assert.False(panel.buttonNextLevel!.ActiveSelf);
         Assert.Equal(coins, GAME.instance.user.coins);
         Assert.DoesNotContain(fixture.Prefs.Writes.Skip(writes), w => w.Key == "ZB_Coins" || w.Key.StartsWith("isLevel", StringComparison.Ordinal));
+
+        // The way on is the same race again, not the career's next level.
+        Assert.Equal("AGAIN", panel.buttonNextLevel!.Transform.Find("Label")!.SceneObject.GetComponent<UIText>()!.Text);
+        panel.NextLevel();
+        fixture.RunFrames(2);
+        Assert.Equal((RaceKind.Quick, 4, 8), (RaceSession.Current.Kind, fixture.Manager.totalLaps, fixture.Manager.raceCars.Count));
     }
 
     [Fact]

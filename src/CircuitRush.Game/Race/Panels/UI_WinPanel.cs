@@ -19,6 +19,11 @@ public class UI_WinPanel : Component
     /// <summary>The reward row's label and coin, which a practice race changes.</summary>
     public RewardRow rewardRow = new();
 
+    /// <summary>The way-on button's word after a level and after a quick race.</summary>
+    public const string NextWord = "NEXT";
+
+    public const string AgainWord = "AGAIN";
+
     private readonly char[] buffer = new char[24];
 
     /// <summary>Fills the panel and settles the win in the profile.</summary>
@@ -46,16 +51,28 @@ public class UI_WinPanel : Component
             imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
-        // A quick race leads to no next level: its way on is home, or the replay.
-        buttonNextLevel?.SetActive(n < levels.Count - 1 && session.Kind != RaceKind.Quick);
+        // A quick race leads to no next level: its way on is the same race again.
+        var quick = session.Kind == RaceKind.Quick;
+        buttonNextLevel?.SetActive(quick || n < levels.Count - 1);
+        if (buttonNextLevel?.Transform.Find("Label")?.SceneObject.GetComponent<UIText>() is { } nextLabel)
+        {
+            nextLabel.Text = quick ? AgainWord : NextWord;
+        }
+
         session.Settle(level.reward, n + 1);
     }
 
     public void Home() => SceneManager.LoadScene(0);
 
-    /// <summary>Hands the next level over and starts its track.</summary>
+    /// <summary>Hands the next level over and starts its track; after a quick race, races it again.</summary>
     public void NextLevel()
     {
+        if (RaceSession.Current.Kind == RaceKind.Quick)
+        {
+            SceneManager.LoadScene(SceneManager.ActiveSceneBuildIndex);
+            return;
+        }
+
         var race = raceUI?.raceManager;
         if (race == null || race.levelID + 1 >= GameData.instance.levels.Count)
         {
