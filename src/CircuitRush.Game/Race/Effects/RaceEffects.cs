@@ -43,7 +43,8 @@ public sealed partial class RaceEffects : Component, IRaceSetUp
 
     public EffectsQuality Quality => EngineHost.Current.PlayerSettings.Effects;
 
-    public static RaceEffects? Find() => SceneObject.Find("RaceEffects")?.GetComponent<RaceEffects>();
+    /// <summary>The effects of the running race, or none outside a race.</summary>
+    public static RaceEffects? Find() => SceneObject.FindObjectOfType<RaceEffects>();
 
     protected override void Awake() => RaceSession.Current.Listen(this);
 
