@@ -102,7 +102,7 @@ public sealed partial class RaceEffects : Component, IRaceSetUp
 
         built = true;
         Log.Info("Race effects: " + Quality + ".");
-        var sky = SceneObject.Find("Track")?.GetComponent<Content.Race.TrackAtmosphere>()?.Sky;
+        var sky = SceneObject.FindObjectOfType<Content.Race.TrackAtmosphere>()?.Sky;
         night = sky is { } s && (s.R + s.G + s.B) / 3f < 70f;
         foreach (var car in race.raceCars)
         {
