@@ -67,6 +67,13 @@ public class ControlsGuideTests
         input.Bindings.Rebind(InputAction.Nitro, BindingSlot.Pad1, PadControl.RightBumper);
         fixture.RunFrames(1);
         Assert.Equal("Right bumper", guide.bindingTexts[4].Text);
+
+        // Another table, changed as often as the first: the guide reads it all the same.
+        var other = new BindingTable();
+        other.Rebind(InputAction.Nitro, BindingSlot.Pad1, PadControl.DPadUp);
+        input.Bindings = other;
+        fixture.RunFrames(1);
+        Assert.Equal("D-pad up", guide.bindingTexts[4].Text);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class RaceMinimap : Component, IRaceSetUp
 
     private bool TryBuild()
     {
-        feedback ??= SceneObject.Find("RaceUI")?.GetComponent<RaceFeedback>();
+        feedback ??= RaceFeedback.Find();
         if (area == null || feedback == null || race == null || feedback.Line.Count < 2)
         {
             return false;

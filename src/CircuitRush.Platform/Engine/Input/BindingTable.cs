@@ -53,8 +53,11 @@ public sealed partial class BindingTable
 
     public BindingTable() => ResetToDefaults();
 
-    /// <summary>Counts every change, so a reader can tell that its cached view is stale.</summary>
+    /// <summary>Stamps every change with a number no other table's state has had, so a reader can tell an edited
+    /// table, or another table, from the one it shows by the number alone.</summary>
     public int Version { get; private set; }
+
+    private static int versions;
 
     /// <summary>Driving actions and menu actions are never wanted at the same moment, so a key may mean one of each
     /// (Up accelerates in a race and moves up in a menu); within one group a control means one action only.</summary>
@@ -167,7 +170,7 @@ public sealed partial class BindingTable
         }
 
         bound[(int)action, (int)slot] = control;
-        Version++;
+        Version = Interlocked.Increment(ref versions);
         return conflict;
     }
 
@@ -186,7 +189,7 @@ public sealed partial class BindingTable
             bound[(int)action, s] = Defaults[(int)action, s];
         }
 
-        Version++;
+        Version = Interlocked.Increment(ref versions);
     }
 
     public bool IsDefault(InputAction action)
@@ -301,7 +304,7 @@ public sealed partial class BindingTable
         bound[(int)action, (int)BindingSlot.Key2] = keys.Count > 1 ? keys[1] : InputControl.None;
         bound[(int)action, (int)BindingSlot.Pad1] = pads.Count > 0 ? pads[0] : InputControl.None;
         bound[(int)action, (int)BindingSlot.Pad2] = pads.Count > 1 ? pads[1] : InputControl.None;
-        Version++;
+        Version = Interlocked.Increment(ref versions);
         return true;
     }
 
