@@ -63,6 +63,17 @@ public class RaceAllocationTests
     [Fact]
     public void A_long_race_makes_room_for_all_its_laps_at_set_up_and_allocates_nothing_at_its_best_lap()
     {
+        // Beside the whole suite on a busy machine, about one run in four counted a few kilobytes in one early step of
+        // this race, each time in another place (the physics library's step, a driver, the car, the interface's layout),
+        // with no collection and no compiling in that step and the race the same to the step; alone it never did. That
+        // is the runtime's, not the race's, so the same race is run first on a host of its own, uncounted, and the one
+        // counted runs on a new host: anything the game makes per step, per lap or per host is made again there.
+        TwoLaps(counted: false);
+        TwoLaps(counted: true);
+    }
+
+    private static void TwoLaps(bool counted)
+    {
         using var replays = new TempFolder();
         using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions
         {
@@ -101,6 +112,11 @@ public class RaceAllocationTests
         }
 
         tape.FinishWrites();
+        if (!counted)
+        {
+            return;
+        }
+
         var crossings = tape.Crossings.Where(c => c.Car == player).Select(c => c.Step).ToList();
         Assert.Equal(Laps, race.totalLaps);
         Assert.Equal(2, crossings.Count);
