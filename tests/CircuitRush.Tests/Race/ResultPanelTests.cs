@@ -157,7 +157,7 @@ public class ResultPanelTests
     // assets have no coin picture).
     private static (string Label, string Value, bool? Coin) RewardRow(SceneObject panel)
     {
-        var row = panel.Transform.Find("Card/Reward")!;
+        var row = panel.Transform.Find("Card/Details/Stats/Reward")!;
         var value = row.Find("Value")!;
         return (row.Find("Label")!.SceneObject.GetComponent<UIText>()!.Text, value.SceneObject.GetComponent<UIText>()!.Text,
             value.Find("Coin")?.SceneObject.ActiveSelf);

@@ -97,9 +97,8 @@ internal static class FeedbackHud
         banner.SceneObject.SetActive(false);
         table.newBestLap = banner.SceneObject;
         // In the card, under the circuit's picture: above the card it ran into the HUD's clock beneath the dim.
-        var card = t.Find("Card") ?? t;
-        table.textBestLap = Ui.Text(card, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
-        table.textBestLap.SceneObject.At(Ui.TopLeft, 40, -350, 330, 30);
+        table.textBestLap = Ui.Text(RacePanels.UnderPicture(t) ?? t, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
+        table.textBestLap.SceneObject.Sized(330, 30);
         table.textBestLap.ReserveChars(LapTable.LongestText);
     }
 }

@@ -18,6 +18,10 @@ public sealed class UIFlowItem : Component
     /// <summary>Left where its own anchors put it, outside the flow: a backdrop stretched behind the flowing children.</summary>
     public bool Ignored { get; set; }
 
+    /// <summary>Takes no room of its own and sits where this sibling sits, at its size and scale: the backing drawn
+    /// beneath a button whose own image is its glyph.</summary>
+    public UIRect? Follows { get; set; }
+
     /// <summary>Extra room before this child along the flow, on top of the flow's spacing.</summary>
     public float Before { get; set; }
 

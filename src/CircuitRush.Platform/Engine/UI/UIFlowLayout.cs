@@ -140,6 +140,25 @@ public sealed class UIFlowLayout : Component
             Place(rect, centre, scale);
             cursor += slot;
         }
+
+        PlaceFollowers(children);
+    }
+
+    // A follower is placed after the flow, over the sibling it follows, so it moves and shrinks with it.
+    private static void PlaceFollowers(List<Transform> children)
+    {
+        for (var i = 0; i < children.Count; i++)
+        {
+            var obj = children[i].SceneObject;
+            if (obj.IsDestroyedOrPending || obj.GetComponent<UIFlowItem>() is not { Follows: { } leader } || obj.GetComponent<UIRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            rect.SizeDelta = leader.SizeDelta;
+            var scale = leader.Transform.LayoutScale.X;
+            Place(rect, leader.AnchoredPosition + ((new Vector2(0.5f, 0.5f) - leader.Pivot) * leader.SizeDelta * scale), scale);
+        }
     }
 
     // The two ends' lengths along the row and what the middle's content asks for there.
@@ -320,7 +339,7 @@ public sealed class UIFlowLayout : Component
 
         rect = found;
         item = obj.GetComponent<UIFlowItem>();
-        return (obj.ActiveSelf || item is { HiddenByFlow: true }) && item is not { Ignored: true };
+        return (obj.ActiveSelf || item is { HiddenByFlow: true }) && item is not { Ignored: true } && item is not { Follows: not null };
     }
 
     private static Vector2 NaturalSize(UIRect rect)
