@@ -50,6 +50,9 @@ internal static class Ui
         return obj;
     }
 
+    /// <summary>The room between a row's two ends: it takes what the others leave.</summary>
+    public static void Gap(Transform row) => Node(row, "Gap").Add(new UIFlowItem { Fill = true });
+
     /// <summary>Stretches the object over its parent, less the insets.</summary>
     public static SceneObject Fill(this SceneObject obj, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

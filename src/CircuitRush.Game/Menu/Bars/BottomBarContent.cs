@@ -37,7 +37,7 @@ internal static class BottomBarContent
         back.SceneObject.SetActive(false);
         bar.buttonBack = back.Wire(ui, bar, nameof(UI_BottomBar.Button_Back_Clicked));
         panels.Back = back;
-        Ui.Node(t, "Gap").Add(new UIFlowItem { Fill = true });
+        Ui.Gap(t);
 
         var buy = Ui.Button(t, "ButtonBuyCar", ButtonKind.Buy, null);
         buy.SceneObject.Sized(290, 80);

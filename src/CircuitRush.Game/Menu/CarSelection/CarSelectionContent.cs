@@ -53,7 +53,7 @@ internal static class CarSelectionContent
         var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
             .Wire(ui, selection, nameof(UI_CarSelection.PreviousCar));
         previous.SceneObject.Sized(84, 84);
-        Ui.Node(t, "Gap").Add(new UIFlowItem { Fill = true });
+        Ui.Gap(t);
         var next = Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
             .Wire(ui, selection, nameof(UI_CarSelection.NextCar));
         next.SceneObject.Sized(84, 84);

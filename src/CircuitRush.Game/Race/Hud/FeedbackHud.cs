@@ -74,7 +74,7 @@ internal static class FeedbackHud
         var t = panel.Transform;
         var strip = Ui.Card(t, "LapTable", MenuStyle.CardSolid);
         strip.RaycastTarget = false;
-        strip.SceneObject.At(Ui.Bottom, 0, 4, 780, 76);
+        strip.SceneObject.Sized(780, 76);
         const int columns = 7;
         const float width = 780f / columns;
         table.lapLabels = new UIText[columns];
@@ -92,7 +92,7 @@ internal static class FeedbackHud
 
         var banner = Ui.Card(t, "NewBestLap", MenuStyle.CardSolid);
         banner.RaycastTarget = false;
-        banner.SceneObject.At(Ui.Top, -150, -8, 420, 70);
+        banner.SceneObject.Sized(420, 70);
         Ui.Text(banner.Transform, "Text", "NEW BEST LAP", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Fill();
         banner.SceneObject.SetActive(false);
         table.newBestLap = banner.SceneObject;

@@ -58,7 +58,7 @@ internal static class RaceHud
         pedals.Add(new UIFlowItem { Fill = true });
         pedals.Add(new UIFlowLayout { Spacing = 12, Padding = new UIInsets(24, 12, 24, 0), Alignment = new Vector2(0.5f, 0f) });
         Hint(pedals.Transform, "BrakeHint", "brake");
-        Ui.Node(pedals.Transform, "Gap").Add(new UIFlowItem { Fill = true });
+        Ui.Gap(pedals.Transform);
         Hint(pedals.Transform, "ThrottleHint", "pedal");
         Nitro(Column(bottom, "RightColumn", 1f, 0f), raceUI, ingame, keys);
         return ingame;

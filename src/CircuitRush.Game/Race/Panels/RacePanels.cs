@@ -19,6 +19,8 @@ internal static class RacePanels
         raceUI.lostPanel = Lost(canvas);
         FeedbackHud.AddLapTable(raceUI.wonPanel);
         FeedbackHud.AddLapTable(raceUI.lostPanel);
+        ResultColumn(raceUI.wonPanel);
+        ResultColumn(raceUI.lostPanel);
         ingame.pausePanel = raceUI.pausePanel;
         ReplayControls.Build(canvas);
         ReplayControls.BuildTrial(canvas);
@@ -74,7 +76,7 @@ internal static class RacePanels
         leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_WinPanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
-        Gap(row);
+        Ui.Gap(row);
         ReplayControls.AddReplayButton(row, panel);
         var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, "NEXT", "next");
         next.SceneObject.Rect().SizeDelta = WideButton;
@@ -103,7 +105,7 @@ internal static class RacePanels
         leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_LosePanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
-        Gap(row);
+        Ui.Gap(row);
         ReplayControls.AddReplayButton(row, panel);
         var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
         restart.SceneObject.Rect().SizeDelta = WideButton;
@@ -116,15 +118,25 @@ internal static class RacePanels
     private static SceneObject Overlay(Transform canvas, string name)
     {
         var panel = Ui.Node(canvas, name).Fill();
-        Ui.Box(panel.Transform, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
+        Ui.Backdrop(Ui.Box(panel.Transform, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill());
         return panel;
+    }
+
+    // The new-best-lap banner above the card and the lap table beneath it, as one centred column that shrinks to the
+    // room the advert leaves, so none of the three runs into another.
+    private static void ResultColumn(SceneObject panel)
+    {
+        var t = panel.Transform;
+        t.Find("Card")!.SetAsLastSibling();
+        t.Find("LapTable")!.SetAsLastSibling();
+        panel.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 8, Padding = UIInsets.All(4), MinimumScale = 0.5f });
     }
 
     // trophyX: where the trophy sits left of the centred heading, clear of its first letter.
     private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
-        card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
+        card.SceneObject.Sized(780, 500);
         var t = card.Transform;
 
         // A column from the top: the heading, the level's name, the picture beside the figures, the buttons.
@@ -193,6 +205,4 @@ internal static class RacePanels
         row.Add(new UIFlowLayout { Spacing = 10 });
         return row.Transform;
     }
-
-    private static void Gap(Transform row) => Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
 }

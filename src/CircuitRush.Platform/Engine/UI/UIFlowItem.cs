@@ -8,6 +8,9 @@ public sealed class UIFlowItem : Component
     /// gap between a bar's two ends, or the middle of the screen between two columns.</summary>
     public bool Fill { get; set; }
 
+    /// <summary>Takes the whole room across the flow at its own length along it: a time bar as wide as its column.</summary>
+    public bool StretchAcross { get; set; }
+
     /// <summary>Keeps its drawn size while the flow shrinks the others to fit.</summary>
     public bool KeepsSize { get; set; }
 
