@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
@@ -108,7 +109,8 @@ public static partial class BalanceRace
         var prefs = new MemoryPrefsBackend();
         prefs.SetString("ZB_CarsOwned", "0," + setup.Car + ",");
         prefs.SetInt("ZB_Car", setup.Car);
-        var settings = new PlayerSettings { Difficulty = setup.Difficulty };
+        var settings = new PlayerSettings();
+        settings.Difficulty = setup.Difficulty;
         using var host = new GameBoot { FirstFrame = HeadlessRace.Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = setup.Seed, AssetRoot = assets, PlayerSettings = settings });
         RaceLaunch.Autopilot = !setup.Keys;
         if (setup.Track < 0)

@@ -142,6 +142,7 @@ internal static class DesktopApp
         Raylib.SetTargetFPS(0);
         player.MsaaInEffect = player.Msaa;
         var display = new DisplaySettingsApplier { Uncapped = options.Uncapped };
+        display.Follow(player);
         display.Apply(player);
 
         var audio = new RaylibAudioBackend(early);
@@ -242,7 +243,7 @@ internal static class DesktopApp
                 PlaceScreenshotTool(host, settings.ScreenshotInterval);
             }
 
-            var stats = new FrameStats(options.Stats) { Visible = host.PlayerSettings.ShowFps };
+            var stats = new FrameStats(options.Stats);
             var pacer = new FramePacer(options.Uncapped ? 0 : 60);
             using (var shell = new DesktopShell(host, settings.ScreenshotFolder, options.Uncapped, ui.Fonts))
             {
@@ -282,7 +283,9 @@ internal static class DesktopApp
         var player = host.PlayerSettings;
         using var scaled = new ScaledSceneTarget();
         using var smoothing = new EdgeSmoothing();
-        var volumes = -1;
+        // The mixer and the frame counter follow their settings as they change; the host and these go together.
+        SettingLinks.BindMixer(player, audio.SetVolumes);
+        SettingLinks.BindFrameCounter(player, shown => stats.Visible = shown);
         var clock = Stopwatch.StartNew();
         while (!host.QuitRequested)
         {
@@ -301,15 +304,6 @@ internal static class DesktopApp
 
             stats.BeginFrame();
             display.Apply(player, pacer);
-            var mix = (player.MasterVolume << 16) | (player.EffectsVolume << 8) | player.EngineVolume;
-            if (mix != volumes)
-            {
-                volumes = mix;
-                audio.SetVolumes(player.MasterVolume / 100f, player.EffectsVolume / 100f, player.EngineVolume / 100f);
-            }
-
-            stats.Visible = player.ShowFps;
-
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             if (width > 0 && height > 0)
@@ -324,7 +318,6 @@ internal static class DesktopApp
             rumble.Pad = input.Pad;
             host.Input.NoteLastDevice();
             ShellKeys.Apply(host.Input, player, input.AltEnterPressed);
-            stats.Visible = player.ShowFps;
 
             shell.FollowCursor(zones.InRace, clock.Elapsed.TotalSeconds);
             if (!shell.Pace(pacer, redraw, zones.InRace, clock.Elapsed.TotalSeconds))

@@ -64,7 +64,7 @@ internal sealed class PhoneInputMapper
         }
 
         // The player's sensitivity scales the lean; the phone never leans past fully over.
-        var sensitivity = ControlRanges.Sensitivity(input.SteeringSensitivity);
+        var sensitivity = input.SteeringSensitivity;
         tilt = Math.Clamp(tilt * sensitivity, -1f, 1f);
         var a = input.Acceleration;
         input.Acceleration = new Vector3(tilt, a.Y, a.Z);

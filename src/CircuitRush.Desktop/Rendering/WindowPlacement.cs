@@ -65,8 +65,11 @@ internal static class WindowPlacement
 
     public static bool Note(PlayerSettings s, int x, int y, int monitor, int width, int height)
     {
-        width = Math.Clamp(width, 320, 16384);
-        height = Math.Clamp(height, 240, 16384);
+        width = EngineSettings.WindowWidth.Normalize(width);
+        height = EngineSettings.WindowHeight.Normalize(height);
+        x = EngineSettings.WindowX.Normalize(x);
+        y = EngineSettings.WindowY.Normalize(y);
+        monitor = EngineSettings.WindowMonitor.Normalize(monitor);
         if (s.WindowX == x && s.WindowY == y && s.WindowMonitor == monitor && s.WindowWidth == width && s.WindowHeight == height)
         {
             return false;

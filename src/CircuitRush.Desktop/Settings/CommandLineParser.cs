@@ -2,7 +2,9 @@ namespace CircuitRush.Desktop.Settings;
 
 using System.Globalization;
 using System.Text;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>Reads the command line from a table of options, so a new option is one more row.</summary>
 internal static class CommandLineParser
@@ -14,9 +16,10 @@ internal static class CommandLineParser
         new("--assets", "DIR", "folder of the game's pictures, sounds and circuits, when not where it was installed (setting Paths:Assets)",
             (o, v) => o.Set("Paths:Assets", v)),
         new("--save-dir", "DIR", "folder of the save file (setting Save:Folder)", (o, v) => o.Set("Save:Folder", v)),
-        new("--width", "N", "window width in pixels (setting Window:Width)", (o, v) => o.Set("Window:Width", v)),
-        new("--height", "N", "window height in pixels (setting Window:Height)", (o, v) => o.Set("Window:Height", v)),
-        new("--fullscreen", null, "start in fullscreen (setting Window:Fullscreen)", (o, _) => o.Set("Window:Fullscreen", "true")),
+        Setting("--width", "N", "window width in pixels", EngineSettings.WindowWidth),
+        Setting("--height", "N", "window height in pixels", EngineSettings.WindowHeight),
+        new("--fullscreen", null, "start in fullscreen (setting " + EngineSettings.Fullscreen.Key + ")",
+            (o, _) => o.Set(EngineSettings.Fullscreen.Key, EngineSettings.Fullscreen.Format(true))),
         new("--exit-after", "SECONDS", "quit cleanly after this much real time", (o, v) => o.ExitAfterSeconds = PositiveSeconds("--exit-after", v)),
         new("--seed", "N", "seed of the game's random source", (o, v) => o.Seed = Seed(v)),
         new("--screenshot-interval", "SECONDS", "take a screenshot every SECONDS of game time, above 2 (setting Screenshots:Interval)",
@@ -27,8 +30,7 @@ internal static class CommandLineParser
         new("--laps", "N", "race the --race over N laps (1 to 99) instead of the level's own", (o, v) => o.Laps = Laps(v)),
         new("--time-trial", "N", "a time trial on circuit N (0 to 7) in the current car, over --laps laps (3 when not given)", (o, v) => o.TimeTrialTrack = Track(v)),
         new("--replay", "FILE", "play back a race log (a .crlog file from the replays folder) straight from start-up", (o, v) => o.ReplayFile = v),
-        new("--difficulty", "LEVEL", "how hard computer rivals drive: Easy, Normal or Hard (setting Gameplay:Difficulty)",
-            (o, v) => o.Set("Gameplay:Difficulty", v)),
+        Setting("--difficulty", "LEVEL", "how hard computer rivals drive: Easy, Normal or Hard", GameSettings.Difficulty),
         new("--autopilot", null, "the computer drives the player's car", (o, _) => o.Autopilot = true),
         new("--headless", null, "no window: run the --race as fast as possible with --autopilot, print the result and exit",
             (o, _) => o.Headless = true),
@@ -140,6 +142,10 @@ internal static class CommandLineParser
         sb.AppendLine(GameVersion.Display);
         return sb.ToString();
     }
+
+    // An option that sets one declared setting for this run, under the setting's own key.
+    private static OptionRow Setting(string name, string valueName, string help, ISetting setting) =>
+        new(name, valueName, help + " (setting " + setting.Key + ")", (o, v) => o.Set(setting.Key, v));
 
     private static OptionRow? Find(string name)
     {

@@ -1,23 +1,25 @@
 namespace CircuitRush.Desktop.Settings;
 
 using System.Globalization;
+using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 using Microsoft.Extensions.Configuration;
 
 /// <summary>The settings the desktop runs with, checked: an odd value is logged and replaced by its default.</summary>
 internal sealed partial class DesktopSettings
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
+    /// <summary>A high-DPI window on a scaled display.</summary>
+    private static readonly SwitchSetting HighDpiSetting = new("Window:HighDpi", false);
 
     private DesktopSettings()
     {
     }
 
-    public int WindowWidth { get; private set; } = DefaultWidth;
+    public int WindowWidth { get; private set; } = EngineSettings.WindowWidth.Default;
 
-    public int WindowHeight { get; private set; } = DefaultHeight;
+    public int WindowHeight { get; private set; } = EngineSettings.WindowHeight.Default;
 
     public bool Fullscreen { get; private set; }
 
@@ -57,27 +59,21 @@ internal sealed partial class DesktopSettings
             }
         }
 
-        s.WindowWidth = Int(config, log, "Window:Width", DefaultWidth, 320, 16384);
-        s.WindowHeight = Int(config, log, "Window:Height", DefaultHeight, 240, 16384);
-        s.Fullscreen = Bool(config, log, "Window:Fullscreen", false);
-        s.Msaa = Bool(config, log, "Window:Msaa", false);
-        s.HighDpi = Bool(config, log, "Window:HighDpi", false);
+        s.WindowWidth = s.Read(config, log, EngineSettings.WindowWidth);
+        s.WindowHeight = s.Read(config, log, EngineSettings.WindowHeight);
+        s.Fullscreen = s.Read(config, log, EngineSettings.Fullscreen);
+        s.Msaa = s.Read(config, log, EngineSettings.Msaa);
+        s.HighDpi = s.Read(config, log, HighDpiSetting);
         s.SaveFolder = Folder(config, log, "Save:Folder", defaultSaveFolder);
         var assets = Single(config, log, "Paths:Assets", "the installed assets");
         s.AssetFolder = string.IsNullOrWhiteSpace(assets) ? null : assets;
         s.ScreenshotInterval = Seconds(config, log, "Screenshots:Interval");
         s.ScreenshotFolder = Folder(config, log, "Screenshots:Folder", Path.Combine(defaultSaveFolder, "screenshots"));
-        s.AdsEnabled = Bool(config, log, "Ads:Enabled", true);
+        s.AdsEnabled = s.Read(config, log, AdSetup.Enabled);
 
-        s.Flat["Window:Width"] = s.WindowWidth.ToString(CultureInfo.InvariantCulture);
-        s.Flat["Window:Height"] = s.WindowHeight.ToString(CultureInfo.InvariantCulture);
-        s.Flat["Window:Fullscreen"] = s.Fullscreen ? "true" : "false";
-        s.Flat["Window:Msaa"] = s.Msaa ? "true" : "false";
-        s.Flat["Window:HighDpi"] = s.HighDpi ? "true" : "false";
         s.Flat["Save:Folder"] = s.SaveFolder;
         s.Flat["Screenshots:Interval"] = s.ScreenshotInterval.ToString(CultureInfo.InvariantCulture);
         s.Flat["Screenshots:Folder"] = s.ScreenshotFolder;
-        s.Flat["Ads:Enabled"] = s.AdsEnabled ? "true" : "false";
         s.ReadPlayer(config, log);
         return s;
     }
@@ -94,39 +90,13 @@ internal sealed partial class DesktopSettings
         return raw;
     }
 
-    private static int Int(IConfiguration config, GameLog log, string key, int fallback, int min, int max)
+    /// <summary>The checked value of <paramref name="setting"/>, which <see cref="Flat"/> then holds in the file's form.</summary>
+    private T Read<T>(IConfiguration config, GameLog log, Setting<T> setting)
     {
-        var raw = Single(config, log, key, fallback.ToString(CultureInfo.InvariantCulture));
-        if (string.IsNullOrWhiteSpace(raw))
-        {
-            return fallback;
-        }
-
-        if (int.TryParse(raw.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
-        {
-            return v;
-        }
-
-        log.Error("Setting " + key + " is \"" + raw + "\", not a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " +
-                  max.ToString(CultureInfo.InvariantCulture) + "; using " + fallback.ToString(CultureInfo.InvariantCulture) + ".");
-        return fallback;
-    }
-
-    private static bool Bool(IConfiguration config, GameLog log, string key, bool fallback)
-    {
-        var raw = Single(config, log, key, fallback ? "true" : "false");
-        if (string.IsNullOrWhiteSpace(raw))
-        {
-            return fallback;
-        }
-
-        if (SettingSwitch.TryParse(raw, out var value))
-        {
-            return value;
-        }
-
-        log.Error("Setting " + key + " is \"" + raw + "\", not true or false; using " + (fallback ? "true" : "false") + ".");
-        return fallback;
+        var value = new Bindable<T>(setting);
+        PlayerSettingKeys.ReadValue(Single(config, log, setting.Key, setting.DefaultText), value, log);
+        Flat[setting.Key] = value.Text;
+        return value.Value;
     }
 
     private static float Seconds(IConfiguration config, GameLog log, string key)

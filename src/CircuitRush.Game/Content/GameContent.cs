@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Content.Race;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Everything an editor would hold: the scenes in build order and the templates by resource path.</summary>
@@ -25,5 +26,6 @@ public static class GameContent
 
         CarTemplates.Register(host.Resources);
         RaceTemplates.Register(host.Resources);
+        GameSettings.Declare(host.PlayerSettings);
     }
 }

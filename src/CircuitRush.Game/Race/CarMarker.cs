@@ -1,7 +1,9 @@
 namespace CircuitRush.Game.Race;
 
 using System.Numerics;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>On a car marker: shows the plain gem, or with colour-blind markers on a shape of its own (an arrow over
 /// the player's car, a ring over a rival's), so the two never tell apart by colour alone. It follows the setting
@@ -18,15 +20,21 @@ public class CarMarker : Component
     public bool faceCamera;
 
     private Transform? camera;
+    private Bindable<bool>? markers;
     private bool applied;
     private bool showingDistinct;
 
     /// <summary>True while the colour-blind shape is the one shown.</summary>
     public bool ShowsDistinctShape => applied && showingDistinct;
 
-    protected override void Awake() => Apply();
+    // Listening from waking to the end, not from each enable: markers come and go with the view, and a listener
+    // added on every enable would allocate in the middle of a race.
+    protected override void Awake() => Markers().BindValueChanged(OnMarkersChanged, runOnceImmediately: true);
 
-    protected override void Update() => Apply();
+    protected override void OnDestroy() => markers?.ValueChanged -= OnMarkersChanged;
+
+    // A copy listens on its own host's settings, which may not be the original's.
+    protected override void OnCloned(Component original) => markers = null;
 
     protected override void LateUpdate()
     {
@@ -48,9 +56,12 @@ public class CarMarker : Component
         }
     }
 
-    private void Apply()
+    private Bindable<bool> Markers() => markers ??= EngineHost.Current.PlayerSettings.Store.GetBindable(GameSettings.ColourBlindMarkers);
+
+    private void OnMarkersChanged(ValueChangedEvent<bool> e) => Apply(e.NewValue);
+
+    private void Apply(bool want)
     {
-        var want = EngineHost.Current.PlayerSettings.ColourBlindMarkers;
         if (applied && want == showingDistinct)
         {
             return;

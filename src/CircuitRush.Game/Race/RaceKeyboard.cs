@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Race;
 
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The named actions for the HUD buttons (by default Space nitro, C camera, R reset, Esc or P pause and resume).

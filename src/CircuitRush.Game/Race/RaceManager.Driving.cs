@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Driving input: the phone-style controls, nitro, the car reset and the cameras.</summary>

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;

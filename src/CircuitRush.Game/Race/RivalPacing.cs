@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Vehicles;

@@ -62,7 +62,7 @@ public sealed class MusicDirector : Component
 
         var lowered = !host.Input.HasFocus || RacePaused();
         duck = Toward(duck, lowered ? Lowered : 1f, dt / DuckSeconds);
-        var music = Math.Clamp(host.PlayerSettings.MusicVolume, 0, 100) / 100f;
+        var music = host.PlayerSettings.MusicVolume / 100f;
         var hold = host.AudioPaused;
         for (var i = 0; i < decks.Length; i++)
         {

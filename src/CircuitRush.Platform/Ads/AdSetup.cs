@@ -1,11 +1,15 @@
 namespace CircuitRush.Platform.Ads;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>Puts the advert layer into a host as its settings ask: house adverts, or none when "Ads:Enabled" is "false".</summary>
 public static class AdSetup
 {
-    public const string EnabledSetting = "Ads:Enabled";
+    /// <summary>Whether adverts are shown; on unless the setting says otherwise.</summary>
+    public static readonly SwitchSetting Enabled = new("Ads:Enabled", true);
+
+    public static string EnabledSetting => Enabled.Key;
 
     /// <summary>Installs the mediation the game's requests go to; the desktop calls it right after making the host.</summary>
     public static IAdMediation Install(EngineHost host)
@@ -28,21 +32,17 @@ public static class AdSetup
     private static bool ReadEnabled(IReadOnlyDictionary<string, string?> settings, out bool understood)
     {
         understood = true;
-        if (!settings.TryGetValue(EnabledSetting, out var text) || string.IsNullOrWhiteSpace(text))
+        if (!settings.TryGetValue(Enabled.Key, out var text) || string.IsNullOrWhiteSpace(text))
         {
-            return true;
+            return Enabled.Default;
         }
 
-        // The same words the desktop's own switches take.
-        switch (text.Trim().ToLowerInvariant())
+        if (Enabled.TryParse(text, out var enabled))
         {
-            case "true" or "1" or "yes" or "on":
-                return true;
-            case "false" or "0" or "no" or "off":
-                return false;
-            default:
-                understood = false;
-                return true;
+            return enabled;
         }
+
+        understood = false;
+        return Enabled.Default;
     }
 }

@@ -14,6 +14,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<IEngineSystem> systems = new();
     private readonly List<KeyValuePair<string, string>> appliedBindings = new();
     private bool bindingsApplied;
+    private Settings.Bindable<float>? deadZone;
+    private Settings.Bindable<float>? sensitivity;
+    private Settings.Bindable<bool>? autoAccelerate;
     private readonly List<Exception> exceptions = new();
     private int pendingSceneIndex = -1;
     private bool audioPaused;
@@ -68,8 +71,9 @@ public sealed class EngineHost : IDisposable
         Links = Options.Links ?? new RecordingLinkOpener();
         ScreenCapture = Options.ScreenCapture ?? new BlankScreenCapture();
         PlayerSettings = Options.PlayerSettings ?? new Settings.PlayerSettings();
-        ApplyControlSettings(PlayerSettings);
-        PlayerSettings.Changed += ApplyControlSettings;
+        ApplyBindings(PlayerSettings);
+        PlayerSettings.Changed += ApplyBindings;
+        BindInput(PlayerSettings.Store);
         Random = new GameRandom(Options.Seed);
         ScreenWidth = Options.ScreenWidth;
         ScreenHeight = Options.ScreenHeight;
@@ -353,8 +357,32 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    // Bindings and the dead zone are read from the settings whenever they change, so a rebind works at once.
-    private void ApplyControlSettings(Settings.PlayerSettings settings)
+    // The input follows its settings as they change, so a new dead zone or sensitivity holds from the next frame.
+    private void BindInput(Settings.SettingsStore store)
+    {
+        deadZone = store.GetBindable(Settings.EngineSettings.StickDeadZone);
+        sensitivity = store.GetBindable(Settings.EngineSettings.SteeringSensitivity);
+        autoAccelerate = store.GetBindable(Settings.EngineSettings.AutoAccelerate);
+        deadZone.BindValueChanged(OnDeadZone, runOnceImmediately: true);
+        sensitivity.BindValueChanged(OnSensitivity, runOnceImmediately: true);
+        autoAccelerate.BindValueChanged(OnAutoAccelerate, runOnceImmediately: true);
+    }
+
+    private void UnbindInput()
+    {
+        deadZone!.ValueChanged -= OnDeadZone;
+        sensitivity!.ValueChanged -= OnSensitivity;
+        autoAccelerate!.ValueChanged -= OnAutoAccelerate;
+    }
+
+    private void OnDeadZone(Settings.ValueChangedEvent<float> e) => Input.StickDeadZone = e.NewValue;
+
+    private void OnSensitivity(Settings.ValueChangedEvent<float> e) => Input.SteeringSensitivity = e.NewValue;
+
+    private void OnAutoAccelerate(Settings.ValueChangedEvent<bool> e) => Input.AutoAccelerate = e.NewValue;
+
+    // Bindings are read from the settings whenever they change, so a rebind works at once.
+    private void ApplyBindings(Settings.PlayerSettings settings)
     {
         // Any setting raises the change (the controls guide put away at a race's start does): the table is rebuilt only
         // when the saved bindings differ from the ones it was built from, so the others cost no new table.
@@ -365,10 +393,6 @@ public sealed class EngineHost : IDisposable
             appliedBindings.AddRange(settings.Bindings);
             bindingsApplied = true;
         }
-
-        Input.StickDeadZone = Settings.ControlRanges.DeadZone(settings.StickDeadZone);
-        Input.AutoAccelerate = settings.AutoAccelerate;
-        Input.SteeringSensitivity = Settings.ControlRanges.Sensitivity(settings.SteeringSensitivity);
     }
 
     public void Dispose()
@@ -377,7 +401,8 @@ public sealed class EngineHost : IDisposable
         // when another one is current; that one is current again afterwards.
         var other = current == this ? null : current;
         current = this;
-        PlayerSettings.Changed -= ApplyControlSettings;
+        PlayerSettings.Changed -= ApplyBindings;
+        UnbindInput();
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].Shutdown();

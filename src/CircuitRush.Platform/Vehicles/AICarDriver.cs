@@ -89,7 +89,7 @@ public sealed partial class AICarDriver : Component
         set => skill = value;
     }
 
-    /// <summary>How hard a rival drives (its pace and how it races others); read from the player's settings when the driver starts.</summary>
+    /// <summary>How hard a rival drives (its pace and how it races others); set by the race that places the driver.</summary>
     public Difficulty Difficulty
     {
         get => difficulty;

@@ -1,5 +1,6 @@
 namespace CircuitRush.Tests.Desktop;
 
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Tests.Race;
 

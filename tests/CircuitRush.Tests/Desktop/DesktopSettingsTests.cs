@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Desktop.Settings;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 

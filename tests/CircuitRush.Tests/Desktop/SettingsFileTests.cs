@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using System.Text.Json.Nodes;
 using CircuitRush.Desktop.Settings;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 

@@ -394,7 +394,6 @@ public class OptionsTests
         return false;
     }
 
-    private static string Snapshot(PlayerSettings s) => string.Join(";", typeof(PlayerSettings).GetProperties()
-        .Where(p => p.CanRead && p.GetIndexParameters().Length == 0 && p.Name != nameof(PlayerSettings.Bindings))
-        .Select(p => p.Name + "=" + p.GetValue(s)));
+    private static string Snapshot(PlayerSettings s) =>
+        string.Join(";", Enum.GetValues<OptionId>().Select(OptionChoices.SettingOf).OfType<ISetting>().Select(x => x.Key + "=" + s.Store.Get(x).Text));
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Tests.Race.Feedback;
 

@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 public class ControlsGuideTests

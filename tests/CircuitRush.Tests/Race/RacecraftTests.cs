@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
@@ -185,7 +186,9 @@ public class RacecraftTests
             var prefs = new MemoryPrefsBackend();
             prefs.SetString("ZB_CarsOwned", "0," + car + ",");
             prefs.SetInt("ZB_Car", car);
-            host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = seed, PlayerSettings = new PlayerSettings { Difficulty = choice } });
+            var settings = new PlayerSettings();
+            settings.Difficulty = choice;
+            host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = seed, PlayerSettings = settings });
             RaceLaunch.Autopilot = autopilot;
             Assert.True(RaceLaunch.WriteHandOver(level));
             PrefsStore.SetInt("ZB_TrackNumber", track);

@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Race;
 using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;

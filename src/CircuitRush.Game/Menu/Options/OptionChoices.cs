@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Menu;
 
 using System.Globalization;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 
@@ -10,8 +11,6 @@ using CircuitRush.Platform.Engine.Settings;
 public static class OptionChoices
 {
     public static readonly (int Width, int Height)[] WindowSizes = [(1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080)];
-
-    public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
     public static string Label(OptionId id) => id switch
     {
@@ -95,47 +94,67 @@ public static class OptionChoices
         _ => string.Empty,
     };
 
-    /// <summary>Moves the row's value one step forward (<paramref name="direction"/> 1) or back (-1) and says so to the
-    /// settings' listeners, which apply and keep it.</summary>
+    /// <summary>The setting a row shows and steps; null for the sound row, which is the profile's switch.</summary>
+    public static ISetting? SettingOf(OptionId id) => id switch
+    {
+        OptionId.Fullscreen => EngineSettings.Fullscreen,
+        OptionId.WindowSize => EngineSettings.WindowWidth,
+        OptionId.VSync => EngineSettings.VSync,
+        OptionId.FrameCap => EngineSettings.FrameCap,
+        OptionId.RenderScale => EngineSettings.RenderScale,
+        OptionId.Msaa => EngineSettings.Msaa,
+        OptionId.Effects => EngineSettings.Effects,
+        OptionId.ShowFps => EngineSettings.ShowFps,
+        OptionId.MasterVolume => EngineSettings.MasterVolume,
+        OptionId.EffectsVolume => EngineSettings.EffectsVolume,
+        OptionId.EngineVolume => EngineSettings.EngineVolume,
+        OptionId.MusicVolume => EngineSettings.MusicVolume,
+        OptionId.StickDeadZone => EngineSettings.StickDeadZone,
+        OptionId.SteeringSensitivity => EngineSettings.SteeringSensitivity,
+        OptionId.Rumble => EngineSettings.Rumble,
+        OptionId.AutoAccelerate => EngineSettings.AutoAccelerate,
+        OptionId.Quality => EngineSettings.Quality,
+        OptionId.Textures => EngineSettings.Textures,
+        OptionId.TextureDetail => EngineSettings.TextureDetail,
+        OptionId.AntiAliasing => EngineSettings.AntiAliasing,
+        OptionId.CarShadows => EngineSettings.CarShadows,
+        OptionId.ReducedMotion => EngineSettings.ReducedMotion,
+        OptionId.Difficulty => GameSettings.Difficulty,
+        OptionId.SteeringAssist => GameSettings.SteeringAssist,
+        OptionId.PauseOnFocusLoss => GameSettings.PauseOnFocusLoss,
+        OptionId.SpeedUnit => GameSettings.SpeedUnit,
+        OptionId.Minimap => GameSettings.Minimap,
+        OptionId.ColourBlindMarkers => GameSettings.ColourBlindMarkers,
+        OptionId.ControlsGuide => GameSettings.ControlsGuideSeen,
+        _ => null,
+    };
+
+    /// <summary>Moves the row's value one step forward (<paramref name="direction"/> 1) or back (-1), as its setting's
+    /// declaration steps it, and says so to the settings' listeners, which apply and keep it.</summary>
     public static void Step(OptionId id, PlayerSettings s, int direction)
     {
         var d = direction >= 0 ? 1 : -1;
         switch (id)
         {
-            case OptionId.Fullscreen: s.Fullscreen = !s.Fullscreen; break;
-            case OptionId.WindowSize: StepWindowSize(s, d); break;
-            case OptionId.VSync: s.VSync = !s.VSync; break;
-            case OptionId.FrameCap: s.FrameCap = Cycle(FrameCaps, s.FrameCap, d); break;
-            case OptionId.RenderScale: s.RenderScalePercent = Math.Clamp(Snap(s.RenderScalePercent, 10) + (d * 10), 50, 100); break;
-            case OptionId.Msaa: s.Msaa = !s.Msaa; break;
-            case OptionId.Effects: s.Effects = Cycle(s.Effects, d); break;
-            case OptionId.ShowFps: s.ShowFps = !s.ShowFps; break;
             case OptionId.Sound:
                 // The profile's switch: stored in the save and applied by the profile holder, as the bottom bar's button does.
                 GAME.instance?.UpdateSound(!SoundOn());
                 return;
-            case OptionId.MasterVolume: s.MasterVolume = Volume(s.MasterVolume, d); break;
-            case OptionId.EffectsVolume: s.EffectsVolume = Volume(s.EffectsVolume, d); break;
-            case OptionId.EngineVolume: s.EngineVolume = Volume(s.EngineVolume, d); break;
-            case OptionId.MusicVolume: s.MusicVolume = Volume(s.MusicVolume, d); break;
-            case OptionId.StickDeadZone: s.StickDeadZone = ControlRanges.DeadZone(MathF.Round((s.StickDeadZone * 20f) + d) / 20f); break;
-            case OptionId.Rumble: s.Rumble = Volume(s.Rumble, d); break;
-            case OptionId.SteeringSensitivity: s.SteeringSensitivity = ControlRanges.Sensitivity(MathF.Round((s.SteeringSensitivity * 10f) + d) / 10f); break;
-            case OptionId.Difficulty: s.Difficulty = Cycle(s.Difficulty, d); break;
-            case OptionId.SteeringAssist: s.SteeringAssist = !s.SteeringAssist; break;
-            case OptionId.AutoAccelerate: s.AutoAccelerate = !s.AutoAccelerate; break;
-            case OptionId.PauseOnFocusLoss: s.PauseOnFocusLoss = !s.PauseOnFocusLoss; break;
-            case OptionId.SpeedUnit: s.SpeedUnit = Cycle(s.SpeedUnit, d); break;
-            case OptionId.Minimap: s.ShowMinimap = !s.ShowMinimap; break;
-            case OptionId.ColourBlindMarkers: s.ColourBlindMarkers = !s.ColourBlindMarkers; break;
-            case OptionId.ControlsGuide: s.ControlsGuideSeen = !s.ControlsGuideSeen; break;
-            case OptionId.Quality: s.ApplyQuality(Cycle(s.Quality, d)); break;
-            case OptionId.Textures: s.Textures = !s.Textures; break;
-            case OptionId.TextureDetail: s.TextureDetail = !s.TextureDetail; break;
-            case OptionId.AntiAliasing: s.AntiAliasing = !s.AntiAliasing; break;
-            case OptionId.CarShadows: s.CarShadows = !s.CarShadows; break;
-            case OptionId.ReducedMotion: s.ReducedMotion = !s.ReducedMotion; break;
-            default: return;
+            case OptionId.WindowSize:
+                StepWindowSize(s, d);
+                break;
+            case OptionId.Quality:
+                // A preset chosen again resets the switches it governs, even when it is the one already chosen.
+                s.ApplyQuality(EngineSettings.Quality.Step(s.Quality, d));
+                break;
+            default:
+                if (SettingOf(id) is not { } setting)
+                {
+                    return;
+                }
+
+                s.Store.Get(setting).Step(d);
+                break;
         }
 
         s.NotifyChanged();
@@ -146,25 +165,6 @@ public static class OptionChoices
     private static string OnOff(bool on) => on ? "ON" : "OFF";
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static int Volume(int value, int d) => Math.Clamp(Snap(value, 10) + (d * 10), 0, 100);
-
-    // A value set by hand between steps moves to the nearest step first, so the arrows land on round numbers.
-    private static int Snap(int value, int step) => (int)MathF.Round(value / (float)step) * step;
-
-    private static int Cycle(int[] list, int value, int d)
-    {
-        var i = Array.IndexOf(list, value);
-        return i < 0 ? list[d > 0 ? 0 : list.Length - 1] : list[(i + d + list.Length) % list.Length];
-    }
-
-    private static T Cycle<T>(T value, int d)
-        where T : struct, Enum
-    {
-        var values = Enum.GetValues<T>();
-        var i = Array.IndexOf(values, value);
-        return values[((i < 0 ? 0 : i + d) + values.Length) % values.Length];
-    }
 
     private static void StepWindowSize(PlayerSettings s, int d)
     {

@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Race;
 
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up

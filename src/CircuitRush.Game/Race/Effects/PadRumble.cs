@@ -36,7 +36,7 @@ public sealed class PadRumble : Component
         sounds ??= GetComponent<RaceSounds>();
         var dt = Math.Min(Time.UnscaledDeltaTime, 0.1f);
         sinceSent += dt;
-        var strength = Math.Clamp(host.PlayerSettings.Rumble, 0, 100) / 100f;
+        var strength = host.PlayerSettings.Rumble / 100f;
         var padDrives = host.Input.PadConnected && host.Input.LastDevice == InputDevice.Pad;
         if (sounds == null)
         {

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Feedback;
 
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 

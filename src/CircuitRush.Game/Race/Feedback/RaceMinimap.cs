@@ -2,7 +2,9 @@ namespace CircuitRush.Game.Race.Feedback;
 
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The circuit seen from above in a corner of the HUD: its outline from the layout, the start line, and every
 /// car as a dot, the player's larger and in the player's colour. Shown while the player's settings ask for it.</summary>
@@ -31,10 +33,11 @@ public sealed class RaceMinimap : Component, IRaceSetUp
     private bool shown = true;
     private UIImage? playerDot;
     private bool squarePlayerDot;
+    private bool wantSquare;
+    private Bindable<bool>? minimap;
+    private Bindable<bool>? markers;
 
     public int CarDotCount => dots.Count;
-
-    protected override void Awake() => RaceSession.Current.Listen(this);
 
     void IRaceSetUp.RaceSetUp(RaceSession session) => race = session.Race;
 
@@ -43,29 +46,28 @@ public sealed class RaceMinimap : Component, IRaceSetUp
 
     public Vector2 DotPosition(int index) => dots[index].AnchoredPosition;
 
+    // Listening from waking to the end, not from each enable, so that the HUD coming and going allocates nothing.
+    protected override void Awake()
+    {
+        RaceSession.Current.Listen(this);
+        var store = EngineHost.Current.PlayerSettings.Store;
+        minimap = store.GetBindable(GameSettings.Minimap);
+        markers = store.GetBindable(GameSettings.ColourBlindMarkers);
+        minimap.BindValueChanged(OnMinimapChanged, runOnceImmediately: true);
+        markers.BindValueChanged(OnMarkersChanged, runOnceImmediately: true);
+    }
+
+    protected override void OnDestroy()
+    {
+        minimap?.ValueChanged -= OnMinimapChanged;
+        markers?.ValueChanged -= OnMarkersChanged;
+    }
+
     protected override void LateUpdate()
     {
-        var wanted = EngineHost.Current.PlayerSettings.ShowMinimap;
-        if (wanted != shown && area != null)
-        {
-            shown = wanted;
-            foreach (var child in area.Transform.Children)
-            {
-                child.SceneObject.SetActive(wanted);
-            }
-        }
-
         if (!built && !TryBuild())
         {
             return;
-        }
-
-        // With colour-blind markers the player's dot is a square among round rivals, not just another colour.
-        var square = EngineHost.Current.PlayerSettings.ColourBlindMarkers;
-        if (playerDot != null && square != squarePlayerDot)
-        {
-            squarePlayerDot = square;
-            playerDot.CornerRadius = square ? 0f : PlayerDotSize / 2;
         }
 
         if (!shown)
@@ -128,9 +130,40 @@ public sealed class RaceMinimap : Component, IRaceSetUp
             cars.Add(race.playerCarObject);
             dots.Add(Dot("Player", race.playerCarObject.Position, PlayerDotSize, PlayerColour));
             playerDot = dots[^1].SceneObject.GetComponent<UIImage>();
+            ShowPlayerDotShape();
         }
 
         return true;
+    }
+
+    private void OnMinimapChanged(ValueChangedEvent<bool> e)
+    {
+        if (e.NewValue == shown || area == null)
+        {
+            return;
+        }
+
+        shown = e.NewValue;
+        foreach (var child in area.Transform.Children)
+        {
+            child.SceneObject.SetActive(shown);
+        }
+    }
+
+    private void OnMarkersChanged(ValueChangedEvent<bool> e)
+    {
+        wantSquare = e.NewValue;
+        ShowPlayerDotShape();
+    }
+
+    // With colour-blind markers the player's dot is a square among round rivals, not just another colour.
+    private void ShowPlayerDotShape()
+    {
+        if (playerDot != null && wantSquare != squarePlayerDot)
+        {
+            squarePlayerDot = wantSquare;
+            playerDot.CornerRadius = wantSquare ? 0f : PlayerDotSize / 2;
+        }
     }
 
     private UIRect Dot(string name, Vector3 world, float size, Rgba colour)

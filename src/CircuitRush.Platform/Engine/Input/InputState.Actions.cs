@@ -18,16 +18,26 @@ public sealed partial class InputState
     private bool actionsResolved;
     private bool replayKeys;
     private bool replayKeysNext;
+    private float stickDeadZone = Settings.EngineSettings.StickDeadZone.Default;
+    private float steeringSensitivity = Settings.EngineSettings.SteeringSensitivity.Default;
 
     /// <summary>Which controls mean which actions; the host loads it from the player's settings.</summary>
     public BindingTable Bindings { get; set; } = new();
 
-    /// <summary>Share of a stick's or trigger's travel ignored around its rest, in <see cref="Settings.ControlRanges"/>' range.</summary>
-    public float StickDeadZone { get; set; } = Settings.ControlRanges.DeadZoneDefault;
+    /// <summary>Share of a stick's or trigger's travel ignored around its rest, kept within its setting's range.</summary>
+    public float StickDeadZone
+    {
+        get => stickDeadZone;
+        set => stickDeadZone = Settings.EngineSettings.StickDeadZone.Normalize(value);
+    }
 
-    /// <summary>How strongly steering controls tilt the phone, in <see cref="Settings.ControlRanges"/>' range (1 as designed);
+    /// <summary>How strongly steering controls tilt the phone, kept within its setting's range (1 as designed);
     /// the desktop shell applies it.</summary>
-    public float SteeringSensitivity { get; set; } = Settings.ControlRanges.SensitivityDefault;
+    public float SteeringSensitivity
+    {
+        get => steeringSensitivity;
+        set => steeringSensitivity = Settings.EngineSettings.SteeringSensitivity.Normalize(value);
+    }
 
     /// <summary>The car accelerates by itself during a race unless the player brakes; the desktop shell applies it.</summary>
     public bool AutoAccelerate { get; set; }
@@ -109,7 +119,7 @@ public sealed partial class InputState
 
         actionsResolved = true;
         var table = Bindings;
-        var dead = Settings.ControlRanges.DeadZone(StickDeadZone);
+        var dead = stickDeadZone;
         for (var a = 0; a < actionValue.Length; a++)
         {
             var digital = false;

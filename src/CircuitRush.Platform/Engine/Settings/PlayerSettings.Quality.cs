@@ -12,32 +12,34 @@ public enum VideoQuality
 public sealed partial class PlayerSettings
 {
     /// <summary>The preset last chosen; the switches below may differ from it when the player changed one.</summary>
-    public VideoQuality Quality { get; private set; } = VideoQuality.Medium;
+    public VideoQuality Quality => Get(EngineSettings.Quality);
 
     /// <summary>Surfaces carry the generated textures (asphalt, grass, barriers, crowds); off is the plain shaded look.</summary>
-    public bool Textures { get; set; } = true;
+    public bool Textures { get => Get(EngineSettings.Textures); set => Set(EngineSettings.Textures, value); }
 
     /// <summary>A second, larger-scale layer on the ground and road so repeats do not show, and anisotropic filtering.</summary>
-    public bool TextureDetail { get; set; }
+    public bool TextureDetail { get => Get(EngineSettings.TextureDetail); set => Set(EngineSettings.TextureDetail, value); }
 
     /// <summary>A smoothing pass over the finished 3-D view (cheaper than multisampling under software rendering).</summary>
-    public bool AntiAliasing { get; set; } = true;
+    public bool AntiAliasing { get => Get(EngineSettings.AntiAliasing); set => Set(EngineSettings.AntiAliasing, value); }
 
     /// <summary>A soft shadow under every car.</summary>
-    public bool CarShadows { get; set; } = true;
+    public bool CarShadows { get => Get(EngineSettings.CarShadows); set => Set(EngineSettings.CarShadows, value); }
 
     /// <summary>No camera lag, dip, shake or field-of-view kick, and no speed lines.</summary>
-    public bool ReducedMotion { get; set; }
+    public bool ReducedMotion { get => Get(EngineSettings.ReducedMotion); set => Set(EngineSettings.ReducedMotion, value); }
 
     /// <summary>Sets the preset and every switch it governs; reduced motion is the player's own and stays.</summary>
     public void ApplyQuality(VideoQuality quality)
     {
-        Quality = quality;
-        (Textures, TextureDetail, AntiAliasing, CarShadows) = Preset(quality);
+        Set(EngineSettings.Quality, quality);
+        SetPreset(Quality);
     }
 
     /// <summary>Whether the switches are all as <see cref="Quality"/> sets them.</summary>
     public bool MatchesQuality() => (Textures, TextureDetail, AntiAliasing, CarShadows) == Preset(Quality);
+
+    private void SetPreset(VideoQuality quality) => (Textures, TextureDetail, AntiAliasing, CarShadows) = Preset(quality);
 
     private static (bool Textures, bool Detail, bool Smoothing, bool Shadows) Preset(VideoQuality quality) =>
         (quality != VideoQuality.Low, quality == VideoQuality.High, quality != VideoQuality.Low, true);

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race.Feedback;
 
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 
 public class MinimapTests

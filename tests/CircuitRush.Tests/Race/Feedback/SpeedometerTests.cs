@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Race.Feedback;
 
 using System.Globalization;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine.Settings;
 
 public class SpeedometerTests
