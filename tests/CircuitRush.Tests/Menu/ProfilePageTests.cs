@@ -93,7 +93,7 @@ public class ProfilePageTests
 
     private static UI_Options Open(MenuFixture menu)
     {
-        menu.Click("PANEL_MAIN/ButtonOptions");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         var options = SceneObject.Find(OptionsContent.ObjectName)!.GetComponent<UI_Options>()!;
         options.ShowPage(options.pages.Count - 1);
         menu.Step();

@@ -25,7 +25,7 @@ public class TimeTrialScreenTests
                 p.SetInt(PersonalBests.LapKey(track, 0), 6842 + track);
             }
         });
-        menu.Click("PANEL_MAIN/ButtonTimeTrial");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Left/ButtonTimeTrial");
         menu.Step();
 
         var screen = SceneObject.Find("TimeTrial")!.GetComponent<TimeTrialScreen>()!;

@@ -54,7 +54,7 @@ internal static class TopBarContent
         hintRoom.Add(new ShowsWith { partner = hint.SceneObject });
         // Drawn from the picture's right edge, the words start where their room does: past the frame and one spacing.
         hint.SceneObject.At(Ui.Right, FrameWidth + Spacing, 0, HintWidth, 40, Ui.Left);
-        Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
+        Ui.Gap(row);
 
         var video = Ui.Button(row, "ButtonVideo", ButtonKind.Secondary, "VIDEO", "video", MenuStyle.Small);
         video.SceneObject.At(Ui.Centre, 0, 0, 170, 64);
