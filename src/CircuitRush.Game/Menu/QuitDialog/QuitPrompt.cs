@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.QuitDialog;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Asks before the game ends: the main panel's QUIT button opens it, QUIT ends the run (the save and the log
 /// are closed on the way out), STAY or the back action closes it again.</summary>

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>For hosts without a pad: shakes nothing.</summary>
 public sealed class SilentRumble : IRumbleBackend

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Buttons and axis directions of a gamepad, named by their place on an Xbox-style pad. A stick or trigger
 /// direction is a control of its own, so it binds like a button and also reports how far it is pushed.</summary>

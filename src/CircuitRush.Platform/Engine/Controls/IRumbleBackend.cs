@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Shakes the pad that drives: a heavy low motor and a light high one, each 0 to 1, for a while.</summary>
 public interface IRumbleBackend

@@ -1,6 +1,8 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Widgets;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The menu's back action (Escape by default) presses a popup's close button, unless the bottom bar's back button is shown and takes the key itself.</summary>
 public sealed class EscapeClick : Component

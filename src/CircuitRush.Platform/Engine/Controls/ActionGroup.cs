@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Actions that can be wanted at the same moment; within a group a control means one action only.</summary>
 public enum ActionGroup

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Track;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Gives the race rig's camera the track's sky colour; the rig itself is the same for every track.</summary>
 public sealed class TrackAtmosphere : Component

@@ -1,7 +1,10 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.QuitDialog;
 
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The question before quitting: a canvas of its own above the menus that takes the pointer and the keys
 /// while it is open, with a window laid out like the popups': heading, a line of help, and the two answers.</summary>

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Track;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
 

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.ShowroomCamera;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Widens a showroom camera's view on a window narrower than 16:9 (4:3, 5:4), so that it still takes in the
 /// width it shows on a wide window and the car on display is not cut off at the side. On 16:9 and wider windows the

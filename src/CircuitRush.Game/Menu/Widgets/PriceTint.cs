@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Widgets;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;

@@ -1,4 +1,6 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
+
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>The names of controls and actions: a plain text form for the settings file and a display form for the screen.</summary>
 public sealed partial class BindingTable

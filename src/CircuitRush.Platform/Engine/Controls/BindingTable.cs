@@ -1,5 +1,6 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>Which key or pad control means which action. The game reads actions, never keys; the table is the one place

@@ -1,7 +1,8 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Widgets;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Shows a button's state: its colour when hovered, focused by the keyboard or pressed, and a small swell.</summary>
 public sealed class ButtonLook : Component

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Which device the player touched last, so help on screen can name the controls of that one.</summary>
 public sealed partial class InputState

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>One physical control an action can be bound to: a key, a pad control, or nothing.</summary>
 public readonly record struct InputControl

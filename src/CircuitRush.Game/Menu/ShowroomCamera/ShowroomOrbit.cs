@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.ShowroomCamera;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;

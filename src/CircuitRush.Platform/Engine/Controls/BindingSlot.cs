@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>The places a control can be bound for one action: two for keys and two for pad controls.</summary>
 public enum BindingSlot

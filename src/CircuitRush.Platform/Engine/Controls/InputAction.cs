@@ -1,4 +1,6 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
+
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>What the player means by a key or a pad control; the binding table maps controls to these.</summary>
 public enum InputAction

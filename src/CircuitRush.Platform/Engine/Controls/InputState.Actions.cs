@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Controls;
 
 /// <summary>The gamepad, the window focus and the named actions of one frame.</summary>
 public sealed partial class InputState
