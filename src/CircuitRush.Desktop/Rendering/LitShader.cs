@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
 
 /// <summary>The scene's shader: vertex colours times the tint, one directional sun, ambient light and distance fog.</summary>

@@ -2,8 +2,9 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
-using EngineMesh = CircuitRush.Platform.Engine.Mesh;
+using EngineMesh = CircuitRush.Platform.Engine.Rendering.Mesh;
 
 /// <summary>A soft shadow on the ground under every car body: dark across the middle of the car's plan and fading out
 /// a little beyond its sides, pushed away from the sun. Drawn over the ground after the meshes, under the effects.</summary>

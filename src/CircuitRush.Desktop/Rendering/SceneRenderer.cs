@@ -2,11 +2,14 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Menu.ShowroomCamera;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 using Raylib_cs;
-using EngineCamera = CircuitRush.Platform.Engine.Camera;
-using EngineMesh = CircuitRush.Platform.Engine.Mesh;
+using EngineCamera = CircuitRush.Platform.Engine.Rendering.Camera;
+using EngineMesh = CircuitRush.Platform.Engine.Rendering.Mesh;
 
 /// <summary>Draws the 3-D scene from the main camera: a sky gradient, then every running mesh renderer with the lit shader.</summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable

@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
 
 /// <summary>The surface textures and the sky bands: loaded from their files on first use with their mipmaps, kept

@@ -1,8 +1,10 @@
 namespace CircuitRush.Tests.Menu;
 
-using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Quick;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The quick-race screen walked with the keys alone, from the main panel to the race.</summary>
 public class QuickRaceScreenTests
@@ -15,7 +17,7 @@ public class QuickRaceScreenTests
         using var menu = new MenuFixture();
         menu.Host.Input.PadConnected = pad;
         var ui = UISystem.Of(menu.Host);
-        ui.Focus(menu.Button("PANEL_MAIN/ButtonQuickRace"));
+        ui.Focus(menu.Button("PANEL_MAIN/Menu/Buttons/Right/ButtonQuickRace"));
         Press(menu, pad, Key.Enter, PadControl.A);
         var screen = SceneObject.FindObjectOfType<QuickRaceScreen>()!;
         Assert.True(screen.SceneObject.ActiveSelf);
@@ -39,7 +41,7 @@ public class QuickRaceScreenTests
         // Home again, the screen offers the race just driven.
         SceneManager.LoadScene(0);
         menu.Steps(3);
-        ui.Focus(menu.Button("PANEL_MAIN/ButtonQuickRace"));
+        ui.Focus(menu.Button("PANEL_MAIN/Menu/Buttons/Right/ButtonQuickRace"));
         Press(menu, pad, Key.Enter, PadControl.A);
         Assert.Equal("4 LAPS", SceneObject.FindObjectOfType<QuickRaceScreen>()!.textLaps!.Text);
     }

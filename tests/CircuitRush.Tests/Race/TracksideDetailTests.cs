@@ -2,6 +2,8 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Merges many small shapes into as few meshes as possible: one draw call each, and a new mesh only when
 /// the current one nears the renderer's 16-bit vertex limit.</summary>

@@ -4,7 +4,10 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Track;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>A track scene: the circuit, its waypoints and grid, and the loader that brings in the race rig.</summary>

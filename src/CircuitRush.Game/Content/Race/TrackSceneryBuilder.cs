@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Everything beside the road: trees, rocks, buildings or lamps by the track's scenery type, a grandstand
 /// and an arch at the start line, and hills or a skyline on the horizon. All of it stands outside the barriers,

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Detail beside the barriers for the higher picture qualities: the ground darkened along the foot of every
 /// wall, as the sky's light is shut out there, and tyre stacks and a marshal's post on the outside of each kerbed

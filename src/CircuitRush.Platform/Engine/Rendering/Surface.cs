@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>What a face is made of, for the texture the renderer lays over its colour. Textures are placed by world
 /// position, so a surface needs no texture coordinates and keeps its scale on every mesh.</summary>

@@ -1,13 +1,5 @@
 namespace CircuitRush.Platform.Engine.Settings;
 
-/// <summary>How much the 3-D view draws: each preset sets the picture switches, which the player may then change one by one.</summary>
-public enum VideoQuality
-{
-    Low,
-    Medium,
-    High,
-}
-
 /// <summary>The picture quality: a preset and the switches it sets, and the switch for players who feel motion sick.</summary>
 public sealed partial class PlayerSettings
 {
