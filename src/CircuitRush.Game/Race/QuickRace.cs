@@ -53,7 +53,7 @@ public sealed class QuickRace : IEngineSystem
     {
         if (BandLevel(choice.Track) < 0)
         {
-            return "This game has no circuit " + Decimal(choice.Track + 1) + ".";
+            return "This game has no circuit " + Decimal(choice.Track) + " (circuits run from 0 to " + Decimal(Content.GameContent.TrackCount - 1) + ").";
         }
 
         if (choice.Rivals is < FewestRivals or > MostRivals)

@@ -54,7 +54,7 @@ public class QuickRaceTests
     }
 
     [Theory]
-    [InlineData(8, 3, 3, "This game has no circuit 9.")]
+    [InlineData(8, 3, 3, "This game has no circuit 8 (circuits run from 0 to 7).")]
     [InlineData(0, 0, 3, "A quick race has 1 to 10 rivals, not 0.")]
     [InlineData(0, 11, 3, "A quick race has 1 to 10 rivals, not 11.")]
     [InlineData(0, 3, 8, "A quick race is 1 to 7 laps long, not 8.")]
