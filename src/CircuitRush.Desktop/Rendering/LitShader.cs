@@ -79,6 +79,12 @@ internal sealed class LitShader : IDisposable
         out vec4 color;
         out vec3 light;
         out vec2 uv;
+        #ifdef SHADOWED
+        // The shadow map is drawn straight down the sun's rays, so a point's place in it is linear in the point's.
+        uniform mat4 shadowMatrix;
+        out vec2 shadowUv;
+        out vec3 sunShare;
+        #endif
         void main()
         {
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -90,11 +96,19 @@ internal sealed class LitShader : IDisposable
             // Faces are flat, so every corner of one picks the same plane.
             uv = (a.y > 0.7 ? worldPos.xz : (a.x > a.z ? worldPos.zy : worldPos.xy)) * texScale;
             light = vec3(1.0);
+            #ifdef SHADOWED
+            shadowUv = (shadowMatrix * vec4(worldPos, 1.0)).xy;
+            sunShare = vec3(0.0);
+            #endif
             if (unlit == 0)
             {
                 if (dot(n, cameraPos - worldPos) < 0.0) n = -n;
                 float diffuse = max(dot(n, -sunDirection), 0.0);
-                light = ambientColor + sunColor * (vec3(1.0) - min(ambientColor, vec3(1.0))) * diffuse;
+                vec3 sun = sunColor * (vec3(1.0) - min(ambientColor, vec3(1.0))) * diffuse;
+                light = ambientColor + sun;
+                #ifdef SHADOWED
+                sunShare = sun;
+                #endif
             }
 
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -113,6 +127,11 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform float texWeight;
         uniform float broadWeight;
+        #ifdef SHADOWED
+        in vec2 shadowUv;
+        in vec3 sunShare;
+        uniform sampler2D texture1;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -125,7 +144,15 @@ internal sealed class LitShader : IDisposable
             rgb *= 1.0 + (broad - 0.5) * broadWeight;
         #endif
 
+        #ifdef SHADOWED
+            // Where a car stands between the point and the sun, the sun's share of its light is taken away, and a little
+            // of the sky's, which the car hides too; outside the map nothing is.
+            vec2 inside = step(vec2(0.0), shadowUv) * step(shadowUv, vec2(1.0));
+            float cover = (1.0 - texture(texture1, shadowUv).r) * inside.x * inside.y;
+            rgb *= light - (sunShare + light * 0.12) * cover;
+        #else
             rgb *= light;
+        #endif
             float fog = clamp((length(cameraPos - worldPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), color.a);
         }
@@ -141,17 +168,21 @@ internal sealed class LitShader : IDisposable
     private readonly int scaleLoc;
     private readonly int weightLoc;
     private readonly int broadLoc;
+    private readonly int shadowMatrixLoc;
     private int unlitValue = -1;
     private int surfaceValue = -1;
 
     /// <param name="textured">Lays the surfaces' textures.</param>
     /// <param name="broad">With the wide second layer on the road and the ground (a program of its own, so that the
     /// standard one does not pay for the second read).</param>
-    public LitShader(bool textured = false, bool broad = false)
+    /// <param name="shadowed">Darkened where the shadow map (the second texture) says a car hides the sun.</param>
+    public LitShader(bool textured = false, bool broad = false, bool shadowed = false)
     {
         Textured = textured;
-        var fragment = broad ? TexturedFragmentSource.Replace("#version 330", "#version 330\n#define BROAD", StringComparison.Ordinal) : TexturedFragmentSource;
-        Shader = textured ? Raylib.LoadShaderFromMemory(TexturedVertexSource, fragment) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var defines = (broad ? "\n#define BROAD" : string.Empty) + (shadowed ? "\n#define SHADOWED" : string.Empty);
+        var vertex = TexturedVertexSource.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
+        var fragment = TexturedFragmentSource.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
+        Shader = textured ? Raylib.LoadShaderFromMemory(vertex, fragment) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         sunDirectionLoc = Raylib.GetShaderLocation(Shader, "sunDirection");
         sunColorLoc = Raylib.GetShaderLocation(Shader, "sunColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -162,6 +193,16 @@ internal sealed class LitShader : IDisposable
         scaleLoc = Raylib.GetShaderLocation(Shader, "texScale");
         weightLoc = Raylib.GetShaderLocation(Shader, "texWeight");
         broadLoc = Raylib.GetShaderLocation(Shader, "broadWeight");
+        shadowMatrixLoc = Raylib.GetShaderLocation(Shader, "shadowMatrix");
+    }
+
+    /// <summary>Sets the world-to-shadow-map matrix, in Raylib's order, of a shadowed shader.</summary>
+    public void SetShadowMatrix(Matrix4x4 matrix)
+    {
+        if (shadowMatrixLoc >= 0)
+        {
+            Raylib.SetShaderValueMatrix(Shader, shadowMatrixLoc, matrix);
+        }
     }
 
     public Shader Shader { get; }

@@ -21,6 +21,7 @@ internal sealed unsafe partial class SceneRenderer
         {
             surfaces.Prepare(host, textureDetail);
             (textureDetail ? detailedShader : texturedShader).SetFrame(host.Render, eye);
+            (textureDetail ? detailedShadowedShader : shadowedShader).SetFrame(host.Render, eye);
         }
     }
 
@@ -32,7 +33,13 @@ internal sealed unsafe partial class SceneRenderer
             return (plainShader, plainMaterial);
         }
 
-        var (shader, material) = textureDetail ? (detailedShader, detailedMaterial) : (texturedShader, texturedMaterial);
+        var (shader, material) = (textureDetail, ReceivesShadow(surface)) switch
+        {
+            (true, true) => (detailedShadowedShader, detailedShadowedMaterial),
+            (false, true) => (shadowedShader, shadowedMaterial),
+            (true, false) => (detailedShader, detailedMaterial),
+            _ => (texturedShader, texturedMaterial),
+        };
         material.Maps[0].Texture = texture;
         shader.SetSurface(surface, textureDetail);
         return (shader, material);

@@ -21,6 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader plainShader;
     private readonly LitShader texturedShader;
     private readonly LitShader detailedShader;
+    private readonly LitShader shadowedShader;
+    private readonly LitShader detailedShadowedShader;
     private readonly SurfaceSet surfaces = new();
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
@@ -28,6 +30,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Material plainMaterial;
     private readonly Material texturedMaterial;
     private readonly Material detailedMaterial;
+    private readonly Material shadowedMaterial;
+    private readonly Material detailedShadowedMaterial;
     private bool texturesOn;
     private bool textureDetail;
     private bool sweepAfterDraw;
@@ -40,6 +44,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         texturedMaterial = MaterialFor(texturedShader);
         detailedShader = new LitShader(textured: true, broad: true);
         detailedMaterial = MaterialFor(detailedShader);
+        shadowedShader = new LitShader(textured: true, shadowed: true);
+        shadowedMaterial = MaterialFor(shadowedShader);
+        detailedShadowedShader = new LitShader(textured: true, broad: true, shadowed: true);
+        detailedShadowedMaterial = MaterialFor(detailedShadowedShader);
     }
 
     /// <summary>The default material, drawn with <paramref name="shader"/> when it compiled.</summary>
@@ -126,6 +134,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
         // out of view are skipped.
         PrepareLooks(host, eye);
+        var mapped = DrawShadowMap(host, eye, forward, alpha);
         PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         QueueParts(host.RunningComponents, viewFrustum, eye, alpha);
@@ -136,7 +145,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
         DrawSkyBand(host, eye, far);
-        DrawCarShadows(host, alpha);
+        DrawCarShadows(host, alpha, contactOnly: mapped);
+
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -261,6 +271,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         plainShader.Dispose();
         texturedShader.Dispose();
         detailedShader.Dispose();
+        shadowedShader.Dispose();
+        detailedShadowedShader.Dispose();
+        ReleaseShadowMap();
     }
 
     /// <summary>The main camera is one of the showroom's, behind the menus.</summary>

@@ -32,6 +32,7 @@ internal static class PlayerSettingKeys
         Switch("Video:TextureDetail", s => s.TextureDetail, (s, v) => s.TextureDetail = v),
         Switch("Video:AntiAliasing", s => s.AntiAliasing, (s, v) => s.AntiAliasing = v),
         Switch("Video:CarShadows", s => s.CarShadows, (s, v) => s.CarShadows = v),
+        Switch("Video:ShadowMap", s => s.ShadowMap, (s, v) => s.ShadowMap = v),
         Switch("Video:ReducedMotion", s => s.ReducedMotion, (s, v) => s.ReducedMotion = v),
         Whole("Audio:Master", 0, 100, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
         Whole("Audio:Effects", 0, 100, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
@@ -52,7 +53,7 @@ internal static class PlayerSettingKeys
 
     private static readonly PlayerSettings Defaults = new();
 
-    private static readonly string[] PresetSwitches = ["Video:Textures", "Video:TextureDetail", "Video:AntiAliasing", "Video:CarShadows"];
+    private static readonly string[] PresetSwitches = ["Video:Textures", "Video:TextureDetail", "Video:AntiAliasing", "Video:CarShadows", "Video:ShadowMap"];
 
     /// <summary>Whether <paramref name="key"/> is one of the picture switches and all of them are as the chosen preset sets them.</summary>
     public static bool FollowsPreset(string key, PlayerSettings settings) =>
