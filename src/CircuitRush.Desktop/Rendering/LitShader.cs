@@ -75,6 +75,7 @@ internal sealed class LitShader : IDisposable
     // textures within the shader would cost them all.
     private const string TexturedVertexSource = VertexInputs + """
         uniform float texScale;
+        uniform float time;
         out vec3 worldPos;
         out vec4 color;
         out vec3 light;
@@ -93,8 +94,21 @@ internal sealed class LitShader : IDisposable
             float len = length(n);
             n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
             vec3 a = abs(n);
+        #ifdef CLOTH
+            // A wave running along the cloth, larger towards its free edge; the light on it follows the wave's slope.
+            float phase = time * 5.0 + dot(worldPos.xz, vec2(0.9, 0.7)) * 1.7;
+            vec3 moved = vertexPosition + vertexNormal * (sin(phase) * 0.22 * vertexColor.a);
+            worldPos = (matModel * vec4(moved, 1.0)).xyz;
+            color.a = colDiffuse.a;
+            float ripple = 0.82 + 0.18 * cos(phase) * vertexColor.a;
+        #endif
             // Faces are flat, so every corner of one picks the same plane.
             uv = (a.y > 0.7 ? worldPos.xz : (a.x > a.z ? worldPos.zy : worldPos.xy)) * texScale;
+        #ifdef BOARD
+            // The board's place on the sheet of boards, one board a row.
+            uv = vec2(vertexColor.r, (floor(vertexColor.b * 255.0 + 0.5) + 1.0 - vertexColor.g) / BOARD_ROWS);
+            color = colDiffuse;
+        #endif
             light = vec3(1.0);
             #ifdef SHADOWED
             shadowUv = (shadowMatrix * vec4(worldPos, 1.0)).xy;
@@ -111,7 +125,12 @@ internal sealed class LitShader : IDisposable
                 #endif
             }
 
+        #ifdef CLOTH
+            light *= ripple;
+            gl_Position = mvp * vec4(moved, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -169,6 +188,7 @@ internal sealed class LitShader : IDisposable
     private readonly int weightLoc;
     private readonly int broadLoc;
     private readonly int shadowMatrixLoc;
+    private readonly int timeLoc;
     private int unlitValue = -1;
     private int surfaceValue = -1;
 
@@ -176,10 +196,16 @@ internal sealed class LitShader : IDisposable
     /// <param name="broad">With the wide second layer on the road and the ground (a program of its own, so that the
     /// standard one does not pay for the second read).</param>
     /// <param name="shadowed">Darkened where the shadow map (the second texture) says a car hides the sun.</param>
-    public LitShader(bool textured = false, bool broad = false, bool shadowed = false)
+    /// <param name="special">Signs or cloth, whose faces are laid and moved in their own way.</param>
+    public LitShader(bool textured = false, bool broad = false, bool shadowed = false, Surface special = Surface.Plain)
     {
         Textured = textured;
-        var defines = (broad ? "\n#define BROAD" : string.Empty) + (shadowed ? "\n#define SHADOWED" : string.Empty);
+        var defines = (broad ? "\n#define BROAD" : string.Empty) + (shadowed ? "\n#define SHADOWED" : string.Empty) + special switch
+        {
+            Surface.Board => "\n#define BOARD\n#define BOARD_ROWS " + BoardRows.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture),
+            Surface.Cloth => "\n#define CLOTH",
+            _ => string.Empty,
+        };
         var vertex = TexturedVertexSource.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
         var fragment = TexturedFragmentSource.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
         Shader = textured ? Raylib.LoadShaderFromMemory(vertex, fragment) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -194,6 +220,19 @@ internal sealed class LitShader : IDisposable
         weightLoc = Raylib.GetShaderLocation(Shader, "texWeight");
         broadLoc = Raylib.GetShaderLocation(Shader, "broadWeight");
         shadowMatrixLoc = Raylib.GetShaderLocation(Shader, "shadowMatrix");
+        timeLoc = Raylib.GetShaderLocation(Shader, "time");
+    }
+
+    /// <summary>Boards on the sheet of boards the asset generator draws, one a row.</summary>
+    public const int BoardRows = 16;
+
+    /// <summary>Seconds of the scene, for what moves in the shader (flags).</summary>
+    public void SetTime(float seconds)
+    {
+        if (timeLoc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, timeLoc, seconds, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>Sets the world-to-shadow-map matrix, in Raylib's order, of a shadowed shader.</summary>
@@ -237,7 +276,7 @@ internal sealed class LitShader : IDisposable
 
         surfaceValue = key;
         Raylib.SetShaderValue(Shader, scaleLoc, 1f / Span(surface), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, weightLoc, surface == Surface.Crowd ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, weightLoc, surface is Surface.Crowd or Surface.Board ? 1f : 0f, ShaderUniformDataType.Float);
         var broad = detail && surface is Surface.Asphalt or Surface.Ground ? 0.6f : 0f;
         Raylib.SetShaderValue(Shader, broadLoc, broad, ShaderUniformDataType.Float);
     }

@@ -17,9 +17,15 @@ internal sealed unsafe partial class SceneRenderer
         texturesOn = player.Textures && texturedShader.IsValid;
         textureDetail = player.TextureDetail && detailedShader.IsValid;
         plainShader.SetFrame(host.Render, eye);
+
+        // Signs and flags keep their looks with the surface textures off: their pictures are what they show.
+        surfaces.Prepare(host, textureDetail);
+        var time = (float)(host.Time.ScaledTime % 3600.0);
+        boardShader.SetFrame(host.Render, eye);
+        clothShader.SetFrame(host.Render, eye);
+        clothShader.SetTime(time);
         if (texturesOn)
         {
-            surfaces.Prepare(host, textureDetail);
             (textureDetail ? detailedShader : texturedShader).SetFrame(host.Render, eye);
             (textureDetail ? detailedShadowedShader : shadowedShader).SetFrame(host.Render, eye);
         }
@@ -28,6 +34,11 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>The shader and material a part of <paramref name="surface"/> is drawn with this frame, set up for it.</summary>
     private (LitShader Shader, Material Material) Look(Surface surface)
     {
+        if (surface is Surface.Board or Surface.Cloth)
+        {
+            return Special(surface);
+        }
+
         if (!texturesOn || surface == Surface.Plain || surfaces.ForFrame[(int)surface] is not { } texture)
         {
             return (plainShader, plainMaterial);
@@ -42,6 +53,19 @@ internal sealed unsafe partial class SceneRenderer
         };
         material.Maps[0].Texture = texture;
         shader.SetSurface(surface, textureDetail);
+        return (shader, material);
+    }
+
+    private (LitShader Shader, Material Material) Special(Surface surface)
+    {
+        var (shader, material) = surface == Surface.Board ? (boardShader, boardMaterial) : (clothShader, clothMaterial);
+        if (!shader.IsValid || surfaces.ForFrame[(int)surface] is not { } texture)
+        {
+            return (plainShader, plainMaterial);
+        }
+
+        material.Maps[0].Texture = texture;
+        shader.SetSurface(surface, false);
         return (shader, material);
     }
 

@@ -23,6 +23,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader detailedShader;
     private readonly LitShader shadowedShader;
     private readonly LitShader detailedShadowedShader;
+    private readonly LitShader boardShader;
+    private readonly LitShader clothShader;
     private readonly SurfaceSet surfaces = new();
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
@@ -32,6 +34,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Material detailedMaterial;
     private readonly Material shadowedMaterial;
     private readonly Material detailedShadowedMaterial;
+    private readonly Material boardMaterial;
+    private readonly Material clothMaterial;
     private bool texturesOn;
     private bool textureDetail;
     private bool sweepAfterDraw;
@@ -48,6 +52,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shadowedMaterial = MaterialFor(shadowedShader);
         detailedShadowedShader = new LitShader(textured: true, broad: true, shadowed: true);
         detailedShadowedMaterial = MaterialFor(detailedShadowedShader);
+        boardShader = new LitShader(textured: true, special: Surface.Board);
+        boardMaterial = MaterialFor(boardShader);
+        clothShader = new LitShader(textured: true, special: Surface.Cloth);
+        clothMaterial = MaterialFor(clothShader);
     }
 
     /// <summary>The default material, drawn with <paramref name="shader"/> when it compiled.</summary>
@@ -273,6 +281,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         detailedShader.Dispose();
         shadowedShader.Dispose();
         detailedShadowedShader.Dispose();
+        boardShader.Dispose();
+        clothShader.Dispose();
         ReleaseShadowMap();
     }
 

@@ -9,7 +9,7 @@ internal sealed unsafe class SurfaceSet : IDisposable
 {
     /// <summary>Resource paths by surface; the ground's comes from the scene.</summary>
     private static readonly string?[] Paths =
-        [null, "Surfaces/asphalt", null, "Surfaces/paint", "Surfaces/concrete", "Surfaces/crowd", "Surfaces/foliage", "Surfaces/facade", "Surfaces/rough"];
+        [null, "Surfaces/asphalt", null, "Surfaces/paint", "Surfaces/concrete", "Surfaces/crowd", "Surfaces/foliage", "Surfaces/facade", "Surfaces/rough", "Surfaces/boards", "Surfaces/paint"];
 
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private bool anisotropic;
