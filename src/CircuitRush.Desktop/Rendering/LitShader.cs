@@ -31,6 +31,9 @@ internal sealed class LitShader : IDisposable
     private const string VertexSource = VertexInputs + """
         out vec3 worldPos;
         out vec4 color;
+        #ifdef PAINT
+        out vec3 normal;
+        #endif
         void main()
         {
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -44,12 +47,18 @@ internal sealed class LitShader : IDisposable
                 // Faces are lit from whichever side the camera sees, since our meshes do not promise a winding; for a
                 // flat face the side is the same at all its corners.
                 if (dot(n, cameraPos - worldPos) < 0.0) n = -n;
+                #ifdef PAINT
+                normal = n;
+                #endif
                 float diffuse = max(dot(n, -sunDirection), 0.0);
                 // The sun fills the headroom the ambient light leaves, so sunlit faces keep their colour instead of burning white.
                 rgb = rgb * (ambientColor + sunColor * (vec3(1.0) - min(ambientColor, vec3(1.0))) * diffuse);
             }
 
             color = vec4(rgb, base.a);
+            #ifdef PAINT
+            if (unlit != 0) normal = vec3(0.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -61,11 +70,28 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 cameraPos;
+        #ifdef PAINT
+        in vec3 normal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            float fog = clamp((length(cameraPos - worldPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color.rgb, fogColor, fog), color.a);
+            float distance = length(cameraPos - worldPos);
+            vec3 rgb = color.rgb;
+        #ifdef PAINT
+            // Car paint: the sun's highlight worked out per pixel, so it slides over a panel as the car turns, and the
+            // sky's colour at glancing angles. Flat panels share a normal; the eye's direction is what moves.
+            vec3 toEye = (cameraPos - worldPos) / max(distance, 0.001);
+            float lit = step(0.001, dot(normal, normal));
+            vec3 halfway = normalize(toEye - sunDirection);
+            float shine = pow(max(dot(normal, halfway), 0.0), 40.0) * 0.55;
+            float rim = pow(1.0 - max(dot(normal, toEye), 0.0), 4.0) * 0.22;
+            rgb += (sunColor * shine + fogColor * rim) * lit;
+        #endif
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), color.a);
         }
         """;
 
@@ -196,7 +222,8 @@ internal sealed class LitShader : IDisposable
     /// <param name="broad">With the wide second layer on the road and the ground (a program of its own, so that the
     /// standard one does not pay for the second read).</param>
     /// <param name="shadowed">Darkened where the shadow map (the second texture) says a car hides the sun.</param>
-    /// <param name="special">Signs or cloth, whose faces are laid and moved in their own way.</param>
+    /// <param name="special">Signs or cloth, whose faces are laid and moved in their own way; on the plain shader,
+    /// <see cref="Surface.Paint"/> gives the car paint's shine.</param>
     public LitShader(bool textured = false, bool broad = false, bool shadowed = false, Surface special = Surface.Plain)
     {
         Textured = textured;
@@ -208,7 +235,9 @@ internal sealed class LitShader : IDisposable
         };
         var vertex = TexturedVertexSource.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
         var fragment = TexturedFragmentSource.Replace("#version 330", "#version 330" + defines, StringComparison.Ordinal);
-        Shader = textured ? Raylib.LoadShaderFromMemory(vertex, fragment) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var plainDefines = special == Surface.Paint ? "\n#define PAINT" : string.Empty;
+        Shader = textured ? Raylib.LoadShaderFromMemory(vertex, fragment)
+            : Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330", "#version 330" + plainDefines, StringComparison.Ordinal), FragmentSource.Replace("#version 330", "#version 330" + plainDefines, StringComparison.Ordinal));
         sunDirectionLoc = Raylib.GetShaderLocation(Shader, "sunDirection");
         sunColorLoc = Raylib.GetShaderLocation(Shader, "sunColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");

@@ -24,6 +24,11 @@ internal sealed unsafe partial class SceneRenderer
         boardShader.SetFrame(host.Render, eye);
         clothShader.SetFrame(host.Render, eye);
         clothShader.SetTime(time);
+        paintOn = texturesOn && paintShader.IsValid;
+        if (paintOn)
+        {
+            paintShader.SetFrame(host.Render, eye);
+        }
         if (texturesOn)
         {
             (textureDetail ? detailedShader : texturedShader).SetFrame(host.Render, eye);

@@ -25,6 +25,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader detailedShadowedShader;
     private readonly LitShader boardShader;
     private readonly LitShader clothShader;
+    private readonly LitShader paintShader;
     private readonly SurfaceSet surfaces = new();
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
@@ -36,6 +37,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Material detailedShadowedMaterial;
     private readonly Material boardMaterial;
     private readonly Material clothMaterial;
+    private readonly Material paintMaterial;
     private bool texturesOn;
     private bool textureDetail;
     private bool sweepAfterDraw;
@@ -56,6 +58,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         boardMaterial = MaterialFor(boardShader);
         clothShader = new LitShader(textured: true, special: Surface.Cloth);
         clothMaterial = MaterialFor(clothShader);
+        paintShader = new LitShader(special: Surface.Paint);
+        paintMaterial = MaterialFor(paintShader);
     }
 
     /// <summary>The default material, drawn with <paramref name="shader"/> when it compiled.</summary>
@@ -283,6 +287,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         detailedShadowedShader.Dispose();
         boardShader.Dispose();
         clothShader.Dispose();
+        paintShader.Dispose();
         ReleaseShadowMap();
     }
 
