@@ -173,20 +173,10 @@ internal static partial class TracksideDetail
         mesh.EndShape();
     }
 
-    private static void Rail(MeshBuilder b, Vector3 from, Vector3 to, Rgba colour, float thickness = 0.05f)
+    // A rail or a wire as one flat strip in the fence's plane, seen from both sides: a fraction of a box's faces.
+    private static void Rail(MeshBuilder b, Vector3 from, Vector3 to, Rgba colour, float thickness = 0.06f)
     {
-        var along = to - from;
-        var length = along.Length();
-        if (length < 1e-3f)
-        {
-            return;
-        }
-
-        var dir = along / length;
-        var flat = new Vector3(dir.X, 0, dir.Z);
-        var rotation = flat.LengthSquared() > 1e-6f ? Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY) : Quaternion.Identity;
-        var pitch = MathF.Asin(Math.Clamp(-dir.Y, -1f, 1f));
-        rotation = Quaternion.Normalize(rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch));
-        b.Box((from + to) / 2, new Vector3(thickness, thickness, length), colour, rotation);
+        var rise = new Vector3(0, thickness / 2, 0);
+        b.Quad(from - rise, to - rise, to + rise, from + rise, colour);
     }
 }
