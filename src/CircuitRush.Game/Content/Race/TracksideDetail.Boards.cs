@@ -5,7 +5,8 @@ using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Advertising boards behind the walls with the game's name and the circuits' (lit from within at night),
-/// flags waving on poles along the start straight, and catch fences behind the walls on the outside of the corners.</summary>
+/// flags waving on poles along the start straight, lamp posts, and catch fences behind the walls on the outside of the
+/// corners.</summary>
 internal static partial class TracksideDetail
 {
     /// <summary>Rows of the boards' sheet, as the asset generator lays it out.</summary>
@@ -139,6 +140,36 @@ internal static partial class TracksideDetail
         }
 
         b.Surface = Surface.Plain;
+    }
+
+    // Lamp posts along the lap's right-hand side, off the start straight, for circuits that have no rows of their own.
+    private static void LampPosts(TrackLayout layout, MeshChunks mesh, float offset)
+    {
+        if (layout.Scenery is TrackScenery.Lamps or TrackScenery.Buildings)
+        {
+            return;
+        }
+
+        var pole = new Rgba(112, 116, 126);
+        var head = new Rgba(236, 232, 214);
+        for (var d = StartTo + 30f; d < layout.Length + StartFrom; d += 60f)
+        {
+            var p = layout.PointAt(d);
+            var right = Vector3.Cross(p.Direction, Vector3.UnitY);
+            var at = Flat(p.Position + (right * (offset + 2.4f)));
+            if (!ClearOfRoad(layout, at, offset + 1.8f))
+            {
+                continue;
+            }
+
+            var facing = Transform.LookRotation(-right, Vector3.UnitY);
+            var b = mesh.Builder;
+            b.Surface = Surface.Plain;
+            b.Box(at + new Vector3(0, 4f, 0), new Vector3(0.18f, 8f, 0.18f), pole);
+            b.Box(at + new Vector3(0, 7.9f, 0) - (right * 1f), new Vector3(0.12f, 0.12f, 2f), pole, facing);
+            b.Box(at + new Vector3(0, 7.8f, 0) - (right * 1.9f), new Vector3(0.4f, 0.14f, 0.7f), head, facing);
+            mesh.EndShape();
+        }
     }
 
     // Catch fences behind the wall on the outside of each kerbed corner: posts and rails, the mesh left to the eye.

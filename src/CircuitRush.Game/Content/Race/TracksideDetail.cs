@@ -32,6 +32,7 @@ internal static partial class TracksideDetail
         Corners(layout, mesh, offset);
         Groves(layout, mesh, offset);
         Harbour(layout, mesh, offset);
+        LampPosts(layout, mesh, offset);
         mesh.Flush();
         Boards(layout, root.Transform, trackNumber, offset, TrackTheme.Luminance(theme.Sky) < 70);
         Flags(layout, root.Transform, offset);
