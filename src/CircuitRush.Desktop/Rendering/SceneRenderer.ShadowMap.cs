@@ -10,14 +10,15 @@ using Raylib_cs;
 /// under software GL that is one more texture read on those pixels and a few dozen small draws into the map.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Texels along a side of the shadow map: about 6 cm each over <see cref="ShadowSpan"/>.</summary>
-    private const int ShadowMapSize = 1024;
+    /// <summary>Texels along a side of the shadow map: about 11 cm each over <see cref="ShadowSpan"/>, which the
+    /// filtering softens into a narrow penumbra; clearing and reading a larger map costs software GL more.</summary>
+    private const int ShadowMapSize = 512;
 
     /// <summary>Metres of ground along a side of the shadow map; it is laid ahead of the camera, where shadows show.</summary>
-    private const float ShadowSpan = 64f;
+    private const float ShadowSpan = 56f;
 
     /// <summary>How far ahead of the eye, along the ground, the middle of the shadow map lies.</summary>
-    private const float ShadowAhead = 22f;
+    private const float ShadowAhead = 20f;
 
     private const string CasterVertex = """
         #version 330
