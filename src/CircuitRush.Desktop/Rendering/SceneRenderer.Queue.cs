@@ -66,7 +66,7 @@ internal sealed unsafe partial class SceneRenderer
         queue.Sort(NearestFirst.Instance);
     }
 
-    private void SendQueue()
+    private void SendQueue(EngineHost host)
     {
         var culling = false;
         var sinceFlush = 0;
@@ -74,7 +74,7 @@ internal sealed unsafe partial class SceneRenderer
         for (var q = 0; q < queue.Count; q++)
         {
             var item = queue[q];
-            var (shader, material) = item.Paint ? (paintShader, paintMaterial) : Look(item.Surface);
+            var (shader, material) = item.Paint ? (paintShader, paintMaterial) : Look(host, item.Surface);
             material.Maps[0].Color = ToColor(item.Tint);
             shader.SetUnlit(item.Unlit);
             if (item.Cull != culling)

@@ -18,8 +18,6 @@ internal sealed unsafe partial class SceneRenderer
         textureDetail = player.TextureDetail && detailedShader.IsValid;
         plainShader.SetFrame(host.Render, eye);
 
-        // Signs and flags keep their looks with the surface textures off: their pictures are what they show.
-        surfaces.Prepare(host, textureDetail);
         var time = (float)(host.Time.ScaledTime % 3600.0);
         boardShader.SetFrame(host.Render, eye);
         clothShader.SetFrame(host.Render, eye);
@@ -31,17 +29,18 @@ internal sealed unsafe partial class SceneRenderer
         }
         if (texturesOn)
         {
+            surfaces.Prepare(host, textureDetail);
             (textureDetail ? detailedShader : texturedShader).SetFrame(host.Render, eye);
             (textureDetail ? detailedShadowedShader : shadowedShader).SetFrame(host.Render, eye);
         }
     }
 
     /// <summary>The shader and material a part of <paramref name="surface"/> is drawn with this frame, set up for it.</summary>
-    private (LitShader Shader, Material Material) Look(Surface surface)
+    private (LitShader Shader, Material Material) Look(EngineHost host, Surface surface)
     {
         if (surface is Surface.Board or Surface.Cloth)
         {
-            return Special(surface);
+            return Special(host, surface);
         }
 
         if (!texturesOn || surface == Surface.Plain || surfaces.ForFrame[(int)surface] is not { } texture)
@@ -61,10 +60,11 @@ internal sealed unsafe partial class SceneRenderer
         return (shader, material);
     }
 
-    private (LitShader Shader, Material Material) Special(Surface surface)
+    private (LitShader Shader, Material Material) Special(EngineHost host, Surface surface)
     {
         var (shader, material) = surface == Surface.Board ? (boardShader, boardMaterial) : (clothShader, clothMaterial);
-        if (!shader.IsValid || surfaces.ForFrame[(int)surface] is not { } texture)
+        // Signs and flags keep their looks with the surface textures off: their pictures are what they show.
+        if (!shader.IsValid || surfaces.Of(host, surface) is not { } texture)
         {
             return (plainShader, plainMaterial);
         }

@@ -146,11 +146,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
         // out of view are skipped.
         PrepareLooks(host, eye);
+        WarmUp(host, eye, Vector3.Normalize(forward));
         var mapped = DrawShadowMap(host, eye, forward, alpha);
         PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         QueueParts(host.RunningComponents, viewFrustum, eye, alpha);
-        SendQueue();
+        SendQueue(host);
         // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
         // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
         GlFlush.Now();

@@ -49,6 +49,10 @@ internal sealed unsafe class SurfaceSet : IDisposable
         }
     }
 
+    /// <summary>The texture of one surface other than the ground, loaded on first use, whether or not the set is prepared.</summary>
+    public Texture2D? Of(EngineHost host, Surface surface) =>
+        (int)surface < Paths.Length && Paths[(int)surface] is { } path ? Get(host, path, repeat: true) : null;
+
     /// <summary>The scene's sky band, if it has one and its file loads.</summary>
     public Texture2D? Sky(EngineHost host) => host.Render.SkyTexture is { } path ? Get(host, path, repeat: true) : null;
 
