@@ -17,7 +17,7 @@ internal static class MeshParts
     /// about a sixth fewer triangles to send than four; more cells add draw calls and skip hardly any more.</summary>
     public const int GridSize = 8;
 
-    private const int SurfaceKinds = (int)Surface.Rough + 1;
+    private const int SurfaceKinds = (int)Surface.Cloth + 1;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<MeshPart> Split(Mesh mesh)

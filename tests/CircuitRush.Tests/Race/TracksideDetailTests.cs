@@ -31,6 +31,8 @@ public class TracksideDetailTests
         var surfaces = meshes.SelectMany(m => m.Surfaces).ToHashSet();
         Assert.Contains(Surface.Ground, surfaces);
         Assert.Contains(Surface.Rough, surfaces);
+        Assert.Contains(Surface.Board, surfaces);
+        Assert.Contains(Surface.Cloth, surfaces);
         Assert.Empty(detail.GetComponentsInChildren<Collider>());
     }
 }

@@ -63,7 +63,7 @@ public static class TrackScene
         if (EngineHost.Current.PlayerSettings.Quality != Platform.Engine.Settings.VideoQuality.Low)
         {
             // Scenery to look at only, with no collider: the race is the same without it.
-            TracksideDetail.Build(layout, track.Transform);
+            TracksideDetail.Build(layout, track.Transform, trackNumber);
         }
 
         TrackSceneryBuilder.Build(layout, trackNumber, track.Transform);
