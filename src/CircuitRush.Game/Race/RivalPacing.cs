@@ -30,6 +30,12 @@ public class RivalPacing : Component
     // (the race bench's closeness table) set these.
     private static readonly float[] CareerCarTrim = { 1f, 1f, 1f, 1f, 1.015f, 1.015f, 1.005f };
 
+    // How much a rival's own car moves its share of the pace, as a power of its lap time against the field's typical
+    // car's (out of every bend at full power), and at most how far: rivals are matched to a pace, but a better car
+    // must still run nearer the front.
+    private const float RatingWeight = 3f;
+    private const float RatingReach = 0.03f;
+
     // The first levels (catalogue positions) are a welcome: their rivals drive gentler still.
     private const int GentleLevels = 2;
 
@@ -116,9 +122,17 @@ public class RivalPacing : Component
         // clearly slow.
         var leader = RandomSource.Range(0, Math.Max(1, rivals.Count));
         var slow = rivals.Count >= 4 ? (leader + 1 + RandomSource.Range(0, rivals.Count - 1)) % rivals.Count : -1;
+        // The field's typical car, by the mean log of the rivals' own lap times at the reference pace.
+        var meanLog = 0f;
+        foreach (var driver in rivals)
+        {
+            meanLog += MathF.Log(driver.OwnLapTime(Pace)) / rivals.Count;
+        }
+
         for (var i = 0; i < rivals.Count; i++)
         {
-            var share = i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f);
+            var rating = float.IsFinite(meanLog) ? Math.Clamp(MathF.Exp(RatingWeight * (MathF.Log(rivals[i].OwnLapTime(Pace)) - meanLog)), 1f - RatingReach, 1f + RatingReach) : 1f;
+            var share = rating * (i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f));
             var driver = rivals[i];
             driver.Difficulty = choice;
             driver.SkillFactor = float.IsFinite(lapTime) ? driver.SkillForLapTime(lapTime * share) : AICarDriver.RivalPaceFor(choice, (race.difficulty - 1) / 19f);
