@@ -117,10 +117,6 @@ public sealed partial class AICarDriver
         _ => targetOffset,
     };
 
-    /// <summary>How fast the lane the driver steers for may move across the road, m/s: a car running wide is carried
-    /// out faster than a driver moves over by choice.</summary>
-    private float LaneRate => CurrentMistake is Mistake.RunWide or Mistake.SmallOff ? 5f : 3f;
-
     /// <summary>During a lock-up the wheels stop and the car goes on straight: full brake, little steering.</summary>
     private void ApplyLockUp(ref float throttle, ref float brake, ref float steer)
     {

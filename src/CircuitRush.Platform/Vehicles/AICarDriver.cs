@@ -339,7 +339,7 @@ public sealed partial class AICarDriver : Component
         targetOffset = Math.Clamp(targetOffset, -room, room);
         targetOffset = lowest <= highest ? Math.Clamp(targetOffset, lowest, highest) : Math.Clamp((lowest + highest) * 0.5f, -room, room);
         targetOffset = MistakeOffset(targetOffset);
-        offset += Math.Clamp(targetOffset - offset, -LaneRate * dt, LaneRate * dt);
+        offset += Math.Clamp(targetOffset - offset, -3f * dt, 3f * dt);
 
         // Pure pursuit of a point ahead on the line, further ahead the faster we go.
         var lookahead = Math.Clamp(5f + (0.45f * speed), 6f, 40f);
