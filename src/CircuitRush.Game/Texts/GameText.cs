@@ -25,22 +25,11 @@ public static class GameText
 
     public static string Format(string key, string name, string value) => Table.Format(key, name, value);
 
-    /// <summary>Hears each change of the current host's language, after the new table is in place.</summary>
-    public static void Listen(Action changed)
-    {
-        if (Current is { } book)
-        {
-            book.Changed += changed;
-        }
-    }
+    /// <summary>Hears each change of the current host's language, after the new table is in place. Listen once, when
+    /// made, and stop when destroyed: the list is not touched while the game runs.</summary>
+    public static void Listen(Action changed) => Current?.Listeners.Add(changed);
 
-    public static void Unlisten(Action changed)
-    {
-        if (Current is { } book)
-        {
-            book.Changed -= changed;
-        }
-    }
+    public static void Unlisten(Action changed) => Current?.Listeners.Remove(changed);
 
     /// <summary>Follows the host's language setting from now on, starting with the value it holds.</summary>
     public static void Attach(EngineHost host)
@@ -53,7 +42,7 @@ public static class GameText
 
     private sealed class Book
     {
-        public event Action? Changed;
+        public List<Action> Listeners { get; } = new();
 
         public TextTable Table { get; private set; } = TextTable.English;
 
@@ -70,7 +59,11 @@ public static class GameText
 
             Table = table;
             Version++;
-            Changed?.Invoke();
+            // A listener may make or destroy others (a screen rebuilt in the new language): walk a copy.
+            foreach (var listener in Listeners.ToArray())
+            {
+                listener();
+            }
         }
     }
 }

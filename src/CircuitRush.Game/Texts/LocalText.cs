@@ -2,13 +2,16 @@ namespace CircuitRush.Game.Texts;
 
 using CircuitRush.Platform.Engine;
 
-/// <summary>Keeps a fixed label in the player's language: it shows its id's text again when the language changes,
-/// at once while it is shown and on being shown again when it was hidden.</summary>
+/// <summary>Keeps a fixed label in the player's language: it shows its id's text again when the language changes.
+/// It is told once, when made, and forgotten when destroyed, so showing and hiding it (a banner mid-race) costs nothing.</summary>
 public sealed class LocalText : Component
 {
     public UIText? text;
     public string key = string.Empty;
+    private readonly Action refresh;
     private int seen = -1;
+
+    public LocalText() => refresh = Refresh;
 
     public void Refresh()
     {
@@ -19,14 +22,16 @@ public sealed class LocalText : Component
         }
     }
 
+    protected override void Awake() => GameText.Listen(refresh);
+
+    // A label made before the language was set (or in another host's turn) catches up when it is shown.
     protected override void OnEnable()
     {
-        GameText.Listen(Refresh);
         if (seen != GameText.Version)
         {
             Refresh();
         }
     }
 
-    protected override void OnDisable() => GameText.Unlisten(Refresh);
+    protected override void OnDestroy() => GameText.Unlisten(refresh);
 }

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Replay;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The replay's bar along the bottom (pause, slower, faster, camera, car, again, exit, the time bar) and
@@ -17,7 +18,7 @@ internal static class ReplayControls
         viewer.controls = bar.SceneObject;
         var t = bar.Transform;
 
-        Ui.Text(t, "Title", "REPLAY", MenuStyle.Large, MenuStyle.Gold, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 24, -10, 200, 40);
+        Ui.Text(t, "Title", new TextId("trial.replay"), MenuStyle.Large, MenuStyle.Gold, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 24, -10, 200, 40);
         viewer.textTime = Ui.Text(t, "Time", "0:00 / 0:00", MenuStyle.Large, align: TextAlign.Right, bold: true);
         viewer.textTime.SceneObject.At(Ui.TopRight, -24, -10, 260, 40);
         var track = Ui.Box(t, "TimeTrack", MenuStyle.Inset, 6);
@@ -51,22 +52,22 @@ internal static class ReplayControls
         top.RaycastTarget = false;
         top.SceneObject.At(Ui.TopRight, -24, -262, 300, 42);
         hud.controls = top.SceneObject;
-        hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Small, MenuStyle.Gold, bold: true);
+        hud.textGap = Ui.Text(top.Transform, "Value", GameText.Get("trial.ghost"), MenuStyle.Small, MenuStyle.Gold, bold: true);
         hud.textGap.SceneObject.Fill();
 
         var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
         hud.finishCard = card.SceneObject;
-        Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -24, 500, 56);
+        Ui.Text(card.Transform, "Heading", new TextId("trial.over"), MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -24, 500, 56);
         hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
         hud.textFinish.SceneObject.At(Ui.Top, 0, -100, 500, 44);
-        var again = Ui.Button(card.Transform, "ButtonAgain", ButtonKind.Primary, "AGAIN");
+        var again = Ui.Button(card.Transform, "ButtonAgain", ButtonKind.Primary, new TextId("trial.again"));
         again.SceneObject.At(Ui.BottomRight, -32, 28, 180, 76);
         again.Bind(hud, nameof(TimeTrialHud.Again));
-        var menu = Ui.Button(card.Transform, "ButtonMenu", ButtonKind.Secondary, "MENU", "home");
+        var menu = Ui.Button(card.Transform, "ButtonMenu", ButtonKind.Secondary, new TextId("trial.menu"), "home");
         menu.SceneObject.At(Ui.BottomLeft, 32, 28, 180, 76);
         menu.Bind(hud, nameof(TimeTrialHud.Menu));
-        var replay = Ui.Button(card.Transform, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
+        var replay = Ui.Button(card.Transform, "ButtonReplay", ButtonKind.Secondary, new TextId("trial.replay"), labelSize: MenuStyle.Small);
         replay.SceneObject.At(Ui.Bottom, 0, 28, 140, 76);
         replay.Bind(card.SceneObject.Add(new ReplayButton()), nameof(ReplayButton.PlayReplay));
         card.SceneObject.SetActive(false);
@@ -77,7 +78,7 @@ internal static class ReplayControls
     public static void AddReplayButton(Transform row, SceneObject panel)
     {
         var action = panel.Add(new ReplayButton());
-        var button = Ui.Button(row, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
+        var button = Ui.Button(row, "ButtonReplay", ButtonKind.Secondary, new TextId("trial.replay"), labelSize: MenuStyle.Small);
         button.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(120, 84);
         button.Bind(action, nameof(ReplayButton.PlayReplay));
     }

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Menu;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The options screen: a canvas of its own over everything (so its keys and pointer stay its own while it is
@@ -102,8 +103,8 @@ internal static class OptionsContent
         Ui.CentreIn(root, clearTop: 0);
         var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
         var w = window.Transform;
-        Ui.Text(w, "Heading", "OPTIONS", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
-        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
+        Ui.Text(w, "Heading", new TextId("menu.options"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
+        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, new TextId("menu.close"), "back", MenuStyle.Small);
         close.SceneObject.At(Ui.TopRight, -20, -16, 170, 58);
         close.Bind(options, nameof(UI_Options.Close));
 
@@ -120,7 +121,7 @@ internal static class OptionsContent
         Video(Page(w, "PageVideo", options), options);
         var audio = Page(w, "PageAudio", options);
         Rows(audio, options, AudioRows);
-        Ui.Text(audio, "AudioHelp", "SOUND is the same switch as the menu's sound button: off silences everything.", MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(audio, "AudioHelp", new TextId("options.audio_help"), MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.At(Ui.TopLeft, 16, -(AudioRows.Length * RowPitch) - 8, PageWidth - 32, 30);
         Controls(Page(w, "PageControls", options), options);
         var gameplay = Page(w, "PageGameplay", options);
@@ -162,15 +163,15 @@ internal static class OptionsContent
         options.profileOffered = true;
         options.profileDone = MenuStyle.Buy;
         options.profileRefused = MenuStyle.Locked;
-        var export = Ui.Button(page, "ButtonExportProfile", ButtonKind.Secondary, "EXPORT PROFILE", labelSize: MenuStyle.Small);
+        var export = Ui.Button(page, "ButtonExportProfile", ButtonKind.Secondary, new TextId("options.export_profile"), labelSize: MenuStyle.Small);
         export.SceneObject.At(Ui.TopLeft, 0, 0, 300, 56);
         export.Bind(options, nameof(UI_Options.ExportProfile));
-        var import = Ui.Button(page, "ButtonImportProfile", ButtonKind.Secondary, "IMPORT PROFILE", labelSize: MenuStyle.Small);
+        var import = Ui.Button(page, "ButtonImportProfile", ButtonKind.Secondary, new TextId("options.import_profile"), labelSize: MenuStyle.Small);
         import.SceneObject.At(Ui.TopLeft, 316, 0, 300, 56);
         import.Bind(options, nameof(UI_Options.ImportProfile));
-        var where = ProfileExchange.FilePath is { } file ? "The profile file is " + file : "This run has no save folder, so no profile file.";
+        var where = ProfileExchange.FilePath is { } file ? GameText.Format("options.profile_file", "path", file) : GameText.Get("options.no_profile_file");
         Ui.Text(page, "ProfileFile", where, MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 0, -68, PageWidth, 28);
-        Ui.Text(page, "ProfileHelp", "IMPORT keeps a backup of the current profile, then plays on with the file's.", MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(page, "ProfileHelp", new TextId("options.import_help"), MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.At(Ui.TopLeft, 0, -100, PageWidth, 28);
         options.textProfileResult = Ui.Text(page, "ProfileResult", string.Empty, MenuStyle.Small, MenuStyle.Text, TextAlign.Left, bold: true);
         options.textProfileResult.SceneObject.At(Ui.TopLeft, 0, -152, PageWidth, 32);
@@ -229,11 +230,11 @@ internal static class OptionsContent
         group.SceneObject.At(Ui.TopLeft, 0, 0, 166, 32);
         group.Bind(options, nameof(UI_Options.ToggleActionGroup));
         options.textActionGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
-        var reset = Ui.Button(page, "ButtonResetControls", ButtonKind.Secondary, "DEFAULTS", labelSize: 18);
+        var reset = Ui.Button(page, "ButtonResetControls", ButtonKind.Secondary, new TextId("options.defaults"), labelSize: 18);
         reset.SceneObject.At(Ui.TopLeft, 174, 0, 110, 32);
         reset.Bind(options, nameof(UI_Options.ResetControls));
-        Ui.Text(page, "KeysHeading", "KEYBOARD", 18, MenuStyle.Accent, bold: true).SceneObject.At(Ui.TopLeft, FirstCellX, 0, (2 * CellWidth) + CellGap, 34);
-        Ui.Text(page, "PadHeading", "GAMEPAD", 18, MenuStyle.Accent, bold: true)
+        Ui.Text(page, "KeysHeading", new TextId("options.keyboard"), 18, MenuStyle.Accent, bold: true).SceneObject.At(Ui.TopLeft, FirstCellX, 0, (2 * CellWidth) + CellGap, 34);
+        Ui.Text(page, "PadHeading", new TextId("options.gamepad"), 18, MenuStyle.Accent, bold: true)
             .SceneObject.At(Ui.TopLeft, FirstCellX + (2 * (CellWidth + CellGap)), 0, (2 * CellWidth) + CellGap, 34);
 
         for (var i = 0; i < ActionGroups.Length; i++)

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using System.Globalization;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The shop popup: three coin packs. Nothing is on sale in this version, and the window says so.</summary>
@@ -21,7 +22,7 @@ internal static class ShopContent
     {
         var shop = panels.Shop;
         var width = (Packs.Length * Tile) + ((Packs.Length - 1) * Gap) + 64;
-        var window = Popup.Build(shop.SceneObject, panels, "SHOP", "Coin packs are not on sale in this version.", width, 430);
+        var window = Popup.Build(shop.SceneObject, panels, new TextId("menu.shop"), new TextId("shop.help"), width, 430);
         var coin = Assets.Icon("coin");
         for (var i = 0; i < Packs.Length; i++)
         {
@@ -37,7 +38,7 @@ internal static class ShopContent
             Ui.Text(t, "Amount", coins.ToString("N0", CultureInfo.CurrentCulture), MenuStyle.Large + 4, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -106, Tile - 20, 42);
             Ui.Text(t, "Name", name, MenuStyle.Small, MenuStyle.TextSoft, bold: true).SceneObject.At(Ui.Top, 0, -150, Tile - 20, 28);
             // Nothing is sold yet: the button says so rather than inviting a purchase that never comes.
-            Ui.Button(t, "ButtonBuy", ButtonKind.Secondary, "SOON")
+            Ui.Button(t, "ButtonBuy", ButtonKind.Secondary, new TextId("shop.soon"))
                 .Wire(panels.Manager, shop, nameof(UI_Shop.BuyPackage), i + 1)
                 .SceneObject.At(Ui.Bottom, 0, 22, 200, 66);
         }

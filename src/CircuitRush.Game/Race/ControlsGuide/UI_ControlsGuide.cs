@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
@@ -167,12 +168,12 @@ public class UI_ControlsGuide : Component
         var pad = shownFor == InputDevice.Pad;
         if (textDevice != null)
         {
-            textDevice.Text = pad ? "GAMEPAD" : "KEYBOARD";
+            textDevice.Text = GameText.Get(pad ? "guide.gamepad" : "guide.keyboard");
         }
 
         if (textClose != null)
         {
-            textClose.Text = pad ? "Pad Back puts this away." : "Enter puts this away.";
+            textClose.Text = GameText.Get(pad ? "guide.close_pad" : "guide.close_key");
         }
 
         for (var i = 0; i < bindingTexts.Count && i < Actions.Length; i++)
