@@ -25,6 +25,16 @@ public static class GameText
 
     public static string Format(string key, string name, string value) => Table.Format(key, name, value);
 
+    /// <summary>Capitals by the language's own rules, so a Turkish i keeps its dot.</summary>
+    public static string Upper(string text) => text.ToUpper(Table.Culture);
+
+    /// <summary>The id of an action's name in the table.</summary>
+    public static string ActionKey(InputAction action) => "action." + action;
+
+    /// <summary>An action's name in capitals, as the options and the controls guide show it.</summary>
+    public static string ActionName(InputAction action) =>
+        Upper(Table.Has(ActionKey(action)) ? Get(ActionKey(action)) : BindingTable.DisplayName(action));
+
     /// <summary>Hears each change of the current host's language, after the new table is in place. Listen once, when
     /// made, and stop when destroyed: the list is not touched while the game runs.</summary>
     public static void Listen(Action changed) => Current?.Listeners.Add(changed);

@@ -8,6 +8,9 @@ public sealed class LocalText : Component
 {
     public UIText? text;
     public string key = string.Empty;
+
+    /// <summary>Shown in capitals, by the language's own rules (a Turkish dotted i stays dotted).</summary>
+    public bool upper;
     private readonly Action refresh;
     private int seen = -1;
 
@@ -18,7 +21,7 @@ public sealed class LocalText : Component
         seen = GameText.Version;
         if (text != null)
         {
-            text.Text = GameText.Get(key);
+            text.Text = upper ? GameText.Upper(GameText.Get(key)) : GameText.Get(key);
         }
     }
 

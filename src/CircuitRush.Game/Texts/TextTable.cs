@@ -12,6 +12,7 @@ public sealed class TextTable
 
     private static TextTable? english;
     private readonly Dictionary<string, Entry> entries;
+    private System.Globalization.CultureInfo? culture;
 
     private TextTable(GameLanguage language, PluralRule rule, Dictionary<string, Entry> entries)
     {
@@ -21,6 +22,9 @@ public sealed class TextTable
     }
 
     public GameLanguage Language { get; }
+
+    /// <summary>The language's culture, for capitals; the invariant one where the system has none for it.</summary>
+    public System.Globalization.CultureInfo Culture => culture ??= CultureOf(Language.Code);
 
     public PluralRule Rule { get; }
 
@@ -132,6 +136,18 @@ public sealed class TextTable
         }
 
         return new TextTable(language, rule, entries);
+    }
+
+    private static System.Globalization.CultureInfo CultureOf(string code)
+    {
+        try
+        {
+            return System.Globalization.CultureInfo.GetCultureInfo(code);
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            return System.Globalization.CultureInfo.InvariantCulture;
+        }
     }
 
     private readonly record struct Entry(string[] Forms, bool English);

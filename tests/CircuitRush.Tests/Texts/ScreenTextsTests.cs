@@ -8,6 +8,9 @@ using CircuitRush.Tests.Race;
 /// game showed before its texts came from the table, so moving them there changed none.</summary>
 public sealed class ScreenTextsTests
 {
+    // Texts of the screens' additions since that list: the language row.
+    private static readonly string[] Added = ["LANGUAGE"];
+
     private static readonly string ListFile = Path.Combine(AppContext.BaseDirectory, "Texts", "english-screens.txt");
 
     [Fact]
@@ -19,8 +22,8 @@ public sealed class ScreenTextsTests
             File.WriteAllLines(target, now);
         }
 
-        var before = File.ReadAllLines(ListFile).Where(l => l.Length > 0).ToArray();
-        Assert.Equal(before, now);
+        var before = File.ReadAllLines(ListFile).Where(l => l.Length > 0);
+        Assert.Equal(before.Concat(Added).Order(StringComparer.Ordinal), now);
     }
 
     internal static string[] Collect()

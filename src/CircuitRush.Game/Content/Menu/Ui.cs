@@ -124,9 +124,9 @@ internal static class Ui
     }
 
     /// <summary>Keeps <paramref name="text"/> showing <paramref name="id"/>'s text in the player's language.</summary>
-    public static UIText Follow(UIText text, TextId id)
+    public static UIText Follow(UIText text, TextId id, bool upper = false)
     {
-        text.SceneObject.Add(new LocalText { text = text, key = id.Key });
+        text.SceneObject.Add(new LocalText { text = text, key = id.Key, upper = upper });
         return text;
     }
 

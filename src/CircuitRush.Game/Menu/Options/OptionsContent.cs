@@ -27,6 +27,7 @@ internal static class OptionsContent
     private const float FirstCellX = 290;
 
     private static readonly string[] TabNames = ["VIDEO", "AUDIO", "CONTROLS", "GAMEPLAY", "PROFILE"];
+    private static readonly string[] TabTexts = ["options.tab.video", "options.tab.audio", "options.tab.controls", "options.tab.gameplay", "options.tab.profile"];
 
     private static readonly OptionId[] VideoRows =
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
@@ -39,7 +40,7 @@ internal static class OptionsContent
     private static readonly OptionId[] GameplayRows =
     [
         OptionId.Difficulty, OptionId.SteeringAssist, OptionId.AutoAccelerate, OptionId.PauseOnFocusLoss, OptionId.SpeedUnit, OptionId.Minimap,
-        OptionId.ColourBlindMarkers, OptionId.ControlsGuide,
+        OptionId.ColourBlindMarkers, OptionId.ControlsGuide, OptionId.Language,
     ];
 
     private static readonly InputAction[] DrivingActions =
@@ -71,8 +72,9 @@ internal static class OptionsContent
     // The parts of the controls page in the order the group button goes through them; none is longer than the driving part.
     private static readonly (string Name, string Node, InputAction[] Actions)[] ActionGroups =
     [
-        ("DRIVING KEYS", "DrivingActions", DrivingActions), ("MENU KEYS", "MenuActions", MenuActions), ("REPLAY KEYS", "ReplayActions", ReplayActions),
-        ("REPLAY VIEW", "ReplayViewActions", ReplayViewActions), ("OTHER KEYS", "OtherActions", OtherActions),
+        ("options.driving_keys", "DrivingActions", DrivingActions), ("options.menu_keys", "MenuActions", MenuActions),
+        ("options.replay_keys", "ReplayActions", ReplayActions), ("options.replay_view", "ReplayViewActions", ReplayViewActions),
+        ("options.other_keys", "OtherActions", OtherActions),
     ];
 
     /// <summary>Binding rows are as tall as lets them and the setting rows below fill the page, 36 at most.</summary>
@@ -112,7 +114,7 @@ internal static class OptionsContent
         var tabPitch = (PageWidth + 12) / tabCount;
         for (var i = 0; i < tabCount; i++)
         {
-            var tab = Ui.Button(w, "Tab" + TabNames[i], ButtonKind.Secondary, TabNames[i], labelSize: MenuStyle.Small);
+            var tab = Ui.Button(w, "Tab" + TabNames[i], ButtonKind.Secondary, new TextId(TabTexts[i]), labelSize: MenuStyle.Small);
             tab.SceneObject.At(Ui.TopLeft, 32 + (i * tabPitch), -84, tabPitch - 12, 52);
             tab.Bind(options, nameof(UI_Options.ShowPage), i);
             options.tabs.Add(tab);
@@ -226,7 +228,7 @@ internal static class OptionsContent
     {
         // The heading row: which half is shown, the way to the other half and back to the defaults, and the column names.
         // Wide enough for "DRIVING KEYS" on one line.
-        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, ActionGroups[1].Name, labelSize: 18);
+        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, GameText.Get(ActionGroups[1].Name), labelSize: 18);
         group.SceneObject.At(Ui.TopLeft, 0, 0, 166, 32);
         group.Bind(options, nameof(UI_Options.ToggleActionGroup));
         options.textActionGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
@@ -264,7 +266,8 @@ internal static class OptionsContent
             var back = Ui.Box(parent, "Action" + action, MenuStyle.Inset, 10);
             back.SceneObject.At(Ui.TopLeft, 0, -38 - (i * ActionPitch), PageWidth, ActionPitch - 4);
             var r = back.SceneObject.Transform;
-            Ui.Text(r, "Label", BindingTable.DisplayName(action).ToUpperInvariant(), 20, align: TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 16, 0, 260, 30);
+            Ui.Follow(Ui.Text(r, "Label", GameText.ActionName(action), 20, align: TextAlign.Left, bold: true), new TextId(GameText.ActionKey(action)), upper: true)
+                .SceneObject.At(Ui.Left, 16, 0, 260, 30);
             for (var s = 0; s < BindingTable.SlotCount; s++)
             {
                 var slot = (BindingSlot)s;
