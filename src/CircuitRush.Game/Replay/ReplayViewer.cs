@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Replay;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -17,7 +18,7 @@ public class ReplayViewer : Component, IRaceSetUp
 
     private static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     private static readonly string[] SpeedNames = { "x0.25", "x0.5", "x1", "x2", "x4" };
-    private static readonly string[] CameraNames = { "CHASE", "NEAR", "HIGH", "TRACKSIDE", "ORBIT" };
+    private static readonly string[] CameraNames = { "replay.chase", "replay.near", "replay.high", "replay.trackside", "replay.orbit" };
     private static readonly float[] ChaseDistances = { 2.6f, 1.6f, 5.0f };
     private static readonly float[] ChaseHeights = { 1.09f, 0.9f, 3.0f };
 
@@ -427,13 +428,13 @@ public class ReplayViewer : Component, IRaceSetUp
             shownSpeed = speed;
             shownPaused = paused;
             SetText(textSpeed, SpeedNames[speed]);
-            SetText(textPause, paused ? "PLAY" : "PAUSE");
+            SetText(textPause, GameText.Get(paused ? "replay.play" : "replay.pause"));
         }
 
         if (CameraMode != shownCamera)
         {
             shownCamera = CameraMode;
-            SetText(textCamera, CameraNames[CameraMode]);
+            SetText(textCamera, GameText.Get(CameraNames[CameraMode]));
         }
 
         if (followed != shownCar)

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
@@ -18,8 +19,9 @@ public class TimeTrialHud : Component, IRaceSetUp
     private const int GapWindow = 600;
 
     // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
-    private const string StandingKind = "STANDING GHOST ";
-    private const string FlyingKind = "FLYING GHOST ";
+    private static string StandingKind => GameText.Get("trial.standing_ghost");
+
+    private static string FlyingKind => GameText.Get("trial.flying_ghost");
 
     public SceneObject? controls;
     public SceneObject? finishCard;
@@ -88,7 +90,7 @@ public class TimeTrialHud : Component, IRaceSetUp
             var best = RaceSession.Current.Clock.BestLap;
             if (textFinish != null)
             {
-                textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
+                textFinish.Text = GameText.Format("levels.best_lap", "time", best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
             }
 
             finishCard?.SetActive(true);
@@ -161,7 +163,7 @@ public class TimeTrialHud : Component, IRaceSetUp
         shownStanding = standing;
         shownGap = int.MinValue;
         Gap = 0;
-        SetText(textGap, lap != null ? Kind() + RaceTimeText.Difference(0) : tape.HasAnyGhost ? "NO " + Kind() + "YET" : "NO GHOST YET: SET A LAP");
+        SetText(textGap, lap != null ? Kind() + RaceTimeText.Difference(0) : tape.HasAnyGhost ? GameText.Format("trial.no_ghost_kind", "kind", Kind()) : GameText.Get("trial.no_ghost"));
         ghostCar?.SetActive(lap != null);
     }
 

@@ -11,6 +11,8 @@ public sealed class LocalText : Component
 
     /// <summary>Shown in capitals, by the language's own rules (a Turkish dotted i stays dotted).</summary>
     public bool upper;
+    /// <summary>The words put in for the text's placeholders, such as ("levels", "50").</summary>
+    public List<(string Name, string Value)> words = new();
     private readonly Action refresh;
     private int seen = -1;
 
@@ -21,7 +23,13 @@ public sealed class LocalText : Component
         seen = GameText.Version;
         if (text != null)
         {
-            text.Text = upper ? GameText.Upper(GameText.Get(key)) : GameText.Get(key);
+            var shown = GameText.Get(key);
+            foreach (var (name, value) in words)
+            {
+                shown = TextTable.Fill(shown, name, value);
+            }
+
+            text.Text = upper ? GameText.Upper(shown) : shown;
         }
     }
 

@@ -130,6 +130,18 @@ internal static class Ui
         return text;
     }
 
+    /// <summary>Puts <paramref name="value"/> in for the placeholder {<paramref name="name"/>} of a text that follows the language.</summary>
+    public static UIText With(this UIText text, string name, string value)
+    {
+        if (text.SceneObject.GetComponent<LocalText>() is { } local)
+        {
+            local.words.Add((name, value));
+            local.Refresh();
+        }
+
+        return text;
+    }
+
     /// <summary>A button with an optional icon and label side by side; an icon that is missing leaves the label alone,
     /// so every button stays readable without its picture.</summary>
     public static UIButton Button(Transform parent, string name, ButtonKind kind, string? label, string? icon = null, float labelSize = MenuStyle.Button, string? fallbackLabel = null)

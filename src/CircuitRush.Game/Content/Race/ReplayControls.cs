@@ -30,16 +30,16 @@ internal static class ReplayControls
 
         var row = Ui.Node(t, "Buttons").At(Ui.Bottom, 0, 10, 1180, 64).Transform;
         var x = 0f;
-        viewer.textPause = Add(row, "ButtonPause", "PAUSE", viewer, nameof(ReplayViewer.TogglePause), 150, ref x);
-        Add(row, "ButtonSlower", "SLOWER", viewer, nameof(ReplayViewer.Slower), 150, ref x);
+        viewer.textPause = Add(row, "ButtonPause", "replay.pause", viewer, nameof(ReplayViewer.TogglePause), 150, ref x);
+        Add(row, "ButtonSlower", "replay.slower", viewer, nameof(ReplayViewer.Slower), 150, ref x);
         viewer.textSpeed = Ui.Text(row, "Speed", "x1", MenuStyle.Large, bold: true);
         viewer.textSpeed.SceneObject.At(Ui.Left, x, 0, 90, 64);
         x += 100;
-        Add(row, "ButtonFaster", "FASTER", viewer, nameof(ReplayViewer.Faster), 150, ref x);
-        viewer.textCamera = Add(row, "ButtonCamera", "CHASE", viewer, nameof(ReplayViewer.NextCamera), 190, ref x);
-        viewer.textCar = Add(row, "ButtonCar", "CAR", viewer, nameof(ReplayViewer.NextCar), 190, ref x);
-        Add(row, "ButtonAgain", "AGAIN", viewer, nameof(ReplayViewer.Restart), 120, ref x);
-        Add(row, "ButtonExit", "EXIT", viewer, nameof(ReplayViewer.Exit), 100, ref x);
+        Add(row, "ButtonFaster", "replay.faster", viewer, nameof(ReplayViewer.Faster), 150, ref x);
+        viewer.textCamera = Add(row, "ButtonCamera", "replay.chase", viewer, nameof(ReplayViewer.NextCamera), 190, ref x);
+        viewer.textCar = Add(row, "ButtonCar", "replay.car", viewer, nameof(ReplayViewer.NextCar), 190, ref x);
+        Add(row, "ButtonAgain", "trial.again", viewer, nameof(ReplayViewer.Restart), 120, ref x);
+        Add(row, "ButtonExit", "replay.exit", viewer, nameof(ReplayViewer.Exit), 100, ref x);
         bar.SceneObject.SetActive(false);
     }
 
@@ -83,9 +83,9 @@ internal static class ReplayControls
         button.Bind(action, nameof(ReplayButton.PlayReplay));
     }
 
-    private static UIText Add(Transform row, string name, string label, ReplayViewer viewer, string method, float width, ref float x)
+    private static UIText Add(Transform row, string name, string key, ReplayViewer viewer, string method, float width, ref float x)
     {
-        var button = Ui.Button(row, name, ButtonKind.Secondary, label, labelSize: MenuStyle.Small);
+        var button = Ui.Button(row, name, ButtonKind.Secondary, GameText.Get(key), labelSize: MenuStyle.Small);
         button.SceneObject.At(Ui.Left, x, 0, width, 64);
         button.Bind(viewer, method);
         x += width + 10;

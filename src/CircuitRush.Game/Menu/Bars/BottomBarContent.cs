@@ -25,9 +25,9 @@ internal static class BottomBarContent
         Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: false, MenuStyle.BottomBarHeight);
 
         bar.buttonSound = SoundButton(t, bar, ui);
-        bar.buttonRate = RoundButton(t, "ButtonRate", 1, "star", "RATE").Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
-        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", 2, "grid", "MORE").Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
-        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", 3, "trophy", "RANK").Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
+        bar.buttonRate = RoundButton(t, "ButtonRate", 1, "star", GameText.Get("menu.rate")).Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
+        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", 2, "grid", GameText.Get("menu.more")).Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
+        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", 3, "trophy", GameText.Get("menu.rank")).Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
 
         var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, new TextId("menu.back"), "back");
         back.SceneObject.At(Ui.BottomLeft, Edge, Low, 200, Round);

@@ -10,9 +10,9 @@ internal static class ShopContent
 {
     private static readonly (string Name, int Coins)[] Packs =
     [
-        ("STARTER PACK", 25000),
-        ("RACER PACK", 100000),
-        ("CHAMPION PACK", 500000),
+        ("shop.starter_pack", 25000),
+        ("shop.racer_pack", 100000),
+        ("shop.champion_pack", 500000),
     ];
 
     private const float Tile = 266f;
@@ -36,7 +36,7 @@ internal static class ShopContent
             }
 
             Ui.Text(t, "Amount", coins.ToString("N0", CultureInfo.CurrentCulture), MenuStyle.Large + 4, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -106, Tile - 20, 42);
-            Ui.Text(t, "Name", name, MenuStyle.Small, MenuStyle.TextSoft, bold: true).SceneObject.At(Ui.Top, 0, -150, Tile - 20, 28);
+            Ui.Text(t, "Name", new TextId(name), MenuStyle.Small, MenuStyle.TextSoft, bold: true).SceneObject.At(Ui.Top, 0, -150, Tile - 20, 28);
             // Nothing is sold yet: the button says so rather than inviting a purchase that never comes.
             Ui.Button(t, "ButtonBuy", ButtonKind.Secondary, new TextId("shop.soon"))
                 .Wire(panels.Manager, shop, nameof(UI_Shop.BuyPackage), i + 1)

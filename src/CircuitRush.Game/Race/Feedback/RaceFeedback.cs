@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race.Feedback;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -30,7 +31,7 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
 
     private readonly WrongWayRule wrongWay = new();
     private readonly List<Vector3> line = new();
-    private readonly char[] format = new char[RaceTimeText.MaxLength + 8];
+    private readonly char[] format = new char[RaceTimeText.MaxLength + 64];
     private RaceSession? session;
     private RaceManager? race;
     private VehicleController? controller;
@@ -76,8 +77,8 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
         wrongWayPanel?.SetActive(false);
         SetText(textSpeed, SpeedText(0));
         SetText(textLapTime, RaceTimeText.Tenths(0));
-        SetText(textLastLap, "LAST -:--.--");
-        SetText(textBestLap, "BEST -:--.--");
+        SetText(textLastLap, GameText.Get("hud.last_none"));
+        SetText(textBestLap, GameText.Get("hud.best_none"));
     }
 
     void IRaceSetUp.RaceSetUp(RaceSession s)
@@ -112,8 +113,8 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
             ShowSplit(difference);
         }
 
-        SetTime(textLastLap, "LAST ", centis);
-        SetTime(textBestLap, "BEST ", s.Clock.BestLap);
+        SetTime(textLastLap, GameText.Get("hud.last"), centis);
+        SetTime(textBestLap, GameText.Get("hud.best"), s.Clock.BestLap);
     }
 
     void ILapCompleted.WaypointPassed(RaceSession s, int number, int split)
@@ -139,7 +140,7 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
             // The options can change the unit in the middle of a race, from the pause panel.
             shownMph = mph;
             shownSpeed = -1;
-            SetText(textSpeedUnit, mph ? "MPH" : "KM/H");
+            SetText(textSpeedUnit, GameText.Get(mph ? "unit.mph" : "unit.kmh"));
         }
 
         var speed = (int)MathF.Round(mph ? kmh / KmhPerMph : kmh);
@@ -205,8 +206,10 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
     {
         if (text != null)
         {
-            label.CopyTo(format);
-            var length = label.Length + RaceTimeText.Hundredths(format.AsSpan(label.Length), centis);
+            // A translated label too long for the buffer is shortened, so the time always has its room.
+            var room = Math.Min(label.Length, format.Length - RaceTimeText.MaxLength);
+            label.AsSpan(0, room).CopyTo(format);
+            var length = room + RaceTimeText.Hundredths(format.AsSpan(room), centis);
             text.SetText(format.AsSpan(0, length));
         }
     }
