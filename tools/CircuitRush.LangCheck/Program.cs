@@ -10,7 +10,7 @@ using CircuitRush.Platform.Engine;
 /// and the ids it has that the English does not, placeholders lost or added, plural forms its rule does not match, and
 /// the texts too long for their box on the real screens at 1280x720. Missing texts or a file that does not read end it
 /// with a non-zero exit.</summary>
-internal static partial class Program
+public static partial class Program
 {
     private const float LineAdvance = 1.12f;
 
@@ -36,7 +36,7 @@ internal static partial class Program
 
     /// <summary>The check over the asset folder <paramref name="assets"/>, written to <paramref name="output"/>; 0 when no
     /// language file lacks a text or fails to read.</summary>
-    internal static int Run(string assets, string source, (int Width, int Height)[] sizes, TextWriter output) =>
+    public static int Run(string assets, string source, (int Width, int Height)[] sizes, TextWriter output) =>
         new Check(assets, source, sizes, output).Run();
 
     private static string? Option(string[] args, string name)
