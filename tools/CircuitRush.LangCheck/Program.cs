@@ -51,6 +51,9 @@ public static partial class Program
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
+    [GeneratedRegex(@"""([a-z]+(?:\.[a-z_]+)+)""")]
+    internal static partial Regex Literal();
+
     [GeneratedRegex(@"\{[a-z_]+\}")]
     internal static partial Regex Placeholder();
 
@@ -125,6 +128,16 @@ public static partial class Program
                 .Where(f => !f.Contains("/obj/", StringComparison.Ordinal) && !f.Contains("/bin/", StringComparison.Ordinal)).Select(File.ReadAllText));
             var unused = english.Entries.Select(e => e.Key).Where(k => !Named(code, k)).ToList();
             output.WriteLine("en: " + (unused.Count == 0 ? "every text is used by the code." : unused.Count + " texts the code does not use: " + string.Join(", ", unused)));
+
+            // An id the code names that the English lacks shows on screen as the id itself.
+            var ids = english.Entries.Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+            var groups = ids.Select(k => k[..k.IndexOf('.', StringComparison.Ordinal)]).ToHashSet(StringComparer.Ordinal);
+            var unknown = Literal().Matches(code).Select(m => m.Groups[1].Value)
+                .Where(k => groups.Contains(k[..k.IndexOf('.', StringComparison.Ordinal)]) && !ids.Contains(k)).Distinct().Order(StringComparer.Ordinal).ToList();
+            foreach (var k in unknown)
+            {
+                Fault("the code names the text id \"" + k + "\", which lang/en.po does not have");
+            }
         }
 
         private static bool Named(string code, string key)
