@@ -19,7 +19,19 @@ public sealed class TextTable
         Language = language;
         Rule = rule;
         this.entries = entries;
+
+        // Made with the table, so a result panel naming the level in a race's last step makes no string.
+        levelNames = new string[MaxLevels];
+        for (var i = 0; i < MaxLevels; i++)
+        {
+            levelNames[i] = Format("levels.name", "number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
+
+    /// <summary>More than the game's levels, so a catalogue that grows a little still has its names made.</summary>
+    public const int MaxLevels = 64;
+
+    private readonly string[] levelNames;
 
     public GameLanguage Language { get; }
 
@@ -37,6 +49,10 @@ public sealed class TextTable
     public string Get(string key) => entries.TryGetValue(key, out var e) ? e.Forms[0] : key;
 
     public bool Has(string key) => entries.ContainsKey(key);
+
+    /// <summary>"LEVEL 3": the name of the level at catalogue position <paramref name="index"/>.</summary>
+    public string LevelName(int index) =>
+        index >= 0 && index < MaxLevels ? levelNames[index] : Format("levels.name", "number", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The form of a plural text for <paramref name="n"/>, by the language's rule (English's when the text is
     /// not translated).</summary>

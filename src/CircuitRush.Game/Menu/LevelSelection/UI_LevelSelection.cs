@@ -76,7 +76,7 @@ public class UI_LevelSelection : Component
 
         if (textTitle != null)
         {
-            textTitle.Text = GameText.Format("levels.name", "number", MenuBars.Plain(currentLevel + 1));
+            textTitle.Text = GameText.Table.LevelName(currentLevel);
         }
 
         if (textReward != null)

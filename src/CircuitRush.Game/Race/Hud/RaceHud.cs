@@ -26,8 +26,8 @@ internal static class RaceHud
         var top = Bar(root, "Top", new UIInsets(Left: 24, Right: 24, Top: 24), 1f);
         var topLeft = Column(top, "LeftColumn", 0f, 1f);
         var cards = Row(topLeft, "Cards", 12, 1f);
-        raceUI.textPosition = StatCard(cards, "PositionCard", GameText.Get("hud.position"), "1/1");
-        raceUI.textCurrentLap = StatCard(cards, "LapCard", GameText.Get("hud.lap"), "1/1");
+        raceUI.textPosition = StatCard(cards, "PositionCard", new TextId("hud.position"), "1/1");
+        raceUI.textCurrentLap = StatCard(cards, "LapCard", new TextId("hud.lap"), "1/1");
         raceUI.practiceBadge = PracticeBadge(Row(topLeft, "Under", 12, 1f));
         var middle = Middle(top);
         var topRight = Column(top, "RightColumn", 1f, 1f);
@@ -113,7 +113,7 @@ internal static class RaceHud
     /// <summary>Room kept between what the middle shows and the bar's ends.</summary>
     public const float Gap = 6f;
 
-    private static UIText StatCard(Transform parent, string name, string label, string value)
+    private static UIText StatCard(Transform parent, string name, TextId label, string value)
     {
         var card = Ui.Card(parent, name);
         card.RaycastTarget = false;

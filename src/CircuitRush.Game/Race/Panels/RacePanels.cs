@@ -57,7 +57,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "WonPanel");
         var controller = panel.Add(new UI_WinPanel());
-        var card = ResultCard(panel.Transform, GameText.Get("result.win"), -196, MenuStyle.Gold, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, new TextId("result.win"), -196, MenuStyle.Gold, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -89,7 +89,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "LostPanel");
         var controller = panel.Add(new UI_LosePanel());
-        var card = ResultCard(panel.Transform, GameText.Get("result.over"), -236, MenuStyle.TextSoft, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, new TextId("result.over"), -236, MenuStyle.TextSoft, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -122,7 +122,7 @@ internal static class RacePanels
     }
 
     // trophyX: where the trophy sits left of the centred heading, clear of its first letter.
-    private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
+    private static Transform ResultCard(Transform panel, TextId heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
