@@ -2,15 +2,16 @@ namespace CircuitRush.Game.Replay;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Cars;
-using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Race;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
 /// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,
 /// and the card at the end with the best lap of the session and the ways on.</summary>
-public class TimeTrialHud : Component, IRaceSetUp
+public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
 {
     /// <summary>The ghost's look: the car's shape, pale blue and see-through.</summary>
     public static readonly Rgba GhostTint = new(150, 210, 255, 110);
@@ -18,10 +19,13 @@ public class TimeTrialHud : Component, IRaceSetUp
     // How far either way of where the ghost should be the nearest pose is looked for, in steps.
     private const int GapWindow = 600;
 
-    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
-    private static string StandingKind => GameText.Get("trial.standing_ghost");
-
-    private static string FlyingKind => GameText.Get("trial.flying_ghost");
+    // What the card says as a lap of a kind begins, before the first gap is measured; made with the card, in the
+    // language of its race, so a lap's start makes no string.
+    private readonly string noGhost = GameText.Get("trial.no_ghost");
+    private readonly string noStandingGhost = GameText.Format("trial.no_ghost_kind", "kind", StandingKind);
+    private readonly string noFlyingGhost = GameText.Format("trial.no_ghost_kind", "kind", FlyingKind);
+    private readonly string evenWithStanding = StandingKind + "+0.00";
+    private readonly string evenWithFlying = FlyingKind + "+0.00";
 
     public SceneObject? controls;
     public SceneObject? finishCard;
@@ -37,8 +41,10 @@ public class TimeTrialHud : Component, IRaceSetUp
     private int framesBehindCard;
     private bool ready;
     private bool finishShown;
-    private int shownGap = int.MinValue;
-    private bool? shownStanding;
+
+    // The kind and the gap share the card's text: a new kind is said at once, and its first gap follows it.
+    private readonly TextReadout kindText = new();
+    private readonly TextReadout gapText = new() { MinimumChange = 10 };
     private double nextGapAt;
 
     /// <summary>The ghost's car object, once the field is on the grid and there is a ghost.</summary>
@@ -84,19 +90,24 @@ public class TimeTrialHud : Component, IRaceSetUp
             return;
         }
 
-        if (!finishShown && race!.PlayerFinishPlace > 0)
-        {
-            finishShown = true;
-            var best = RaceSession.Current.Clock.BestLap;
-            if (textFinish != null)
-            {
-                textFinish.Text = GameText.Format("levels.best_lap", "time", best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
-            }
+        HoldBehindTheCard();
+    }
 
-            finishCard?.SetActive(true);
+    void IRaceOver.RaceOver(RaceSession session)
+    {
+        if (!ready || finishShown)
+        {
+            return;
         }
 
-        HoldBehindTheCard();
+        finishShown = true;
+        var best = session.Clock.BestLap;
+        if (textFinish != null)
+        {
+            textFinish.Text = GameText.Format("levels.best_lap", "time", best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
+        }
+
+        finishCard?.SetActive(true);
     }
 
     // The trial is over while its card shows: the clock and the car stand still behind it, as behind a paused race,
@@ -142,11 +153,7 @@ public class TimeTrialHud : Component, IRaceSetUp
         {
             nextGapAt = Time.TimeSinceStart + 0.2;
             Gap = k - Nearest(lap, race.playerCarObject.Position, k);
-            if (Math.Abs((long)Gap - shownGap) >= 10 && textGap != null)
-            {
-                shownGap = Gap;
-                textGap.Text = Kind() + RaceTimeText.Difference(Gap);
-            }
+            gapText.Write(textGap, Gap, RaceTimeText.Difference, Kind());
         }
     }
 
@@ -155,19 +162,23 @@ public class TimeTrialHud : Component, IRaceSetUp
     private void ShowKind(GhostLap? lap)
     {
         var standing = tape!.StandingLap;
-        if (shownStanding == standing)
+        var text = lap != null ? (standing ? evenWithStanding : evenWithFlying) : !tape.HasAnyGhost ? noGhost : standing ? noStandingGhost : noFlyingGhost;
+        if (!kindText.Show(textGap, standing ? 1 : 0, text))
         {
             return;
         }
 
-        shownStanding = standing;
-        shownGap = int.MinValue;
+        gapText.Forget();
         Gap = 0;
-        SetText(textGap, lap != null ? Kind() + RaceTimeText.Difference(0) : tape.HasAnyGhost ? GameText.Format("trial.no_ghost_kind", "kind", Kind()) : GameText.Get("trial.no_ghost"));
         ghostCar?.SetActive(lap != null);
     }
 
-    private string Kind() => shownStanding == true ? StandingKind : FlyingKind;
+    private string Kind() => tape!.StandingLap ? StandingKind : FlyingKind;
+
+    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
+    private static string StandingKind => GameText.Get("trial.standing_ghost");
+
+    private static string FlyingKind => GameText.Get("trial.flying_ghost");
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {
@@ -197,7 +208,7 @@ public class TimeTrialHud : Component, IRaceSetUp
         }
 
         ready = true;
-        shownStanding = null;
+        kindText.Forget();
         if (tape.HasAnyGhost)
         {
             var car = tape.Trial.Car;
@@ -212,13 +223,5 @@ public class TimeTrialHud : Component, IRaceSetUp
 
         ShowKind(tape.Ghost);
         return true;
-    }
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text != null)
-        {
-            text.Text = value;
-        }
     }
 }

@@ -2,8 +2,10 @@ namespace CircuitRush.Game.Texts;
 
 using System.Runtime.CompilerServices;
 using CircuitRush.Game.Settings;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The texts of the running game in the player's language. Each host follows its own language setting: a
 /// change loads the new table at once and tells every listener, so the screens change without a restart.</summary>

@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Texts;
 
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A fixed label kept in the player's language: its host's texts write it again when the language changes,

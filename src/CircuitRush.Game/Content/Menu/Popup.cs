@@ -1,7 +1,10 @@
 namespace CircuitRush.Game.Content.Menu;
 
+using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The frame of a popup panel: it takes the whole pointer, dims what lies beneath the top bar, and holds a

@@ -1,7 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.LevelSelection;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 

@@ -1,7 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The profile page: the whole profile written to a file in the save folder, or taken back from it. Built only

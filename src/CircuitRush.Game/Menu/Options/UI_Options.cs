@@ -1,6 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The options screen, over the main panel or the pause panel: four pages of settings chosen by tabs. Every change
@@ -97,7 +100,7 @@ public partial class UI_Options : Component
 
         for (var i = 0; i < tabs.Count; i++)
         {
-            if (tabs[i].GetComponent<CircuitRush.Game.Content.Menu.ButtonLook>() is { } look)
+            if (tabs[i].GetComponent<CircuitRush.Game.Menu.Widgets.ButtonLook>() is { } look)
             {
                 look.normal = i == CurrentPage ? tabCurrent : tabNormal;
                 look.hover = i == CurrentPage ? tabCurrentLit : tabNormalLit;

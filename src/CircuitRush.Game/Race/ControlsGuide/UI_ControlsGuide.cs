@@ -1,7 +1,10 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.ControlsGuide;
 
 using CircuitRush.Game.Settings;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
@@ -28,10 +31,10 @@ public class UI_ControlsGuide : Component
     public List<UIText> bindingTexts = new();
 
     private Canvas? canvas;
-    private InputDevice shownFor;
-    private int bindingsVersion = -1;
-    private BindingTable? shownTable;
-    private int shownFrame;
+    private readonly TextReadout deviceText = new();
+    private readonly TextReadout closeText = new();
+    private readonly List<TextReadout> bindingLines = new();
+    private int openedFrame;
     private bool hideAtEndOfFrame;
     private float afterLights;
 
@@ -96,19 +99,16 @@ public class UI_ControlsGuide : Component
             }
         }
 
-        var input = EngineHost.Current.Input;
-        if (input.LastDevice != shownFor || input.Bindings != shownTable || input.Bindings.Version != bindingsVersion)
-        {
-            Refresh();
-        }
-
-        if (Time.FrameCount <= shownFrame)
+        // The player may pick up the other device, or rebind, with the card up.
+        Refresh();
+        if (Time.FrameCount <= openedFrame)
         {
             return;
         }
 
         // Over the start lights, Esc is the pause key and the pad's buttons drive, so only the menu's keys that mean nothing
         // in a race put it away (Enter and Backspace by default).
+        var input = EngineHost.Current.Input;
         if (input.WasActionKeyPressedOutside(InputAction.MenuConfirm, ActionGroup.Driving) ||
             input.WasActionKeyPressedOutside(InputAction.MenuBack, ActionGroup.Driving) ||
             (OverPause && input.WasActionPressed(InputAction.MenuBack)) || PadBackPressed(input))
@@ -146,7 +146,7 @@ public class UI_ControlsGuide : Component
         OverPause = overPause;
         hideAtEndOfFrame = false;
         afterLights = 0f;
-        shownFrame = Time.FrameCount;
+        openedFrame = Time.FrameCount;
 
         // Over the pause panel it is the only thing that takes the pointer and keys; over the start lights the race goes on.
         if (canvas != null)
@@ -159,26 +159,22 @@ public class UI_ControlsGuide : Component
         Refresh();
     }
 
+    // Each text is made again only when the device or the bindings it shows have changed.
     private void Refresh()
     {
         var input = EngineHost.Current.Input;
-        shownFor = input.LastDevice;
-        shownTable = input.Bindings;
-        bindingsVersion = input.Bindings.Version;
-        var pad = shownFor == InputDevice.Pad;
-        if (textDevice != null)
-        {
-            textDevice.Text = GameText.Get(pad ? "guide.gamepad" : "guide.keyboard");
-        }
-
-        if (textClose != null)
-        {
-            textClose.Text = GameText.Get(pad ? "guide.close_pad" : "guide.close_key");
-        }
-
+        var table = input.Bindings;
+        var pad = input.LastDevice == InputDevice.Pad;
+        deviceText.Show(textDevice, pad, GameText.Get("guide.gamepad"), GameText.Get("guide.keyboard"));
+        closeText.Show(textClose, pad, GameText.Get("guide.close_pad"), GameText.Get("guide.close_key"));
         for (var i = 0; i < bindingTexts.Count && i < Actions.Length; i++)
         {
-            bindingTexts[i].Text = Controls(input.Bindings, Actions[i], pad);
+            if (i == bindingLines.Count)
+            {
+                bindingLines.Add(new TextReadout());
+            }
+
+            bindingLines[i].Show(bindingTexts[i], table.Version, pad ? 1 : 0, (table, action: Actions[i], pad), static line => Controls(line.table, line.action, line.pad));
         }
     }
 

@@ -1,9 +1,12 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Race.ControlsGuide;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Texts;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Two more buttons under the pause panel's own three: the options screen and the controls guide. The card
