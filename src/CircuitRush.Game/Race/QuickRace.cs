@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using System.Globalization;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>What a quick race is: a circuit, the player's car, how many rivals and how many laps.</summary>
@@ -17,7 +18,7 @@ public sealed class QuickRace : IEngineSystem
     public const int MostLaps = 7;
 
     /// <summary>The title the result panels and the command line give a quick race.</summary>
-    public const string Title = "QUICK RACE";
+    public static string Title => GameText.Get("quick.title");
 
     private readonly EngineHost host;
     private QuickRaceSetup? setup;

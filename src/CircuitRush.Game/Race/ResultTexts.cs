@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 
@@ -16,11 +17,11 @@ internal static class ResultTexts
 
     /// <summary>The reward row of a result panel: its label, the coins and the coin beside them; or, for a race that
     /// settles nothing (a practice race), the word in the label and no figure.</summary>
-    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice, string practiceLine = PracticeLine)
+    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice, string? practiceLine = null)
     {
         if (row.label != null)
         {
-            row.label.Text = practice ? practiceLine : RewardWord;
+            row.label.Text = practice ? practiceLine ?? PracticeLine : RewardWord;
             row.label.Color = practice ? row.practiceColour : row.labelColour;
         }
 
@@ -41,16 +42,16 @@ internal static class ResultTexts
         }
     }
 
-    public const string RewardWord = "REWARD";
+    public static string RewardWord => GameText.Get("levels.reward");
 
     /// <summary>Said on the HUD and the result panels of a race that pays nothing and unlocks nothing.</summary>
-    public const string PracticeWord = "PRACTICE";
+    public static string PracticeWord => GameText.Get("result.practice");
 
     /// <summary>The reward row of a practice race, across the row.</summary>
-    public const string PracticeLine = "PRACTICE: NO REWARD";
+    public static string PracticeLine => GameText.Get("result.practice_line");
 
     /// <summary>The reward row of a quick race, across the row.</summary>
-    public const string QuickLine = "QUICK RACE: NO REWARD";
+    public static string QuickLine => GameText.Get("result.quick_line");
 
     /// <summary>The title a result panel gives the race: the level's, or a quick race's own (the picture shows the circuit).</summary>
     public static string Title(RaceKind kind, string levelTitle) => kind == RaceKind.Quick ? QuickRace.Title : levelTitle;

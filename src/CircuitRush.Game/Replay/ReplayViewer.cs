@@ -1,12 +1,13 @@
 namespace CircuitRush.Game.Replay;
 
 using System.Numerics;
-using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>The replay's controls: pause, slower and faster, the time bar, the camera (three chase presets, a
@@ -20,7 +21,7 @@ public class ReplayViewer : Component, IRaceSetUp
 
     private static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     private static readonly string[] SpeedNames = { "x0.25", "x0.5", "x1", "x2", "x4" };
-    private static readonly string[] CameraNames = { "CHASE", "NEAR", "HIGH", "TRACKSIDE", "ORBIT" };
+    private static readonly string[] CameraNames = { "replay.chase", "replay.near", "replay.high", "replay.trackside", "replay.orbit" };
     private static readonly float[] ChaseDistances = { 2.6f, 1.6f, 5.0f };
     private static readonly float[] ChaseHeights = { 1.09f, 0.9f, 3.0f };
 
@@ -418,7 +419,7 @@ public class ReplayViewer : Component, IRaceSetUp
         // Whole seconds, so the clock text changes once a second rather than every frame.
         timeText.Write(textTime, step / 100, total / 100, WriteTimes);
         speedText.Show(textSpeed, speed, SpeedNames[speed]);
-        pauseText.Show(textPause, paused, "PLAY", "PAUSE");
+        pauseText.Show(textPause, paused, GameText.Get("replay.play"), GameText.Get("replay.pause"));
         cameraText.Show(textCamera, CameraMode, CameraNames[CameraMode]);
         carText.Show(textCar, followed, 0, (tape?.Grid, followed), static at => CarName(at.Item1, at.Item2));
     }

@@ -2,10 +2,11 @@ namespace CircuitRush.Game.Replay;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Cars;
-using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
 /// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,
@@ -18,16 +19,13 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
     // How far either way of where the ghost should be the nearest pose is looked for, in steps.
     private const int GapWindow = 600;
 
-    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
-    private const string StandingKind = "STANDING GHOST ";
-    private const string FlyingKind = "FLYING GHOST ";
-
-    // What the card says as a lap of a kind begins, before the first gap is measured.
-    private const string NoGhost = "NO GHOST YET: SET A LAP";
-    private const string NoStandingGhost = "NO " + StandingKind + "YET";
-    private const string NoFlyingGhost = "NO " + FlyingKind + "YET";
-    private const string EvenWithStanding = StandingKind + "+0.00";
-    private const string EvenWithFlying = FlyingKind + "+0.00";
+    // What the card says as a lap of a kind begins, before the first gap is measured; made with the card, in the
+    // language of its race, so a lap's start makes no string.
+    private readonly string noGhost = GameText.Get("trial.no_ghost");
+    private readonly string noStandingGhost = GameText.Format("trial.no_ghost_kind", "kind", StandingKind);
+    private readonly string noFlyingGhost = GameText.Format("trial.no_ghost_kind", "kind", FlyingKind);
+    private readonly string evenWithStanding = StandingKind + "+0.00";
+    private readonly string evenWithFlying = FlyingKind + "+0.00";
 
     public SceneObject? controls;
     public SceneObject? finishCard;
@@ -106,7 +104,7 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
         var best = session.Clock.BestLap;
         if (textFinish != null)
         {
-            textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
+            textFinish.Text = GameText.Format("levels.best_lap", "time", best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
         }
 
         finishCard?.SetActive(true);
@@ -164,7 +162,7 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
     private void ShowKind(GhostLap? lap)
     {
         var standing = tape!.StandingLap;
-        var text = lap != null ? (standing ? EvenWithStanding : EvenWithFlying) : !tape.HasAnyGhost ? NoGhost : standing ? NoStandingGhost : NoFlyingGhost;
+        var text = lap != null ? (standing ? evenWithStanding : evenWithFlying) : !tape.HasAnyGhost ? noGhost : standing ? noStandingGhost : noFlyingGhost;
         if (!kindText.Show(textGap, standing ? 1 : 0, text))
         {
             return;
@@ -176,6 +174,11 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
     }
 
     private string Kind() => tape!.StandingLap ? StandingKind : FlyingKind;
+
+    // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
+    private static string StandingKind => GameText.Get("trial.standing_ghost");
+
+    private static string FlyingKind => GameText.Get("trial.flying_ghost");
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {

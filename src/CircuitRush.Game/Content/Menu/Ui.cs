@@ -2,8 +2,9 @@ namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
 using CircuitRush.Game.Menu.Widgets;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>Small builders for the repeated shapes of the menus: a rectangle, a card, a text, a button with an icon
 /// and a label, a stat bar. Placement follows the rectangle rules: anchors and pivot as fractions of the parent.</summary>
@@ -127,6 +128,29 @@ internal static class Ui
         });
     }
 
+    /// <summary>A text from the game's table, shown again in the new language when the player changes it.</summary>
+    public static UIText Text(Transform parent, string name, TextId text, float size, Rgba? color = null, TextAlign align = TextAlign.Center, bool bold = false) =>
+        Follow(Text(parent, name, text.Text, size, color, align, bold), text);
+
+    /// <summary>A button whose label comes from the game's table and follows the language.</summary>
+    public static UIButton Button(Transform parent, string name, ButtonKind kind, TextId label, string? icon = null, float labelSize = MenuStyle.Button)
+    {
+        var button = Button(parent, name, kind, label.Text, icon, labelSize);
+        if (button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>() is { } caption)
+        {
+            Follow(caption, label);
+        }
+
+        return button;
+    }
+
+    /// <summary>Keeps <paramref name="text"/> showing <paramref name="id"/>'s text in the player's language.</summary>
+    public static UIText Follow(UIText text, TextId id, bool upper = false, params (string Name, string Value)[] words)
+    {
+        GameText.Follow(text, id.Key, upper, words);
+        return text;
+    }
+
     /// <summary>A button with an optional icon and label side by side; an icon that is missing leaves the label alone,
     /// so every button stays readable without its picture.</summary>
     public static UIButton Button(Transform parent, string name, ButtonKind kind, string? label, string? icon = null, float labelSize = MenuStyle.Button, string? fallbackLabel = null)
@@ -175,7 +199,7 @@ internal static class Ui
         button.Bind(sound, "PlayButtonClickSound").Bind(target, method, argument);
 
     /// <summary>A named rating bar: the label above, the bar below; returns the fill that shows the value.</summary>
-    public static UIImage StatBar(Transform parent, string name, string label, float x, float y, float width)
+    public static UIImage StatBar(Transform parent, string name, TextId label, float x, float y, float width)
     {
         var fill = StatBar(parent, name, label, width, out var row);
         row.At(TopLeft, x, y, width, 56);
@@ -183,7 +207,7 @@ internal static class Ui
     }
 
     /// <summary>A rating bar <paramref name="width"/> wide, for a flow to place.</summary>
-    public static UIImage StatBar(Transform parent, string name, string label, float width, out SceneObject row)
+    public static UIImage StatBar(Transform parent, string name, TextId label, float width, out SceneObject row)
     {
         // The label and the bar span the row, so a row made narrower (on a narrow window) takes them along.
         row = Node(parent, name).Sized(width, 56);

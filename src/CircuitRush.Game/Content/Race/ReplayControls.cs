@@ -3,8 +3,9 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Replay;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The replay's bar along the bottom (pause, slower, faster, camera, car, again, exit, the time bar) and
 /// the REPLAY button of the result panels.</summary>
@@ -25,7 +26,7 @@ internal static class ReplayControls
         var header = Ui.Node(t, "Header").Sized(0, 40);
         header.Add(new UIFlowItem { StretchAcross = true });
         header.Add(new UIFlowLayout());
-        Ui.Text(header.Transform, "Title", "REPLAY", MenuStyle.Large, MenuStyle.Gold, TextAlign.Left, bold: true).SceneObject.Sized(200, 40);
+        Ui.Text(header.Transform, "Title", new TextId("trial.replay"), MenuStyle.Large, MenuStyle.Gold, TextAlign.Left, bold: true).SceneObject.Sized(200, 40);
         Ui.Gap(header.Transform);
         viewer.textTime = Ui.Text(header.Transform, "Time", "0:00 / 0:00", MenuStyle.Large, align: TextAlign.Right, bold: true);
         viewer.textTime.SceneObject.Sized(260, 40);
@@ -40,15 +41,15 @@ internal static class ReplayControls
         buttons.Add(new UIFlowItem { StretchAcross = true });
         buttons.Add(new UIFlowLayout { Spacing = 10, MinimumScale = 0.5f });
         var row = buttons.Transform;
-        viewer.textPause = Add(row, "ButtonPause", "PAUSE", viewer, nameof(ReplayViewer.TogglePause), 150);
-        Add(row, "ButtonSlower", "SLOWER", viewer, nameof(ReplayViewer.Slower), 150);
+        viewer.textPause = Add(row, "ButtonPause", "replay.pause", viewer, nameof(ReplayViewer.TogglePause), 150);
+        Add(row, "ButtonSlower", "replay.slower", viewer, nameof(ReplayViewer.Slower), 150);
         viewer.textSpeed = Ui.Text(row, "Speed", "x1", MenuStyle.Large, bold: true);
         viewer.textSpeed.SceneObject.Sized(90, 64);
-        Add(row, "ButtonFaster", "FASTER", viewer, nameof(ReplayViewer.Faster), 150);
-        viewer.textCamera = Add(row, "ButtonCamera", "CHASE", viewer, nameof(ReplayViewer.NextCamera), 190);
-        viewer.textCar = Add(row, "ButtonCar", "CAR", viewer, nameof(ReplayViewer.NextCar), 190);
-        Add(row, "ButtonAgain", "AGAIN", viewer, nameof(ReplayViewer.Restart), 120);
-        Add(row, "ButtonExit", "EXIT", viewer, nameof(ReplayViewer.Exit), 100);
+        Add(row, "ButtonFaster", "replay.faster", viewer, nameof(ReplayViewer.Faster), 150);
+        viewer.textCamera = Add(row, "ButtonCamera", "replay.chase", viewer, nameof(ReplayViewer.NextCamera), 190);
+        viewer.textCar = Add(row, "ButtonCar", "replay.car", viewer, nameof(ReplayViewer.NextCar), 190);
+        Add(row, "ButtonAgain", "trial.again", viewer, nameof(ReplayViewer.Restart), 120);
+        Add(row, "ButtonExit", "replay.exit", viewer, nameof(ReplayViewer.Exit), 100);
         bar.SceneObject.SetActive(false);
     }
 
@@ -61,7 +62,7 @@ internal static class ReplayControls
         top.RaycastTarget = false;
         top.SceneObject.At(Ui.TopRight, -24, -262, 300, 42);
         hud.controls = top.SceneObject;
-        hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Small, MenuStyle.Gold, bold: true);
+        hud.textGap = Ui.Text(top.Transform, "Value", GameText.Get("trial.ghost"), MenuStyle.Small, MenuStyle.Gold, bold: true);
         hud.textGap.SceneObject.Fill();
 
         // A column: the heading, the best lap, then menu, replay and again in a row.
@@ -69,21 +70,21 @@ internal static class ReplayControls
         card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
         card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 20, Padding = new UIInsets(32, 28, 32, 24), Alignment = new Vector2(0.5f, 1f) });
         hud.finishCard = card.SceneObject;
-        Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Sized(500, 56);
+        Ui.Text(card.Transform, "Heading", new TextId("trial.over"), MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Sized(500, 56);
         hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
         hud.textFinish.SceneObject.Sized(500, 44);
         var buttons = Ui.Node(card.Transform, "Buttons").Sized(576, 76);
         buttons.Add(new UIFlowItem { Before = 32 });
         buttons.Add(new UIFlowLayout());
-        var menu = Ui.Button(buttons.Transform, "ButtonMenu", ButtonKind.Secondary, "MENU", "home");
+        var menu = Ui.Button(buttons.Transform, "ButtonMenu", ButtonKind.Secondary, new TextId("trial.menu"), "home");
         menu.SceneObject.Sized(180, 76);
         menu.Bind(hud, nameof(TimeTrialHud.Menu));
         Ui.Gap(buttons.Transform);
-        var replay = Ui.Button(buttons.Transform, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
+        var replay = Ui.Button(buttons.Transform, "ButtonReplay", ButtonKind.Secondary, new TextId("trial.replay"), labelSize: MenuStyle.Small);
         replay.SceneObject.Sized(140, 76);
         replay.Bind(card.SceneObject.Add(new ReplayButton()), nameof(ReplayButton.PlayReplay));
         Ui.Gap(buttons.Transform);
-        var again = Ui.Button(buttons.Transform, "ButtonAgain", ButtonKind.Primary, "AGAIN");
+        var again = Ui.Button(buttons.Transform, "ButtonAgain", ButtonKind.Primary, new TextId("trial.again"));
         again.SceneObject.Sized(180, 76);
         again.Bind(hud, nameof(TimeTrialHud.Again));
         card.SceneObject.SetActive(false);
@@ -94,14 +95,14 @@ internal static class ReplayControls
     public static void AddReplayButton(Transform row, SceneObject panel)
     {
         var action = panel.Add(new ReplayButton());
-        var button = Ui.Button(row, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
+        var button = Ui.Button(row, "ButtonReplay", ButtonKind.Secondary, new TextId("trial.replay"), labelSize: MenuStyle.Small);
         button.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(120, 84);
         button.Bind(action, nameof(ReplayButton.PlayReplay));
     }
 
-    private static UIText Add(Transform row, string name, string label, ReplayViewer viewer, string method, float width)
+    private static UIText Add(Transform row, string name, string key, ReplayViewer viewer, string method, float width)
     {
-        var button = Ui.Button(row, name, ButtonKind.Secondary, label, labelSize: MenuStyle.Small);
+        var button = Ui.Button(row, name, ButtonKind.Secondary, GameText.Get(key), labelSize: MenuStyle.Small);
         button.SceneObject.Sized(width, 64);
         button.Bind(viewer, method);
         return button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UIText>()!;

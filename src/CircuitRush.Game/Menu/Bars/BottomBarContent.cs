@@ -2,11 +2,12 @@ namespace CircuitRush.Game.Menu.Bars;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
-using CircuitRush.Game.Menu;
 using CircuitRush.Game.Menu.CarSelection;
 using CircuitRush.Game.Menu.Widgets;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The bottom bar: four round buttons on the left on the main panel (sound, rate, more games, leaderboard),
 /// the back button in their place while choosing, and buy and race on the right.</summary>
@@ -32,11 +33,11 @@ internal static class BottomBarContent
         // then buy and race on the right; a narrow window shrinks the row.
         bar.SceneObject.Add(new UIFlowLayout { Spacing = Gap, Padding = new UIInsets(Left: Edge, Bottom: Low, Right: Edge), Alignment = Vector2.Zero, MinimumScale = 0.5f });
         bar.buttonSound = SoundButton(t, bar, ui);
-        bar.buttonRate = RoundButton(t, "ButtonRate", "star", "RATE").Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
-        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", "grid", "MORE").Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
-        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", "trophy", "RANK").Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
+        bar.buttonRate = RoundButton(t, "ButtonRate", "star", GameText.Get("menu.rate")).Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
+        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", "grid", GameText.Get("menu.more")).Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
+        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", "trophy", GameText.Get("menu.rank")).Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
 
-        var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, "BACK", "back");
+        var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, new TextId("menu.back"), "back");
         back.SceneObject.Sized(200, Round);
         back.SceneObject.SetActive(false);
         bar.buttonBack = back.Wire(ui, bar, nameof(UI_BottomBar.Button_Back_Clicked));
@@ -50,7 +51,7 @@ internal static class BottomBarContent
         bar.buttonBuyCar = buy;
         bar.textCarPrice = BuyFace(buy.SceneObject.Transform);
 
-        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, "RACE", "play", MenuStyle.Large);
+        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, new TextId("menu.race"), "play", MenuStyle.Large);
         race.SceneObject.Sized(270, 80).Add(new UIFlowItem { Before = 8 });
         bar.buttonRace = race.Wire(ui, bar, nameof(UI_BottomBar.Button_Race_Clicked));
 
@@ -90,7 +91,7 @@ internal static class BottomBarContent
         obj.Add(new ShowsWith { partner = backing.SceneObject });
         if (!hasGlyphs)
         {
-            Ui.Text(obj.Transform, "Label", "SOUND", MenuStyle.Small, bold: true).SceneObject.Fill();
+            Ui.Text(obj.Transform, "Label", new TextId("menu.sound"), MenuStyle.Small, bold: true).SceneObject.Fill();
         }
 
         return button.Wire(ui, bar, nameof(UI_BottomBar.Button_Sound_Clicked));
@@ -115,7 +116,7 @@ internal static class BottomBarContent
             x = 72f;
         }
 
-        Ui.Text(buy, "Label", "BUY FOR", MenuStyle.Small, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, x, -8, 200, 26);
+        Ui.Text(buy, "Label", new TextId("menu.buy_for"), MenuStyle.Small, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, x, -8, 200, 26);
         var coin = Assets.Icon("coin");
         var priceX = x;
         if (coin != null)

@@ -3,8 +3,9 @@ namespace CircuitRush.Game.Menu.CarSelection;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The car selection: a card on the left with the car's name and four rating bars, arrows either side of
 /// the showroom car, and a lock sign above a car the player does not own.</summary>
@@ -30,14 +31,14 @@ internal static class CarSelectionContent
         card.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 10, Padding = new UIInsets(Left: 28, Right: 28, Top: 22), Alignment = new Vector2(0, 1) });
         var c = card.Transform;
         var innerWidth = CardWidth - 56;
-        Ui.Text(c, "Heading", "CHOOSE YOUR CAR", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.Sized(innerWidth, 28);
+        Ui.Text(c, "Heading", new TextId("cars.heading"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.Sized(innerWidth, 28);
         selection.textNameOfCar = Ui.Text(c, "TextNameOfCar", string.Empty, MenuStyle.Heading + 4, align: TextAlign.Left, bold: true);
         selection.textNameOfCar.SceneObject.Sized(innerWidth, 52).Add(new UIFlowItem { Before = -6 });
-        selection.imageTopSpeed = Ui.StatBar(c, "StatTopSpeed", "TOP SPEED", innerWidth, out var first);
+        selection.imageTopSpeed = Ui.StatBar(c, "StatTopSpeed", new TextId("cars.top_speed"), innerWidth, out var first);
         first.Add(new UIFlowItem { Before = 10 });
-        selection.imageHandling = Ui.StatBar(c, "StatHandling", "HANDLING", innerWidth, out _);
-        selection.imageBrakes = Ui.StatBar(c, "StatBrakes", "BRAKES", innerWidth, out _);
-        selection.imageNitro = Ui.StatBar(c, "StatNitro", "NITRO", innerWidth, out _);
+        selection.imageHandling = Ui.StatBar(c, "StatHandling", new TextId("cars.handling"), innerWidth, out _);
+        selection.imageBrakes = Ui.StatBar(c, "StatBrakes", new TextId("cars.brakes"), innerWidth, out _);
+        selection.imageNitro = Ui.StatBar(c, "StatNitro", new TextId("cars.nitro"), innerWidth, out _);
 
         // The lock sign above the car: a red tag with the lock and the word.
         var locked = Ui.Box(t, "ImageLocked", MenuStyle.Locked, 28);
@@ -48,7 +49,7 @@ internal static class CarSelectionContent
             Ui.Box(locked.SceneObject.Transform, "Icon", MenuStyle.Text, sprite: lockIcon).SceneObject.At(Ui.Left, 14, 0, 38, 38);
         }
 
-        Ui.Text(locked.SceneObject.Transform, "Label", "LOCKED", MenuStyle.Button, bold: true).SceneObject.Fill(lockIcon == null ? 0 : 52, 0, 8, 0);
+        Ui.Text(locked.SceneObject.Transform, "Label", new TextId("common.locked"), MenuStyle.Button, bold: true).SceneObject.Fill(lockIcon == null ? 0 : 52, 0, 8, 0);
         locked.SceneObject.SetActive(false);
         selection.imageLocked = locked;
 

@@ -2,8 +2,9 @@ namespace CircuitRush.Game.Menu.LevelSelection;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race.Feedback;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The personal best lap on the level card, for the shown level's circuit and the current car; it follows the
 /// card as the arrows step through the levels.</summary>
@@ -42,6 +43,6 @@ public sealed class LevelBestLap : Component
     private static string BestLapText(int track, int car)
     {
         var best = PersonalBests.BestLap(track, car);
-        return best >= 0 ? "BEST LAP " + RaceTimeText.Hundredths(best) : string.Empty;
+        return best >= 0 ? GameText.Format("levels.best_lap", "time", RaceTimeText.Hundredths(best)) : string.Empty;
     }
 }

@@ -2,8 +2,9 @@ namespace CircuitRush.Game.Menu.LevelSelection;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu.Bars;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The level selection: one catalogue level at a time, with its thumbnail, reward, difficulty, laps and
@@ -77,7 +78,7 @@ public class UI_LevelSelection : Component
 
         if (textTitle != null)
         {
-            textTitle.Text = level.title;
+            textTitle.Text = GameText.Table.LevelName(currentLevel);
         }
 
         if (textReward != null)
@@ -92,12 +93,12 @@ public class UI_LevelSelection : Component
 
         if (textTotalLaps != null)
         {
-            textTotalLaps.Text = "TOTAL LAPS: " + MenuBars.Plain(level.totalLaps);
+            textTotalLaps.Text = GameText.Format("levels.total_laps", "laps", MenuBars.Plain(level.totalLaps));
         }
 
         if (textOpponents != null)
         {
-            textOpponents.Text = "OPPONENTS: " + MenuBars.Plain(level.opponentCars);
+            textOpponents.Text = GameText.Format("levels.opponents", "count", MenuBars.Plain(level.opponentCars));
         }
     }
 

@@ -2,14 +2,15 @@ namespace CircuitRush.Game.Menu.MainMenu;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
-using CircuitRush.Game.Menu;
 using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Menu.Quick;
 using CircuitRush.Game.Menu.QuitDialog;
 using CircuitRush.Game.Menu.TimeTrial;
+using CircuitRush.Game.Menu;
 using CircuitRush.Game.Replay;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The main panel: the title on the left, the buttons in two columns beneath it, and the
 /// showroom car standing free on the right.</summary>
@@ -35,38 +36,38 @@ internal static class MainPanelContent
         menu.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 24, Alignment = new Vector2(0, 0.5f), MinimumScale = 0.5f });
 
         var title = Ui.Flow(menu.Transform, "Title", FlowDirection.Column, 8, new Vector2(0, 1)).Transform;
-        Ui.Text(title, "Name", "CIRCUIT RUSH", MenuStyle.Title, align: TextAlign.Left, bold: true).SceneObject.Sized(600, 72);
+        Ui.Text(title, "Name", new TextId("menu.title"), MenuStyle.Title, align: TextAlign.Left, bold: true).SceneObject.Sized(600, 72);
         Ui.Box(title, "Underline", MenuStyle.Accent, 3).SceneObject.Sized(140, 6);
-        Ui.Text(title, "Tagline", "50 LEVELS  |  10 CARS  |  8 CIRCUITS", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+        Ui.Follow(Ui.Text(title, "Tagline", string.Empty, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true), new TextId("menu.tagline"), words: [("levels", "50"), ("cars", "10"), ("circuits", "8")])
             .SceneObject.Sized(600, 30).Add(new UIFlowItem { Before = 4 });
 
         var buttons = Ui.Flow(menu.Transform, "Buttons", FlowDirection.Row, 14, new Vector2(0, 1)).Transform;
         var left = Ui.Flow(buttons, "Left", FlowDirection.Column, 16, new Vector2(0.5f, 1)).Transform;
         var right = Ui.Flow(buttons, "Right", FlowDirection.Column, 16, new Vector2(0.5f, 1)).Transform;
 
-        Button(left, "ButtonAvatars", "AVATARS", "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
-        Button(right, "ButtonShop", "SHOP", "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject);
+        Button(left, "ButtonAvatars", new TextId("menu.avatars"), "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
+        Button(right, "ButtonShop", new TextId("menu.shop"), "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject);
 
-        Button(left, "ButtonTimeTrial", "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open));
+        Button(left, "ButtonTimeTrial", new TextId("menu.time_trial")).Wire(ui, trial, nameof(TimeTrialScreen.Open));
         if (panels.Options != null)
         {
-            Button(right, "ButtonOptions", "OPTIONS").Wire(ui, panels.Options, nameof(UI_Options.Open));
+            Button(right, "ButtonOptions", new TextId("menu.options")).Wire(ui, panels.Options, nameof(UI_Options.Open));
         }
 
-        Button(left, "ButtonQuit", "QUIT").Wire(ui, quit, nameof(QuitPrompt.Open));
+        Button(left, "ButtonQuit", new TextId("menu.quit")).Wire(ui, quit, nameof(QuitPrompt.Open));
 
         // Beside the career: a race of the player's own choosing that pays nothing.
         var quick = QuickRaceContent.Build(ui);
-        Button(right, "ButtonQuickRace", "QUICK RACE").Wire(ui, quick, nameof(QuickRaceScreen.Open));
+        Button(right, "ButtonQuickRace", new TextId("quick.title")).Wire(ui, quick, nameof(QuickRaceScreen.Open));
 
         // A keyboard or pad player finds RACE ready each time the main panel opens, at start-up too.
         panels.Main.SceneObject.Add(new UIFirstFocus { Button = panels.Bottom.buttonRace });
 
-        Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
+        Ui.Text(t, "Hint", new TextId("menu.hint"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);
     }
 
-    private static UIButton Button(Transform column, string name, string label, string? icon = null)
+    private static UIButton Button(Transform column, string name, TextId label, string? icon = null)
     {
         var button = Ui.Button(column, name, ButtonKind.Secondary, label, icon);
         button.SceneObject.Sized(ButtonWidth, ButtonHeight);

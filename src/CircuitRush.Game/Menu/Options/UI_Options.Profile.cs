@@ -2,8 +2,9 @@ namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu.Bars;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The profile page: the whole profile written to a file in the save folder, or taken back from it. Built only
 /// into the main menu's screen; a race holds the profile it started with, so nothing is imported under it.</summary>
@@ -64,7 +65,7 @@ public partial class UI_Options
         var file = ProfileExchange.FilePath;
         if (file == null)
         {
-            Show(new ProfileExchange.Outcome(false, "This run has no save folder.", "Start the game with a save folder to keep a profile file."));
+            Show(new ProfileExchange.Outcome(false, GameText.Get("options.no_save_folder"), GameText.Get("options.no_save_folder_detail")));
         }
 
         return file;

@@ -2,11 +2,12 @@ namespace CircuitRush.Game.Menu.TimeTrial;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
-using CircuitRush.Game.Menu;
 using CircuitRush.Game.Menu.Widgets;
+using CircuitRush.Game.Menu;
 using CircuitRush.Game.Replay;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The time-trial screen: a canvas of its own above the menus, with the circuit, car and laps to choose,
 /// the best-lap table and the START and BACK buttons.</summary>
@@ -31,8 +32,8 @@ internal static class TimeTrialContent
         window.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 4, Padding = new UIInsets(32, 28, 32, 22), Alignment = new Vector2(0, 1) });
         var w = window.Transform;
         var inner = Width - 64;
-        Ui.Text(w, "Heading", "TIME TRIAL", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.Sized(inner, 50);
-        Ui.Text(w, "Help", "Race alone against the ghost of your best lap. No coins, no unlocks.", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(w, "Heading", new TextId("menu.time_trial"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.Sized(inner, 50);
+        Ui.Text(w, "Help", new TextId("trial.help"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.Sized(inner, 28);
 
         var body = Ui.Node(w, "Body").Sized(inner, 290);
@@ -47,7 +48,7 @@ internal static class TimeTrialContent
         // The table keeps to the top of its room as it grows and shrinks with its rows.
         var table = Ui.Box(body.Transform, "Table", MenuStyle.Inset, 12);
         table.SceneObject.Sized(380, 290);
-        Ui.Text(table.Transform, "Heading", "BEST LAPS", MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -10, 340, 28);
+        Ui.Text(table.Transform, "Heading", new TextId("trial.best_laps"), MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -10, 340, 28);
         screen.textTable = Ui.Text(table.Transform, "Rows", string.Empty, 20, align: TextAlign.Left);
         screen.textTable.SceneObject.Fill(16, 12, 16, 46);
         screen.tableBox = table.SceneObject.Rect();
@@ -55,11 +56,11 @@ internal static class TimeTrialContent
         var buttons = Ui.Node(w, "Buttons").Sized(inner, 76);
         buttons.Add(new UIFlowItem { Before = 32 });
         buttons.Add(new UIFlowLayout());
-        var back = Ui.Button(buttons.Transform, "ButtonBack", ButtonKind.Secondary, "BACK", "back").Wire(sound, screen, nameof(TimeTrialScreen.Close));
+        var back = Ui.Button(buttons.Transform, "ButtonBack", ButtonKind.Secondary, new TextId("menu.back"), "back").Wire(sound, screen, nameof(TimeTrialScreen.Close));
         back.SceneObject.Sized(240, 76);
         back.SceneObject.Add(new EscapeClick { button = back });
         Ui.Gap(buttons.Transform);
-        Ui.Button(buttons.Transform, "ButtonStart", ButtonKind.Primary, "START").Wire(sound, screen, nameof(TimeTrialScreen.StartTrial))
+        Ui.Button(buttons.Transform, "ButtonStart", ButtonKind.Primary, new TextId("trial.start")).Wire(sound, screen, nameof(TimeTrialScreen.StartTrial))
             .SceneObject.Sized(260, 76);
         root.SetActive(false);
         return screen;

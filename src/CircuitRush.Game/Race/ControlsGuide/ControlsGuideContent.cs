@@ -3,9 +3,10 @@ namespace CircuitRush.Game.Race.ControlsGuide;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>The controls guide: a card under the start lights, on a canvas above the race's panels.</summary>
 internal static class ControlsGuideContent
@@ -34,9 +35,9 @@ internal static class ControlsGuideContent
         card.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 4, Padding = new UIInsets(Left: 20, Right: 20, Top: 14), Alignment = new Vector2(0.5f, 1f) });
         var inner = Width - 40;
         var header = Ends(t, "Header", inner, 40);
-        Ui.Text(header, "Heading", "CONTROLS", MenuStyle.Large, align: TextAlign.Left, bold: true).SceneObject.Sized(220, 40);
+        Ui.Text(header, "Heading", new TextId("guide.heading"), MenuStyle.Large, align: TextAlign.Left, bold: true).SceneObject.Sized(220, 40);
         Ui.Gap(header);
-        guide.textDevice = Ui.Text(header, "Device", "KEYBOARD", MenuStyle.Small, MenuStyle.Accent, TextAlign.Right, bold: true);
+        guide.textDevice = Ui.Text(header, "Device", GameText.Get("guide.keyboard"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Right, bold: true);
         guide.textDevice.SceneObject.Sized(160, 30);
         for (var i = 0; i < UI_ControlsGuide.Actions.Length; i++)
         {
@@ -49,7 +50,7 @@ internal static class ControlsGuideContent
             }
 
             var r = row.SceneObject.Transform;
-            Ui.Text(r, "Action", BindingTable.DisplayName(action).ToUpperInvariant(), 19, MenuStyle.TextSoft, TextAlign.Left, bold: true).SceneObject.Sized(170, 30);
+            Ui.Text(r, "Action", GameText.ActionName(action), 19, MenuStyle.TextSoft, TextAlign.Left, bold: true).SceneObject.Sized(170, 30);
             Ui.Gap(r);
             var value = Ui.Text(r, "Controls", string.Empty, 20, align: TextAlign.Right, bold: true);
             value.SceneObject.Sized(220, 30);
@@ -61,7 +62,7 @@ internal static class ControlsGuideContent
         guide.textClose = Ui.Text(footer, "CloseHint", string.Empty, 18, MenuStyle.TextSoft, TextAlign.Left);
         guide.textClose.SceneObject.Sized(240, 30);
         Ui.Gap(footer);
-        var ok = Ui.Button(footer, "ButtonGotIt", ButtonKind.Primary, "GOT IT", labelSize: MenuStyle.Small);
+        var ok = Ui.Button(footer, "ButtonGotIt", ButtonKind.Primary, new TextId("guide.got_it"), labelSize: MenuStyle.Small);
         ok.SceneObject.Sized(150, 52);
         ok.Bind(guide, nameof(UI_ControlsGuide.Dismiss));
         card.SetActive(false);

@@ -1,10 +1,11 @@
 namespace CircuitRush.Game.Race.ControlsGuide;
 
 using CircuitRush.Game.Settings;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.UI;
+using CircuitRush.Platform.Engine;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
 /// over the start lights of the player's first race and, once put away, only when asked for from the pause panel.
@@ -164,8 +165,8 @@ public class UI_ControlsGuide : Component
         var input = EngineHost.Current.Input;
         var table = input.Bindings;
         var pad = input.LastDevice == InputDevice.Pad;
-        deviceText.Show(textDevice, pad, "GAMEPAD", "KEYBOARD");
-        closeText.Show(textClose, pad, "Pad Back puts this away.", "Enter puts this away.");
+        deviceText.Show(textDevice, pad, GameText.Get("guide.gamepad"), GameText.Get("guide.keyboard"));
+        closeText.Show(textClose, pad, GameText.Get("guide.close_pad"), GameText.Get("guide.close_key"));
         for (var i = 0; i < bindingTexts.Count && i < Actions.Length; i++)
         {
             if (i == bindingLines.Count)

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 
@@ -36,7 +37,7 @@ public class UI_LosePanel : Component
 
         var level = GameData.instance.levels[race.levelID];
         var session = RaceSession.Current;
-        SetText(textLevelTitle, ResultTexts.Title(session.Kind, level.title));
+        SetText(textLevelTitle, ResultTexts.Title(session.Kind, GameText.Table.LevelName(race.levelID)));
         var settles = session.Kind.Pays();
         var line = session.Kind == RaceKind.Quick ? ResultTexts.QuickLine : ResultTexts.PracticeLine;
         ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles, line);

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 
@@ -41,7 +42,7 @@ public class UI_WinPanel : Component
         var n = race.levelID;
         var level = levels[n];
         var session = RaceSession.Current;
-        SetText(textLevelTitle, ResultTexts.Title(session.Kind, level.title));
+        SetText(textLevelTitle, ResultTexts.Title(session.Kind, GameText.Table.LevelName(n)));
         var settles = session.Kind.Pays();
         var line = session.Kind == RaceKind.Quick ? ResultTexts.QuickLine : ResultTexts.PracticeLine;
         ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles, line);
