@@ -30,6 +30,22 @@ internal sealed unsafe class TextLayoutCache : IDisposable
         return layout;
     }
 
+    /// <summary>Tells the fonts the letters of <paramref name="text"/> once per change of it.</summary>
+    public void NoteLetters(UIText text, FontSet fonts)
+    {
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            layouts[text] = layout;
+        }
+
+        if (layout.CheckedVersion != text.TextVersion)
+        {
+            layout.CheckedVersion = text.TextVersion;
+            fonts.Want(text.Chars);
+        }
+    }
+
     /// <summary>Forgets the texts of destroyed objects.</summary>
     public void ForgetDestroyed()
     {
@@ -73,6 +89,9 @@ internal sealed unsafe class TextLayoutCache : IDisposable
         public float MaxWidth { get; private set; }
 
         public uint FontTexture { get; private set; }
+
+        /// <summary>The text's version whose letters the fonts were told of.</summary>
+        public int CheckedVersion { get; set; } = -1;
 
         public List<Line> Lines { get; } = new();
 

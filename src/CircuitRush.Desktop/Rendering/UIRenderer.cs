@@ -38,6 +38,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         var order = ui.DrawOrder;
+        GrowFonts(order);
         for (var i = 0; i < order.Count; i++)
         {
             var g = order[i];
@@ -85,6 +86,24 @@ internal sealed unsafe class UIRenderer : IDisposable
                 var radius = ((g as UIImage)?.CornerRadius ?? 0f) * scale;
                 Raylib.DrawRectangleRoundedLinesEx(outline, Roundness(outline, radius + pad), CornerSegments(outline, radius + pad), MathF.Max(2f, 3f * scale), FocusColor);
             }
+        }
+    }
+
+    /// <summary>Before drawing, the letters of every changed text that the atlases lack are added in one go, so a
+    /// screen in a new script costs one atlas rebuild and never shows a missing letter.</summary>
+    private void GrowFonts(IReadOnlyList<UIGraphic> order)
+    {
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] is UIText text && !text.IsDestroyed && text.IsActiveAndEnabled)
+            {
+                texts.NoteLetters(text, fonts);
+            }
+        }
+
+        if (fonts.HasWanted)
+        {
+            fonts.Grow();
         }
     }
 
