@@ -4,6 +4,7 @@ using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Everything an editor would hold: the scenes in build order and the templates by resource path.</summary>
@@ -27,5 +28,6 @@ public static class GameContent
         CarTemplates.Register(host.Resources);
         RaceTemplates.Register(host.Resources);
         GameSettings.Declare(host.PlayerSettings);
+        GameText.Attach(host);
     }
 }

@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Data;
 
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 using Microsoft.Data.Sqlite;
@@ -22,31 +23,31 @@ public static class ProfileExchange
         var problems = ProfileValues.Problems(values, catalogue);
         if (problems.Count > 0)
         {
-            return Refused("Not exported: the profile holds values the game would not take back.", string.Join("; ", problems));
+            return Refused(GameText.Get("profile.not_exported_values"), string.Join("; ", problems));
         }
 
         if (!ProfileFile.TryWriteWhole(file, values, out var error))
         {
-            return Refused("Not exported: the file could not be written.", error ?? string.Empty);
+            return Refused(GameText.Get("profile.not_exported_file"), error ?? string.Empty);
         }
 
         Log.Info("Exported the profile to " + file);
-        return new Outcome(true, "Exported the profile.", "Written to " + file);
+        return new Outcome(true, GameText.Get("options.exported"), GameText.Format("options.exported_detail", "path", file));
     }
 
     /// <summary>Takes the file's profile into the store in place of the current one, kept first as a backup. Nothing is
     /// changed unless it all goes in.</summary>
     public static Outcome Import(string file)
     {
-        const string NotImported = "Not imported: nothing was changed.";
+        var notImported = GameText.Get("profile.not_imported");
         switch (ProfileFile.TryReadText(file, out var text, out var error))
         {
             case ProfileFile.ReadProblem.Missing:
-                return Refused(NotImported, "There is no " + file + " (export a profile first).");
+                return Refused(notImported, GameText.Format("profile.no_file", "path", file));
             case ProfileFile.ReadProblem.TooLarge:
-                return Refused(NotImported, "The file is far too large for a profile.");
+                return Refused(notImported, GameText.Get("profile.too_large"));
             case ProfileFile.ReadProblem.Unreadable:
-                return Refused(NotImported, "The file could not be read (" + error + ").");
+                return Refused(notImported, GameText.Format("profile.unreadable", "error", error ?? string.Empty));
         }
 
         var catalogue = GameData.instance;
@@ -55,19 +56,19 @@ public static class ProfileExchange
         {
             // The reader's reasons run "it is ...", "its checksum ...": a sentence of their own here.
             var reason = problem ?? "it is not a profile file";
-            return Refused(NotImported, char.ToUpperInvariant(reason[0]) + reason[1..] + ".");
+            return Refused(notImported, char.ToUpperInvariant(reason[0]) + reason[1..] + ".");
         }
 
         if (PrefsStore.ChangesAtRisk)
         {
-            return Refused(NotImported, "The save cannot be written just now.");
+            return Refused(notImported, GameText.Get("profile.save_busy"));
         }
 
         // The profile being replaced is kept first, so importing the wrong file can be undone from the backups.
         var backup = PrefsStore.TakeBackup();
         if (backup == null)
         {
-            return Refused(NotImported, "No backup of the current profile could be kept.");
+            return Refused(notImported, GameText.Get("profile.no_backup"));
         }
 
         var remove = ProfileFile.KeysToRemove(EngineHost.Current.Prefs, values, catalogue);
@@ -78,11 +79,11 @@ public static class ProfileExchange
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            return Refused(NotImported, "The save could not be written (" + ex.Message + ").");
+            return Refused(notImported, "The save could not be written (" + ex.Message + ").");
         }
 
         Log.Info("Imported the profile from " + file + "; the one it replaced is kept in " + backup);
-        return new Outcome(true, "Imported the profile.", "The one it replaced is kept in " + backup);
+        return new Outcome(true, GameText.Get("options.imported"), GameText.Format("options.imported_detail", "path", backup));
     }
 
     private static Outcome Refused(string headline, string detail)

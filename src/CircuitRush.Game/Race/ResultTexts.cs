@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The numbers of the result panels, written through the panel's own buffer: the panels open in the step the
@@ -40,13 +41,13 @@ internal static class ResultTexts
         }
     }
 
-    public const string RewardWord = "REWARD";
+    public static string RewardWord => GameText.Get("levels.reward");
 
     /// <summary>Said on the HUD and the result panels of a race that pays nothing and unlocks nothing.</summary>
-    public const string PracticeWord = "PRACTICE";
+    public static string PracticeWord => GameText.Get("result.practice");
 
     /// <summary>The reward row of a practice race, across the row.</summary>
-    public const string PracticeLine = "PRACTICE: NO REWARD";
+    public static string PracticeLine => GameText.Get("result.practice_line");
 
     /// <summary>"3/11": the place and the size of the field.</summary>
     public static void SetPlace(UIText? text, char[] buffer, int place, int field) => text?.SetText(buffer.AsSpan(0, Place(buffer, place, field)));

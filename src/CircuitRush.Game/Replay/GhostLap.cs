@@ -4,6 +4,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.Files;
 
 /// <summary>The best lap of a circuit in a car as the car's pose at every fixed step of it: what a ghost drives.</summary>
@@ -95,19 +96,19 @@ public sealed class GhostLap
         why = string.Empty;
         if (data.Length < Magic.Length + 2 + 32 || !data[..Magic.Length].SequenceEqual(Magic))
         {
-            why = "This file is not a Circuit Rush ghost lap.";
+            why = GameText.Get("ghost.not_ghost");
             return null;
         }
 
         if (!SHA256.HashData(data[..^32]).AsSpan().SequenceEqual(data[^32..]))
         {
-            why = "This ghost lap is damaged (cut short or altered).";
+            why = GameText.Get("ghost.damaged");
             return null;
         }
 
         if (BinaryPrimitives.ReadUInt16LittleEndian(data[Magic.Length..]) != FormatVersion)
         {
-            why = "This ghost lap was saved in another format.";
+            why = GameText.Get("ghost.other_format");
             return null;
         }
 

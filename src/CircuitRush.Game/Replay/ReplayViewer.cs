@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Replay;
 using System.Numerics;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -17,7 +18,7 @@ public class ReplayViewer : Component, IRaceSetUp
 
     private static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     private static readonly string[] SpeedNames = { "x0.25", "x0.5", "x1", "x2", "x4" };
-    private static readonly string[] CameraNames = { "CHASE", "NEAR", "HIGH", "TRACKSIDE", "ORBIT" };
+    private static readonly string[] CameraNames = { "replay.chase", "replay.near", "replay.high", "replay.trackside", "replay.orbit" };
     private static readonly float[] ChaseDistances = { 2.6f, 1.6f, 5.0f };
     private static readonly float[] ChaseHeights = { 1.09f, 0.9f, 3.0f };
 
@@ -415,8 +416,10 @@ public class ReplayViewer : Component, IRaceSetUp
         // Whole seconds, so the clock text changes once a second rather than every frame.
         timeText.Write(textTime, step / 100, total / 100, WriteTimes);
         speedText.Show(textSpeed, speed, SpeedNames[speed]);
-        pauseText.Show(textPause, paused, "PLAY", "PAUSE");
-        cameraText.Show(textCamera, CameraMode, CameraNames[CameraMode]);
+        // The language's version in the keys, so a switch of language writes the words again.
+        var words = GameText.Version * 8;
+        pauseText.Show(textPause, (paused ? 1 : 0) + words, GameText.Get(paused ? "replay.play" : "replay.pause"));
+        cameraText.Show(textCamera, CameraMode + words, GameText.Get(CameraNames[CameraMode]));
         carText.Show(textCar, followed, 0, (tape?.Grid, followed), static at => CarName(at.Item1, at.Item2));
     }
 

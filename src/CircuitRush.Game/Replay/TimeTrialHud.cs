@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
@@ -18,15 +19,17 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
     private const int GapWindow = 600;
 
     // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
-    private const string StandingKind = "STANDING GHOST ";
-    private const string FlyingKind = "FLYING GHOST ";
+    private static string StandingKind => GameText.Get("trial.standing_ghost");
 
-    // What the card says as a lap of a kind begins, before the first gap is measured.
-    private const string NoGhost = "NO GHOST YET: SET A LAP";
-    private const string NoStandingGhost = "NO " + StandingKind + "YET";
-    private const string NoFlyingGhost = "NO " + FlyingKind + "YET";
-    private const string EvenWithStanding = StandingKind + "+0.00";
-    private const string EvenWithFlying = FlyingKind + "+0.00";
+    private static string FlyingKind => GameText.Get("trial.flying_ghost");
+
+    // What the card says as a lap of a kind begins, before the first gap is measured: made once per language.
+    private int wordsVersion = -1;
+    private string noGhost = string.Empty;
+    private string noStandingGhost = string.Empty;
+    private string noFlyingGhost = string.Empty;
+    private string evenWithStanding = string.Empty;
+    private string evenWithFlying = string.Empty;
 
     public SceneObject? controls;
     public SceneObject? finishCard;
@@ -105,7 +108,7 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
         var best = session.Clock.BestLap;
         if (textFinish != null)
         {
-            textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
+            textFinish.Text = GameText.Format("levels.best_lap", "time", best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
         }
 
         finishCard?.SetActive(true);
@@ -163,8 +166,9 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
     private void ShowKind(GhostLap? lap)
     {
         var standing = tape!.StandingLap;
-        var text = lap != null ? (standing ? EvenWithStanding : EvenWithFlying) : !tape.HasAnyGhost ? NoGhost : standing ? NoStandingGhost : NoFlyingGhost;
-        if (!kindText.Show(textGap, standing ? 1 : 0, text))
+        ReadWords();
+        var text = lap != null ? (standing ? evenWithStanding : evenWithFlying) : !tape.HasAnyGhost ? noGhost : standing ? noStandingGhost : noFlyingGhost;
+        if (!kindText.Show(textGap, (standing ? 1 : 0) + (wordsVersion * 2), text))
         {
             return;
         }
@@ -175,6 +179,21 @@ public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
     }
 
     private string Kind() => tape!.StandingLap ? StandingKind : FlyingKind;
+
+    private void ReadWords()
+    {
+        if (wordsVersion == GameText.Version)
+        {
+            return;
+        }
+
+        wordsVersion = GameText.Version;
+        noGhost = GameText.Get("trial.no_ghost");
+        noStandingGhost = GameText.Format("trial.no_ghost_kind", "kind", StandingKind);
+        noFlyingGhost = GameText.Format("trial.no_ghost_kind", "kind", FlyingKind);
+        evenWithStanding = StandingKind + RaceTimeText.Difference(0);
+        evenWithFlying = FlyingKind + RaceTimeText.Difference(0);
+    }
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {

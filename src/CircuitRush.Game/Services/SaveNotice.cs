@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Services;
 
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
@@ -7,9 +8,9 @@ using CircuitRush.Platform.Prefs;
 /// few seconds, when it does again. It sits on the menu canvas and over the race; it never takes the pointer.</summary>
 public class SaveNotice : Component
 {
-    public const string NotSavedText = "PROGRESS NOT SAVED: the save cannot be written. Details are in the log.";
-    public const string SavedText = "PROGRESS SAVED: the save takes changes again.";
-    public const string RestoredText = "SAVE RESTORED from a backup: the save file was damaged. See the log.";
+    public static string NotSavedText => GameText.Get("save.not_saved");
+    public static string SavedText => GameText.Get("save.saved");
+    public static string RestoredText => GameText.Get("save.restored");
 
     /// <summary>How long after the start of the run the restored card stays, in real seconds.</summary>
     public const float RestoredSeconds = 10f;

@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Settings;
 
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The game's own settings, declared once: how the races are run and what the race screen shows. They live in
@@ -14,11 +15,14 @@ public static class GameSettings
     public static readonly SwitchSetting Minimap = new("Gameplay:Minimap", true);
     public static readonly SwitchSetting ColourBlindMarkers = new("Gameplay:ColourBlindMarkers", false);
 
+    /// <summary>The language of the texts; by default the system's (LC_ALL, LC_MESSAGES, LANG), else English.</summary>
+    public static readonly LanguageSetting Language = new("Gameplay:Language", Languages.FromEnvironment(Environment.GetEnvironmentVariable));
+
     /// <summary>The controls guide has been seen and put away; it comes back only when asked for.</summary>
     public static readonly SwitchSetting ControlsGuideSeen = new("Controls:GuideSeen", false);
 
     /// <summary>Every game setting, in the order the settings file is read.</summary>
-    public static readonly ISetting[] All = [ControlsGuideSeen, Difficulty, SteeringAssist, PauseOnFocusLoss, SpeedUnit, Minimap, ColourBlindMarkers];
+    public static readonly ISetting[] All = [ControlsGuideSeen, Difficulty, SteeringAssist, PauseOnFocusLoss, SpeedUnit, Minimap, ColourBlindMarkers, Language];
 
     /// <summary>Binds the game's settings in the player's store, beside the engine's.</summary>
     public static void Declare(PlayerSettings settings) => settings.Store.Declare(All);
@@ -37,6 +41,8 @@ public static class GameSettings
         public bool ShowMinimap { get => s.Get(Minimap); set => s.Set(Minimap, value); }
 
         public bool ColourBlindMarkers { get => s.Get(ColourBlindMarkers); set => s.Set(ColourBlindMarkers, value); }
+
+        public string Language { get => s.Get(Language); set => s.Set(Language, value); }
 
         public bool ControlsGuideSeen { get => s.Get(ControlsGuideSeen); set => s.Set(ControlsGuideSeen, value); }
     }

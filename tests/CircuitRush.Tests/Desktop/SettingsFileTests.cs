@@ -189,6 +189,7 @@ public class SettingsFileTests
         s.SpeedUnit = SpeedUnit.Mph;
         s.ShowMinimap = false;
         s.ColourBlindMarkers = true;
+        s.Language = s.Language == "de" ? "ja" : "de";
         s.ApplyQuality(VideoQuality.High);
         s.Textures = false;
         s.AntiAliasing = false;

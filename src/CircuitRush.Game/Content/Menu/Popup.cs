@@ -1,13 +1,14 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The frame of a popup panel: it takes the whole pointer, dims what lies beneath the top bar, and holds a
 /// window with a heading, a line of help and a close button that goes back.</summary>
 internal static class Popup
 {
-    public static Transform Build(SceneObject panel, MenuPanels panels, string heading, string help, float width, float height)
+    public static Transform Build(SceneObject panel, MenuPanels panels, TextId heading, TextId help, float width, float height)
     {
         var t = panel.Transform;
 
@@ -25,7 +26,7 @@ internal static class Popup
         Ui.Text(w, "Heading", heading, MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, width - 260, 50);
         Ui.Text(w, "Help", help, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 32, -66, width - 260, 28);
 
-        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
+        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, new TextId("menu.close"), "back", MenuStyle.Small);
         close.SceneObject.At(Ui.TopRight, -20, -20, 170, 62);
         // The bottom bar's own back, so the bar is put right for the panel beneath just as its back button does.
         close.Wire(panels.Manager, panels.Bottom, nameof(UI_BottomBar.Button_Back_Clicked));

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Small builders for the repeated shapes of the menus: a rectangle, a card, a text, a button with an icon
@@ -106,6 +107,41 @@ internal static class Ui
         });
     }
 
+    /// <summary>A text from the game's table, shown again in the new language when the player changes it.</summary>
+    public static UIText Text(Transform parent, string name, TextId text, float size, Rgba? color = null, TextAlign align = TextAlign.Center, bool bold = false) =>
+        Follow(Text(parent, name, text.Text, size, color, align, bold), text);
+
+    /// <summary>A button whose label comes from the game's table and follows the language.</summary>
+    public static UIButton Button(Transform parent, string name, ButtonKind kind, TextId label, string? icon = null, float labelSize = MenuStyle.Button)
+    {
+        var button = Button(parent, name, kind, label.Text, icon, labelSize);
+        if (button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>() is { } caption)
+        {
+            Follow(caption, label);
+        }
+
+        return button;
+    }
+
+    /// <summary>Keeps <paramref name="text"/> showing <paramref name="id"/>'s text in the player's language.</summary>
+    public static UIText Follow(UIText text, TextId id, bool upper = false)
+    {
+        text.SceneObject.Add(new LocalText { text = text, key = id.Key, upper = upper });
+        return text;
+    }
+
+    /// <summary>Puts <paramref name="value"/> in for the placeholder {<paramref name="name"/>} of a text that follows the language.</summary>
+    public static UIText With(this UIText text, string name, string value)
+    {
+        if (text.SceneObject.GetComponent<LocalText>() is { } local)
+        {
+            local.words.Add((name, value));
+            local.Refresh();
+        }
+
+        return text;
+    }
+
     /// <summary>A button with an optional icon and label side by side; an icon that is missing leaves the label alone,
     /// so every button stays readable without its picture.</summary>
     public static UIButton Button(Transform parent, string name, ButtonKind kind, string? label, string? icon = null, float labelSize = MenuStyle.Button, string? fallbackLabel = null)
@@ -154,7 +190,7 @@ internal static class Ui
         button.Bind(sound, "PlayButtonClickSound").Bind(target, method, argument);
 
     /// <summary>A named rating bar: the label above, the bar below; returns the fill that shows the value.</summary>
-    public static UIImage StatBar(Transform parent, string name, string label, float x, float y, float width)
+    public static UIImage StatBar(Transform parent, string name, TextId label, float x, float y, float width)
     {
         // The label and the bar span the row, so a row made narrower (on a narrow window) takes them along.
         var row = Node(parent, name).At(TopLeft, x, y, width, 56);

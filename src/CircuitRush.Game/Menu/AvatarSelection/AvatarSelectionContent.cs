@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The avatar selection popup: a grid of seven columns, the hidden item that every grid item copies, and the
@@ -19,7 +20,7 @@ internal static class AvatarSelectionContent
         var ui = panels.Manager;
         var gridWidth = (2 * Padding) + (Columns * Cell) + ((Columns - 1) * Spacing);
         var gridHeight = (2 * Padding) + (3 * Cell) + (2 * Spacing);
-        var window = Popup.Build(selection.SceneObject, panels, "AVATARS", "Touch an avatar to drive with it. Locked ones show their price.", gridWidth + 40, gridHeight + 124);
+        var window = Popup.Build(selection.SceneObject, panels, new TextId("menu.avatars"), new TextId("avatars.help"), gridWidth + 40, gridHeight + 124);
 
         var grid = Ui.Node(window, "Grid").At(Ui.Top, 0, -104, gridWidth, gridHeight);
         grid.Add(new UIGridLayout { CellSize = new Vector2(Cell), Spacing = new Vector2(Spacing), Columns = Columns, Padding = new Vector2(Padding) });

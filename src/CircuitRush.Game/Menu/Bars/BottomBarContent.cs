@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The bottom bar: four round buttons on the left on the main panel (sound, rate, more games, leaderboard),
@@ -24,17 +25,17 @@ internal static class BottomBarContent
         Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: false, MenuStyle.BottomBarHeight);
 
         bar.buttonSound = SoundButton(t, bar, ui);
-        bar.buttonRate = RoundButton(t, "ButtonRate", 1, "star", "RATE").Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
-        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", 2, "grid", "MORE").Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
-        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", 3, "trophy", "RANK").Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
+        bar.buttonRate = RoundButton(t, "ButtonRate", 1, "star", GameText.Get("menu.rate")).Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
+        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", 2, "grid", GameText.Get("menu.more")).Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
+        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", 3, "trophy", GameText.Get("menu.rank")).Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
 
-        var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, "BACK", "back");
+        var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, new TextId("menu.back"), "back");
         back.SceneObject.At(Ui.BottomLeft, Edge, Low, 200, Round);
         back.SceneObject.SetActive(false);
         bar.buttonBack = back.Wire(ui, bar, nameof(UI_BottomBar.Button_Back_Clicked));
         panels.Back = back;
 
-        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, "RACE", "play", MenuStyle.Large);
+        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, new TextId("menu.race"), "play", MenuStyle.Large);
         race.SceneObject.At(Ui.BottomRight, -Edge, Low - 2, 270, 80);
         bar.buttonRace = race.Wire(ui, bar, nameof(UI_BottomBar.Button_Race_Clicked));
 
@@ -81,7 +82,7 @@ internal static class BottomBarContent
         obj.Add(new ShowsWith { partner = backing.SceneObject });
         if (!hasGlyphs)
         {
-            Ui.Text(obj.Transform, "Label", "SOUND", MenuStyle.Small, bold: true).SceneObject.Fill();
+            Ui.Text(obj.Transform, "Label", new TextId("menu.sound"), MenuStyle.Small, bold: true).SceneObject.Fill();
         }
 
         return button.Wire(ui, bar, nameof(UI_BottomBar.Button_Sound_Clicked));
@@ -106,7 +107,7 @@ internal static class BottomBarContent
             x = 72f;
         }
 
-        Ui.Text(buy, "Label", "BUY FOR", MenuStyle.Small, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, x, -8, 200, 26);
+        Ui.Text(buy, "Label", new TextId("menu.buy_for"), MenuStyle.Small, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, x, -8, 200, 26);
         var coin = Assets.Icon("coin");
         var priceX = x;
         if (coin != null)

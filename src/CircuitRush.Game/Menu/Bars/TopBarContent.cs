@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The top bar: the avatar picture on the left (touch it to change avatar), the video button and the coin
@@ -47,7 +48,7 @@ internal static class TopBarContent
 
         // The words beside the picture belong to the same button, so touching either opens the selection; the row
         // keeps their room beside the avatar while it can, and the words go and come back with that room.
-        var hint = Ui.Text(avatar.SceneObject.Transform, "Hint", "CHANGE AVATAR", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
+        var hint = Ui.Text(avatar.SceneObject.Transform, "Hint", new TextId("menu.change_avatar"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
         hint.RaycastTarget = true;
         var hintRoom = Ui.Node(row, "HintRoom").At(Ui.Centre, 0, 0, HintWidth, 40);
         hintRoom.Add(new UIFlowItem { Optional = true, KeepsSize = true });
@@ -56,7 +57,7 @@ internal static class TopBarContent
         hint.SceneObject.At(Ui.Right, FrameWidth + Spacing, 0, HintWidth, 40, Ui.Left);
         Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
 
-        var video = Ui.Button(row, "ButtonVideo", ButtonKind.Secondary, "VIDEO", "video", MenuStyle.Small);
+        var video = Ui.Button(row, "ButtonVideo", ButtonKind.Secondary, new TextId("menu.video"), "video", MenuStyle.Small);
         video.SceneObject.At(Ui.Centre, 0, 0, 170, 64);
         video.Wire(ui, bar, nameof(UI_TopBar.ButtonVideo));
         bar.buttonVideo = video.SceneObject;

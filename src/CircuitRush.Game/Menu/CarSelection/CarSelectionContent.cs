@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The car selection: a card on the left with the car's name and four rating bars, arrows either side of
@@ -17,14 +18,14 @@ internal static class CarSelectionContent
 
         var card = Ui.Card(t, "Card").SceneObject.At(Ui.Left, 28, 6, CardWidth, 404);
         var c = card.Transform;
-        Ui.Text(c, "Heading", "CHOOSE YOUR CAR", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 28, -22, 374, 28);
+        Ui.Text(c, "Heading", new TextId("cars.heading"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 28, -22, 374, 28);
         selection.textNameOfCar = Ui.Text(c, "TextNameOfCar", string.Empty, MenuStyle.Heading + 4, align: TextAlign.Left, bold: true);
         selection.textNameOfCar.SceneObject.At(Ui.TopLeft, 28, -54, 374, 52);
         var barWidth = CardWidth - 56;
-        selection.imageTopSpeed = Ui.StatBar(c, "StatTopSpeed", "TOP SPEED", 28, -126, barWidth);
-        selection.imageHandling = Ui.StatBar(c, "StatHandling", "HANDLING", 28, -192, barWidth);
-        selection.imageBrakes = Ui.StatBar(c, "StatBrakes", "BRAKES", 28, -258, barWidth);
-        selection.imageNitro = Ui.StatBar(c, "StatNitro", "NITRO", 28, -324, barWidth);
+        selection.imageTopSpeed = Ui.StatBar(c, "StatTopSpeed", new TextId("cars.top_speed"), 28, -126, barWidth);
+        selection.imageHandling = Ui.StatBar(c, "StatHandling", new TextId("cars.handling"), 28, -192, barWidth);
+        selection.imageBrakes = Ui.StatBar(c, "StatBrakes", new TextId("cars.brakes"), 28, -258, barWidth);
+        selection.imageNitro = Ui.StatBar(c, "StatNitro", new TextId("cars.nitro"), 28, -324, barWidth);
 
         // The lock sign above the car: a red tag with the lock and the word.
         var locked = Ui.Box(t, "ImageLocked", MenuStyle.Locked, 28);
@@ -35,7 +36,7 @@ internal static class CarSelectionContent
             Ui.Box(locked.SceneObject.Transform, "Icon", MenuStyle.Text, sprite: lockIcon).SceneObject.At(Ui.Left, 14, 0, 38, 38);
         }
 
-        Ui.Text(locked.SceneObject.Transform, "Label", "LOCKED", MenuStyle.Button, bold: true).SceneObject.Fill(lockIcon == null ? 0 : 52, 0, 8, 0);
+        Ui.Text(locked.SceneObject.Transform, "Label", new TextId("common.locked"), MenuStyle.Button, bold: true).SceneObject.Fill(lockIcon == null ? 0 : 52, 0, 8, 0);
         locked.SceneObject.SetActive(false);
         selection.imageLocked = locked;
 

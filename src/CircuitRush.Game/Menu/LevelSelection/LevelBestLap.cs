@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Menu;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The personal best lap on the level card, for the shown level's circuit and the current car; it follows the
@@ -41,6 +42,6 @@ public sealed class LevelBestLap : Component
     private static string BestLapText(int track, int car)
     {
         var best = PersonalBests.BestLap(track, car);
-        return best >= 0 ? "BEST LAP " + RaceTimeText.Hundredths(best) : string.Empty;
+        return best >= 0 ? GameText.Format("levels.best_lap", "time", RaceTimeText.Hundredths(best)) : string.Empty;
     }
 }

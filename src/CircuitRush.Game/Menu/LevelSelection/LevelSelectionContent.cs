@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The level selection: one card with the track picture on the left (a lock over it while the level is
@@ -31,7 +32,7 @@ internal static class LevelSelectionContent
         // Nearly opaque: the showroom car stands right behind this card and would show through its text.
         var card = Ui.Card(t, "Card", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, CardWidth, 420);
         var c = card.Transform;
-        Ui.Text(c, "Heading", "SELECT LEVEL", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 30, -22, 400, 28);
+        Ui.Text(c, "Heading", new TextId("levels.heading"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 30, -22, 400, 28);
 
         var frame = Ui.Box(c, "Thumbnail", MenuStyle.Inset, 12).SceneObject.At(Ui.Left, 30, -18, PictureWidth, PictureHeight);
         var track = Ui.Box(frame.Transform, "ImageTrack", Rgba.White, 8);
@@ -48,15 +49,15 @@ internal static class LevelSelectionContent
             Ui.Box(sign.Transform, "Icon", MenuStyle.Text, sprite: lockIcon).SceneObject.At(Ui.Centre, 0, 44, 84, 84);
         }
 
-        Ui.Text(sign.Transform, "Label", "LOCKED", MenuStyle.Heading, bold: true).SceneObject.At(Ui.Centre, 0, -28, 400, 48);
-        Ui.Text(sign.Transform, "Hint", "Win the previous level to unlock it", MenuStyle.Small, MenuStyle.TextSoft).SceneObject.At(Ui.Centre, 0, -72, 440, 28);
+        Ui.Text(sign.Transform, "Label", new TextId("common.locked"), MenuStyle.Heading, bold: true).SceneObject.At(Ui.Centre, 0, -28, 400, 48);
+        Ui.Text(sign.Transform, "Hint", new TextId("levels.locked_hint"), MenuStyle.Small, MenuStyle.TextSoft).SceneObject.At(Ui.Centre, 0, -72, 440, 28);
         locked.SetActive(false);
         selection.imageLocked = locked;
 
         selection.textTitle = Ui.Text(c, "TextTitle", string.Empty, MenuStyle.Heading + 8, align: TextAlign.Left, bold: true);
         selection.textTitle.SceneObject.At(Ui.TopLeft, Column, -58, ColumnWidth, 58);
 
-        Ui.Text(c, "RewardLabel", "REWARD", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+        Ui.Text(c, "RewardLabel", new TextId("levels.reward"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
             .SceneObject.At(Ui.TopLeft, Column, -130, ColumnWidth, 26);
         var coin = Assets.Icon("coin");
         var rewardX = Column;
@@ -69,7 +70,7 @@ internal static class LevelSelectionContent
         selection.textReward = Ui.Text(c, "TextReward", string.Empty, MenuStyle.Large + 4, MenuStyle.Gold, TextAlign.Left, bold: true);
         selection.textReward.SceneObject.At(Ui.TopLeft, rewardX, -158, ColumnWidth - 48, 42);
 
-        selection.imageDifficultyBar = Ui.StatBar(c, "Difficulty", "DIFFICULTY", Column, -218, ColumnWidth);
+        selection.imageDifficultyBar = Ui.StatBar(c, "Difficulty", new TextId("levels.difficulty"), Column, -218, ColumnWidth);
 
         selection.textTotalLaps = Ui.Text(c, "TextTotalLaps", string.Empty, MenuStyle.Body, align: TextAlign.Left, bold: true);
         selection.textTotalLaps.SceneObject.At(Ui.TopLeft, Column, -298, ColumnWidth, 32);

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Menu;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
@@ -75,7 +76,7 @@ public class UI_LevelSelection : Component
 
         if (textTitle != null)
         {
-            textTitle.Text = level.title;
+            textTitle.Text = GameText.Table.LevelName(currentLevel);
         }
 
         if (textReward != null)
@@ -90,12 +91,12 @@ public class UI_LevelSelection : Component
 
         if (textTotalLaps != null)
         {
-            textTotalLaps.Text = "TOTAL LAPS: " + MenuBars.Plain(level.totalLaps);
+            textTotalLaps.Text = GameText.Format("levels.total_laps", "laps", MenuBars.Plain(level.totalLaps));
         }
 
         if (textOpponents != null)
         {
-            textOpponents.Text = "OPPONENTS: " + MenuBars.Plain(level.opponentCars);
+            textOpponents.Text = GameText.Format("levels.opponents", "count", MenuBars.Plain(level.opponentCars));
         }
     }
 

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Replay;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The main panel: the title on the left, the buttons in two columns beneath it, and the
@@ -21,35 +22,35 @@ internal static class MainPanelContent
         var ui = panels.Manager;
 
         var title = Ui.Node(t, "Title").At(Ui.Left, 48, 156, 600, 150);
-        Ui.Text(title.Transform, "Name", "CIRCUIT RUSH", MenuStyle.Title, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 0, 0, 600, 72);
+        Ui.Text(title.Transform, "Name", new TextId("menu.title"), MenuStyle.Title, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 0, 0, 600, 72);
         Ui.Box(title.Transform, "Underline", MenuStyle.Accent, 3).SceneObject.At(Ui.TopLeft, 2, -80, 140, 6);
-        Ui.Text(title.Transform, "Tagline", "50 LEVELS  |  10 CARS  |  8 CIRCUITS", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+        Ui.Text(title.Transform, "Tagline", new TextId("menu.tagline"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true).With("levels", "50").With("cars", "10").With("circuits", "8")
             .SceneObject.At(Ui.TopLeft, 0, -98, 600, 30);
 
-        Ui.Button(t, "ButtonAvatars", ButtonKind.Secondary, "AVATARS", "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject)
+        Ui.Button(t, "ButtonAvatars", ButtonKind.Secondary, new TextId("menu.avatars"), "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject)
             .SceneObject.At(Ui.Left, 48, Row1, Column, 76);
-        Ui.Button(t, "ButtonShop", ButtonKind.Secondary, "SHOP", "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject)
+        Ui.Button(t, "ButtonShop", ButtonKind.Secondary, new TextId("menu.shop"), "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject)
             .SceneObject.At(Ui.Left, Column2, Row1, Column, 76);
         if (panels.Options != null)
         {
-            Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, "OPTIONS").Wire(ui, panels.Options, nameof(UI_Options.Open))
+            Ui.Button(t, "ButtonOptions", ButtonKind.Secondary, new TextId("menu.options")).Wire(ui, panels.Options, nameof(UI_Options.Open))
                 .SceneObject.At(Ui.Left, Column2, Row2, Column, 76);
         }
 
         // Desktop only: a way out of the game, beside the main panel's own buttons, that asks first.
         var quit = QuitPromptContent.Build(ui);
-        Ui.Button(t, "ButtonQuit", ButtonKind.Secondary, "QUIT").Wire(ui, quit, nameof(QuitPrompt.Open))
+        Ui.Button(t, "ButtonQuit", ButtonKind.Secondary, new TextId("menu.quit")).Wire(ui, quit, nameof(QuitPrompt.Open))
             .SceneObject.At(Ui.Left, 48, Row3, Column, 76);
 
         // Beside the main panel's own buttons: racing alone against the ghost of the best lap.
         var trial = TimeTrialContent.Build(ui);
-        Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open))
+        Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, new TextId("menu.time_trial")).Wire(ui, trial, nameof(TimeTrialScreen.Open))
             .SceneObject.At(Ui.Left, 48, Row2, Column, 76);
 
         // A keyboard or pad player finds RACE ready each time the main panel opens, at start-up too.
         panels.Main.SceneObject.Add(new UIFirstFocus { Button = panels.Bottom.buttonRace });
 
-        Ui.Text(t, "Hint", "Choose a car, pick a level and race", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
+        Ui.Text(t, "Hint", new TextId("menu.hint"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Right)
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);
     }
 }

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Menu;
 using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
 
@@ -12,50 +13,54 @@ public static class OptionChoices
 {
     public static readonly (int Width, int Height)[] WindowSizes = [(1024, 768), (1280, 720), (1366, 768), (1600, 900), (1920, 1080)];
 
-    public static string Label(OptionId id) => id switch
+    public static string Label(OptionId id) => GameText.Get(LabelKey(id));
+
+    /// <summary>The id of a row's name in the text table.</summary>
+    public static string LabelKey(OptionId id) => id switch
     {
-        OptionId.Fullscreen => "DISPLAY",
-        OptionId.WindowSize => "WINDOW SIZE",
-        OptionId.VSync => "VERTICAL SYNC",
-        OptionId.FrameCap => "FRAME CAP",
-        OptionId.RenderScale => "3-D RENDER SCALE",
-        OptionId.Msaa => "MULTISAMPLING",
-        OptionId.Effects => "EFFECTS QUALITY",
-        OptionId.ShowFps => "SHOW FRAMES PER SECOND",
-        OptionId.Sound => "SOUND",
-        OptionId.MasterVolume => "MASTER VOLUME",
-        OptionId.EffectsVolume => "EFFECTS VOLUME",
-        OptionId.EngineVolume => "ENGINE VOLUME",
-        OptionId.MusicVolume => "MUSIC VOLUME",
-        OptionId.StickDeadZone => "STICK DEAD ZONE",
-        OptionId.SteeringSensitivity => "STEERING SENSITIVITY",
-        OptionId.Rumble => "PAD RUMBLE",
-        OptionId.Difficulty => "DIFFICULTY",
-        OptionId.SteeringAssist => "STEERING ASSIST",
-        OptionId.AutoAccelerate => "AUTOMATIC ACCELERATION",
-        OptionId.PauseOnFocusLoss => "PAUSE WHEN WINDOW LOSES FOCUS",
-        OptionId.SpeedUnit => "SPEED UNIT",
-        OptionId.Minimap => "MINIMAP",
-        OptionId.ColourBlindMarkers => "COLOUR-BLIND MARKERS",
-        OptionId.ControlsGuide => "CONTROLS GUIDE AT NEXT RACE",
-        OptionId.Quality => "PICTURE QUALITY",
-        OptionId.Textures => "TEXTURES",
-        OptionId.TextureDetail => "TEXTURE DETAIL",
-        OptionId.AntiAliasing => "SMOOTH EDGES",
-        OptionId.CarShadows => "CAR SHADOWS",
-        OptionId.ReducedMotion => "REDUCED MOTION",
+        OptionId.Fullscreen => "options.row.fullscreen",
+        OptionId.WindowSize => "options.row.window_size",
+        OptionId.VSync => "options.row.vsync",
+        OptionId.FrameCap => "options.row.frame_cap",
+        OptionId.RenderScale => "options.row.render_scale",
+        OptionId.Msaa => "options.row.msaa",
+        OptionId.Effects => "options.row.effects",
+        OptionId.ShowFps => "options.row.show_fps",
+        OptionId.Sound => "options.row.sound",
+        OptionId.MasterVolume => "options.row.master_volume",
+        OptionId.EffectsVolume => "options.row.effects_volume",
+        OptionId.EngineVolume => "options.row.engine_volume",
+        OptionId.MusicVolume => "options.row.music_volume",
+        OptionId.StickDeadZone => "options.row.stick_dead_zone",
+        OptionId.SteeringSensitivity => "options.row.steering_sensitivity",
+        OptionId.Rumble => "options.row.rumble",
+        OptionId.Difficulty => "options.row.difficulty",
+        OptionId.SteeringAssist => "options.row.steering_assist",
+        OptionId.AutoAccelerate => "options.row.auto_accelerate",
+        OptionId.PauseOnFocusLoss => "options.row.pause_on_focus_loss",
+        OptionId.SpeedUnit => "options.row.speed_unit",
+        OptionId.Minimap => "options.row.minimap",
+        OptionId.ColourBlindMarkers => "options.row.colour_blind_markers",
+        OptionId.ControlsGuide => "options.row.controls_guide",
+        OptionId.Quality => "options.row.quality",
+        OptionId.Textures => "options.row.textures",
+        OptionId.TextureDetail => "options.row.texture_detail",
+        OptionId.AntiAliasing => "options.row.anti_aliasing",
+        OptionId.CarShadows => "options.row.car_shadows",
+        OptionId.ReducedMotion => "options.row.reduced_motion",
+        OptionId.Language => "options.row.language",
         _ => id.ToString(),
     };
 
     public static string Value(OptionId id, PlayerSettings s) => id switch
     {
-        OptionId.Fullscreen => s.Fullscreen ? "FULLSCREEN" : "WINDOW",
+        OptionId.Fullscreen => Word(s.Fullscreen ? "fullscreen" : "window"),
         OptionId.WindowSize => Number(s.WindowWidth) + " x " + Number(s.WindowHeight),
         OptionId.VSync => OnOff(s.VSync),
-        OptionId.FrameCap => s.FrameCap > 0 ? Number(s.FrameCap) + " FPS" : "NONE",
+        OptionId.FrameCap => s.FrameCap > 0 ? GameText.Format("options.value.fps", "n", Number(s.FrameCap)) : Word("none"),
         OptionId.RenderScale => Number(s.RenderScalePercent) + "%",
-        OptionId.Msaa => s.Msaa ? "4X" : "OFF",
-        OptionId.Effects => s.Effects.ToString().ToUpperInvariant(),
+        OptionId.Msaa => s.Msaa ? "4X" : Word("off"),
+        OptionId.Effects => Word(s.Effects.ToString().ToLowerInvariant()),
         OptionId.ShowFps => OnOff(s.ShowFps),
         OptionId.Sound => OnOff(SoundOn()),
         OptionId.MasterVolume => Number(s.MasterVolume),
@@ -64,33 +69,34 @@ public static class OptionChoices
         OptionId.MusicVolume => Number(s.MusicVolume),
         OptionId.StickDeadZone => Number((int)MathF.Round(s.StickDeadZone * 100f)) + "%",
         OptionId.SteeringSensitivity => s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x",
-        OptionId.Rumble => s.Rumble > 0 ? Number(s.Rumble) : "OFF",
-        OptionId.Difficulty => s.Difficulty.ToString().ToUpperInvariant(),
+        OptionId.Rumble => s.Rumble > 0 ? Number(s.Rumble) : Word("off"),
+        OptionId.Difficulty => Word(s.Difficulty.ToString().ToLowerInvariant()),
         OptionId.SteeringAssist => OnOff(s.SteeringAssist),
         OptionId.AutoAccelerate => OnOff(s.AutoAccelerate),
         OptionId.PauseOnFocusLoss => OnOff(s.PauseOnFocusLoss),
-        OptionId.SpeedUnit => s.SpeedUnit == SpeedUnit.Mph ? "MPH" : "KM/H",
+        OptionId.SpeedUnit => GameText.Get(s.SpeedUnit == SpeedUnit.Mph ? "unit.mph" : "unit.kmh"),
         OptionId.Minimap => OnOff(s.ShowMinimap),
         OptionId.ColourBlindMarkers => OnOff(s.ColourBlindMarkers),
         OptionId.ControlsGuide => OnOff(!s.ControlsGuideSeen),
-        OptionId.Quality => s.Quality.ToString().ToUpperInvariant(),
+        OptionId.Quality => Word(s.Quality.ToString().ToLowerInvariant()),
         OptionId.Textures => OnOff(s.Textures),
-        OptionId.TextureDetail => s.TextureDetail ? "HIGH" : "STANDARD",
+        OptionId.TextureDetail => Word(s.TextureDetail ? "high" : "standard"),
         OptionId.AntiAliasing => OnOff(s.AntiAliasing),
         OptionId.CarShadows => OnOff(s.CarShadows),
         OptionId.ReducedMotion => OnOff(s.ReducedMotion),
+        OptionId.Language => (Languages.Find(s.Language) ?? Languages.All[0]).NativeName,
         _ => string.Empty,
     };
 
     /// <summary>A line under the row when its choice needs saying more about; empty otherwise.</summary>
     public static string Note(OptionId id, PlayerSettings s) => id switch
     {
-        OptionId.Msaa when s.MsaaInEffect is { } now && now != s.Msaa => "Takes effect when the game is started again.",
-        OptionId.Msaa when s.RenderScalePercent < 100 => "Not applied to the 3-D view below 100% render scale.",
-        OptionId.WindowSize when s.Fullscreen => "Used when the game is back in a window.",
-        OptionId.Quality when !s.MatchesQuality() => "Changed below; choose a preset again to reset them.",
-        OptionId.TextureDetail when !s.Textures => "Applies when TEXTURES is on.",
-        OptionId.ReducedMotion when s.ReducedMotion => "No camera sway or shake, no speed lines.",
+        OptionId.Msaa when s.MsaaInEffect is { } now && now != s.Msaa => GameText.Get("options.note.msaa_restart"),
+        OptionId.Msaa when s.RenderScalePercent < 100 => GameText.Get("options.note.msaa_scale"),
+        OptionId.WindowSize when s.Fullscreen => GameText.Get("options.note.window_size"),
+        OptionId.Quality when !s.MatchesQuality() => GameText.Get("options.note.quality_changed"),
+        OptionId.TextureDetail when !s.Textures => GameText.Get("options.note.texture_detail"),
+        OptionId.ReducedMotion when s.ReducedMotion => GameText.Get("options.note.reduced_motion"),
         _ => string.Empty,
     };
 
@@ -126,6 +132,7 @@ public static class OptionChoices
         OptionId.Minimap => GameSettings.Minimap,
         OptionId.ColourBlindMarkers => GameSettings.ColourBlindMarkers,
         OptionId.ControlsGuide => GameSettings.ControlsGuideSeen,
+        OptionId.Language => GameSettings.Language,
         _ => null,
     };
 
@@ -162,7 +169,10 @@ public static class OptionChoices
 
     private static bool SoundOn() => GAME.instance is { IsDestroyed: false } game && game.user.isSoundEnabled;
 
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    private static string OnOff(bool on) => Word(on ? "on" : "off");
+
+    // A value's word from the table, such as "options.value.high".
+    private static string Word(string name) => GameText.Get("options.value." + name);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

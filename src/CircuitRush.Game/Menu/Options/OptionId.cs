@@ -33,4 +33,5 @@ public enum OptionId
     AntiAliasing,
     CarShadows,
     ReducedMotion,
+    Language,
 }

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Menu;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The options screen: a canvas of its own over everything (so its keys and pointer stay its own while it is
@@ -26,6 +27,7 @@ internal static class OptionsContent
     private const float FirstCellX = 290;
 
     private static readonly string[] TabNames = ["VIDEO", "AUDIO", "CONTROLS", "GAMEPLAY", "PROFILE"];
+    private static readonly string[] TabTexts = ["options.tab.video", "options.tab.audio", "options.tab.controls", "options.tab.gameplay", "options.tab.profile"];
 
     private static readonly OptionId[] VideoRows =
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
@@ -38,7 +40,7 @@ internal static class OptionsContent
     private static readonly OptionId[] GameplayRows =
     [
         OptionId.Difficulty, OptionId.SteeringAssist, OptionId.AutoAccelerate, OptionId.PauseOnFocusLoss, OptionId.SpeedUnit, OptionId.Minimap,
-        OptionId.ColourBlindMarkers, OptionId.ControlsGuide,
+        OptionId.ColourBlindMarkers, OptionId.ControlsGuide, OptionId.Language,
     ];
 
     private static readonly InputAction[] DrivingActions =
@@ -70,8 +72,9 @@ internal static class OptionsContent
     // The parts of the controls page in the order the group button goes through them; none is longer than the driving part.
     private static readonly (string Name, string Node, InputAction[] Actions)[] ActionGroups =
     [
-        ("DRIVING KEYS", "DrivingActions", DrivingActions), ("MENU KEYS", "MenuActions", MenuActions), ("REPLAY KEYS", "ReplayActions", ReplayActions),
-        ("REPLAY VIEW", "ReplayViewActions", ReplayViewActions), ("OTHER KEYS", "OtherActions", OtherActions),
+        ("options.driving_keys", "DrivingActions", DrivingActions), ("options.menu_keys", "MenuActions", MenuActions),
+        ("options.replay_keys", "ReplayActions", ReplayActions), ("options.replay_view", "ReplayViewActions", ReplayViewActions),
+        ("options.other_keys", "OtherActions", OtherActions),
     ];
 
     /// <summary>Binding rows are as tall as lets them and the setting rows below fill the page, 36 at most.</summary>
@@ -102,8 +105,8 @@ internal static class OptionsContent
         Ui.CentreIn(root, clearTop: 0);
         var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
         var w = window.Transform;
-        Ui.Text(w, "Heading", "OPTIONS", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
-        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, "CLOSE", "back", MenuStyle.Small);
+        Ui.Text(w, "Heading", new TextId("menu.options"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -16, 400, 54);
+        var close = Ui.Button(w, "ButtonClose", ButtonKind.Secondary, new TextId("menu.close"), "back", MenuStyle.Small);
         close.SceneObject.At(Ui.TopRight, -20, -16, 170, 58);
         close.Bind(options, nameof(UI_Options.Close));
 
@@ -111,7 +114,7 @@ internal static class OptionsContent
         var tabPitch = (PageWidth + 12) / tabCount;
         for (var i = 0; i < tabCount; i++)
         {
-            var tab = Ui.Button(w, "Tab" + TabNames[i], ButtonKind.Secondary, TabNames[i], labelSize: MenuStyle.Small);
+            var tab = Ui.Button(w, "Tab" + TabNames[i], ButtonKind.Secondary, new TextId(TabTexts[i]), labelSize: MenuStyle.Small);
             tab.SceneObject.At(Ui.TopLeft, 32 + (i * tabPitch), -84, tabPitch - 12, 52);
             tab.Bind(options, nameof(UI_Options.ShowPage), i);
             options.tabs.Add(tab);
@@ -120,7 +123,7 @@ internal static class OptionsContent
         Video(Page(w, "PageVideo", options), options);
         var audio = Page(w, "PageAudio", options);
         Rows(audio, options, AudioRows);
-        Ui.Text(audio, "AudioHelp", "SOUND is the same switch as the menu's sound button: off silences everything.", MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(audio, "AudioHelp", new TextId("options.audio_help"), MenuStyle.Small - 2, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.At(Ui.TopLeft, 16, -(AudioRows.Length * RowPitch) - 8, PageWidth - 32, 30);
         Controls(Page(w, "PageControls", options), options);
         var gameplay = Page(w, "PageGameplay", options);
@@ -162,15 +165,15 @@ internal static class OptionsContent
         options.profileOffered = true;
         options.profileDone = MenuStyle.Buy;
         options.profileRefused = MenuStyle.Locked;
-        var export = Ui.Button(page, "ButtonExportProfile", ButtonKind.Secondary, "EXPORT PROFILE", labelSize: MenuStyle.Small);
+        var export = Ui.Button(page, "ButtonExportProfile", ButtonKind.Secondary, new TextId("options.export_profile"), labelSize: MenuStyle.Small);
         export.SceneObject.At(Ui.TopLeft, 0, 0, 300, 56);
         export.Bind(options, nameof(UI_Options.ExportProfile));
-        var import = Ui.Button(page, "ButtonImportProfile", ButtonKind.Secondary, "IMPORT PROFILE", labelSize: MenuStyle.Small);
+        var import = Ui.Button(page, "ButtonImportProfile", ButtonKind.Secondary, new TextId("options.import_profile"), labelSize: MenuStyle.Small);
         import.SceneObject.At(Ui.TopLeft, 316, 0, 300, 56);
         import.Bind(options, nameof(UI_Options.ImportProfile));
-        var where = ProfileExchange.FilePath is { } file ? "The profile file is " + file : "This run has no save folder, so no profile file.";
+        var where = ProfileExchange.FilePath is { } file ? GameText.Format("options.profile_file", "path", file) : GameText.Get("options.no_profile_file");
         Ui.Text(page, "ProfileFile", where, MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left).SceneObject.At(Ui.TopLeft, 0, -68, PageWidth, 28);
-        Ui.Text(page, "ProfileHelp", "IMPORT keeps a backup of the current profile, then plays on with the file's.", MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(page, "ProfileHelp", new TextId("options.import_help"), MenuStyle.Small - 4, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.At(Ui.TopLeft, 0, -100, PageWidth, 28);
         options.textProfileResult = Ui.Text(page, "ProfileResult", string.Empty, MenuStyle.Small, MenuStyle.Text, TextAlign.Left, bold: true);
         options.textProfileResult.SceneObject.At(Ui.TopLeft, 0, -152, PageWidth, 32);
@@ -225,15 +228,15 @@ internal static class OptionsContent
     {
         // The heading row: which half is shown, the way to the other half and back to the defaults, and the column names.
         // Wide enough for "DRIVING KEYS" on one line.
-        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, ActionGroups[1].Name, labelSize: 18);
+        var group = Ui.Button(page, "ButtonActionGroup", ButtonKind.Secondary, GameText.Get(ActionGroups[1].Name), labelSize: 18);
         group.SceneObject.At(Ui.TopLeft, 0, 0, 166, 32);
         group.Bind(options, nameof(UI_Options.ToggleActionGroup));
         options.textActionGroup = group.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<UIText>();
-        var reset = Ui.Button(page, "ButtonResetControls", ButtonKind.Secondary, "DEFAULTS", labelSize: 18);
+        var reset = Ui.Button(page, "ButtonResetControls", ButtonKind.Secondary, new TextId("options.defaults"), labelSize: 18);
         reset.SceneObject.At(Ui.TopLeft, 174, 0, 110, 32);
         reset.Bind(options, nameof(UI_Options.ResetControls));
-        Ui.Text(page, "KeysHeading", "KEYBOARD", 18, MenuStyle.Accent, bold: true).SceneObject.At(Ui.TopLeft, FirstCellX, 0, (2 * CellWidth) + CellGap, 34);
-        Ui.Text(page, "PadHeading", "GAMEPAD", 18, MenuStyle.Accent, bold: true)
+        Ui.Text(page, "KeysHeading", new TextId("options.keyboard"), 18, MenuStyle.Accent, bold: true).SceneObject.At(Ui.TopLeft, FirstCellX, 0, (2 * CellWidth) + CellGap, 34);
+        Ui.Text(page, "PadHeading", new TextId("options.gamepad"), 18, MenuStyle.Accent, bold: true)
             .SceneObject.At(Ui.TopLeft, FirstCellX + (2 * (CellWidth + CellGap)), 0, (2 * CellWidth) + CellGap, 34);
 
         for (var i = 0; i < ActionGroups.Length; i++)
@@ -263,7 +266,8 @@ internal static class OptionsContent
             var back = Ui.Box(parent, "Action" + action, MenuStyle.Inset, 10);
             back.SceneObject.At(Ui.TopLeft, 0, -38 - (i * ActionPitch), PageWidth, ActionPitch - 4);
             var r = back.SceneObject.Transform;
-            Ui.Text(r, "Label", BindingTable.DisplayName(action).ToUpperInvariant(), 20, align: TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 16, 0, 260, 30);
+            Ui.Follow(Ui.Text(r, "Label", GameText.ActionName(action), 20, align: TextAlign.Left, bold: true), new TextId(GameText.ActionKey(action)), upper: true)
+                .SceneObject.At(Ui.Left, 16, 0, 260, 30);
             for (var s = 0; s < BindingTable.SlotCount; s++)
             {
                 var slot = (BindingSlot)s;

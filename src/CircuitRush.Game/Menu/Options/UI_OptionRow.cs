@@ -21,6 +21,11 @@ public class UI_OptionRow : Component
     public void Refresh()
     {
         var settings = EngineHost.Current.PlayerSettings;
+        if (textLabel != null)
+        {
+            textLabel.Text = OptionChoices.Label(option);
+        }
+
         if (textValue != null)
         {
             textValue.Text = OptionChoices.Value(option, settings);

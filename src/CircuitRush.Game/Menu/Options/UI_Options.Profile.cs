@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Menu;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The profile page: the whole profile written to a file in the save folder, or taken back from it. Built only
@@ -62,7 +63,7 @@ public partial class UI_Options
         var file = ProfileExchange.FilePath;
         if (file == null)
         {
-            Show(new ProfileExchange.Outcome(false, "This run has no save folder.", "Start the game with a save folder to keep a profile file."));
+            Show(new ProfileExchange.Outcome(false, GameText.Get("options.no_save_folder"), GameText.Get("options.no_save_folder_detail")));
         }
 
         return file;

@@ -1,12 +1,14 @@
 namespace CircuitRush.Game.Menu;
 
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The video page's two halves: the window's rows and the picture quality's.</summary>
 public partial class UI_Options
 {
-    public const string PictureGroupLabel = "PICTURE QUALITY >";
-    public const string DisplayGroupLabel = "< DISPLAY";
+    public static string PictureGroupLabel => GameText.Get("options.picture_group");
+
+    public static string DisplayGroupLabel => GameText.Get("options.display_group");
 
     public SceneObject? videoDisplay;
     public SceneObject? videoPicture;

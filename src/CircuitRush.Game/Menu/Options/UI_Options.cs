@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Menu;
 
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The options screen, over the main panel or the pause panel: four pages of settings chosen by tabs. Every change
@@ -32,7 +33,7 @@ public partial class UI_Options : Component
     /// <summary>Turns menu left and right into the focused row's arrows (or the next tab), so up and down walk the rows.</summary>
     public UIBrowse? browse;
 
-    public const string DefaultPrompt = "Up and down move, left and right change, Esc or Pad B goes back.";
+    public static string DefaultPrompt => GameText.Get("options.prompt");
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly PadControl[] AllPads = Enum.GetValues<PadControl>();
@@ -124,7 +125,7 @@ public partial class UI_Options : Component
 
         if (textActionGroup != null)
         {
-            textActionGroup.Text = actionGroupNames[(next + 1) % count];
+            textActionGroup.Text = GameText.Get(actionGroupNames[(next + 1) % count]);
         }
 
         RefreshAll();
@@ -137,7 +138,7 @@ public partial class UI_Options : Component
         host.Input.Bindings.SaveTo(host.PlayerSettings);
         host.PlayerSettings.NotifyChanged();
         RefreshAll();
-        SetPrompt("Every action has its default keys and pad controls again.");
+        SetPrompt(GameText.Get("options.prompt_defaults"));
     }
 
     /// <summary>Waits for the next key (or pad control, for a pad cell) to bind to the cell's action. Taken as it goes
@@ -159,16 +160,16 @@ public partial class UI_Options : Component
             cell.textControl.Text = "...";
         }
 
-        var name = BindingTable.DisplayName(cell.action).ToUpperInvariant();
+        var name = GameText.ActionName(cell.action);
         if (!BindingTable.IsPadSlot(cell.slot))
         {
-            SetPrompt("Press a key for " + name + ".  Esc cancels, Backspace clears.");
+            SetPrompt(GameText.Format("options.prompt_key", "action", name));
         }
         else
         {
             SetPrompt(input.PadConnected
-                ? "Press a pad button or push a stick for " + name + ".  Pad Back or Esc cancels."
-                : "No pad is connected: plug one in and press a button for " + name + ", or Esc cancels.");
+                ? GameText.Format("options.prompt_pad", "action", name)
+                : GameText.Format("options.prompt_no_pad", "action", name));
         }
     }
 
@@ -256,7 +257,7 @@ public partial class UI_Options : Component
         if (input.WasActionPressed(InputAction.CancelBinding))
         {
             EndCapture();
-            SetPrompt("Binding left as it was.");
+            SetPrompt(GameText.Get("options.prompt_unchanged"));
             return;
         }
 
@@ -291,7 +292,7 @@ public partial class UI_Options : Component
             if (control == PadControl.Back)
             {
                 EndCapture();
-                SetPrompt("Binding left as it was.");
+                SetPrompt(GameText.Get("options.prompt_unchanged"));
                 return;
             }
 
@@ -309,15 +310,18 @@ public partial class UI_Options : Component
         table.SaveTo(host.PlayerSettings);
         host.PlayerSettings.NotifyChanged();
         EndCapture();
-        var action = BindingTable.DisplayName(cell.action).ToUpperInvariant();
+        var action = GameText.ActionName(cell.action);
         if (other is { } taken)
         {
-            SetPrompt(BindingTable.DisplayName(control) + " was already used by " + BindingTable.DisplayName(taken).ToUpperInvariant() +
-                      ", which now has " + BindingTable.DisplayName(before) + " instead.");
+            SetPrompt(GameText.Format("options.prompt_taken", "control", BindingTable.DisplayName(control))
+                .Replace("{action}", GameText.ActionName(taken), StringComparison.Ordinal)
+                .Replace("{old}", BindingTable.DisplayName(before), StringComparison.Ordinal));
         }
         else
         {
-            SetPrompt(control.IsNone ? action + " has one binding fewer." : action + " is now " + BindingTable.DisplayName(control) + ".");
+            SetPrompt(control.IsNone
+                ? GameText.Format("options.prompt_fewer", "action", action)
+                : GameText.Format("options.prompt_bound", "action", action).Replace("{control}", BindingTable.DisplayName(control), StringComparison.Ordinal));
         }
     }
 

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The question before quitting: a canvas of its own above the menus that takes the pointer and the keys
@@ -23,14 +24,14 @@ internal static class QuitPromptContent
 
         var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
         var w = window.Transform;
-        Ui.Text(w, "Heading", "QUIT THE GAME?", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -22, Width - 64, 50);
-        Ui.Text(w, "Help", "Your coins, cars and levels are saved.", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(w, "Heading", new TextId("quit.heading"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -22, Width - 64, 50);
+        Ui.Text(w, "Help", new TextId("quit.help"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.At(Ui.TopLeft, 32, -80, Width - 64, 28);
 
-        var stay = Ui.Button(w, "ButtonStay", ButtonKind.Secondary, "STAY", "back").Wire(sound, prompt, nameof(QuitPrompt.ButtonStay));
+        var stay = Ui.Button(w, "ButtonStay", ButtonKind.Secondary, new TextId("quit.stay"), "back").Wire(sound, prompt, nameof(QuitPrompt.ButtonStay));
         stay.SceneObject.At(Ui.BottomLeft, 32, 28, 260, 76);
         stay.SceneObject.Add(new EscapeClick { button = stay });
-        Ui.Button(w, "ButtonQuit", ButtonKind.Primary, "QUIT").Wire(sound, prompt, nameof(QuitPrompt.ButtonQuit))
+        Ui.Button(w, "ButtonQuit", ButtonKind.Primary, new TextId("menu.quit")).Wire(sound, prompt, nameof(QuitPrompt.ButtonQuit))
             .SceneObject.At(Ui.BottomRight, -32, 28, 260, 76);
 
         prompt.buttonStay = stay;

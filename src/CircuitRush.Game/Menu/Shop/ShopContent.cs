@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using System.Globalization;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The shop popup: three coin packs. Nothing is on sale in this version, and the window says so.</summary>
@@ -9,9 +10,9 @@ internal static class ShopContent
 {
     private static readonly (string Name, int Coins)[] Packs =
     [
-        ("STARTER PACK", 25000),
-        ("RACER PACK", 100000),
-        ("CHAMPION PACK", 500000),
+        ("shop.starter_pack", 25000),
+        ("shop.racer_pack", 100000),
+        ("shop.champion_pack", 500000),
     ];
 
     private const float Tile = 266f;
@@ -21,7 +22,7 @@ internal static class ShopContent
     {
         var shop = panels.Shop;
         var width = (Packs.Length * Tile) + ((Packs.Length - 1) * Gap) + 64;
-        var window = Popup.Build(shop.SceneObject, panels, "SHOP", "Coin packs are not on sale in this version.", width, 430);
+        var window = Popup.Build(shop.SceneObject, panels, new TextId("menu.shop"), new TextId("shop.help"), width, 430);
         var coin = Assets.Icon("coin");
         for (var i = 0; i < Packs.Length; i++)
         {
@@ -35,9 +36,9 @@ internal static class ShopContent
             }
 
             Ui.Text(t, "Amount", coins.ToString("N0", CultureInfo.CurrentCulture), MenuStyle.Large + 4, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -106, Tile - 20, 42);
-            Ui.Text(t, "Name", name, MenuStyle.Small, MenuStyle.TextSoft, bold: true).SceneObject.At(Ui.Top, 0, -150, Tile - 20, 28);
+            Ui.Text(t, "Name", new TextId(name), MenuStyle.Small, MenuStyle.TextSoft, bold: true).SceneObject.At(Ui.Top, 0, -150, Tile - 20, 28);
             // Nothing is sold yet: the button says so rather than inviting a purchase that never comes.
-            Ui.Button(t, "ButtonBuy", ButtonKind.Secondary, "SOON")
+            Ui.Button(t, "ButtonBuy", ButtonKind.Secondary, new TextId("shop.soon"))
                 .Wire(panels.Manager, shop, nameof(UI_Shop.BuyPackage), i + 1)
                 .SceneObject.At(Ui.Bottom, 0, 22, 200, 66);
         }

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Replay;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The time-trial screen: a canvas of its own above the menus, with the circuit, car and laps to choose,
@@ -22,8 +23,8 @@ internal static class TimeTrialContent
         Ui.Box(t, "Dim", MenuStyle.Dim).SceneObject.Fill();
 
         var w = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height).Transform;
-        Ui.Text(w, "Heading", "TIME TRIAL", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -22, 500, 50);
-        Ui.Text(w, "Help", "Race alone against the ghost of your best lap. No coins, no unlocks.", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
+        Ui.Text(w, "Heading", new TextId("menu.time_trial"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 32, -22, 500, 50);
+        Ui.Text(w, "Help", new TextId("trial.help"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.At(Ui.TopLeft, 32, -76, Width - 64, 28);
 
         screen.textTrack = Chooser(w, sound, screen, "Track", -130, nameof(TimeTrialScreen.PreviousTrack), nameof(TimeTrialScreen.NextTrack));
@@ -32,15 +33,15 @@ internal static class TimeTrialContent
 
         var table = Ui.Box(w, "Table", MenuStyle.Inset, 12);
         table.SceneObject.At(Ui.TopRight, -32, -130, 380, 290);
-        Ui.Text(table.Transform, "Heading", "BEST LAPS", MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -10, 340, 28);
+        Ui.Text(table.Transform, "Heading", new TextId("trial.best_laps"), MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -10, 340, 28);
         screen.textTable = Ui.Text(table.Transform, "Rows", string.Empty, 20, align: TextAlign.Left);
         screen.textTable.SceneObject.Fill(16, 12, 16, 46);
         screen.tableBox = table.SceneObject.Rect();
 
-        var back = Ui.Button(w, "ButtonBack", ButtonKind.Secondary, "BACK", "back").Wire(sound, screen, nameof(TimeTrialScreen.Close));
+        var back = Ui.Button(w, "ButtonBack", ButtonKind.Secondary, new TextId("menu.back"), "back").Wire(sound, screen, nameof(TimeTrialScreen.Close));
         back.SceneObject.At(Ui.BottomLeft, 32, 28, 240, 76);
         back.SceneObject.Add(new EscapeClick { button = back });
-        Ui.Button(w, "ButtonStart", ButtonKind.Primary, "START").Wire(sound, screen, nameof(TimeTrialScreen.StartTrial))
+        Ui.Button(w, "ButtonStart", ButtonKind.Primary, new TextId("trial.start")).Wire(sound, screen, nameof(TimeTrialScreen.StartTrial))
             .SceneObject.At(Ui.BottomRight, -32, 28, 260, 76);
         root.SetActive(false);
         return screen;

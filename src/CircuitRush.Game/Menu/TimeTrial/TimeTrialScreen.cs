@@ -5,6 +5,7 @@ using System.Text;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The time-trial screen of the menu: an unlocked circuit, an owned car and the laps to race, and the best
@@ -104,11 +105,13 @@ public class TimeTrialScreen : Component
         Show();
     }
 
+    private static string Circuit(int track) => GameText.Format("trial.circuit", "number", (track + 1).ToString(CultureInfo.InvariantCulture));
+
     private void Show()
     {
-        SetText(textTrack, tracks.Count > 0 ? "CIRCUIT " + (tracks[track] + 1).ToString(CultureInfo.InvariantCulture) : "NO CIRCUIT");
-        SetText(textCar, cars.Count > 0 ? cars[car].carName : "NO CAR");
-        SetText(textLaps, laps.ToString(CultureInfo.InvariantCulture) + (laps == 1 ? " LAP" : " LAPS"));
+        SetText(textTrack, tracks.Count > 0 ? Circuit(tracks[track]) : GameText.Get("trial.no_circuit"));
+        SetText(textCar, cars.Count > 0 ? cars[car].carName : GameText.Get("trial.no_car"));
+        SetText(textLaps, TextTable.Fill(GameText.Plural("trial.laps", laps), "n", laps.ToString(CultureInfo.InvariantCulture)));
         var table = new StringBuilder();
         foreach (var t in tracks)
         {
@@ -117,13 +120,13 @@ public class TimeTrialScreen : Component
                 var best = PersonalBests.BestLap(t, c.id);
                 if (best > 0)
                 {
-                    table.Append("CIRCUIT ").Append((t + 1).ToString(CultureInfo.InvariantCulture)).Append("   ").Append(c.carName)
+                    table.Append(Circuit(t)).Append("   ").Append(c.carName)
                         .Append("   ").Append(RaceTimeText.Hundredths(best)).Append('\n');
                 }
             }
         }
 
-        SetText(textTable, table.Length > 0 ? table.ToString().TrimEnd('\n') : "No best laps yet: race a circuit to set one.");
+        SetText(textTable, table.Length > 0 ? table.ToString().TrimEnd('\n') : GameText.Get("trial.no_best_laps"));
 
         // The box holds what the table says: a single best is one row in a small box, not a line in a tall empty one.
         if (tableBox != null && textTable != null)

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The controls guide: a card under the start lights, on a canvas above the race's panels.</summary>
@@ -26,15 +27,15 @@ internal static class ControlsGuideContent
         var card = Ui.Card(root.Transform, "Card", MenuStyle.CardSolid).SceneObject.At(Ui.Top, 0, -150, Width, height);
         guide.card = card;
         var t = card.Transform;
-        Ui.Text(t, "Heading", "CONTROLS", MenuStyle.Large, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 24, -14, 220, 40);
-        guide.textDevice = Ui.Text(t, "Device", "KEYBOARD", MenuStyle.Small, MenuStyle.Accent, TextAlign.Right, bold: true);
+        Ui.Text(t, "Heading", new TextId("guide.heading"), MenuStyle.Large, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 24, -14, 220, 40);
+        guide.textDevice = Ui.Text(t, "Device", GameText.Get("guide.keyboard"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Right, bold: true);
         guide.textDevice.SceneObject.At(Ui.TopRight, -24, -20, 160, 30);
         for (var i = 0; i < UI_ControlsGuide.Actions.Length; i++)
         {
             var action = UI_ControlsGuide.Actions[i];
             var row = Ui.Box(t, "Row" + action, MenuStyle.Inset, 10);
             row.SceneObject.At(Ui.TopLeft, 20, -64 - (i * Pitch), Width - 40, Pitch - 4);
-            Ui.Text(row.SceneObject.Transform, "Action", BindingTable.DisplayName(action).ToUpperInvariant(), 19, MenuStyle.TextSoft, TextAlign.Left, bold: true)
+            Ui.Text(row.SceneObject.Transform, "Action", GameText.ActionName(action), 19, MenuStyle.TextSoft, TextAlign.Left, bold: true)
                 .SceneObject.At(Ui.Left, 14, 0, 170, 30, Ui.Left);
             var value = Ui.Text(row.SceneObject.Transform, "Controls", string.Empty, 20, align: TextAlign.Right, bold: true);
             value.SceneObject.At(Ui.Right, -14, 0, 220, 30, Ui.Right);
@@ -43,7 +44,7 @@ internal static class ControlsGuideContent
 
         guide.textClose = Ui.Text(t, "CloseHint", string.Empty, 18, MenuStyle.TextSoft, TextAlign.Left);
         guide.textClose.SceneObject.At(Ui.BottomLeft, 24, 26, 240, 30);
-        var ok = Ui.Button(t, "ButtonGotIt", ButtonKind.Primary, "GOT IT", labelSize: MenuStyle.Small);
+        var ok = Ui.Button(t, "ButtonGotIt", ButtonKind.Primary, new TextId("guide.got_it"), labelSize: MenuStyle.Small);
         ok.SceneObject.At(Ui.BottomRight, -20, 16, 150, 52);
         ok.Bind(guide, nameof(UI_ControlsGuide.Dismiss));
         card.SetActive(false);

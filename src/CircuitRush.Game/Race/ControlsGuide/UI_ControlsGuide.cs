@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
@@ -161,8 +162,10 @@ public class UI_ControlsGuide : Component
         var input = EngineHost.Current.Input;
         var table = input.Bindings;
         var pad = input.LastDevice == InputDevice.Pad;
-        deviceText.Show(textDevice, pad, "GAMEPAD", "KEYBOARD");
-        closeText.Show(textClose, pad, "Pad Back puts this away.", "Enter puts this away.");
+        // The language's version in the key, so a switch of language writes the texts again.
+        var key = (pad ? 1 : 0) + (GameText.Version * 2);
+        deviceText.Show(textDevice, key, GameText.Get(pad ? "guide.gamepad" : "guide.keyboard"));
+        closeText.Show(textClose, key, GameText.Get(pad ? "guide.close_pad" : "guide.close_key"));
         for (var i = 0; i < bindingTexts.Count && i < Actions.Length; i++)
         {
             if (i == bindingLines.Count)

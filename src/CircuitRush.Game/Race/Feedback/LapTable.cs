@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Race.Feedback;
 
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The player's laps on a result panel, the race's best marked, and "NEW BEST LAP" when a lap beat the
@@ -12,7 +13,7 @@ public sealed class LapTable : Component, ILapCompleted
     public static readonly Rgba LabelColour = Rgba.FromHex("#A9BDE6");
 
     /// <summary>The longest text the table writes: "PERSONAL BEST " and a time.</summary>
-    public const int LongestText = RaceTimeText.MaxLength + 16;
+    public const int LongestText = RaceTimeText.MaxLength + 64;
 
     public UIText[] lapLabels = Array.Empty<UIText>();
     public UIText[] lapTimes = Array.Empty<UIText>();
@@ -20,6 +21,9 @@ public sealed class LapTable : Component, ILapCompleted
     public UIText? textBestLap;
 
     private readonly char[] format = new char[LongestText];
+
+    // A translated word longer than the buffer leaves room for the time: shortened, never written past the end.
+    private static string Room(string word) => word.Length <= LongestText - RaceTimeText.MaxLength - 8 ? word : word[..(LongestText - RaceTimeText.MaxLength - 8)];
 
     /// <summary>Lap rows actually shown; more laps than columns show the last ones.</summary>
     public int ShownLaps { get; private set; }
@@ -65,14 +69,14 @@ public sealed class LapTable : Component, ILapCompleted
             lapTimes[c].Color = best ? BestColour : PlainColour;
             if (c < lapLabels.Length)
             {
-                const string Lap = "LAP ";
-                const string Best = " BEST";
-                Lap.CopyTo(format);
-                var written = Lap.Length + RaceTimeText.Number(format.AsSpan(Lap.Length), lap + 1);
+                var lapWord = Room(GameText.Get("result.lap"));
+                var bestWord = Room(GameText.Get("result.lap_best"));
+                lapWord.CopyTo(format);
+                var written = lapWord.Length + RaceTimeText.Number(format.AsSpan(lapWord.Length), lap + 1);
                 if (best)
                 {
-                    Best.CopyTo(format.AsSpan(written));
-                    written += Best.Length;
+                    bestWord.CopyTo(format.AsSpan(written));
+                    written += bestWord.Length;
                 }
 
                 lapLabels[c].SetText(format.AsSpan(0, written));
@@ -83,12 +87,12 @@ public sealed class LapTable : Component, ILapCompleted
         newBestLap?.SetActive(session.NewBestLap);
         if (textBestLap != null)
         {
-            const string Label = "PERSONAL BEST ";
+            var label = Room(GameText.Get("result.personal_best"));
             var length = 0;
             if (session.PersonalBestLap >= 0)
             {
-                Label.CopyTo(format);
-                length = Label.Length + RaceTimeText.Hundredths(format.AsSpan(Label.Length), session.PersonalBestLap);
+                label.CopyTo(format);
+                length = label.Length + RaceTimeText.Hundredths(format.AsSpan(label.Length), session.PersonalBestLap);
             }
 
             textBestLap.SetText(format.AsSpan(0, length));

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race.Feedback;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 
@@ -30,7 +31,7 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
 
     private readonly WrongWayRule wrongWay = new();
     private readonly List<Vector3> line = new();
-    private readonly char[] format = new char[RaceTimeText.MaxLength + 8];
+    private readonly char[] format = new char[RaceTimeText.MaxLength + 64];
     private RaceSession? session;
     private RaceManager? race;
     private VehicleController? controller;
@@ -74,8 +75,8 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
         wrongWayPanel?.SetActive(false);
         SetText(textSpeed, SpeedText(0));
         SetText(textLapTime, RaceTimeText.Tenths(0));
-        SetText(textLastLap, "LAST -:--.--");
-        SetText(textBestLap, "BEST -:--.--");
+        SetText(textLastLap, GameText.Get("hud.last_none"));
+        SetText(textBestLap, GameText.Get("hud.best_none"));
     }
 
     void IRaceSetUp.RaceSetUp(RaceSession s)
@@ -110,8 +111,8 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
             ShowSplit(difference);
         }
 
-        SetTime(textLastLap, "LAST ", centis);
-        SetTime(textBestLap, "BEST ", s.Clock.BestLap);
+        SetTime(textLastLap, GameText.Get("hud.last"), centis);
+        SetTime(textBestLap, GameText.Get("hud.best"), s.Clock.BestLap);
     }
 
     void ILapCompleted.WaypointPassed(RaceSession s, int number, int split)
@@ -133,7 +134,8 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
         // The options can change the unit in the middle of a race, from the pause panel.
         var kmh = controller.SpeedKmh;
         var mph = EngineHost.Current.PlayerSettings.SpeedUnit == Platform.Engine.Settings.SpeedUnit.Mph;
-        unitText.Show(textSpeedUnit, mph, "MPH", "KM/H");
+        // The options can change the unit, or the language, in the middle of a race, from the pause panel.
+        unitText.Show(textSpeedUnit, (mph ? 1 : 0) + (GameText.Version * 2), GameText.Get(mph ? "unit.mph" : "unit.kmh"));
         speedText.Show(textSpeed, (int)MathF.Round(mph ? kmh / KmhPerMph : kmh), SpeedText);
 
         var clock = session!.Clock;
@@ -183,8 +185,10 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
     {
         if (text != null)
         {
-            label.CopyTo(format);
-            var length = label.Length + RaceTimeText.Hundredths(format.AsSpan(label.Length), centis);
+            // A translated label too long for the buffer is shortened, so the time always has its room.
+            var room = Math.Min(label.Length, format.Length - RaceTimeText.MaxLength);
+            label.AsSpan(0, room).CopyTo(format);
+            var length = room + RaceTimeText.Hundredths(format.AsSpan(room), centis);
             text.SetText(format.AsSpan(0, length));
         }
     }

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The HUD's additions, placed in the room the race's own widgets leave at any window shape: the speedometer
@@ -30,12 +31,12 @@ internal static class FeedbackHud
         laps.RaycastTarget = false;
         laps.SceneObject.Rect().SizeDelta = new Vector2(296, 124);
         var l = laps.Transform;
-        Ui.Text(l, "Label", "LAP TIME", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 16, -8, 140, 26);
+        Ui.Text(l, "Label", new TextId("hud.lap_time"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 16, -8, 140, 26);
         feedback.textLapTime = Ui.Text(l, "Value", "0:00.0", 40, align: TextAlign.Right, bold: true);
         feedback.textLapTime.SceneObject.At(Ui.TopRight, -16, -4, 170, 46);
-        feedback.textLastLap = Ui.Text(l, "Last", "LAST -:--.--", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
+        feedback.textLastLap = Ui.Text(l, "Last", GameText.Get("hud.last_none"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true);
         feedback.textLastLap.SceneObject.At(Ui.BottomLeft, 16, 40, 264, 28);
-        feedback.textBestLap = Ui.Text(l, "Best", "BEST -:--.--", MenuStyle.Small, MenuStyle.Gold, TextAlign.Left, bold: true);
+        feedback.textBestLap = Ui.Text(l, "Best", GameText.Get("hud.best_none"), MenuStyle.Small, MenuStyle.Gold, TextAlign.Left, bold: true);
         feedback.textBestLap.SceneObject.At(Ui.BottomLeft, 16, 10, 264, 28);
 
         var middle = hud.Find("Top/Middle")!;
@@ -54,7 +55,7 @@ internal static class FeedbackHud
         across.Add(new UIFlowLayout { Padding = new UIInsets(RaceHud.Gap, 12, RaceHud.Gap, 0) });
         var wrong = Ui.Box(across.Transform, "WrongWay", Warning.WithAlpha(220), MenuStyle.Radius);
         wrong.SceneObject.Rect().SizeDelta = new Vector2(400, 100);
-        Ui.Text(wrong.Transform, "Text", "WRONG WAY", 60, bold: true).SceneObject.Fill();
+        Ui.Text(wrong.Transform, "Text", new TextId("hud.wrong_way"), 60, bold: true).SceneObject.Fill();
         feedback.wrongWayPanel = wrong.SceneObject;
 
         // Under the place and lap cards, left of the practice badge.
@@ -82,7 +83,7 @@ internal static class FeedbackHud
         for (var c = 0; c < columns; c++)
         {
             var x = (c * width) + 4;
-            table.lapLabels[c] = Ui.Text(strip.Transform, "Label " + c, "LAP", 18, LapTable.LabelColour, bold: true);
+            table.lapLabels[c] = Ui.Text(strip.Transform, "Label " + c, GameText.Get("hud.lap"), 18, LapTable.LabelColour, bold: true);
             table.lapLabels[c].SceneObject.At(Ui.TopLeft, x, -6, width - 8, 24);
             table.lapTimes[c] = Ui.Text(strip.Transform, "Time " + c, string.Empty, 26, bold: true);
             table.lapTimes[c].SceneObject.At(Ui.BottomLeft, x, 8, width - 8, 34);
@@ -93,7 +94,7 @@ internal static class FeedbackHud
         var banner = Ui.Card(t, "NewBestLap", MenuStyle.CardSolid);
         banner.RaycastTarget = false;
         banner.SceneObject.At(Ui.Top, -150, -8, 420, 70);
-        Ui.Text(banner.Transform, "Text", "NEW BEST LAP", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Fill();
+        Ui.Text(banner.Transform, "Text", new TextId("hud.new_best_lap"), MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Fill();
         banner.SceneObject.SetActive(false);
         table.newBestLap = banner.SceneObject;
         // In the card, under the circuit's picture: above the card it ran into the HUD's clock beneath the dim.

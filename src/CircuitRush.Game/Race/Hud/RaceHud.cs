@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The in-race HUD, in the menus' look: place, lap and clock cards along the top, the start-light gantry
@@ -25,8 +26,8 @@ internal static class RaceHud
         var top = Bar(root, "Top", new UIInsets(Left: 24, Right: 24, Top: 24), 1f);
         var topLeft = Column(top, "LeftColumn", 0f, 1f);
         var cards = Row(topLeft, "Cards", 12, 1f);
-        raceUI.textPosition = StatCard(cards, "PositionCard", "POS", "1/1");
-        raceUI.textCurrentLap = StatCard(cards, "LapCard", "LAP", "1/1");
+        raceUI.textPosition = StatCard(cards, "PositionCard", new TextId("hud.position"), "1/1");
+        raceUI.textCurrentLap = StatCard(cards, "LapCard", new TextId("hud.lap"), "1/1");
         raceUI.practiceBadge = PracticeBadge(Row(topLeft, "Under", 12, 1f));
         var middle = Middle(top);
         var topRight = Column(top, "RightColumn", 1f, 1f);
@@ -43,12 +44,12 @@ internal static class RaceHud
         var bottom = Bar(root, "Bottom", new UIInsets(Left: 24, Bottom: 28, Right: 24), 0f);
         var buttons = Row(bottom, "LeftButtons", 16, 0f);
         buttons.SceneObject.GetComponent<UIFlowLayout>()!.Padding = new UIInsets(Left: 4);
-        var camera = Ui.Button(buttons, "ButtonCamera", ButtonKind.Secondary, null, "camera", fallbackLabel: "CAM");
+        var camera = Ui.Button(buttons, "ButtonCamera", ButtonKind.Secondary, null, "camera", fallbackLabel: GameText.Get("hud.camera"));
         camera.SceneObject.Rect().SizeDelta = new Vector2(100, 100);
         camera.Bind(raceUI, nameof(RaceUI.ChangeCamera));
         keys.cameraButton = camera;
 
-        var reset = Ui.Button(buttons, "ButtonReset", ButtonKind.Secondary, null, "reset", fallbackLabel: "RESET");
+        var reset = Ui.Button(buttons, "ButtonReset", ButtonKind.Secondary, null, "reset", fallbackLabel: GameText.Get("hud.reset"));
         reset.SceneObject.Rect().SizeDelta = new Vector2(100, 100);
         reset.Bind(raceUI, nameof(RaceUI.ResetCar));
         keys.resetButton = reset;
@@ -112,7 +113,7 @@ internal static class RaceHud
     /// <summary>Room kept between what the middle shows and the bar's ends.</summary>
     public const float Gap = 6f;
 
-    private static UIText StatCard(Transform parent, string name, string label, string value)
+    private static UIText StatCard(Transform parent, string name, TextId label, string value)
     {
         var card = Ui.Card(parent, name);
         card.RaycastTarget = false;
@@ -139,7 +140,7 @@ internal static class RaceHud
         var card = Ui.Card(parent, "TimeCard");
         card.RaycastTarget = false;
         card.SceneObject.Rect().SizeDelta = new Vector2(196, 96);
-        Ui.Text(card.Transform, "Label", "TIME", MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -8, 180, 26);
+        Ui.Text(card.Transform, "Label", new TextId("hud.time"), MenuStyle.Small, MenuStyle.Accent, bold: true).SceneObject.At(Ui.Top, 0, -8, 180, 26);
         var text = Ui.Text(card.Transform, "Value", "00:00", 46, bold: true);
         text.SceneObject.At(Ui.Bottom, 0, 8, 188, 54);
         return text;
@@ -178,7 +179,7 @@ internal static class RaceHud
         var gauge = Ui.Card(parent, "NitroGauge");
         gauge.RaycastTarget = false;
         gauge.SceneObject.Rect().SizeDelta = new Vector2(250, 58);
-        Ui.Text(gauge.Transform, "Label", "NITRO", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 14, 0, 90, 30);
+        Ui.Text(gauge.Transform, "Label", new TextId("cars.nitro"), MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 14, 0, 90, 30);
         var back = Ui.Box(gauge.Transform, "Bar", MenuStyle.BarBack, 8);
         back.SceneObject.At(Ui.Right, -14, 0, 136, 18);
         var fill = Ui.Box(back.Transform, "Fill", MenuStyle.Accent, 8);
@@ -188,7 +189,7 @@ internal static class RaceHud
         raceUI.imageNOS = fill;
         ingame.imageNOS = fill;
 
-        var button = Ui.Button(parent, "ButtonNOS", ButtonKind.Primary, null, "nitro", fallbackLabel: "NOS");
+        var button = Ui.Button(parent, "ButtonNOS", ButtonKind.Primary, null, "nitro", fallbackLabel: GameText.Get("hud.nos"));
         button.SceneObject.Rect().SizeDelta = new Vector2(140, 140);
         button.Bind(raceUI, nameof(RaceUI.NOSOn));
         raceUI.buttonNOS = button;

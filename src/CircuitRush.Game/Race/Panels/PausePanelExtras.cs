@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>Two more buttons under the pause panel's own three: the options screen and the controls guide. The card
@@ -26,10 +27,10 @@ internal static class PausePanelExtras
         // A row under the card's column of buttons, which flows from the card's top: the centre stays put as it grows.
         var row = Ui.Node(t, "Extras").At(Ui.Top, 0, 0, 320, 68);
         row.Add(new UIFlowLayout { Spacing = 8 });
-        var optionsButton = Ui.Button(row.Transform, "ButtonOptions", ButtonKind.Secondary, "OPTIONS", labelSize: MenuStyle.Small);
+        var optionsButton = Ui.Button(row.Transform, "ButtonOptions", ButtonKind.Secondary, new TextId("menu.options"), labelSize: MenuStyle.Small);
         optionsButton.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(156, 68);
         optionsButton.Bind(options, nameof(UI_Options.Open));
-        var controls = Ui.Button(row.Transform, "ButtonControls", ButtonKind.Secondary, "CONTROLS", labelSize: MenuStyle.Small);
+        var controls = Ui.Button(row.Transform, "ButtonControls", ButtonKind.Secondary, new TextId("pause.controls"), labelSize: MenuStyle.Small);
         controls.SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(156, 68);
         controls.Bind(guide, nameof(UI_ControlsGuide.ShowFromPause));
     }

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The pause, won and lost panels over the HUD: a dimmed screen that takes every touch, and a card with the
@@ -34,15 +35,15 @@ internal static class RacePanels
 
         // A column from the top: the title, then the three ways on, one under another.
         card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 16, Padding = new UIInsets(Top: 28), Alignment = new System.Numerics.Vector2(0.5f, 1f) });
-        Ui.Text(card.Transform, "Title", "PAUSED", MenuStyle.Heading, bold: true).SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(400, 56);
-        var resume = Ui.Button(card.Transform, "ButtonResume", ButtonKind.Primary, "RESUME", "play");
+        Ui.Text(card.Transform, "Title", new TextId("pause.title"), MenuStyle.Heading, bold: true).SceneObject.Rect().SizeDelta = new System.Numerics.Vector2(400, 56);
+        var resume = Ui.Button(card.Transform, "ButtonResume", ButtonKind.Primary, new TextId("pause.resume"), "play");
         resume.SceneObject.Rect().SizeDelta = PauseButton;
         resume.SceneObject.Add(new UIFlowItem { Before = 12 });
         resume.Bind(controller, nameof(UI_PausePanel.ButtonResume));
-        var restart = Ui.Button(card.Transform, "ButtonRestart", ButtonKind.Secondary, "RESTART", "restart");
+        var restart = Ui.Button(card.Transform, "ButtonRestart", ButtonKind.Secondary, new TextId("pause.restart"), "restart");
         restart.SceneObject.Rect().SizeDelta = PauseButton;
         restart.Bind(controller, nameof(UI_PausePanel.ButtonRestart));
-        var home = Ui.Button(card.Transform, "ButtonHome", ButtonKind.Secondary, "HOME", "home");
+        var home = Ui.Button(card.Transform, "ButtonHome", ButtonKind.Secondary, new TextId("result.home"), "home");
         home.SceneObject.Rect().SizeDelta = PauseButton;
         home.Bind(controller, nameof(UI_PausePanel.ButtonHome));
         panel.SetActive(false);
@@ -56,7 +57,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "WonPanel");
         var controller = panel.Add(new UI_WinPanel());
-        var card = ResultCard(panel.Transform, "YOU WIN!", -196, MenuStyle.Gold, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, new TextId("result.win"), -196, MenuStyle.Gold, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -64,19 +65,19 @@ internal static class RacePanels
         controller.textReward = reward;
 
         var row = ButtonRow(card);
-        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: "HOME");
+        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: GameText.Get("result.home"));
         home.SceneObject.Rect().SizeDelta = SmallButton;
         home.Bind(controller, nameof(UI_WinPanel.Home));
-        var share = Ui.Button(row, "ButtonShare", ButtonKind.Secondary, null, "share", fallbackLabel: "SHARE");
+        var share = Ui.Button(row, "ButtonShare", ButtonKind.Secondary, null, "share", fallbackLabel: GameText.Get("result.share"));
         share.SceneObject.Rect().SizeDelta = SmallButton;
         share.Bind(controller, nameof(UI_WinPanel.FacebookShare));
-        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: "TOP");
+        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: GameText.Get("result.top"));
         leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_WinPanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
         Gap(row);
         ReplayControls.AddReplayButton(row, panel);
-        var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, "NEXT", "next");
+        var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, new TextId("result.next"), "next");
         next.SceneObject.Rect().SizeDelta = WideButton;
         next.Bind(controller, nameof(UI_WinPanel.NextLevel));
         controller.buttonNextLevel = next.SceneObject;
@@ -88,7 +89,7 @@ internal static class RacePanels
     {
         var panel = Overlay(canvas, "LostPanel");
         var controller = panel.Add(new UI_LosePanel());
-        var card = ResultCard(panel.Transform, "RACE OVER", -236, MenuStyle.TextSoft, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
+        var card = ResultCard(panel.Transform, new TextId("result.over"), -236, MenuStyle.TextSoft, controller.rewardRow, out var title, out var image, out var position, out var time, out var reward);
         controller.textLevelTitle = title;
         controller.imageTrack = image;
         controller.textPosition = position;
@@ -96,16 +97,16 @@ internal static class RacePanels
         controller.textReward = reward;
 
         var row = ButtonRow(card);
-        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: "HOME");
+        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: GameText.Get("result.home"));
         home.SceneObject.Rect().SizeDelta = SmallButton;
         home.Bind(controller, nameof(UI_LosePanel.Home));
-        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: "TOP");
+        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: GameText.Get("result.top"));
         leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_LosePanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
         Gap(row);
         ReplayControls.AddReplayButton(row, panel);
-        var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
+        var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, new TextId("result.retry"), "restart");
         restart.SceneObject.Rect().SizeDelta = WideButton;
         restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
         panel.SetActive(false);
@@ -121,7 +122,7 @@ internal static class RacePanels
     }
 
     // trophyX: where the trophy sits left of the centred heading, clear of its first letter.
-    private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
+    private static Transform ResultCard(Transform panel, TextId heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
@@ -142,8 +143,8 @@ internal static class RacePanels
         image.PreserveAspect = true;
         image.SceneObject.Fill(6, 6, 6, 6);
 
-        position = Stat(t, "Position", "POSITION", -150);
-        time = Stat(t, "Time", "TIME", -216);
+        position = Stat(t, "Position", GameText.Get("result.position"), -150);
+        time = Stat(t, "Time", GameText.Get("hud.time"), -216);
         reward = Stat(t, "Reward", ResultTexts.RewardWord, -282);
         rewardRow.label = reward.SceneObject.Transform.Parent!.Find("Label")?.SceneObject.GetComponent<UIText>();
         rewardRow.coinsColour = reward.Color;

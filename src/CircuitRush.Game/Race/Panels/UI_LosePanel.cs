@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The lost-race panel: shows the player's place and, as it opens, pays the consolation.</summary>
@@ -34,7 +35,7 @@ public class UI_LosePanel : Component
         }
 
         var level = GameData.instance.levels[race.levelID];
-        SetText(textLevelTitle, level.title);
+        SetText(textLevelTitle, GameText.Table.LevelName(race.levelID));
         var session = RaceSession.Current;
         var settles = session.Kind.Pays();
         ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles);

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The won-race panel: shows the race and, as it opens, unlocks the next level and pays the reward.</summary>
@@ -34,7 +35,7 @@ public class UI_WinPanel : Component
         var levels = GameData.instance.levels;
         var n = race.levelID;
         var level = levels[n];
-        SetText(textLevelTitle, level.title);
+        SetText(textLevelTitle, GameText.Table.LevelName(n));
         var session = RaceSession.Current;
         var settles = session.Kind.Pays();
         ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles);
