@@ -173,6 +173,27 @@ internal sealed unsafe partial class FontSet
         return glyphs == null ? (0, 0) : ((nint)glyphs, points.Length);
     }
 
+    /// <summary>A glyph's picture as the atlas packer reads it, one byte of coverage a pixel: the pictures a loaded font
+    /// keeps are cut from its atlas, white with the coverage in their alpha.</summary>
+    private static Image Coverage(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
+        {
+            return image;
+        }
+
+        var count = image.Width * image.Height;
+        var data = (byte*)Raylib.MemAlloc((uint)Math.Max(1, count));
+        var from = (byte*)image.Data;
+        for (var i = 0; i < count; i++)
+        {
+            data[i] = from[(2 * i) + 1];
+        }
+
+        Raylib.UnloadImage(image);
+        return new Image { Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
     /// <summary>The font with the new glyphs added: one atlas packed again from every glyph's picture, the old atlas,
     /// its rectangles and the glyph array freed (the old glyphs' pictures move to the new array).</summary>
     private static Font Extend(Font font, List<(nint Glyphs, int Count)> parts)
@@ -190,6 +211,11 @@ internal sealed unsafe partial class FontSet
 
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
         new Span<GlyphInfo>(font.Glyphs, font.GlyphCount).CopyTo(new Span<GlyphInfo>(merged, total));
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            merged[i].Image = Coverage(merged[i].Image);
+        }
+
         var at = font.GlyphCount;
         foreach (var part in parts)
         {
@@ -200,7 +226,7 @@ internal sealed unsafe partial class FontSet
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(merged, &recs, total, font.BaseSize, GlyphPadding, 0);
-        for (var i = font.GlyphCount; i < total; i++)
+        for (var i = 0; i < total; i++)
         {
             Raylib.UnloadImage(merged[i].Image);
             merged[i].Image = Raylib.ImageFromImage(atlas, recs[i]);

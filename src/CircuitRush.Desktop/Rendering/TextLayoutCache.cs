@@ -12,7 +12,13 @@ internal sealed unsafe class TextLayoutCache : IDisposable
     private readonly Dictionary<UIText, Layout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> dead = new();
 
-    public Layout Get(UIText text, Font font, bool isDefault, float pixelSize, float maxWidth)
+    /// <summary>The smallest a text shrinks to so that it fits its box, as a share of its size.</summary>
+    public const float SmallestFit = 0.55f;
+
+    /// <summary>Each step of shrinking a text that does not fit.</summary>
+    private const float FitStep = 0.92f;
+
+    public Layout Get(UIText text, Font font, bool isDefault, float pixelSize, float maxWidth, float maxHeight = 0f)
     {
         if (!layouts.TryGetValue(text, out var layout))
         {
@@ -22,9 +28,9 @@ internal sealed unsafe class TextLayoutCache : IDisposable
 
         var source = text.Text ?? string.Empty;
         if (!ReferenceEquals(layout.Source, source) || layout.PixelSize != pixelSize || MathF.Abs(layout.MaxWidth - maxWidth) > 0.5f ||
-            layout.FontTexture != font.Texture.Id)
+            MathF.Abs(layout.MaxHeight - maxHeight) > 0.5f || layout.FontTexture != font.Texture.Id)
         {
-            layout.Rebuild(source, font, isDefault, pixelSize, maxWidth);
+            layout.Fit(source, font, isDefault, pixelSize, maxWidth, maxHeight);
         }
 
         return layout;
@@ -79,6 +85,9 @@ internal sealed unsafe class TextLayoutCache : IDisposable
 
     public static float Spacing(bool isDefault, float pixelSize) => isDefault ? pixelSize / 10f : 0f;
 
+    /// <summary>Line height as a share of the text's size.</summary>
+    public const float LineAdvance = 1.12f;
+
     /// <summary>The lines of one text at one size.</summary>
     internal sealed class Layout
     {
@@ -88,12 +97,53 @@ internal sealed unsafe class TextLayoutCache : IDisposable
 
         public float MaxWidth { get; private set; }
 
+        public float MaxHeight { get; private set; }
+
+        /// <summary>The share of its size the text is drawn at: below 1 when a word would run past the box's sides
+        /// or the wrapped lines past its top and bottom at full size (a longer language's words).</summary>
+        public float Scale { get; private set; } = 1f;
+
         public uint FontTexture { get; private set; }
 
         /// <summary>The text's version whose letters the fonts were told of.</summary>
         public int CheckedVersion { get; set; } = -1;
 
         public List<Line> Lines { get; } = new();
+
+        /// <summary>Lays the text out at its size, or smaller, step by step, down to <see cref="SmallestFit"/>, until it fits
+        /// <paramref name="maxWidth"/> and, when it takes more than one line, <paramref name="maxHeight"/>.</summary>
+        public void Fit(string source, Font font, bool isDefault, float pixelSize, float maxWidth, float maxHeight)
+        {
+            var scale = 1f;
+            while (true)
+            {
+                Rebuild(source, font, isDefault, pixelSize * scale, maxWidth);
+                if (scale * FitStep < SmallestFit || maxWidth <= 0f || Fits(pixelSize * scale, maxWidth, maxHeight))
+                {
+                    break;
+                }
+
+                scale *= FitStep;
+            }
+
+            PixelSize = pixelSize;
+            MaxHeight = maxHeight;
+            Scale = scale;
+        }
+
+        /// <summary>Whether the lines fit: none wider than the box, and more than one only when they stand no taller.</summary>
+        private bool Fits(float size, float maxWidth, float maxHeight)
+        {
+            foreach (var line in Lines)
+            {
+                if (line.Width > maxWidth + 0.5f)
+                {
+                    return false;
+                }
+            }
+
+            return Lines.Count <= 1 || maxHeight <= 0f || size + ((Lines.Count - 1) * size * LineAdvance) <= maxHeight + 0.5f;
+        }
 
         public void Rebuild(string source, Font font, bool isDefault, float pixelSize, float maxWidth)
         {

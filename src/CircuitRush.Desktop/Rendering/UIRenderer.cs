@@ -11,8 +11,6 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>How much a pressed button shrinks, as real buttons seem to give under a thumb.</summary>
     public const float PressedScale = 0.96f;
 
-    private const float LineAdvance = 1.12f;
-
     private const int MinCornerSegments = 4;
 
     private static readonly Color FocusColor = new(255, 214, 64, 255);
@@ -278,11 +276,11 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         var font = fonts.Pick(text.Bold, size, out var isDefault);
-        var layout = texts.Get(text, font, isDefault, size, r.Width / k);
+        var layout = texts.Get(text, font, isDefault, size, r.Width / k, r.Height / k);
         var lines = layout.Lines;
-        var drawSize = size * k;
+        var drawSize = size * layout.Scale * k;
         var spacing = TextLayoutCache.Spacing(isDefault, drawSize);
-        var advance = drawSize * LineAdvance;
+        var advance = drawSize * TextLayoutCache.LineAdvance;
         var blockHeight = drawSize + ((lines.Count - 1) * advance);
         var y = r.Y + ((r.Height - blockHeight) / 2);
         var shadowOffset = MathF.Max(1f, 2f * scale * k);
