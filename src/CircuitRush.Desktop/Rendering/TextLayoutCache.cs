@@ -85,6 +85,39 @@ internal sealed unsafe class TextLayoutCache : IDisposable
 
     public static float Spacing(bool isDefault, float pixelSize) => isDefault ? pixelSize / 10f : 0f;
 
+    /// <summary>The share of <paramref name="pixelSize"/> the text fits its box at: 1 when it fits, else smaller step by
+    /// step down to <see cref="SmallestFit"/>, until no line is wider than <paramref name="maxWidth"/> and, when it takes
+    /// more than one line, the lines stand no taller than <paramref name="maxHeight"/>.</summary>
+    /// <param name="measure">Width of a piece of text at a size.</param>
+    internal static float FitScale(string source, float pixelSize, float maxWidth, float maxHeight, Func<string, float, float> measure)
+    {
+        if (maxWidth <= 0f)
+        {
+            return 1f;
+        }
+
+        var scale = 1f;
+        while (scale * FitStep >= SmallestFit)
+        {
+            var size = pixelSize * scale;
+            var lines = TextWrapper.Wrap(source, maxWidth, s => measure(s, size));
+            var fits = lines.Count <= 1 || maxHeight <= 0f || size + ((lines.Count - 1) * size * LineAdvance) <= maxHeight + 0.5f;
+            for (var i = 0; fits && i < lines.Count; i++)
+            {
+                fits = measure(lines[i], size) <= maxWidth + 0.5f;
+            }
+
+            if (fits)
+            {
+                break;
+            }
+
+            scale *= FitStep;
+        }
+
+        return scale;
+    }
+
     /// <summary>Line height as a share of the text's size.</summary>
     public const float LineAdvance = 1.12f;
 
@@ -110,39 +143,14 @@ internal sealed unsafe class TextLayoutCache : IDisposable
 
         public List<Line> Lines { get; } = new();
 
-        /// <summary>Lays the text out at its size, or smaller, step by step, down to <see cref="SmallestFit"/>, until it fits
-        /// <paramref name="maxWidth"/> and, when it takes more than one line, <paramref name="maxHeight"/>.</summary>
+        /// <summary>Lays the text out at its size, or smaller when it does not fit its box at that size.</summary>
         public void Fit(string source, Font font, bool isDefault, float pixelSize, float maxWidth, float maxHeight)
         {
-            var scale = 1f;
-            while (true)
-            {
-                Rebuild(source, font, isDefault, pixelSize * scale, maxWidth);
-                if (scale * FitStep < SmallestFit || maxWidth <= 0f || Fits(pixelSize * scale, maxWidth, maxHeight))
-                {
-                    break;
-                }
-
-                scale *= FitStep;
-            }
-
+            var scale = FitScale(source, pixelSize, maxWidth, maxHeight, (s, size) => Raylib.MeasureTextEx(font, s, size, Spacing(isDefault, size)).X);
+            Rebuild(source, font, isDefault, pixelSize * scale, maxWidth);
             PixelSize = pixelSize;
             MaxHeight = maxHeight;
             Scale = scale;
-        }
-
-        /// <summary>Whether the lines fit: none wider than the box, and more than one only when they stand no taller.</summary>
-        private bool Fits(float size, float maxWidth, float maxHeight)
-        {
-            foreach (var line in Lines)
-            {
-                if (line.Width > maxWidth + 0.5f)
-                {
-                    return false;
-                }
-            }
-
-            return Lines.Count <= 1 || maxHeight <= 0f || size + ((Lines.Count - 1) * size * LineAdvance) <= maxHeight + 0.5f;
         }
 
         public void Rebuild(string source, Font font, bool isDefault, float pixelSize, float maxWidth)
