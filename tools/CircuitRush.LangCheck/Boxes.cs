@@ -78,7 +78,7 @@ internal static class Boxes
                     continue;
                 }
 
-                var keys = obj.GetComponent<LocalText>() is { } local ? [local.key] : byEnglish.GetValueOrDefault(text.Text) ?? [];
+                var keys = GameText.Following(text) is { } local ? [local.Key] : byEnglish.GetValueOrDefault(text.Text) ?? [];
                 foreach (var key in keys)
                 {
                     boxes.Add(new Box(key, scene + ": " + Path(obj), rect.Size.X, rect.Size.Y, text.FontSize, text.Bold));

@@ -35,6 +35,19 @@ public static class GameText
     public static string ActionName(InputAction action) =>
         Upper(Table.Has(ActionKey(action)) ? Get(ActionKey(action)) : BindingTable.DisplayName(action));
 
+    /// <summary>Shows <paramref name="key"/>'s text in <paramref name="text"/> now and again at each change of the
+    /// language, with <paramref name="words"/> put in for its placeholders.</summary>
+    public static LocalText Follow(UIText text, string key, bool upper = false, params (string Name, string Value)[] words)
+    {
+        var local = new LocalText(text, key, upper, words);
+        local.Refresh();
+        Current?.Track(local);
+        return local;
+    }
+
+    /// <summary>The label that follows the language in <paramref name="text"/>, if any.</summary>
+    public static LocalText? Following(UIText text) => Current?.Find(text);
+
     /// <summary>Hears each change of the current host's language, after the new table is in place. Listen once, when
     /// made, and stop when destroyed: the list is not touched while the game runs.</summary>
     public static void Listen(Action changed) => Current?.Listeners.Add(changed);
@@ -54,6 +67,23 @@ public static class GameText
     {
         public List<Action> Listeners { get; } = new();
 
+        // The labels that follow the language; those of destroyed screens are swept out as the list grows.
+        private readonly List<LocalText> labels = new();
+        private int sweepAt = 256;
+
+        public void Track(LocalText label)
+        {
+            if (labels.Count >= sweepAt)
+            {
+                labels.RemoveAll(l => l.IsGone);
+                sweepAt = Math.Max(256, labels.Count * 2);
+            }
+
+            labels.Add(label);
+        }
+
+        public LocalText? Find(UIText text) => labels.FindLast(l => ReferenceEquals(l.Text, text));
+
         public TextTable Table { get; private set; } = TextTable.English;
 
         public int Version { get; private set; }
@@ -69,6 +99,12 @@ public static class GameText
 
             Table = table;
             Version++;
+            labels.RemoveAll(l => l.IsGone);
+            foreach (var label in labels)
+            {
+                label.Refresh();
+            }
+
             // A listener may make or destroy others (a screen rebuilt in the new language): walk a copy.
             foreach (var listener in Listeners.ToArray())
             {

@@ -2,47 +2,25 @@ namespace CircuitRush.Game.Texts;
 
 using CircuitRush.Platform.Engine;
 
-/// <summary>Keeps a fixed label in the player's language: it shows its id's text again when the language changes.
-/// It is told once, when made, and forgotten when destroyed, so showing and hiding it (a banner mid-race) costs nothing.</summary>
-public sealed class LocalText : Component
+/// <summary>A fixed label kept in the player's language: its host's texts write it again when the language changes,
+/// shown or hidden. It is no component, so a screen that follows the language costs the engine nothing per frame and
+/// a panel shown mid-race starts no more components than it did.</summary>
+public sealed class LocalText(UIText text, string key, bool upper, (string Name, string Value)[] words)
 {
-    public UIText? text;
-    public string key = string.Empty;
+    public UIText Text { get; } = text;
 
-    /// <summary>Shown in capitals, by the language's own rules (a Turkish dotted i stays dotted).</summary>
-    public bool upper;
-    /// <summary>The words put in for the text's placeholders, such as ("levels", "50").</summary>
-    public List<(string Name, string Value)> words = new();
-    private readonly Action refresh;
-    private int seen = -1;
+    public string Key { get; } = key;
 
-    public LocalText() => refresh = Refresh;
+    public bool IsGone => Text.IsDestroyed;
 
     public void Refresh()
     {
-        seen = GameText.Version;
-        if (text != null)
+        var shown = GameText.Get(Key);
+        foreach (var (name, value) in words)
         {
-            var shown = GameText.Get(key);
-            foreach (var (name, value) in words)
-            {
-                shown = TextTable.Fill(shown, name, value);
-            }
-
-            text.Text = upper ? GameText.Upper(shown) : shown;
+            shown = TextTable.Fill(shown, name, value);
         }
+
+        Text.Text = upper ? GameText.Upper(shown) : shown;
     }
-
-    protected override void Awake() => GameText.Listen(refresh);
-
-    // A label made before the language was set (or in another host's turn) catches up when it is shown.
-    protected override void OnEnable()
-    {
-        if (seen != GameText.Version)
-        {
-            Refresh();
-        }
-    }
-
-    protected override void OnDestroy() => GameText.Unlisten(refresh);
 }

@@ -124,21 +124,9 @@ internal static class Ui
     }
 
     /// <summary>Keeps <paramref name="text"/> showing <paramref name="id"/>'s text in the player's language.</summary>
-    public static UIText Follow(UIText text, TextId id, bool upper = false)
+    public static UIText Follow(UIText text, TextId id, bool upper = false, params (string Name, string Value)[] words)
     {
-        text.SceneObject.Add(new LocalText { text = text, key = id.Key, upper = upper });
-        return text;
-    }
-
-    /// <summary>Puts <paramref name="value"/> in for the placeholder {<paramref name="name"/>} of a text that follows the language.</summary>
-    public static UIText With(this UIText text, string name, string value)
-    {
-        if (text.SceneObject.GetComponent<LocalText>() is { } local)
-        {
-            local.words.Add((name, value));
-            local.Refresh();
-        }
-
+        GameText.Follow(text, id.Key, upper, words);
         return text;
     }
 

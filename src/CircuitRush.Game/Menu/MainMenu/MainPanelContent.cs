@@ -24,7 +24,7 @@ internal static class MainPanelContent
         var title = Ui.Node(t, "Title").At(Ui.Left, 48, 156, 600, 150);
         Ui.Text(title.Transform, "Name", new TextId("menu.title"), MenuStyle.Title, align: TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 0, 0, 600, 72);
         Ui.Box(title.Transform, "Underline", MenuStyle.Accent, 3).SceneObject.At(Ui.TopLeft, 2, -80, 140, 6);
-        Ui.Text(title.Transform, "Tagline", new TextId("menu.tagline"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true).With("levels", "50").With("cars", "10").With("circuits", "8")
+        Ui.Follow(Ui.Text(title.Transform, "Tagline", string.Empty, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left, bold: true), new TextId("menu.tagline"), words: [("levels", "50"), ("cars", "10"), ("circuits", "8")])
             .SceneObject.At(Ui.TopLeft, 0, -98, 600, 30);
 
         Ui.Button(t, "ButtonAvatars", ButtonKind.Secondary, new TextId("menu.avatars"), "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject)

@@ -35,8 +35,8 @@ internal static class ControlsGuideContent
             var action = UI_ControlsGuide.Actions[i];
             var row = Ui.Box(t, "Row" + action, MenuStyle.Inset, 10);
             row.SceneObject.At(Ui.TopLeft, 20, -64 - (i * Pitch), Width - 40, Pitch - 4);
-            Ui.Text(row.SceneObject.Transform, "Action", GameText.ActionName(action), 19, MenuStyle.TextSoft, TextAlign.Left, bold: true)
-                .SceneObject.At(Ui.Left, 14, 0, 170, 30, Ui.Left);
+            var name = Ui.Text(row.SceneObject.Transform, "Action", GameText.ActionName(action), 19, MenuStyle.TextSoft, TextAlign.Left, bold: true);
+            Ui.Follow(name, new TextId(GameText.ActionKey(action)), upper: true).SceneObject.At(Ui.Left, 14, 0, 170, 30, Ui.Left);
             var value = Ui.Text(row.SceneObject.Transform, "Controls", string.Empty, 20, align: TextAlign.Right, bold: true);
             value.SceneObject.At(Ui.Right, -14, 0, 220, 30, Ui.Right);
             guide.bindingTexts.Add(value);
