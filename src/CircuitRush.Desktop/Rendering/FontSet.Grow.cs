@@ -88,7 +88,14 @@ internal sealed unsafe partial class FontSet
         japanese.Sort();
         if (japanese.Count > 0 && JapaneseFile() == null)
         {
+            // Drawn as the font's missing-letter sign; asked for once only.
+            covered.UnionWith(japanese);
             japanese.Clear();
+        }
+
+        if (latin.Count == 0 && japanese.Count == 0)
+        {
+            return;
         }
 
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
