@@ -5,6 +5,7 @@ using CircuitRush.Game.Race;
 using CircuitRush.Game.Settings;
 using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>One text's box as a screen lays it out: the text id it shows, its size in its own units, its font size.</summary>
 internal readonly record struct Box(string Key, string Where, float Width, float Height, float FontSize, bool Bold);

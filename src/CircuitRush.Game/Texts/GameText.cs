@@ -3,6 +3,8 @@ namespace CircuitRush.Game.Texts;
 using System.Runtime.CompilerServices;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The texts of the running game in the player's language. Each host follows its own language setting: a

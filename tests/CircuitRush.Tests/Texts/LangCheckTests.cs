@@ -64,7 +64,7 @@ public sealed class LangCheckTests
 
         CircuitRush.LangCheck.Program.Run(folder.Path, Path.Combine(Assets, "..", "src"), [(1280, 720)], output);
         Assert.Contains("overflow de 1280x720 menu.shop \"EINKAUFSZENTRUMSVERWALTUNG\": \"EINKAUFSZENTRUMSVERWALTUNG\" is ", output.ToString());
-        Assert.Contains("(menu: Canvas/PANEL_MAIN/ButtonShop/Label)", output.ToString());
+        Assert.Contains("(menu: Buttons/Right/ButtonShop/Label)", output.ToString());
         Assert.DoesNotContain("overflow en 1280x720 menu.shop", output.ToString());
     }
 

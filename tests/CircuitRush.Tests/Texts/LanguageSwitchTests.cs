@@ -3,7 +3,9 @@ namespace CircuitRush.Tests.Texts;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Settings;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Tests.Menu;
 
 public sealed class LanguageSwitchTests
@@ -32,10 +34,10 @@ public sealed class LanguageSwitchTests
     {
         using var menu = new MenuFixture(pictures: true);
         Write(menu, "de", German);
-        menu.Click("PANEL_MAIN/ButtonOptions");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         SceneObject.Find(OptionsContent.ObjectName)!.GetComponent<UI_Options>()!.ShowPage(3);
         var row = Row(menu, OptionId.Language);
-        var shop = Label(menu, "PANEL_MAIN/ButtonShop");
+        var shop = Label(menu, "PANEL_MAIN/Menu/Buttons/Right/ButtonShop");
         Assert.Equal("SHOP", shop.Text);
         Assert.Equal("English", row.textValue!.Text);
 
@@ -52,7 +54,7 @@ public sealed class LanguageSwitchTests
         Assert.Equal("SPRACHE", row.textLabel!.Text);
         Assert.Equal("Deutsch", row.textValue.Text);
         Assert.Equal("AUS", Row(menu, OptionId.SteeringAssist).textValue!.Text);
-        Assert.Equal("AVATARS", Label(menu, "PANEL_MAIN/ButtonAvatars").Text);
+        Assert.Equal("AVATARS", Label(menu, "PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars").Text);
 
         row.Previous();
         row.Previous();
@@ -69,7 +71,7 @@ public sealed class LanguageSwitchTests
         Write(menu, "de", file);
         menu.Host.PlayerSettings.Language = "de";
         Assert.Equal(1, menu.Host.Log.Count("The language file lang/de.po " + said + ": the texts stay in English."));
-        Assert.Equal("SHOP", Label(menu, "PANEL_MAIN/ButtonShop").Text);
+        Assert.Equal("SHOP", Label(menu, "PANEL_MAIN/Menu/Buttons/Right/ButtonShop").Text);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Texts;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Tests.Menu;
 using CircuitRush.Tests.Race;
 

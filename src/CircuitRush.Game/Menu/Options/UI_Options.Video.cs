@@ -1,7 +1,8 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The video page's two halves: the window's rows and the picture quality's.</summary>
 public partial class UI_Options
