@@ -63,7 +63,7 @@ stage_app() { # publish-dir dest exe-name
 
 copy_docs() { # dest
   cp LICENSE CHANGELOG.md "$1"/
-  cp assets/fonts/LICENSE-DejaVu.txt "$1"/
+  cp assets/fonts/LICENSE-DejaVu.txt assets/fonts/LICENSE-DroidSansFallback.txt "$1"/
 }
 
 smoke() { # exe
@@ -189,9 +189,13 @@ deb() { # publish-dir
     echo "License: MIT"
     sed 's/^$/./; s/^/ /' LICENSE
     echo
-    echo "Files: usr/share/circuit-rush/fonts/*"
+    echo "Files: usr/share/circuit-rush/fonts/DejaVu*"
     echo "License: Bitstream-Vera and public-domain (DejaVu changes)"
     sed 's/^$/./; s/^/ /' assets/fonts/LICENSE-DejaVu.txt
+    echo
+    echo "Files: usr/share/circuit-rush/fonts/DroidSansFallbackFull.ttf"
+    echo "License: Apache-2.0"
+    sed 's/^$/./; s/^/ /' assets/fonts/LICENSE-DroidSansFallback.txt
   } > "$share/doc/$name/copyright"
   gzip -9nc CHANGELOG.md > "$share/doc/$name/changelog.gz"
   find "$pkg" -type d -exec chmod 0755 {} +

@@ -18,12 +18,17 @@ internal sealed unsafe partial class FontSet : IDisposable
 
     public FontSet(GameLog log, ResourceRegistry? resources = null)
     {
+        this.log = log;
+        this.resources = resources;
         var codepoints = Codepoints();
-        regular = Load(Own(resources, "DejaVuSans", log) ?? Find("DejaVu Sans", FontFolder + "DejaVuSans.ttf"), codepoints, log);
-        bold = Load(Own(resources, "DejaVuSans-Bold", log) ?? Find("DejaVu Sans:bold", FontFolder + "DejaVuSans-Bold.ttf"), codepoints, log);
+        regularFile = Own(resources, "DejaVuSans", log) ?? Find("DejaVu Sans", FontFolder + "DejaVuSans.ttf");
+        boldFile = Own(resources, "DejaVuSans-Bold", log) ?? Find("DejaVu Sans:bold", FontFolder + "DejaVuSans-Bold.ttf");
+        regular = Load(regularFile, codepoints, log);
+        bold = Load(boldFile, codepoints, log);
         if (bold.Length == 0)
         {
             bold = regular;
+            boldFile = regularFile;
         }
     }
 

@@ -12,8 +12,6 @@ internal sealed unsafe class UIRenderer : IDisposable
     /// <summary>How much a pressed button shrinks, as real buttons seem to give under a thumb.</summary>
     public const float PressedScale = 0.96f;
 
-    private const float LineAdvance = 1.12f;
-
     private const int MinCornerSegments = 4;
 
     private static readonly Color FocusColor = new(255, 214, 64, 255);
@@ -39,6 +37,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         var order = ui.DrawOrder;
+        GrowFonts(order);
         for (var i = 0; i < order.Count; i++)
         {
             var g = order[i];
@@ -86,6 +85,24 @@ internal sealed unsafe class UIRenderer : IDisposable
                 var radius = ((g as UIImage)?.CornerRadius ?? 0f) * scale;
                 Raylib.DrawRectangleRoundedLinesEx(outline, Roundness(outline, radius + pad), CornerSegments(outline, radius + pad), MathF.Max(2f, 3f * scale), FocusColor);
             }
+        }
+    }
+
+    /// <summary>Before drawing, the letters of every changed text that the atlases lack are added in one go, so a
+    /// screen in a new script costs one atlas rebuild and never shows a missing letter.</summary>
+    private void GrowFonts(IReadOnlyList<UIGraphic> order)
+    {
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] is UIText text && !text.IsDestroyed && text.IsActiveAndEnabled)
+            {
+                texts.NoteLetters(text, fonts);
+            }
+        }
+
+        if (fonts.HasWanted)
+        {
+            fonts.Grow();
         }
     }
 
@@ -260,11 +277,11 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         var font = fonts.Pick(text.Bold, size, out var isDefault);
-        var layout = texts.Get(text, font, isDefault, size, r.Width / k);
+        var layout = texts.Get(text, font, isDefault, size, r.Width / k, r.Height / k);
         var lines = layout.Lines;
-        var drawSize = size * k;
+        var drawSize = size * layout.Scale * k;
         var spacing = TextLayoutCache.Spacing(isDefault, drawSize);
-        var advance = drawSize * LineAdvance;
+        var advance = drawSize * TextLayoutCache.LineAdvance;
         var blockHeight = drawSize + ((lines.Count - 1) * advance);
         var y = r.Y + ((r.Height - blockHeight) / 2);
         var shadowOffset = MathF.Max(1f, 2f * scale * k);

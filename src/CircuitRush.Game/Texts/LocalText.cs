@@ -1,7 +1,7 @@
 namespace CircuitRush.Game.Texts;
 
-using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>A fixed label kept in the player's language: its host's texts write it again when the language changes,
 /// shown or hidden. It is no component, so a screen that follows the language costs the engine nothing per frame and

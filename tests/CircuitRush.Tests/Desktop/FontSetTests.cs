@@ -47,4 +47,31 @@ public class FontSetTests
         var glyphs = new HashSet<int>(FontSet.Codepoints());
         Assert.All(text, c => Assert.True(glyphs.Contains(c), c.ToString()));
     }
+
+    [Fact]
+    public void The_game_brings_a_japanese_font_with_its_licence()
+    {
+        var resources = new ResourceRegistry(ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory));
+
+        Assert.NotNull(resources.ResolveFile("fonts/" + FontSet.JapaneseFontName, ".ttf"));
+        Assert.Contains("Apache License", File.ReadAllText(resources.ResolveFile("fonts/LICENSE-DroidSansFallback", ".txt")!));
+    }
+
+    [Theory]
+    [InlineData("YOU WIN! Łódź 2\u202F500 €", 0, false)]
+    [InlineData("ВЫ ПОБЕДИЛИ!", 96, false)]
+    [InlineData("ようこそ", 64 + 86 + 103 + 94, true)]
+    [InlineData("周回", 2, true)]
+    [InlineData("レース開始", 64 + 86 + 103 + 94 + 2, true)]
+    public void Letters_the_atlases_lack_are_wanted_with_their_block(string text, int count, bool japanese)
+    {
+        var covered = new HashSet<int>(FontSet.Codepoints());
+        var wanted = new HashSet<int>();
+
+        FontSet.Letters(System.Text.RegularExpressions.Regex.Unescape(text), covered, wanted);
+
+        Assert.Equal(count, wanted.Count);
+        Assert.All(wanted, c => Assert.Equal(japanese, FontSet.IsJapanese(c)));
+        Assert.DoesNotContain(wanted, covered.Contains);
+    }
 }
