@@ -1,0 +1,51 @@
+namespace CircuitRush.Game.Race.Coach;
+
+using CircuitRush.Game.Data;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The lap coach on a result panel: the stretches where the last lap gained or lost most against the best,
+/// one row each. Hidden when no lap could be held against a best.</summary>
+public sealed class CoachRows : Component, ILapCompleted
+{
+    public SceneObject? card;
+    public UIText[] rows = Array.Empty<UIText>();
+
+    private readonly char[] format = new char[LapCoach.LongestLine];
+    private readonly int[] biggest = new int[3];
+
+    /// <summary>Rows actually shown.</summary>
+    public int ShownRows { get; private set; }
+
+    protected override void OnEnable()
+    {
+        var session = RaceSession.Current;
+        session.Listen(this);
+        Fill(session.Coach);
+    }
+
+    void ILapCompleted.LapCompleted(RaceSession session, Car car, int lap, int centis)
+    {
+        if (car == session.Player && centis >= 0 && SceneObject.ActiveInHierarchy)
+        {
+            Fill(session.Coach);
+        }
+    }
+
+    private void Fill(LapCoach coach)
+    {
+        var count = coach.HasLap ? coach.Biggest(biggest.AsSpan(0, Math.Min(biggest.Length, rows.Length))) : 0;
+        ShownRows = count;
+        card?.SetActive(count > 0);
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var shown = r < count;
+            rows[r].SceneObject.SetActive(shown);
+            if (shown)
+            {
+                var stretch = biggest[r];
+                rows[r].SetText(format.AsSpan(0, coach.Describe(format, stretch)));
+                rows[r].Color = coach.Deltas[stretch] > 0 ? LapCoach.LostColour : LapCoach.GainedColour;
+            }
+        }
+    }
+}
