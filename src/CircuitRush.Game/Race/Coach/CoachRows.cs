@@ -42,9 +42,9 @@ public sealed class CoachRows : Component, ILapCompleted
             rows[r].SceneObject.SetActive(shown);
             if (shown)
             {
-                var stretch = biggest[r];
-                rows[r].SetText(format.AsSpan(0, coach.Describe(format, stretch)));
-                rows[r].Color = coach.Deltas[stretch] > 0 ? LapCoach.LostColour : LapCoach.GainedColour;
+                var feature = biggest[r];
+                rows[r].SetText(format.AsSpan(0, coach.Describe(format, feature)));
+                rows[r].Color = coach.FeatureDeltas[feature] > 0 ? LapCoach.LostColour : LapCoach.GainedColour;
             }
         }
     }

@@ -15,20 +15,20 @@ public sealed partial class LapCoach
     private const string Seconds = " s ";
     private const string The = "the ";
 
-    /// <summary>Writes "Lost 0.80 s in the 2nd hairpin" for <paramref name="stretch"/> and returns its length.</summary>
-    public int Describe(Span<char> into, int stretch)
+    /// <summary>Writes "Lost 0.80 s in the 2nd hairpin" for <paramref name="feature"/> and returns its length.</summary>
+    public int Describe(Span<char> into, int feature)
     {
-        var delta = deltas[stretch];
+        var delta = featureDeltas[feature];
         var length = Put(into, 0, delta > 0 ? Lost : Gained);
         var size = Math.Abs(delta);
         length += RaceTimeText.Number(into[length..], size / 100);
         into[length++] = '.';
         length += RaceTimeText.Number(into[length..], size % 100, "00");
         length = Put(into, length, Seconds);
-        var shape = shapes[stretch];
+        var shape = featureShapes[feature];
         length = Put(into, length, Preposition(shape));
         length = Put(into, length, The);
-        var ordinal = ordinals[stretch];
+        var ordinal = ordinals[feature];
         if (ordinal > 0)
         {
             length += RaceTimeText.Number(into[length..], ordinal);

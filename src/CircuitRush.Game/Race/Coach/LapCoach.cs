@@ -17,7 +17,10 @@ public sealed partial class LapCoach
 
     private readonly List<int> deltas = new(64);
     private readonly List<StretchShape> shapes = new(64);
+    private readonly List<int> featureOf = new(64);
+    private readonly List<StretchShape> featureShapes = new(64);
     private readonly List<int> ordinals = new(64);
+    private readonly List<int> featureDeltas = new(64);
     private readonly List<int> lineIndices = new(64);
     private int lineCount;
 
@@ -38,8 +41,19 @@ public sealed partial class LapCoach
 
     public StretchShape ShapeOf(int stretch) => shapes[stretch];
 
-    /// <summary>Which of its kind the stretch is, counted from the line: 1 for the first; 0 when it is the only one.</summary>
-    public int OrdinalOf(int stretch) => ordinals[stretch];
+    /// <summary>Stretches in a row of one shape make one feature of the circuit: a straight over three waypoints is
+    /// one straight. Features are counted from the one the line lies in.</summary>
+    public int Features => featureShapes.Count;
+
+    public int FeatureOf(int stretch) => featureOf[stretch];
+
+    public StretchShape FeatureShape(int feature) => featureShapes[feature];
+
+    /// <summary>Which of its kind the feature is, counted from the line: 1 for the first; 0 when it is the only one.</summary>
+    public int OrdinalOf(int feature) => ordinals[feature];
+
+    /// <summary>Each feature's time less the best's: the sum of its stretches'.</summary>
+    public IReadOnlyList<int> FeatureDeltas => featureDeltas;
 
     /// <summary>Forgets the last lap, for a new race.</summary>
     public void Reset()
@@ -48,6 +62,7 @@ public sealed partial class LapCoach
         Lap = 0;
         LapDelta = 0;
         deltas.Clear();
+        featureDeltas.Clear();
     }
 
     /// <summary>Names the stretches between <paramref name="waypoints"/> (waypoint 0 on the line) from the bends of
@@ -56,6 +71,8 @@ public sealed partial class LapCoach
     {
         Reset();
         shapes.Clear();
+        featureOf.Clear();
+        featureShapes.Clear();
         ordinals.Clear();
         lineIndices.Clear();
         lineCount = line.Count;
@@ -75,16 +92,38 @@ public sealed partial class LapCoach
             shapes.Add(StretchShapes.Of(line, lineIndices[k], lineIndices[(k + 1) % n]));
         }
 
+        // The last stretch runs on into the first where they share a shape: the line usually lies on a straight.
         for (var k = 0; k < n; k++)
+        {
+            var joinsLast = k > 0 && shapes[k] == shapes[k - 1];
+            if (!joinsLast)
+            {
+                featureShapes.Add(shapes[k]);
+            }
+
+            featureOf.Add(featureShapes.Count - 1);
+        }
+
+        if (featureShapes.Count > 1 && shapes[n - 1] == shapes[0])
+        {
+            var last = featureShapes.Count - 1;
+            featureShapes.RemoveAt(last);
+            for (var k = n - 1; k >= 0 && featureOf[k] == last; k--)
+            {
+                featureOf[k] = 0;
+            }
+        }
+
+        for (var f = 0; f < featureShapes.Count; f++)
         {
             var before = 0;
             var all = 0;
-            for (var j = 0; j < n; j++)
+            for (var j = 0; j < featureShapes.Count; j++)
             {
-                if (shapes[j] == shapes[k])
+                if (featureShapes[j] == featureShapes[f])
                 {
                     all++;
-                    before += j < k ? 1 : 0;
+                    before += j < f ? 1 : 0;
                 }
             }
 
@@ -127,13 +166,21 @@ public sealed partial class LapCoach
         }
 
         deltas.Clear();
+        featureDeltas.Clear();
+        for (var f = 0; f < featureShapes.Count; f++)
+        {
+            featureDeltas.Add(0);
+        }
+
         var lapBefore = 0;
         var bestBefore = 0;
         for (var k = 0; k < n; k++)
         {
             var lapAt = k < n - 1 ? lapSplits[k] : lapTime;
             var bestAt = k < n - 1 ? bestSplits[k] : bestLap;
-            deltas.Add((lapAt - lapBefore) - (bestAt - bestBefore));
+            var delta = (lapAt - lapBefore) - (bestAt - bestBefore);
+            deltas.Add(delta);
+            featureDeltas[featureOf[k]] += delta;
             lapBefore = lapAt;
             bestBefore = bestAt;
         }
@@ -159,14 +206,14 @@ public sealed partial class LapCoach
         return worst;
     }
 
-    /// <summary>Writes the stretches with the biggest differences, gained or lost and at least <see cref="Level"/>,
+    /// <summary>Writes the features with the biggest differences, gained or lost and at least <see cref="Level"/>,
     /// biggest first, into <paramref name="into"/>; returns how many.</summary>
     public int Biggest(Span<int> into)
     {
         var count = 0;
-        for (var k = 0; k < deltas.Count; k++)
+        for (var k = 0; k < featureDeltas.Count; k++)
         {
-            var size = Math.Abs(deltas[k]);
+            var size = Math.Abs(featureDeltas[k]);
             if (size < Level)
             {
                 continue;
@@ -174,7 +221,7 @@ public sealed partial class LapCoach
 
             // Insertion into the short list: it holds two or three.
             var at = count;
-            while (at > 0 && Math.Abs(deltas[into[at - 1]]) < size)
+            while (at > 0 && Math.Abs(featureDeltas[into[at - 1]]) < size)
             {
                 at--;
             }

@@ -58,15 +58,23 @@ public class LapCoachTests
         Assert.Equal(coach.LapDelta, coach.Deltas.Sum());
         Assert.Equal(3, coach.Worst());
         var text = new char[LapCoach.LongestLine];
-        Assert.Equal("Lost 0.80 s in the 2nd hairpin", new string(text, 0, coach.Describe(text, coach.Worst())));
+        Assert.Equal("Lost 0.80 s in the 2nd hairpin", new string(text, 0, coach.Describe(text, coach.FeatureOf(coach.Worst()))));
 
         Span<int> biggest = stackalloc int[3];
         var count = coach.Biggest(biggest);
         Assert.Equal(new[] { 3, 0, 1 }, biggest[..count].ToArray());
         Assert.Equal("Gained 0.50 s on the 1st straight", new string(text, 0, coach.Describe(text, 0)));
 
+        // A straight over two waypoints is one straight, and its stretches' differences are added.
+        coach.Lay([waypoints[0], new Vector3(100, 0, -20), .. waypoints[1..]], line);
+        Assert.Equal(5, coach.Stretches);
+        Assert.Equal(4, coach.Features);
+        Assert.True(coach.Compare(2, [350, 750, 1260, 2060], 2640, [400, 800, 1300, 2100], 2600));
+        Assert.Equal(-50, coach.FeatureDeltas[0]);
+        Assert.Equal("Gained 0.50 s on the 1st straight", new string(text, 0, coach.Describe(text, 0)));
+
         // A lap that missed a waypoint has nothing to hold against the best; the last one stays.
-        Assert.False(coach.Compare(3, [750, 1260], 2500, best, 2600));
+        Assert.False(coach.Compare(3, [750, 1260], 2500, [400, 800, 1300, 2100], 2600));
         Assert.Equal(2, coach.Lap);
     }
 
