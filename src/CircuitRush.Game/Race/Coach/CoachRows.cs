@@ -7,6 +7,10 @@ using CircuitRush.Platform.Engine;
 /// one row each. Hidden when no lap could be held against a best.</summary>
 public sealed class CoachRows : Component, ILapCompleted
 {
+    /// <summary>The card's height around its heading, and each row's.</summary>
+    public const float FrameHeight = 48f;
+    public const float RowHeight = 30f;
+
     public SceneObject? card;
     public UIText[] rows = Array.Empty<UIText>();
 
@@ -36,6 +40,13 @@ public sealed class CoachRows : Component, ILapCompleted
         var count = coach.HasLap ? coach.Biggest(biggest.AsSpan(0, Math.Min(biggest.Length, rows.Length))) : 0;
         ShownRows = count;
         card?.SetActive(count > 0);
+
+        // The card fits the rows it shows, so one line leaves no empty band under the panel.
+        if (card?.GetComponent<UIRect>() is { } rect && rect.SizeDelta.Y != FrameHeight + (count * RowHeight))
+        {
+            rect.SizeDelta = new System.Numerics.Vector2(rect.SizeDelta.X, FrameHeight + (count * RowHeight));
+        }
+
         for (var r = 0; r < rows.Length; r++)
         {
             var shown = r < count;

@@ -1,0 +1,85 @@
+namespace CircuitRush.Tests.Menu;
+
+using CircuitRush.Game;
+using CircuitRush.Game.Content.Cars;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Game.Replay;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+
+public class PaintTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void A_bought_paint_costs_its_price_once_and_is_kept_across_a_restart()
+    {
+        var sunburst = CarPaints.All[4].Price;
+        MemoryPrefsBackend stored;
+        Mesh? painted;
+        using (var menu = new MenuFixture(seed: p => p.SetInt("ZB_Coins", sunburst + 100)))
+        {
+            menu.Click("PANEL_BOTTOM/ButtonRace");
+            var factory = CarPaintJob.BodyOf(menu.Garage.currentCarObject!);
+            PaintButton(4).Click();
+            Assert.Equal(100, GAME.instance.user.coins);
+            painted = CarPaintJob.BodyOf(menu.Garage.currentCarObject!);
+            Assert.NotSame(factory, painted);
+
+            // Back to a free paint and again to the bought one: nothing more to pay.
+            PaintButton(1).Click();
+            PaintButton(4).Click();
+            Assert.Equal(100, GAME.instance.user.coins);
+            Assert.Equal("PAINT  SUNBURST", menu.Cars.textPaint!.Text);
+
+            // One the coins do not reach is neither paid nor put on.
+            PaintButton(6).Click();
+            Assert.Equal(100, GAME.instance.user.coins);
+            Assert.Equal(4, CarPaints.Chosen(GAME.instance.user.currentCarId));
+            stored = menu.CopyOfStore();
+        }
+
+        using var again = new MenuFixture(stored);
+        Assert.Equal(100, GAME.instance.user.coins);
+        Assert.True(CarPaints.Owns(4));
+        Assert.False(CarPaints.Owns(6));
+        Assert.Same(painted, CarPaintJob.BodyOf(again.Garage.currentCarObject!));
+    }
+
+    [Fact]
+    public void A_replay_shows_the_paint_it_was_raced_with_not_the_garage_one()
+    {
+        using var host = new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = new MemoryPrefsBackend(), Seed = 9 });
+        var car = GAME.instance.user.currentCarId;
+        PrefsStore.SetInt(CarPaints.BoughtKey, 1 << 5);
+        Assert.True(CarPaints.Choose(car, 5));
+        RaceLaunch.Autopilot = true;
+        Assert.True(RaceLaunch.WriteHandOver(0));
+        SceneManager.LoadScene("Track0");
+        var tape = RaceTape.Of(host);
+        host.Run(6f);
+        RaceLaunch.Autopilot = false;
+        var raced = CarPaintJob.BodyOf(RaceLaunch.FindRace()!.playerCarObject!.SceneObject);
+        var log = RaceLog.Decode(tape.Current!.Encode(), out var why);
+        Assert.True(log != null, why);
+        Assert.Equal(5, log.Paint);
+
+        Assert.True(CarPaints.Choose(car, 2));
+        Assert.True(tape.Play(log));
+        for (var frame = 0; frame < 30; frame++)
+        {
+            host.Step(Frame);
+        }
+
+        Assert.True(tape.IsPlaying);
+        Assert.Same(raced, CarPaintJob.BodyOf(RaceLaunch.FindRace()!.playerCarObject!.SceneObject));
+    }
+
+    private static UIButton PaintButton(int paint)
+    {
+        var button = SceneObject.FindObjectsOfType<UIButton>().FirstOrDefault(b => b.SceneObject.Name == "Paint " + paint)
+            ?? throw new InvalidOperationException("No swatch for paint " + paint);
+        return button;
+    }
+}
