@@ -7,9 +7,11 @@ using CircuitRush.Platform.Engine;
 /// <summary>The lap coach on the map: each outline dot in the colour of its stretch's gain or loss against the best.</summary>
 public sealed partial class RaceMinimap : ILapCompleted
 {
+    // Time lost shows orange here, not the split's red: the rivals' dots are red.
+    public static readonly Rgba LostColour = Rgba.FromHex("#FF9F1C");
+
     // With colour-blind markers: blue and orange, told apart without red and green.
     public static readonly Rgba GainedMarkerColour = Rgba.FromHex("#4FC3F7");
-    public static readonly Rgba LostMarkerColour = Rgba.FromHex("#FF9F1C");
 
     private const float CoachedDotSize = 7f;
 
@@ -45,7 +47,7 @@ public sealed partial class RaceMinimap : ILapCompleted
             var stretch = outlineStretch[k];
             var delta = coach.HasLap && stretch >= 0 && stretch < coach.Deltas.Count ? coach.Deltas[stretch] : 0;
             var level = Math.Abs(delta) < LapCoach.Level;
-            outline[k].Color = level ? Outline : delta > 0 ? (wantSquare ? LostMarkerColour : LapCoach.LostColour) : (wantSquare ? GainedMarkerColour : LapCoach.GainedColour);
+            outline[k].Color = level ? Outline : delta > 0 ? LostColour : (wantSquare ? GainedMarkerColour : LapCoach.GainedColour);
             var size = level ? 5f : CoachedDotSize;
             var rect = outline[k].SceneObject.GetComponent<UIRect>()!;
             if (rect.SizeDelta.X != size)

@@ -101,7 +101,7 @@ public class LapCoachTests
         var map = CircuitRush.Platform.Engine.SceneObject.FindObjectOfType<RaceMinimap>()!;
         var worst = coach.Worst();
         var worstDot = Enumerable.Range(0, RaceMinimap.OutlineDots).First(k => map.OutlineDotStretch(k) == worst);
-        Assert.Equal(LapCoach.LostColour, map.OutlineDotColour(worstDot));
+        Assert.Equal(RaceMinimap.LostColour, map.OutlineDotColour(worstDot));
 
         var panel = race.Race.raceUI!.wonPanel!.ActiveSelf ? race.Race.raceUI.wonPanel : race.Race.raceUI.lostPanel!;
         var rows = panel.GetComponent<CoachRows>()!;
