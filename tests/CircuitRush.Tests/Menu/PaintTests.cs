@@ -76,6 +76,33 @@ public class PaintTests
         Assert.Same(raced, CarPaintJob.BodyOf(RaceLaunch.FindRace()!.playerCarObject!.SceneObject));
     }
 
+    [Theory]
+    [InlineData("CR_Paint_C3", 4, null)]
+    [InlineData("CR_Paint_C3", 7, "CR_Paint_C3")]
+    [InlineData("CR_Paint_C10", 1, "CR_Paint_C10")]
+    [InlineData(CarPaints.BoughtKey, 1 << 7, CarPaints.BoughtKey)]
+    public void A_profile_file_carries_the_paints_and_refuses_one_the_game_has_not(string key, int value, string? refused)
+    {
+        var prefs = new MemoryPrefsBackend();
+        using var run = CircuitRush.Tests.GameRun.Menu(prefs);
+        prefs.SetInt(CarPaints.BoughtKey, 1 << 4);
+        prefs.SetInt(key, value);
+        var leftOut = new List<string>();
+        var values = ProfileFile.Collect(prefs, GameData.instance, leftOut);
+        Assert.DoesNotContain(key, leftOut);
+
+        var read = ProfileFile.Read(ProfileFile.Write(values), GameData.instance, new List<string>(), out var problem);
+        Assert.Equal(refused == null, problem == null);
+        if (refused == null)
+        {
+            Assert.Equal(value, read![key]);
+        }
+        else
+        {
+            Assert.Contains(refused, problem, StringComparison.Ordinal);
+        }
+    }
+
     private static UIButton PaintButton(int paint)
     {
         var button = SceneObject.FindObjectsOfType<UIButton>().FirstOrDefault(b => b.SceneObject.Name == "Paint " + paint)
