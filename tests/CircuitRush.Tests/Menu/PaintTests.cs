@@ -32,6 +32,9 @@ public class PaintTests
             PaintButton(4).Click();
             Assert.Equal(100, GAME.instance.user.coins);
             Assert.Equal("PAINT  SUNBURST", menu.Cars.textPaint!.Text);
+            Assert.Equal(new[] { 4 }, Enumerable.Range(0, CarPaints.All.Count).Where(p => menu.Cars.paintMarks[p].ActiveSelf));
+            Assert.False(menu.Cars.paintPrices[4].SceneObject.ActiveSelf);
+            Assert.True(menu.Cars.paintPrices[5].SceneObject.ActiveSelf);
 
             // One the coins do not reach is neither paid nor put on.
             PaintButton(6).Click();

@@ -20,6 +20,7 @@ internal static class PaintRows
         selection.textPaint.SceneObject.Sized(width, 28).Add(new UIFlowItem { Before = 10 });
         var row = Ui.Flow(card, "Paints", FlowDirection.Row, 8, new System.Numerics.Vector2(0, 0.5f)).Sized(width, Swatch);
         selection.paintPrices = new UIText[CarPaints.All.Count];
+        selection.paintMarks = new SceneObject[CarPaints.All.Count];
         for (var p = 0; p < CarPaints.All.Count; p++)
         {
             var paint = CarPaints.All[p];
@@ -41,6 +42,12 @@ internal static class PaintRows
             price.SceneObject.At(Ui.Bottom, 0, -16, Swatch + 8, 18);
             price.SceneObject.SetActive(false);
             selection.paintPrices[p] = price;
+
+            // Under the paint the car wears, where a price would be: it is owned.
+            var mark = Ui.Box(button.SceneObject.Transform, "Chosen", MenuStyle.Gold, 2).SceneObject;
+            mark.At(Ui.Bottom, 0, -9, Swatch - 12, 5);
+            mark.SetActive(false);
+            selection.paintMarks[p] = mark;
         }
     }
 

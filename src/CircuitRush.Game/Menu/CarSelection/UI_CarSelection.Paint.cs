@@ -9,6 +9,7 @@ public partial class UI_CarSelection
 {
     public UIText? textPaint;
     public UIText[] paintPrices = Array.Empty<UIText>();
+    public SceneObject[] paintMarks = Array.Empty<SceneObject>();
 
     /// <summary>Paints (or buys, then paints) the car on display with <paramref name="paint"/>.</summary>
     public void ChoosePaint(int paint)
@@ -42,6 +43,11 @@ public partial class UI_CarSelection
         for (var p = 0; p < paintPrices.Length && p < CarPaints.All.Count; p++)
         {
             paintPrices[p].SceneObject.SetActive(!CarPaints.Owns(p));
+        }
+
+        for (var p = 0; p < paintMarks.Length; p++)
+        {
+            paintMarks[p].SetActive(p == chosen);
         }
     }
 }
