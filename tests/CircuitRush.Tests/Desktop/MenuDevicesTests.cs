@@ -2,9 +2,12 @@ namespace CircuitRush.Tests.Desktop;
 
 using System.Numerics;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.QuitDialog;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Ads;
 using CircuitRush.Tests.Menu;

@@ -3,7 +3,9 @@ namespace CircuitRush.Tests.Menu;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.AvatarSelection;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class AvatarSelectionTests

@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class BarsTests

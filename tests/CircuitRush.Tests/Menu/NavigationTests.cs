@@ -2,7 +2,9 @@ namespace CircuitRush.Tests.Menu;
 
 using CircuitRush.Game;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using static CircuitRush.Game.Menu.UIManager.PANELNAME;
 

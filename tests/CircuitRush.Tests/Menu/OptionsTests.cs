@@ -3,8 +3,12 @@ namespace CircuitRush.Tests.Menu;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Tests.Desktop;
 
 public class OptionsTests

@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Platform;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class FlowLayoutTests

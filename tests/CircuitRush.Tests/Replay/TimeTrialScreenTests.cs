@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Replay;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.TimeTrial;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Tests.Menu;

@@ -1,7 +1,9 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Small builders for the repeated shapes of the menus: a rectangle, a card, a text, a button with an icon
 /// and a label, a stat bar. Placement follows the rectangle rules: anchors and pivot as fractions of the parent.</summary>

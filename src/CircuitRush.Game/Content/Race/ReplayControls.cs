@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The replay's bar along the bottom (pause, slower, faster, camera, car, again, exit, the time bar) and
 /// the REPLAY button of the result panels.</summary>

@@ -1,8 +1,12 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.CarSelection;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The bottom bar: four round buttons on the left on the main panel (sound, rate, more games, leaderboard),
 /// the back button in their place while choosing, and buy and race on the right.</summary>

@@ -1,8 +1,11 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The top bar: the avatar picture on the left (touch it to change avatar), the video button and the coin
 /// balance on the right, with a "+" into the shop.</summary>

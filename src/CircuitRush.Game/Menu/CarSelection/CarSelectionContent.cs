@@ -1,8 +1,10 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.CarSelection;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The car selection: a card on the left with the car's name and four rating bars, arrows either side of
 /// the showroom car, and a lock sign above a car the player does not own.</summary>

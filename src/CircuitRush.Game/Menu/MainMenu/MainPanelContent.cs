@@ -1,9 +1,14 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.MainMenu;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
+using CircuitRush.Game.Menu.QuitDialog;
+using CircuitRush.Game.Menu.TimeTrial;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The main panel: the title on the left, the buttons in two columns beneath it, and the
 /// showroom car standing free on the right.</summary>

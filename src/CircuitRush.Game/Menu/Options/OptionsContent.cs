@@ -1,9 +1,13 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The options screen: a canvas of its own over everything (so its keys and pointer stay its own while it is
 /// open), a window with tabs for the four pages, rows with arrows, the binding cells (in parts: driving, menu, replay,

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>One row of the options screen: a label, the value, and arrows that step it.</summary>
 public class UI_OptionRow : Component

@@ -1,9 +1,12 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.TimeTrial;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The time-trial screen: a canvas of its own above the menus, with the circuit, car and laps to choose,
 /// the best-lap table and the START and BACK buttons.</summary>

@@ -1,9 +1,11 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.ControlsGuide;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The controls guide: a card under the start lights, on a canvas above the race's panels.</summary>
 internal static class ControlsGuideContent

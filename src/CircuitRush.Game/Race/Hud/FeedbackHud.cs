@@ -1,9 +1,11 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Hud;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The HUD's additions, placed in the room the race's own widgets leave at any window shape: the speedometer
 /// over the nitro gauge, the lap times under the clock, the minimap under the place and lap cards, the split below

@@ -1,9 +1,10 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Hud;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The in-race HUD, in the menus' look: place, lap and clock cards along the top, the start-light gantry
 /// at the top centre, the nitro gauge and button bottom right, camera and reset bottom left, pause top right.</summary>

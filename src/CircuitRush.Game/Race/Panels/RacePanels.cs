@@ -1,8 +1,11 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Hud;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The pause, won and lost panels over the HUD: a dimmed screen that takes every touch, and a card with the
 /// race's details and the buttons that resume it or leave it.</summary>

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>How one child of a <see cref="UIFlowLayout"/> takes part in it; a child without one keeps its drawn size
 /// until the flow shrinks everything to fit.</summary>
