@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Cars;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Puts a garage paint on a car's body: the body mesh made again in that colour (its trim, glass, livery and
 /// roof as the car has them), made once per car and paint.</summary>

@@ -1,9 +1,10 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.CarSelection;
 
 using System.Globalization;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Data;
-using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The paint rows of the car selection's card: the paint's name, then a row of swatches, a price tag on
 /// each paint still to buy.</summary>

@@ -1,7 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.CarSelection;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The garage's paints for the car on display: a swatch per paint, the ones not bought marked with their
 /// price. Pressing an owned paint puts it on the car; pressing one not bought buys it when the coins allow.</summary>

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Coach;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The lap coach on a result panel: the stretches where the last lap gained or lost most against the best,
 /// one row each. Hidden when no lap could be held against a best.</summary>

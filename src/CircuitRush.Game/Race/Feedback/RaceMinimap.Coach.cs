@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race.Coach;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The lap coach on the map: each outline dot in the colour of its stretch's gain or loss against the best.</summary>
 public sealed partial class RaceMinimap : ILapCompleted

@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Hud;
 
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race.Coach;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The lap coach's card under a result panel's lap table: a heading and up to three rows, one column.</summary>
 internal static class CoachHud
