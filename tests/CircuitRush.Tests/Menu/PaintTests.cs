@@ -108,6 +108,35 @@ public class PaintTests
         }
     }
 
+    [Fact]
+    public void A_log_saved_before_paints_still_plays_in_the_factory_colour()
+    {
+        var log = new RaceLog { Seed = 4, Laps = 1, Paint = 3 };
+        log.Steps.Add(new StepInput { Throttle = 1f });
+        var file = log.Encode();
+
+        // The same body without the paint after the steps, as logs were written before.
+        var start = 5 + 4 + System.Text.Encoding.UTF8.GetByteCount(RaceLog.CurrentBuild);
+        using var unpacked = new MemoryStream();
+        using (var z = new System.IO.Compression.BrotliStream(new MemoryStream(file[start..^32]), System.IO.Compression.CompressionMode.Decompress))
+        {
+            z.CopyTo(unpacked);
+        }
+
+        var body = unpacked.ToArray()[..^1];
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.BrotliStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            z.Write(body);
+        }
+
+        var old = RaceLog.Decode(RaceLog.Seal(packed.ToArray(), RaceLog.CurrentBuild), out var why);
+        Assert.True(old != null, why);
+        Assert.Equal(0, old.Paint);
+        Assert.Equal(log.Steps, old.Steps);
+        Assert.Equal(3, RaceLog.Decode(file, out _)!.Paint);
+    }
+
     private static UIButton PaintButton(int paint)
     {
         var button = SceneObject.FindObjectsOfType<UIButton>().FirstOrDefault(b => b.SceneObject.Name == "Paint " + paint)
