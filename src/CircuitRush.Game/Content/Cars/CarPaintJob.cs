@@ -8,8 +8,8 @@ using CircuitRush.Platform.Engine.Rendering;
 /// roof as the car has them), made once per car and paint.</summary>
 public static class CarPaintJob
 {
-    private static readonly Dictionary<(int Car, int Paint), Mesh> Bodies = new();
-    private static readonly Dictionary<int, Mesh> Factory = new();
+    // Shared by every host in the process, some at once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Car, int Paint), Lazy<Mesh>> Bodies = new();
 
     /// <summary>Paints the body of <paramref name="car"/>: the object itself when it carries the body mesh (the
     /// showroom's), else its "Body" child (a racing car).</summary>
@@ -21,27 +21,15 @@ public static class CarPaintJob
             return;
         }
 
-        if (!Factory.TryGetValue(id, out var factory))
-        {
-            // The first mesh seen on a car is its template's: the factory colour to go back to.
-            factory = body.Mesh;
-            Factory[id] = factory;
-        }
-
         var colour = CarPaints.ColourOf(paint);
         if (colour == null)
         {
-            body.Mesh = factory;
+            body.Mesh = CarTemplates.FactoryBody(id);
             return;
         }
 
-        if (!Bodies.TryGetValue((id, paint), out var mesh))
-        {
-            mesh = CarMeshes.Body(CarDesigns.All[id] with { Paint = colour.Value });
-            Bodies[(id, paint)] = mesh;
-        }
-
-        body.Mesh = mesh;
+        var design = CarDesigns.All[id] with { Paint = colour.Value };
+        body.Mesh = Bodies.GetOrAdd((id, paint), _ => new Lazy<Mesh>(() => CarMeshes.Body(design))).Value;
     }
 
     /// <summary>The body mesh <paramref name="car"/> shows, for tests and tools.</summary>
