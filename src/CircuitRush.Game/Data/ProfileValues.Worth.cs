@@ -5,12 +5,19 @@ using CircuitRush.Platform.Prefs;
 /// <summary>How much progress a saved profile holds, for the save's backups.</summary>
 public static partial class ProfileValues
 {
-    /// <summary>The levels unlocked, cars and avatars owned (play only ever adds to these) and, beside them, the coins
+    /// <summary>The levels unlocked, cars, avatars and paints owned (play only ever adds to these) and, beside them, the coins
     /// the profile reads as: a purchase trades coins for a car, so a profile holding more things is worth more whatever
     /// it has left to spend.</summary>
     public static SaveWorth Worth(IReadOnlyDictionary<string, object> values)
     {
         var held = OwnedCount(values, "ZB_CarsOwned") + OwnedCount(values, "ZB_AvatarsOwned");
+
+        // A bought paint is a purchase like a car.
+        if (values.TryGetValue(CarPaints.BoughtKey, out var paints) && paints is int bought)
+        {
+            held += System.Numerics.BitOperations.PopCount((uint)bought);
+        }
+
         foreach (var pair in values)
         {
             if (pair.Value is 1 && LevelKey().IsMatch(pair.Key))

@@ -91,8 +91,18 @@ public static partial class ProfileValues
             };
         }
 
+        if (key.StartsWith(PaintKeyStart, StringComparison.Ordinal))
+        {
+            keyProblem = IsCarId(key[PaintKeyStart.Length..], catalogue) ? null : "names no car of the catalogue";
+            return PaintChoice;
+        }
+
         return null;
     }
+
+    // The garage's paint of each car, and the paints bought.
+    private static readonly string PaintKeyStart = CarPaints.ChosenKey(0)[..^1];
+    private static readonly KeyRule PaintChoice = new(false, (v, _) => Range(v, 0, CarPaints.All.Count - 1));
 
     /// <summary>Why the number in a key is not a position from <paramref name="lowest"/> to <paramref name="highest"/>.</summary>
     private static string? Position(string digits, int highest, string what, int lowest = 0) =>
@@ -192,6 +202,7 @@ public static partial class ProfileValues
         ["ZB_TrackNumber"] = new(false, (v, data) => Range(v, 0, TrackCount(data) - 1)),
         ["ZB_Difficulty"] = new(false, (v, data) => Spread(data, l => l.difficulty) is var s ? Range(v, s.Lowest, s.Highest) : null),
         ["ZB_TotalLaps"] = new(false, (v, _) => Range(v, 1, MostLaps)),
+        [CarPaints.BoughtKey] = new(false, (v, _) => Range(v, 0, (1 << CarPaints.All.Count) - 1)),
     };
 
     [GeneratedRegex("^isLevel([0-9]+)Unlocked$", RegexOptions.CultureInvariant)]

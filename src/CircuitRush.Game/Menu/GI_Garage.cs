@@ -45,6 +45,7 @@ public class GI_Garage : Component
         }
 
         currentCarObject = body;
+        Content.Cars.CarPaintJob.Apply(body, car.id, CarPaints.Chosen(car.id));
         return body;
     }
 
@@ -61,6 +62,11 @@ public class GI_Garage : Component
 
         myCar = car;
         currentCarObject = FindBody(car.id);
+        if (currentCarObject != null)
+        {
+            Content.Cars.CarPaintJob.Apply(currentCarObject, car.id, CarPaints.Chosen(car.id));
+        }
+
         return currentCarObject;
     }
 

@@ -197,6 +197,7 @@ public partial class RaceManager : Component
             return;
         }
 
+        Content.Cars.CarPaintJob.Apply(carObject, car.id, RaceTape.Of(EngineHost.Current).PlayerPaint(car.id));
         carObject.Transform.Position = GetStartingPosition();
         playerCarObject = carObject.Transform;
         carObject.SetActive(true);

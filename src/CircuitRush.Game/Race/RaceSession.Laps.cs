@@ -38,6 +38,7 @@ public sealed partial class RaceSession
         lapsSeen.Clear();
         waypointsSeen = 0;
         clock.Reset();
+        coach.Reset();
     }
 
     private void NoteGrid(RaceManager race)
@@ -174,6 +175,7 @@ public sealed partial class RaceSession
         }
 
         Race!.raceUI?.UpdateBestLap(time / 100);
+        coach.Compare(clock.Laps.Count, splitsOfLap, time, BestSplits, beforeBest);
         LapAgainstBest = beforeBest >= 0 ? time - beforeBest : (int?)null;
         if (Kind.KeepsBests() && PersonalBests.IsLap(time) && (PersonalBestLap < 0 || time < PersonalBestLap))
         {

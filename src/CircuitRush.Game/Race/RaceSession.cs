@@ -88,6 +88,7 @@ public sealed partial class RaceSession : IEngineSystem
         Kind = RaceKinds.Of(race.levelID);
         IsSetUp = true;
         NoteGrid(race);
+        LayCoach(race);
         PrepareSettlement(race);
         for (var i = 0; i < listeners.Count; i++)
         {

@@ -63,6 +63,9 @@ public sealed partial class RaceLog
     /// <summary>A time trial: the player raced alone.</summary>
     public bool Alone { get; set; }
 
+    /// <summary>The garage paint the player's car wore; 0, its factory colour, for a log saved before paints.</summary>
+    public int Paint { get; set; }
+
     /// <summary>The first fixed step in which the cars were released.</summary>
     public int ReleaseStep { get; set; } = -1;
 
@@ -85,6 +88,7 @@ public sealed partial class RaceLog
         Autopilot = other.Autopilot;
         Alone = other.Alone;
         ReleaseStep = other.ReleaseStep;
+        Paint = other.Paint;
         OpponentCars.Clear();
         OpponentCars.AddRange(other.OpponentCars);
         Steps.Clear();
@@ -114,6 +118,9 @@ public sealed partial class RaceLog
             w.Write(Alone);
             w.Write7BitEncodedInt(Steps.Count);
             WriteSteps(w);
+
+            // After the steps, so a log written before paints reads as one in the factory colour.
+            w.Write7BitEncodedInt(Paint);
         }
 
         return Seal(body.GetBuffer().AsSpan(0, (int)body.Length), Build);
@@ -206,6 +213,7 @@ public sealed partial class RaceLog
             log.Autopilot = r.ReadBoolean();
             log.Alone = r.ReadBoolean();
             log.ReadSteps(r, r.Read7BitEncodedInt());
+            log.Paint = r.BaseStream.Position >= r.BaseStream.Length ? 0 : Unpacked.Count(r, r.Read7BitEncodedInt(), 255, 0, "paints");
             if (log.ReleaseStep < -1 || log.ReleaseStep > log.Steps.Count)
             {
                 throw new InvalidDataException("the cars released at step " + log.ReleaseStep);

@@ -173,6 +173,9 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     /// <summary>The player's car for this race: the logged one while playing.</summary>
     public int PlayerCarId(int profileCar) => playing?.PlayerCar ?? trial?.Car ?? profileCar;
 
+    /// <summary>The paint the player's car wears: the logged one while playing, the garage's choice otherwise.</summary>
+    public int PlayerPaint(int car) => playing?.Paint ?? Data.CarPaints.Chosen(car);
+
     /// <summary>Keeps the last race under the replay folder; called as the race is left and before a replay.</summary>
     public void SaveLastRace()
     {
@@ -314,6 +317,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
             recording.Laps = manager.totalLaps;
             recording.Difficulty = manager.difficulty;
             recording.PlayerCar = manager.myCar!.id;
+            recording.Paint = PlayerPaint(manager.myCar.id);
             recording.Alone = trial != null;
             foreach (var car in grid)
             {

@@ -18,6 +18,9 @@ public static class CarTemplates
 
     public static int Count => CarDesigns.All.Count;
 
+    /// <summary>Car <paramref name="id"/>'s body in its factory paint, the mesh its template carries.</summary>
+    internal static Mesh FactoryBody(int id) => BodyMeshes[id].Value;
+
     public static void Register(ResourceRegistry resources)
     {
         for (var id = 0; id < Count; id++)

@@ -27,7 +27,7 @@ internal static class CarSelectionContent
             Padding = new UIInsets(28, MenuStyle.BottomBarHeight, 28, MenuStyle.TopBarHeight),
             MinimumScale = 0.5f,
         });
-        var card = Ui.Card(t, "Card").SceneObject.Sized(CardWidth, 404);
+        var card = Ui.Card(t, "Card").SceneObject.Sized(CardWidth, 404 + PaintRows.Height);
         card.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 10, Padding = new UIInsets(Left: 28, Right: 28, Top: 22), Alignment = new Vector2(0, 1) });
         var c = card.Transform;
         var innerWidth = CardWidth - 56;
@@ -39,6 +39,7 @@ internal static class CarSelectionContent
         selection.imageHandling = Ui.StatBar(c, "StatHandling", new TextId("cars.handling"), innerWidth, out _);
         selection.imageBrakes = Ui.StatBar(c, "StatBrakes", new TextId("cars.brakes"), innerWidth, out _);
         selection.imageNitro = Ui.StatBar(c, "StatNitro", new TextId("cars.nitro"), innerWidth, out _);
+        PaintRows.Build(c, innerWidth, selection, ui);
 
         // The lock sign above the car: a red tag with the lock and the word.
         var locked = Ui.Box(t, "ImageLocked", MenuStyle.Locked, 28);

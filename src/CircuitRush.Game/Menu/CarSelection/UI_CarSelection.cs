@@ -9,7 +9,7 @@ using CircuitRush.Platform.Prefs;
 
 /// <summary>The car selection: steps through the showroom's cars, shows their ratings, and sells the ones not owned.
 /// Showing an owned car makes it the player's car.</summary>
-public class UI_CarSelection : Component
+public partial class UI_CarSelection : Component
 {
     /// <summary>Ratings run from 0 to this; a rating of this value fills its bar.</summary>
     public const float RatingScale = 20f;
@@ -75,6 +75,7 @@ public class UI_CarSelection : Component
             textNameOfCar.Text = car.carName.ToUpperInvariant();
         }
 
+        ShowPaint(car.id);
         var user = GAME.instance.user;
         if (Owns(user, car.id))
         {

@@ -8,8 +8,9 @@ using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The circuit seen from above in a corner of the HUD: its outline from the layout, the start line, and every
-/// car as a dot, the player's larger and in the player's colour. Shown while the player's settings ask for it.</summary>
-public sealed class RaceMinimap : Component, IRaceSetUp
+/// car as a dot, the player's larger and in the player's colour. Shown while the player's settings ask for it. After a
+/// lap held against the personal best, the outline shows where it gained and lost.</summary>
+public sealed partial class RaceMinimap : Component, IRaceSetUp
 {
     /// <summary>Dots that draw the outline; enough to read as a line at the map's size.</summary>
     public const int OutlineDots = 96;
@@ -57,6 +58,8 @@ public sealed class RaceMinimap : Component, IRaceSetUp
         minimap.BindValueChanged(OnMinimapChanged, runOnceImmediately: true);
         markers.BindValueChanged(OnMarkersChanged, runOnceImmediately: true);
     }
+
+    private static Rgba Outline => OutlineColour;
 
     protected override void OnDestroy()
     {
@@ -111,8 +114,11 @@ public sealed class RaceMinimap : Component, IRaceSetUp
 
         for (var k = 0; k < OutlineDots; k++)
         {
-            Dot("Outline " + k, line[k * line.Count / OutlineDots], 5f, OutlineColour);
+            var dot = Dot("Outline " + k, line[k * line.Count / OutlineDots], 5f, OutlineColour);
+            KeepOutlineDot(dot, k * line.Count / OutlineDots);
         }
+
+        ShowCoach();
 
         Dot("Start", line[0], 12f, StartColour);
 
@@ -155,6 +161,7 @@ public sealed class RaceMinimap : Component, IRaceSetUp
     {
         wantSquare = e.NewValue;
         ShowPlayerDotShape();
+        ShowCoach();
     }
 
     // With colour-blind markers the player's dot is a square among round rivals, not just another colour.

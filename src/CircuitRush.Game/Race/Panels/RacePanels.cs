@@ -25,6 +25,8 @@ internal static class RacePanels
         FeedbackHud.AddLapTable(raceUI.lostPanel);
         ResultColumn(raceUI.wonPanel);
         ResultColumn(raceUI.lostPanel);
+        CoachHud.AddCoachRows(raceUI.wonPanel);
+        CoachHud.AddCoachRows(raceUI.lostPanel);
         ingame.pausePanel = raceUI.pausePanel;
         ReplayControls.Build(canvas);
         ReplayControls.BuildTrial(canvas);
