@@ -45,6 +45,21 @@ internal sealed class CommandLineOptions
     /// <summary>Replace the save's profile with this file's and exit, with no window.</summary>
     public string? ImportProfile { get; set; }
 
+    /// <summary>Write the best proven board lap of <see cref="GhostCircuit"/> in <see cref="GhostCar"/> to this file and exit.</summary>
+    public string? ExportGhost { get; set; }
+
+    /// <summary>Prove the lap in this file, list it on the boards and exit.</summary>
+    public string? ImportGhost { get; set; }
+
+    /// <summary>The circuit as given on the command line.</summary>
+    public string? Circuit { get; set; }
+
+    /// <summary>The circuit number of <see cref="Circuit"/>, or none when it is not one.</summary>
+    public int? GhostCircuit =>
+        int.TryParse(Circuit, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 7 ? n : null;
+
+    public int? GhostCar { get; set; }
+
     /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 

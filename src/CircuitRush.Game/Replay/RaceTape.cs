@@ -122,6 +122,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         Crossings.Clear();
         session.Listen(this);
         setUpSeen = false;
+        boardLapHeld = false;
         fieldOnGrid = false;
         resetsCommitted = 0;
         resetsAppliedFor = -1;
@@ -191,6 +192,8 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         {
             Log.Error(why + " The race itself is not affected.");
         }
+
+        HoldBoardLap();
     }
 
     void IEngineSystem.BeginFrame()
