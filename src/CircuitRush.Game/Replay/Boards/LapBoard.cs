@@ -51,8 +51,8 @@ public static class LapBoard
             }
         }
 
-        list.Sort(static (a, b) => a.Centis.CompareTo(b.Centis));
-        return list;
+        // Stable, so a tie stays in the order the laps came.
+        return list.OrderBy(static e => e.Centis).ToList();
     }
 
     /// <summary>The place (1-based) a lap of <paramref name="centis"/> would take on the board, or 0 when it would not make it.</summary>
