@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 internal static class TimeTrialContent
 {
     private const float Width = 860;
-    private const float Height = 560;
+    private const float Height = 660;
 
     public static TimeTrialScreen Build(UIManager sound)
     {
@@ -29,6 +29,9 @@ internal static class TimeTrialContent
         screen.textTrack = Chooser(w, sound, screen, "Track", -130, nameof(TimeTrialScreen.PreviousTrack), nameof(TimeTrialScreen.NextTrack));
         screen.textCar = Chooser(w, sound, screen, "Car", -206, nameof(TimeTrialScreen.PreviousCar), nameof(TimeTrialScreen.NextCar));
         screen.textLaps = Chooser(w, sound, screen, "Laps", -282, nameof(TimeTrialScreen.FewerLaps), nameof(TimeTrialScreen.MoreLaps));
+
+        screen.board = Race.LapBoardPanelContent.Build(w, followsRace: false);
+        screen.board.SceneObject.At(Ui.TopLeft, 32, -360, 400, 290);
 
         var table = Ui.Box(w, "Table", MenuStyle.Inset, 12);
         table.SceneObject.At(Ui.TopRight, -32, -130, 380, 290);

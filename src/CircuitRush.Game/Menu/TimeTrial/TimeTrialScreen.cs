@@ -15,6 +15,7 @@ public class TimeTrialScreen : Component
     public UIText? textCar;
     public UIText? textLaps;
     public UIText? textTable;
+    public Replay.Boards.LapBoardPanel? board;
 
     /// <summary>The box round the best-lap table, sized to its rows, and the room a row and the heading take.</summary>
     public UIRect? tableBox;
@@ -109,6 +110,11 @@ public class TimeTrialScreen : Component
         SetText(textTrack, tracks.Count > 0 ? "CIRCUIT " + (tracks[track] + 1).ToString(CultureInfo.InvariantCulture) : "NO CIRCUIT");
         SetText(textCar, cars.Count > 0 ? cars[car].carName : "NO CAR");
         SetText(textLaps, laps.ToString(CultureInfo.InvariantCulture) + (laps == 1 ? " LAP" : " LAPS"));
+        if (tracks.Count > 0 && cars.Count > 0)
+        {
+            board?.Show(tracks[track], cars[car].id);
+        }
+
         var table = new StringBuilder();
         foreach (var t in tracks)
         {

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Content.Race;
 
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 
@@ -125,6 +126,7 @@ internal static class RacePanels
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
+        LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 12, 0, 300, 290, pivot: Ui.Left);
         var t = card.Transform;
         var trophy = Assets.Icon("trophy");
         if (trophy != null)
