@@ -1,6 +1,9 @@
 namespace CircuitRush.Tests.Replay.Boards;
 
+using CircuitRush.Game;
+using CircuitRush.Game.Replay;
 using CircuitRush.Game.Replay.Boards;
+using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The boards: five best in order in each car and over all cars, only proven laps listed, and a friend's
@@ -64,5 +67,12 @@ public class LapBoardTests
         Assert.Equal(0, LapBoardKeeper.Import(theirs, friend.Path, file, TextWriter.Null, TextWriter.Null));
         Assert.Equal(LapKind.Friend, Assert.Single(LapBoard.Read(theirs, log.Track, null)).Kind);
         Assert.Equal(flying, LapBoardKeeper.FriendGhost(friend.Path, log.Track, log.PlayerCar)!.LapCentis);
+
+        // A time trial in that car, with no lap of the player's own yet, races the friend's ghost.
+        using var host = new GameBoot { FirstFrame = TimeState.FixedStep }.Boot(new EngineOptions { Prefs = theirs, ReplayFolder = friend.Path });
+        var tape = RaceTape.Of(host);
+        Assert.True(tape.StartTrial(new TimeTrialSetup(log.Track, log.PlayerCar, 2)));
+        host.Run(1f);
+        Assert.True(tape.HasAnyGhost);
     }
 }
