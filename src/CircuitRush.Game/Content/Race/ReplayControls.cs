@@ -57,7 +57,7 @@ internal static class ReplayControls
         var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
         hud.finishCard = card.SceneObject;
-        LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 12, 0, 300, 290, pivot: Ui.Left);
+        LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 8, 0, LapBoardPanelContent.Size.X, LapBoardPanelContent.Size.Y, pivot: Ui.Left);
         Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -24, 500, 56);
         hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
         hud.textFinish.SceneObject.At(Ui.Top, 0, -100, 500, 44);

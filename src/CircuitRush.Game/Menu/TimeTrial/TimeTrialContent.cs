@@ -9,7 +9,7 @@ using CircuitRush.Platform.Engine;
 internal static class TimeTrialContent
 {
     private const float Width = 860;
-    private const float Height = 660;
+    private const float Height = 620;
 
     public static TimeTrialScreen Build(UIManager sound)
     {
@@ -30,8 +30,8 @@ internal static class TimeTrialContent
         screen.textCar = Chooser(w, sound, screen, "Car", -206, nameof(TimeTrialScreen.PreviousCar), nameof(TimeTrialScreen.NextCar));
         screen.textLaps = Chooser(w, sound, screen, "Laps", -282, nameof(TimeTrialScreen.FewerLaps), nameof(TimeTrialScreen.MoreLaps));
 
-        screen.board = Race.LapBoardPanelContent.Build(w, followsRace: false);
-        screen.board.SceneObject.At(Ui.TopLeft, 32, -360, 400, 290);
+        screen.board = Race.LapBoardPanelContent.Build(w, followsRace: false, wide: true);
+        screen.board.SceneObject.At(Ui.TopLeft, 32, -358, 400, Race.LapBoardPanelContent.WideSize.Y);
 
         var table = Ui.Box(w, "Table", MenuStyle.Inset, 12);
         table.SceneObject.At(Ui.TopRight, -32, -130, 380, 290);

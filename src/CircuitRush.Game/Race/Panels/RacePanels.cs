@@ -126,7 +126,7 @@ internal static class RacePanels
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
-        LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 12, 0, 300, 290, pivot: Ui.Left);
+        LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 8, 0, LapBoardPanelContent.Size.X, LapBoardPanelContent.Size.Y, pivot: Ui.Left);
         var t = card.Transform;
         var trophy = Assets.Icon("trophy");
         if (trophy != null)

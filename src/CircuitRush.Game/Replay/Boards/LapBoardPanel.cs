@@ -35,15 +35,19 @@ public sealed class LapBoardPanel : Component
         var prefs = EngineHost.Current.Prefs;
         var board = LapBoard.Read(prefs, track, car);
         var all = LapBoard.Read(prefs, track, null);
-        SetText(heading, "PROVEN LAPS · CIRCUIT " + (track + 1).ToString(CultureInfo.InvariantCulture) + " · " + CarName(car));
+        SetText(heading, "CIRCUIT " + (track + 1).ToString(CultureInfo.InvariantCulture) + " · " + CarName(car));
         for (var i = 0; i < rows.Length; i++)
         {
             SetText(rows[i], i < board.Count ? Row(i + 1, board[i]) : (i + 1).ToString(CultureInfo.InvariantCulture) + ".  —");
         }
 
-        SetText(allCars, all.Count > 0 ? "ALL CARS  " + RaceTimeText.Hundredths(all[0].Centis) + "  " + CarName(all[0].Car) : "ALL CARS  —");
+        SetText(allCars, all.Count > 0 ? "ALL  " + RaceTimeText.Hundredths(all[0].Centis) + "  " + CarName(all[0].Car) : "ALL CARS  —");
         var waiting = raceCentis > 0 && (LapBoard.PlaceFor(board, raceCentis) > 0 || LapBoard.PlaceFor(all, raceCentis) > 0);
-        SetText(note, waiting ? "THIS RACE " + RaceTimeText.Hundredths(raceCentis) + ": LISTED ONCE ITS REPLAY PROVES IT" : board.Count == 0 ? "NO PROVEN LAP YET" : string.Empty);
+        var noteText = waiting ? "YOUR " + RaceTimeText.Hundredths(raceCentis) + " IS LISTED ONCE ITS REPLAY PROVES IT (NEXT START)" : board.Count == 0 ? "NO PROVEN LAP YET" : string.Empty;
+        SetText(note, noteText);
+
+        // An empty note takes no room in the column.
+        note?.SceneObject.SetActive(noteText.Length > 0);
     }
 
     private static string Row(int place, BoardEntry e) =>
