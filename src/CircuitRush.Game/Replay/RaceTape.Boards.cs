@@ -9,6 +9,12 @@ public sealed partial class RaceTape
 {
     private bool boardLapHeld;
 
+    /// <summary>The proven-laps panel's texts for this race's circuit and car, made as the race is set up.</summary>
+    public LapBoardTexts? BoardTexts { get; private set; }
+
+    private void PrepareBoardTexts(Race.RaceManager manager) =>
+        BoardTexts = manager.myCar == null ? null : LapBoardTexts.For(host.Prefs, manager.trackNumber, manager.myCar.id);
+
     /// <summary>The player's fastest flying lap of this race as (lap, hundredths), or (0, 0) when it has none.</summary>
     public (int Lap, int Centis) FastestFlyingLap()
     {

@@ -302,6 +302,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     private void OnSetUp(RaceManager manager)
     {
         grid.AddRange(manager.raceCars);
+        PrepareBoardTexts(manager);
 
         // Every car's every lap, so noting them never grows the list in the race.
         Crossings.EnsureCapacity(grid.Count * (manager.totalLaps + 1));
