@@ -266,7 +266,12 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         standingGhost = null;
     }
 
-    void IEngineSystem.Shutdown() => SettleWrites();
+    void IEngineSystem.Shutdown()
+    {
+        // A game closed from the result card still offers the race's lap to the boards.
+        HoldBoardLap();
+        SettleWrites();
+    }
 
     // A race left before its end has no result to write first; one whose profile the save still refuses keeps nothing.
     private void SettleWrites()

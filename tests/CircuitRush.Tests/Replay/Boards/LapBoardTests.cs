@@ -39,8 +39,14 @@ public class LapBoardTests
         var (log, flying, _) = LapProofTests.TwoLapTrial();
         using var mine = new TempFolder();
         var prefs = new MemoryPrefsBackend();
-        var outcome = LapBoardKeeper.Offer(prefs, mine.Path, log.Encode(), 2, flying, LapKind.Trial);
-        Assert.True(outcome.Verdict.Proven, outcome.Verdict.Why);
+
+        // Held as the race is left, listed only once proven.
+        Assert.True(LapBoardKeeper.Hold(prefs, mine.Path, log, 2, flying, LapKind.Trial));
+        Assert.Empty(LapBoard.Read(prefs, log.Track, null));
+        var told = new StringWriter();
+        Assert.Equal(1, LapBoardKeeper.ProvePending(prefs, mine.Path, told));
+        Assert.Contains("is proven: place 1", told.ToString(), StringComparison.Ordinal);
+        Assert.Empty(LapBoardKeeper.Pending(prefs));
         var entry = Assert.Single(LapBoard.Read(prefs, log.Track, log.PlayerCar));
         Assert.Equal((flying, 2, LapKind.Trial), (entry.Centis, entry.Lap, entry.Kind));
         Assert.True(File.Exists(Path.Combine(LapBoardKeeper.Folder(mine.Path), entry.Log)));
