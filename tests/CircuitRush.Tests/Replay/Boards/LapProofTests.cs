@@ -50,6 +50,28 @@ public class LapProofTests
         Assert.Contains("damaged", damaged.Why, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(99, 0, "track this game does not have")]
+    [InlineData(0, 99, "car this game does not have")]
+    public void A_lap_of_an_unknown_circuit_or_car_is_refused(int track, int car, string why)
+    {
+        var log = new RaceLog { Track = track, PlayerCar = car, Laps = 2, ReleaseStep = 0 };
+        log.Steps.Add(default);
+        var verdict = LapProof.Prove(log.Encode(), 2, 6000);
+        Assert.False(verdict.Proven);
+        Assert.Contains(why, verdict.Why, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_lap_recorded_by_another_version_is_refused()
+    {
+        var log = new RaceLog { Build = "0.1.0/000000000000", Laps = 2, ReleaseStep = 0 };
+        log.Steps.Add(default);
+        var verdict = LapProof.Prove(log.Encode(), 2, 6000);
+        Assert.False(verdict.Proven);
+        Assert.Contains("another version of the game", verdict.Why, StringComparison.Ordinal);
+    }
+
     /// <summary>A two-lap time trial driven by the computer: its log, its flying lap's time and the ghost it kept.</summary>
     internal static (RaceLog Log, int Flying, GhostLap Ghost) TwoLapTrial(int track = 0)
     {
