@@ -82,11 +82,27 @@ public sealed class LapBoardPanel : Component
     /// <summary>Beside a result card: the race just run.</summary>
     public bool followsRace;
 
+    private int shownCentis = -1;
+
     protected override void OnEnable()
+    {
+        shownCentis = -1;
+        Follow();
+    }
+
+    // The card may open in the step the last lap ends, before the tape has noted that lap: it follows until it has.
+    protected override void Update() => Follow();
+
+    private void Follow()
     {
         if (followsRace && EngineHost.Current.GetSystem<RaceTape>() is { BoardTexts: { } texts } tape)
         {
-            Apply(texts, tape.FastestFlyingLap().Centis);
+            var centis = tape.FastestFlyingLap().Centis;
+            if (centis != shownCentis)
+            {
+                shownCentis = centis;
+                Apply(texts, centis);
+            }
         }
     }
 
