@@ -5,6 +5,7 @@ using System.Globalization;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The race HUD and the switchboard of the player's buttons: start lights, clock, lap and place, nitro,
 /// pause, the result panels and the buttons that leave the race.</summary>

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The numbers of the result panels, written through the panel's own buffer: the panels open in the step the
 /// race ends, which should make no garbage.</summary>

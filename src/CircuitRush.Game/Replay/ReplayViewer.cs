@@ -4,6 +4,9 @@ using System.Numerics;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>The replay's controls: pause, slower and faster, the time bar, the camera (three chase presets, a

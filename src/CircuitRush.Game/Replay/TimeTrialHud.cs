@@ -5,6 +5,7 @@ using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
 /// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,

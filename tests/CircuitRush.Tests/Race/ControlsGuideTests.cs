@@ -1,9 +1,13 @@
 namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.ControlsGuide;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 public class ControlsGuideTests
 {

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Replay.Boards;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The proven-laps panel: its title and circuit, five places, the best over all cars and a note, in one
 /// column beside a result card or, on a screen with more width than height to spare, in two columns side by side.</summary>

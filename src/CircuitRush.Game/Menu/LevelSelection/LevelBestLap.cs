@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.LevelSelection;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The personal best lap on the level card, for the shown level's circuit and the current car; it follows the
 /// card as the arrows step through the levels.</summary>

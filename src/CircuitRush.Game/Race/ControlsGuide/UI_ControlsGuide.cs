@@ -1,7 +1,10 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.ControlsGuide;
 
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
 /// over the start lights of the player's first race and, once put away, only when asked for from the pause panel.

@@ -2,7 +2,10 @@ namespace CircuitRush.Game.Race.Effects;
 
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Race.Track;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Vehicles;
 
@@ -102,7 +105,7 @@ public sealed partial class RaceEffects : Component, IRaceSetUp
 
         built = true;
         Log.Info("Race effects: " + Quality + ".");
-        var sky = SceneObject.FindObjectOfType<Content.Race.TrackAtmosphere>()?.Sky;
+        var sky = SceneObject.FindObjectOfType<TrackAtmosphere>()?.Sky;
         night = sky is { } s && (s.R + s.G + s.B) / 3f < 70f;
         foreach (var car in race.raceCars)
         {

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>What the race tells the player beyond the lap and place: speed, lap times, splits against the personal

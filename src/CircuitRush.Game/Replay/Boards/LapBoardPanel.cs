@@ -5,6 +5,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The proven-laps panel's texts for a circuit in a car, made once where making them costs nothing (as a race

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>A text and the value it shows. The text is made again only when the value changes, so a readout asked
 /// every frame costs a comparison while its value stands still; a formatted value goes through the readout's own
