@@ -66,7 +66,7 @@ public static partial class LapBoardKeeper
         }
 
         KeepFriendGhost(replayFolder, outcome.Verdict.Ghost, output);
-        output.WriteLine("Imported " + file + ": " + Describe(outcome, lap.Centis));
+        output.WriteLine("Imported " + file + ". " + Describe(outcome, lap.Centis));
         return 0;
     }
 

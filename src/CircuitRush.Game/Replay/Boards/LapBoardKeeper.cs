@@ -103,11 +103,7 @@ public static partial class LapBoardKeeper
 
     private static string Place(int place) => place == 0 ? "no place" : "place " + Number(place);
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int n) => LapProof.Number(n);
 
-    private static string LowerFirst(string why)
-    {
-        var text = why.TrimEnd('.');
-        return text.Length > 0 ? char.ToLowerInvariant(text[0]) + text[1..] : text;
-    }
+    private static string LowerFirst(string why) => LapProof.Lower(why);
 }

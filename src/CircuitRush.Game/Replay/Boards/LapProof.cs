@@ -148,10 +148,10 @@ public static class LapProof
 
     private static LapVerdict Refused(string why) => new(false, why, -1, null);
 
-    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // The log's own reasons are whole sentences for a screen; here they follow "refused: ".
-    private static string Lower(string why)
+    internal static string Lower(string why)
     {
         var text = why.TrimEnd('.');
         return text.Length > 0 ? char.ToLowerInvariant(text[0]) + text[1..] : text;
