@@ -49,7 +49,8 @@ internal static class DesktopApp
         }
 
         // The window library kills the process when there is no display, so look before it is touched.
-        var transfer = options.ExportProfile != null || options.ImportProfile != null;
+        var ghostFile = options.ExportGhost != null || options.ImportGhost != null;
+        var transfer = options.ExportProfile != null || options.ImportProfile != null || ghostFile;
         if (!options.Headless && !transfer && DisplayCheck.Applies && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -71,7 +72,9 @@ internal static class DesktopApp
 
         if (transfer)
         {
-            var code = options.ExportProfile is { } target
+            var code = ghostFile
+                ? LapTransfer.Run(options, settings.SaveFolder, early, Console.Out, Console.Error)
+                : options.ExportProfile is { } target
                 ? ProfileTransfer.Export(settings.SaveFolder, target, early, Console.Out, Console.Error)
                 : ProfileTransfer.Import(settings.SaveFolder, options.ImportProfile!, early, Console.Out, Console.Error);
             foreach (var line in early.Lines)
@@ -92,7 +95,9 @@ internal static class DesktopApp
 
         if (options.Headless)
         {
-            return HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early, ProfileValues.Worth), early, Console.Out);
+            var raced = HeadlessRace.Run(options, settings, PrefsBackends.OpenDurable(settings.SaveFolder, early, ProfileValues.Worth), early, Console.Out);
+            LapTransfer.ProveWaitingLaps(settings.SaveFolder, early, Console.Out);
+            return raced;
         }
 
         // Only a window's run keeps what the player changes; a headless race leaves the player's file alone.
@@ -100,6 +105,9 @@ internal static class DesktopApp
         settings.Player.Changed += player => settingsFile.Save(player);
         var screenshotFolder = PrepareScreenshotFolder(settings, early);
         StartupPhases.Mark("settings");
+
+        // Laps driven in the last run are proven before this run's game boots: the proof needs the thread to itself.
+        LapTransfer.ProveWaitingLaps(settings.SaveFolder, early, TextWriter.Null);
 
         // The save opens on a worker while the window opens; nothing writes to the early log until it is open.
         var opening = Task.Run(() => PrefsBackends.OpenDurable(settings.SaveFolder, early, ProfileValues.Worth));

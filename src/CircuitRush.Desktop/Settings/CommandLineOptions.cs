@@ -24,7 +24,7 @@ internal sealed class CommandLineOptions
     /// <summary>A quick race straight from start-up, on <see cref="Circuit"/> with <see cref="Rivals"/> and <see cref="Laps"/>.</summary>
     public bool QuickRace { get; set; }
 
-    /// <summary>The quick race's circuit as given: a number, checked once the catalogue is loaded.</summary>
+    /// <summary>The circuit of a quick race or of an exported ghost, as given: a number, checked where it is used.</summary>
     public string? Circuit { get; set; }
 
     public int? Rivals { get; set; }
@@ -55,6 +55,18 @@ internal sealed class CommandLineOptions
 
     /// <summary>Replace the save's profile with this file's and exit, with no window.</summary>
     public string? ImportProfile { get; set; }
+
+    /// <summary>Write the best proven board lap of <see cref="GhostCircuit"/> in <see cref="GhostCar"/> to this file and exit.</summary>
+    public string? ExportGhost { get; set; }
+
+    /// <summary>Prove the lap in this file, list it on the boards and exit.</summary>
+    public string? ImportGhost { get; set; }
+
+    /// <summary>The circuit number of <see cref="Circuit"/>, or none when it is not one.</summary>
+    public int? GhostCircuit =>
+        int.TryParse(Circuit, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 7 ? n : null;
+
+    public int? GhostCar { get; set; }
 
     /// <summary>Settings given on the command line, as flat keys such as "Window:Width", in the order given.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();

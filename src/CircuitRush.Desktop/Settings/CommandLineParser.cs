@@ -32,7 +32,7 @@ internal static class CommandLineParser
         new("--time-trial", "N", "a time trial on circuit N (0 to 7) in the current car, over --laps laps (3 when not given)", (o, v) => o.TimeTrialTrack = Track(v)),
         new("--quick-race", null, "a quick race straight from start-up, in the current car: it pays nothing and unlocks nothing",
             (o, _) => o.QuickRace = true),
-        new("--circuit", "N", "the --quick-race's circuit, 0 to 7 (one the save has reached)", (o, v) => o.Circuit = v),
+        new("--circuit", "N", "the circuit of --quick-race (one the save has reached) or --export-ghost, 0 to 7", (o, v) => o.Circuit = v),
         new("--rivals", "R", "the --quick-race's rivals, 1 to 10 (5 when not given)", (o, v) => o.Rivals = Rivals(v)),
         new("--reverse", null, "race the --quick-race's circuit the other way round (not available yet: refused)", (o, _) => o.Reverse = true),
         new("--replay", "FILE", "play back a race log (a .crlog file from the replays folder) straight from start-up", (o, v) => o.ReplayFile = v),
@@ -43,6 +43,11 @@ internal static class CommandLineParser
         new("--stats", null, "print frame-time percentiles, CPU time per frame and load times at exit", (o, _) => o.Stats = true),
         new("--export-profile", "FILE", "write the saved profile to FILE (JSON) and exit, with no window", (o, v) => o.ExportProfile = v),
         new("--import-profile", "FILE", "replace the saved profile with FILE's, keeping a backup of it, and exit", (o, v) => o.ImportProfile = v),
+        new("--export-ghost", "FILE", "write the best proven board lap of --circuit N in --car C, with its race log, to FILE and exit, with no window",
+            (o, v) => o.ExportGhost = v),
+        new("--import-ghost", "FILE", "prove a friend's lap file by replaying its race log, list it on the boards and keep its ghost for the time trial, and exit",
+            (o, v) => o.ImportGhost = v),
+        new("--car", "C", "the car of --export-ghost, by its number in the showroom from 0", (o, v) => o.GhostCar = GhostCar(v)),
         new("--load-cycle", "N", "race LEVEL 48 and go back to the menu N times (" + LoadCycle.FewestLoads + " or more), print the memory used and quit",
             (o, v) => o.LoadCycles = Cycles(v)),
         new("--uncapped", null, "no frame cap and no vertical sync, to measure how fast frames can be drawn", (o, _) => o.Uncapped = true),
@@ -132,7 +137,39 @@ internal static class CommandLineParser
             return null;
         }
 
+        if (GhostProblem(options) is { } problem)
+        {
+            error = problem;
+            return null;
+        }
+
         return options;
+    }
+
+    // The lap file commands run on their own, like the profile's.
+    private static string? GhostProblem(CommandLineOptions options)
+    {
+        if (options.ExportGhost == null && options.ImportGhost == null)
+        {
+            return null;
+        }
+
+        if (options.ExportGhost != null && options.ImportGhost != null)
+        {
+            return "--export-ghost and --import-ghost cannot be given together: run one, then the other";
+        }
+
+        if (options.Headless || options.RaceLevel != null || options.ExportProfile != null || options.ImportProfile != null)
+        {
+            return "--export-ghost and --import-ghost run on their own, without --race, --headless or the profile's options";
+        }
+
+        if (options.ExportGhost != null && (options.GhostCircuit == null || options.GhostCar == null))
+        {
+            return "--export-ghost needs --circuit N (0 to 7) and --car C";
+        }
+
+        return null;
     }
 
     public static string Usage()
@@ -197,6 +234,11 @@ internal static class CommandLineParser
             ? n
             : throw new FormatException("--time-trial needs a circuit number from 0 to 7, not " + value);
 
+    private static int GhostCar(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 99
+            ? n
+            : throw new FormatException("--car needs a car number from 0, not " + value);
+
     private static int Laps(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 99
             ? n
@@ -212,7 +254,8 @@ internal static class CommandLineParser
     {
         if (!o.QuickRace)
         {
-            return o.Circuit != null || o.Rivals != null || o.Reverse ? "--circuit, --rivals and --reverse belong to --quick-race" : null;
+            // The exported ghost names its circuit too.
+            return (o.Circuit != null && o.ExportGhost == null) || o.Rivals != null || o.Reverse ? "--circuit, --rivals and --reverse belong to --quick-race" : null;
         }
 
         if (o.RaceLevel != null || o.TimeTrialTrack != null || o.ReplayFile != null || o.LoadCycles != null)

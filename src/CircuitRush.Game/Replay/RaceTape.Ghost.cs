@@ -29,6 +29,7 @@ public sealed partial class RaceTape
     // The lap times of the circuit's kept best laps in the player's car, read as the race is set up; none is max.
     private int bestLapCentis = int.MaxValue;
     private int bestStandingCentis = int.MaxValue;
+    private int ownFlyingCentis = int.MaxValue;
     private string? bestLogPath;
 
     /// <summary>The time trial running now, or none.</summary>
@@ -103,7 +104,14 @@ public sealed partial class RaceTape
         manager.currentCar = trial.Car;
         manager.totalOpponentCars = 0;
         writer.Finish();
-        ghost = GhostLap.Load(Folder, trial.Track, trial.Car);
+        ownFlyingCentis = (ghost = GhostLap.Load(Folder, trial.Track, trial.Car))?.LapCentis ?? int.MaxValue;
+
+        // A friend's proven lap, when faster than the player's own, is the flying ghost to beat.
+        if (Boards.LapBoardKeeper.FriendGhost(Folder, trial.Track, trial.Car) is { } friend && friend.LapCentis < ownFlyingCentis)
+        {
+            ghost = friend;
+        }
+
         standingGhost = GhostLap.Load(Folder, trial.Track, trial.Car, standing: true);
     }
 
@@ -143,7 +151,8 @@ public sealed partial class RaceTape
 
         // A time trial has read its ghosts already (a refused one is told once, not twice).
         var trialsOwn = trial != null && trial.Track == track && trial.Car == car;
-        bestLapCentis = (trialsOwn ? ghost : GhostLap.Load(Folder, track, car))?.LapCentis ?? int.MaxValue;
+        // The player's own best is what a new ghost must beat, whatever a friend's lap the trial races against.
+        bestLapCentis = trialsOwn ? ownFlyingCentis : GhostLap.Load(Folder, track, car)?.LapCentis ?? int.MaxValue;
         bestStandingCentis = trialsOwn ? standingGhost?.LapCentis ?? int.MaxValue : int.MaxValue;
         lapPositions.EnsureCapacity(lapSteps);
         lapRotations.EnsureCapacity(lapSteps);

@@ -122,6 +122,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         Crossings.Clear();
         session.Listen(this);
         setUpSeen = false;
+        boardLapHeld = false;
         fieldOnGrid = false;
         resetsCommitted = 0;
         resetsAppliedFor = -1;
@@ -195,6 +196,8 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         {
             Log.Error(why + " The race itself is not affected.");
         }
+
+        HoldBoardLap();
     }
 
     void IEngineSystem.BeginFrame()
@@ -267,7 +270,12 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
         standingGhost = null;
     }
 
-    void IEngineSystem.Shutdown() => SettleWrites();
+    void IEngineSystem.Shutdown()
+    {
+        // A game closed from the result card still offers the race's lap to the boards.
+        HoldBoardLap();
+        SettleWrites();
+    }
 
     // A race left before its end has no result to write first; one whose profile the save still refuses keeps nothing.
     private void SettleWrites()
@@ -303,6 +311,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
     private void OnSetUp(RaceManager manager)
     {
         grid.AddRange(manager.raceCars);
+        PrepareBoardTexts(manager);
 
         // Every car's every lap, so noting them never grows the list in the race.
         Crossings.EnsureCapacity(grid.Count * (manager.totalLaps + 1));

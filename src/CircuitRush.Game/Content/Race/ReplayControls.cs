@@ -70,6 +70,7 @@ internal static class ReplayControls
         card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
         card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 20, Padding = new UIInsets(32, 28, 32, 24), Alignment = new Vector2(0.5f, 1f) });
         hud.finishCard = card.SceneObject;
+        Ui.Backdrop(LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 8, 0, LapBoardPanelContent.Size.X, LapBoardPanelContent.Size.Y, pivot: Ui.Left));
         Ui.Text(card.Transform, "Heading", new TextId("trial.over"), MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Sized(500, 56);
         hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
         hud.textFinish.SceneObject.Sized(500, 44);

@@ -14,7 +14,9 @@ using CircuitRush.Platform.Engine;
 internal static class TimeTrialContent
 {
     private const float Width = 860;
-    private const float Height = 560;
+    // The three choices and the proven-laps panel below them, in a column beside the table.
+    private const float BodyHeight = (3 * 64) + (3 * 12) + 150;
+    private const float Height = 560 - 290 + BodyHeight;
 
     public static TimeTrialScreen Build(UIManager sound)
     {
@@ -36,13 +38,15 @@ internal static class TimeTrialContent
         Ui.Text(w, "Help", new TextId("trial.help"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left)
             .SceneObject.Sized(inner, 28);
 
-        var body = Ui.Node(w, "Body").Sized(inner, 290);
+        var body = Ui.Node(w, "Body").Sized(inner, BodyHeight);
         body.Add(new UIFlowItem { Before = 22 });
         body.Add(new UIFlowLayout { Alignment = new Vector2(0, 1) });
         var choices = Ui.Flow(body.Transform, "Choices", FlowDirection.Column, 12, new Vector2(0, 1)).Transform;
         screen.textTrack = Chooser(choices, sound, screen, "Track", nameof(TimeTrialScreen.PreviousTrack), nameof(TimeTrialScreen.NextTrack));
         screen.textCar = Chooser(choices, sound, screen, "Car", nameof(TimeTrialScreen.PreviousCar), nameof(TimeTrialScreen.NextCar));
         screen.textLaps = Chooser(choices, sound, screen, "Laps", nameof(TimeTrialScreen.FewerLaps), nameof(TimeTrialScreen.MoreLaps));
+        screen.board = Content.Race.LapBoardPanelContent.Build(choices, followsRace: false, wide: true);
+        screen.board.SceneObject.Sized(400, Content.Race.LapBoardPanelContent.WideSize.Y);
         Ui.Gap(body.Transform);
 
         // The table keeps to the top of its room as it grows and shrinks with its rows.

@@ -18,6 +18,7 @@ public class TimeTrialScreen : Component
     public UIText? textCar;
     public UIText? textLaps;
     public UIText? textTable;
+    public Replay.Boards.LapBoardPanel? board;
 
     /// <summary>The box round the best-lap table, sized to its rows, and the room a row and the heading take.</summary>
     public UIRect? tableBox;
@@ -114,6 +115,11 @@ public class TimeTrialScreen : Component
         SetText(textTrack, tracks.Count > 0 ? Circuit(tracks[track]) : GameText.Get("trial.no_circuit"));
         SetText(textCar, cars.Count > 0 ? cars[car].carName : GameText.Get("trial.no_car"));
         SetText(textLaps, TextTable.Fill(GameText.Plural("trial.laps", laps), "n", laps.ToString(CultureInfo.InvariantCulture)));
+        if (tracks.Count > 0 && cars.Count > 0)
+        {
+            board?.Show(tracks[track], cars[car].id);
+        }
+
         var table = new StringBuilder();
         foreach (var t in tracks)
         {

@@ -143,6 +143,7 @@ internal static class RacePanels
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
         card.SceneObject.Sized(780, 500);
+        Ui.Backdrop(LapBoardPanelContent.Build(card.Transform, followsRace: true).SceneObject.At(Ui.Right, 8, 0, LapBoardPanelContent.Size.X, LapBoardPanelContent.Size.Y, pivot: Ui.Left));
         var t = card.Transform;
 
         // A column from the top: the heading, the level's name, the picture beside the figures, the buttons.
