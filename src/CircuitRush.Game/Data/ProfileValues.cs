@@ -91,7 +91,7 @@ public static partial class ProfileValues
             };
         }
 
-        return null;
+        return CupRule(key, ref keyProblem);
     }
 
     /// <summary>Why the number in a key is not a position from <paramref name="lowest"/> to <paramref name="highest"/>.</summary>

@@ -14,12 +14,15 @@ public enum RaceKind
 
     /// <summary>Laps alone against a ghost: keeps bests, opens no result panel.</summary>
     TimeTrial,
+
+    /// <summary>A race of a championship: keeps bests and scores the cup's points; the cup pays only at its end.</summary>
+    Cup,
 }
 
 /// <summary>What each kind of race settles: the one table the panels, the standings and the bests read.</summary>
 public static class RaceKinds
 {
-    public static bool OpensResult(this RaceKind kind) => kind is RaceKind.Career or RaceKind.Practice;
+    public static bool OpensResult(this RaceKind kind) => kind is RaceKind.Career or RaceKind.Practice or RaceKind.Cup;
 
     public static bool Pays(this RaceKind kind) => kind == RaceKind.Career;
 
@@ -29,6 +32,7 @@ public static class RaceKinds
     public static RaceKind Of(int level) =>
         Replay.RaceTape.PlayingNow ? RaceKind.Replay
         : Replay.RaceTape.TrialNow ? RaceKind.TimeTrial
+        : Cups.CupRun.RacingNow ? RaceKind.Cup
         : RaceLaunch.IsPractice(level) ? RaceKind.Practice
         : RaceKind.Career;
 }

@@ -46,6 +46,11 @@ internal static class MainPanelContent
         Ui.Button(t, "ButtonTimeTrial", ButtonKind.Secondary, "TIME TRIAL").Wire(ui, trial, nameof(TimeTrialScreen.Open))
             .SceneObject.At(Ui.Left, 48, Row2, Column, 76);
 
+        // Beside the main panel's own buttons: the championships the career opens.
+        var cups = ChampionshipContent.Build(ui);
+        Ui.Button(t, "ButtonChampionship", ButtonKind.Secondary, "CHAMPIONSHIP", labelSize: MenuStyle.Body).Wire(ui, cups, nameof(ChampionshipScreen.Open))
+            .SceneObject.At(Ui.Left, Column2, Row3, Column, 76);
+
         // A keyboard or pad player finds RACE ready each time the main panel opens, at start-up too.
         panels.Main.SceneObject.Add(new UIFirstFocus { Button = panels.Bottom.buttonRace });
 

@@ -46,6 +46,16 @@ public class UI_LosePanel : Component
         }
 
         session.Settle(ConsolationCoins, -1);
+        CupTexts.Show(session, textLevelTitle, rewardRow, race.myCarEndPosition);
+
+        // A scored cup race is not driven again: the cup goes on from its standings.
+        foreach (var button in SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+        {
+            if (button.Name == "ButtonRestart")
+            {
+                button.SceneObject.SetActive(session.Kind != RaceKind.Cup);
+            }
+        }
     }
 
     public void Home() => SceneManager.LoadScene(0);

@@ -45,8 +45,9 @@ public class UI_WinPanel : Component
             imageTrack.Sprite = Resources.LoadSprite(NumberedTexts.TrackThumbnails.Of(level.trackNumber));
         }
 
-        buttonNextLevel?.SetActive(n < levels.Count - 1);
+        buttonNextLevel?.SetActive(n < levels.Count - 1 || session.Kind == RaceKind.Cup);
         session.Settle(level.reward, n + 1);
+        CupTexts.Show(session, textLevelTitle, rewardRow, 1);
     }
 
     public void Home() => SceneManager.LoadScene(0);
@@ -55,9 +56,10 @@ public class UI_WinPanel : Component
     public void NextLevel()
     {
         var race = raceUI?.raceManager;
-        if (race == null || race.levelID + 1 >= GameData.instance.levels.Count)
+        if (RaceSession.Current.Kind == RaceKind.Cup || race == null || race.levelID + 1 >= GameData.instance.levels.Count)
         {
-            // The button is hidden after the last level; a stray press goes home rather than past the catalogue.
+            // The button is hidden after the last level; a stray press goes home rather than past the catalogue. After a cup
+            // race the menu opens on the cup's standings.
             Home();
             return;
         }

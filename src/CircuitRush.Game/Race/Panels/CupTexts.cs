@@ -1,0 +1,29 @@
+namespace CircuitRush.Game.Race;
+
+using System.Globalization;
+using CircuitRush.Game.Cups;
+using CircuitRush.Platform.Engine;
+
+/// <summary>The result panels' lines for a cup race: the cup and race in the title, the points won in the reward row.</summary>
+public static class CupTexts
+{
+    public static void Show(RaceSession session, UIText? title, RewardRow row, int place)
+    {
+        var run = CupRun.Current;
+        if (session.Kind != RaceKind.Cup || Cup.At(run.Racing) is not { } cup || run.Standing == null)
+        {
+            return;
+        }
+
+        if (title != null)
+        {
+            title.Text = cup.Name + " RACE " + run.Standing.Round.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (row.label != null)
+        {
+            row.label.Text = "CUP POINTS +" + Cup.PointsFor(place).ToString(CultureInfo.InvariantCulture);
+            row.label.Color = row.labelColour;
+        }
+    }
+}
