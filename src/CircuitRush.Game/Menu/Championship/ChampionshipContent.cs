@@ -51,7 +51,9 @@ internal static class ChampionshipContent
 
         var table = Flow(details.Transform, "Standings", FlowDirection.Column, DetailWidth, 12 * RowHeight + 16, 0, new Vector2(0f, 1f));
         table.Add(new UIImage { Color = MenuStyle.Inset, CornerRadius = 12 });
-        table.GetComponent<UIFlowLayout>()!.Padding = new UIInsets(12, 8, 12, 8);
+        var tableFlow = table.GetComponent<UIFlowLayout>()!;
+        tableFlow.Padding = new UIInsets(12, 8, 12, 8);
+        tableFlow.SizeToContent = true;
         for (var r = 0; r < 12; r++)
         {
             var row = Flow(table.Transform, "Row" + r, FlowDirection.Row, DetailWidth - 24, RowHeight, 0, new Vector2(0f, 0.5f));

@@ -1,0 +1,116 @@
+namespace CircuitRush.Tests.Cups;
+
+using System.Numerics;
+using CircuitRush.Game;
+using CircuitRush.Game.Cups;
+using CircuitRush.Game.Data;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Prefs;
+
+/// <summary>A cup kept in the profile: it goes on after the game is restarted, and a record changed outside the game is
+/// refused without costing the player anything.</summary>
+public class CupRunTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void A_cup_under_way_survives_a_restart_and_the_next_race_lines_up_as_the_last_finished()
+    {
+        var prefs = new MemoryPrefsBackend();
+        int[] points;
+        int[] lastPlace;
+        using (var first = Boot(prefs))
+        {
+            first.Step(Frame);
+            PrefsStore.SetInt(NumberedTexts.LevelUnlockedKeys.Of(Cup.All[0].BandLevel), 1);
+            var coins = GAME.instance.user.coins;
+            RaceLaunch.Autopilot = true;
+            Assert.True(CupRun.Current.StartNext(0));
+            first.Step(Frame);
+            var race = RaceLaunch.FindRace()!;
+            for (var frame = 0; frame < 60 * 400 && !RaceSession.Current.Settled; frame++)
+            {
+                first.Step(Frame);
+            }
+
+            Assert.True(RaceKind.Cup == RaceSession.Current.Kind, string.Join("\n", first.Log.Lines.Select(l => l.Text)));
+            var standing = CupRun.Current.Standing!;
+            Assert.Equal(1, standing.Round);
+            Assert.Equal(race.PlayerFinishPlace, standing.LastPlace[0]);
+            Assert.Equal(Cup.PointsFor(race.PlayerFinishPlace), standing.Points[0]);
+
+            // A cup pays at its end only.
+            Assert.Equal(coins, GAME.instance.user.coins);
+            points = standing.Points.ToArray();
+            lastPlace = standing.LastPlace.ToArray();
+            Assert.Empty(first.Exceptions);
+        }
+
+        using var second = Boot(prefs);
+        second.Step(Frame);
+        var kept = CupRun.Load(0);
+        Assert.Equal(1, kept.Round);
+        Assert.Equal(points, kept.Points);
+        RaceLaunch.Autopilot = true;
+        Assert.True(CupRun.Current.StartNext(0));
+        RaceManager? next = null;
+        for (var frame = 0; frame < 60 && next?.IsRaceSetUp != true; frame++)
+        {
+            second.Step(Frame);
+            next = RaceLaunch.FindRace();
+        }
+
+        Assert.Equal(Cup.All[0].Tracks[1], next!.trackNumber);
+        Assert.Equal(lastPlace[0], next.GridPlace);
+        var line = next.waypoints[0].Position;
+        var lineUp = Enumerable.Range(0, next.CupField.Count)
+            .OrderBy(d => Vector3.DistanceSquared(next.CupField[d].thisCarObject!.Transform.Position, line))
+            .ToArray();
+        Assert.Equal(kept.Grid(), lineUp);
+        Assert.Empty(second.Exceptions);
+    }
+
+    [Theory]
+    [InlineData("garbage", "six fields")]
+    [InlineData("points", "check does not match")]
+    [InlineData("truncated", "six fields")]
+    [InlineData("other cup", "another cup")]
+    public void A_tampered_record_is_refused_with_its_reason_and_the_cup_starts_again(string damage, string reason)
+    {
+        using var menu = GameRun.Menu();
+        menu.Host.Step(Frame);
+        var coins = GAME.instance.user.coins;
+        var drivers = Cup.All[0].Drivers(GameData.instance);
+        var record = Scored(0, drivers).Encode();
+        var tampered = damage switch
+        {
+            "garbage" => "not a cup at all",
+            "points" => record.Replace(";15,", ";19,", StringComparison.Ordinal),
+            "truncated" => record[..record.LastIndexOf(';')],
+            _ => Scored(1, drivers).Encode(),
+        };
+        Assert.NotEqual(record, tampered);
+        PrefsStore.SetString(CupRun.RunKeys.Of(0), tampered);
+
+        var standing = CupRun.Load(0);
+
+        Assert.Equal(0, standing.Round);
+        Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal(string.Empty, PrefsStore.GetString(CupRun.RunKeys.Of(0), "?"));
+        Assert.Equal(coins, GAME.instance.user.coins);
+
+        // The record as written reads back whole.
+        Assert.Equal(1, CupStanding.Decode(record, 0, drivers, out _)?.Round);
+    }
+
+    private static EngineHost Boot(MemoryPrefsBackend prefs) =>
+        new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = 1 });
+
+    private static CupStanding Scored(int cup, int drivers)
+    {
+        var standing = new CupStanding(cup, drivers);
+        standing.Score(Enumerable.Range(0, drivers).ToArray());
+        return standing;
+    }
+}
