@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
@@ -44,6 +45,12 @@ public class CupRunTests
             Assert.Equal(coins, GAME.instance.user.coins);
             points = standing.Points.ToArray();
             lastPlace = standing.LastPlace.ToArray();
+
+            // Home from the result panel opens the menu on the cup's standings.
+            var panel = race.PlayerFinishPlace == 1 ? race.raceUI!.wonPanel! : race.raceUI!.lostPanel!;
+            panel.GetComponentsInChildren<UIButton>().Single(b => b.Name == "ButtonHome").Click();
+            first.Run(0.2f);
+            Assert.Equal(0, SceneObject.FindObjectOfType<ChampionshipScreen>()?.Chosen);
             Assert.Empty(first.Exceptions);
         }
 
