@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race;
 using System.Numerics;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 
 /// <summary>A cup race: the cup's drivers in their own cars, lined up as the standings say rather than drawn.</summary>
@@ -26,8 +27,19 @@ public partial class RaceManager
         cupField.Clear();
         cupSlots.Clear();
         var run = CupRun.Current;
-        cupGrid = RaceKinds.Of(levelID) == RaceKind.Cup ? run.GridNow() : null;
-        cup = cupGrid == null ? null : Cup.At(run.Racing);
+
+        // A replayed cup race lines up as its log says; a new one as the standings say.
+        if (RaceTape.Of(EngineHost.Current) is { IsPlaying: true, Current: { Cup: >= 0 } log })
+        {
+            cupGrid = log.CupGrid.ToArray();
+            cup = Cup.At(log.Cup);
+        }
+        else
+        {
+            cupGrid = RaceKinds.Of(levelID) == RaceKind.Cup ? run.GridNow() : null;
+            cup = cupGrid == null ? null : Cup.At(run.Racing);
+        }
+
         if (cupGrid == null || cup == null || cupGrid.Length != 1 + totalOpponentCars)
         {
             cupGrid = null;
@@ -37,6 +49,16 @@ public partial class RaceManager
         var line = SceneObject.Find("Waypoint 0")?.Transform.Position ?? Vector3.Zero;
         cupSlots.AddRange(startPositions);
         cupSlots.Sort((a, b) => Vector3.DistanceSquared(a.Position, line).CompareTo(Vector3.DistanceSquared(b.Position, line)));
+    }
+
+    /// <summary>Writes a cup race's line-up into its log, so its replay lines up alike.</summary>
+    public void NoteCupGrid(RaceLog log)
+    {
+        if (cupGrid != null && cup != null)
+        {
+            log.Cup = Array.IndexOf(Cup.All, cup);
+            log.CupGrid.AddRange(cupGrid);
+        }
     }
 
     private Vector3? CupSlot(int driver)

@@ -87,6 +87,9 @@ public sealed partial class RaceLog
         ReleaseStep = other.ReleaseStep;
         OpponentCars.Clear();
         OpponentCars.AddRange(other.OpponentCars);
+        Cup = other.Cup;
+        CupGrid.Clear();
+        CupGrid.AddRange(other.CupGrid);
         Steps.Clear();
         Steps.AddRange(other.Steps);
     }
@@ -114,6 +117,7 @@ public sealed partial class RaceLog
             w.Write(Alone);
             w.Write7BitEncodedInt(Steps.Count);
             WriteSteps(w);
+            WriteCup(w);
         }
 
         return Seal(body.GetBuffer().AsSpan(0, (int)body.Length), Build);
@@ -206,6 +210,7 @@ public sealed partial class RaceLog
             log.Autopilot = r.ReadBoolean();
             log.Alone = r.ReadBoolean();
             log.ReadSteps(r, r.Read7BitEncodedInt());
+            log.ReadCup(r);
             if (log.ReleaseStep < -1 || log.ReleaseStep > log.Steps.Count)
             {
                 throw new InvalidDataException("the cars released at step " + log.ReleaseStep);

@@ -314,6 +314,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
             recording.Difficulty = manager.difficulty;
             recording.PlayerCar = manager.myCar!.id;
             recording.Alone = trial != null;
+            manager.NoteCupGrid(recording);
             foreach (var car in grid)
             {
                 if (car != manager.myCar)

@@ -6,6 +6,7 @@ using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Prefs;
 
@@ -76,6 +77,41 @@ public class CupRunTests
             .ToArray();
         Assert.Equal(kept.Grid(), lineUp);
         Assert.Empty(second.Exceptions);
+    }
+
+    [Fact]
+    public void A_cup_race_replays_from_its_log_on_the_grid_it_was_raced_from()
+    {
+        using var host = Boot(new MemoryPrefsBackend());
+        host.Step(Frame);
+        PrefsStore.SetInt(NumberedTexts.LevelUnlockedKeys.Of(Cup.All[0].BandLevel), 1);
+        RaceLaunch.Autopilot = true;
+        Assert.True(CupRun.Current.StartNext(0));
+        var tape = RaceTape.Of(host);
+        for (var frame = 0; frame < 60 * 400 && !RaceSession.Current.Settled; frame++)
+        {
+            host.Step(Frame);
+        }
+
+        var raced = tape.Crossings.ToList();
+        var log = RaceLog.Decode(tape.Current!.Encode(), out var why);
+        Assert.True(log != null, why);
+        Assert.Equal(new[] { 1, 2, 3, 0 }, log.CupGrid);
+
+        Assert.True(tape.Play(log));
+        for (var frame = 0; frame < 60 && !(tape.IsPlaying && RaceSession.Current.IsSetUp); frame++)
+        {
+            host.Step(Frame);
+        }
+
+        Assert.True(tape.IsPlaying);
+        for (var frame = 0; frame < 60 * 400 && tape.Crossings.Count < raced.Count; frame++)
+        {
+            host.Step(Frame);
+        }
+
+        Assert.Equal(raced, tape.Crossings.Take(raced.Count));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("replayed field differs", StringComparison.Ordinal));
     }
 
     [Theory]
