@@ -352,11 +352,12 @@ public class NavigationTests
     [Theory]
     [InlineData("ButtonQuit", Key.Down, "PANEL_BOTTOM/ButtonRate")]
     [InlineData("ButtonQuit", Key.Up, "PANEL_MAIN/ButtonTimeTrial")]
-    [InlineData("ButtonQuit", Key.Right, "PANEL_MAIN/ButtonOptions")]
+    [InlineData("ButtonQuit", Key.Right, "PANEL_MAIN/ButtonChampionship")]
     [InlineData("ButtonAvatars", Key.Right, "PANEL_MAIN/ButtonShop")]
     [InlineData("ButtonAvatars", Key.Down, "PANEL_MAIN/ButtonTimeTrial")]
     [InlineData("ButtonShop", Key.Left, "PANEL_MAIN/ButtonAvatars")]
-    [InlineData("ButtonOptions", Key.Down, "PANEL_BOTTOM/ButtonMoreGames")]
+    [InlineData("ButtonOptions", Key.Down, "PANEL_MAIN/ButtonChampionship")]
+    [InlineData("ButtonChampionship", Key.Down, "PANEL_BOTTOM/ButtonMoreGames")]
     [InlineData("ButtonAvatars", Key.Left, "PANEL_MAIN/ButtonAvatars")]
     public void An_arrow_moves_the_focus_to_the_nearest_button_that_way_and_nowhere_when_there_is_none(string from, Key arrow, string to)
     {

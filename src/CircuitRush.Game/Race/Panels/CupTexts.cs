@@ -9,8 +9,14 @@ public static class CupTexts
 {
     public static void Show(RaceSession session, UIText? title, RewardRow row, int place)
     {
+        // Other races never reach the cups, so their finish allocates nothing here.
+        if (session.Kind != RaceKind.Cup)
+        {
+            return;
+        }
+
         var run = CupRun.Current;
-        if (session.Kind != RaceKind.Cup || Cup.At(run.Racing) is not { } cup || run.Standing == null)
+        if (Cup.At(run.Racing) is not { } cup || run.Standing == null)
         {
             return;
         }

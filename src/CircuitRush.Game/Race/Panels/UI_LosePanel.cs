@@ -49,11 +49,14 @@ public class UI_LosePanel : Component
         CupTexts.Show(session, textLevelTitle, rewardRow, race.myCarEndPosition);
 
         // A scored cup race is not driven again: the cup goes on from its standings.
-        foreach (var button in SceneObject.GetComponentsInChildren<UIButton>(includeInactive: true))
+        if (session.Kind == RaceKind.Cup)
         {
-            if (button.Name == "ButtonRestart")
+            foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
             {
-                button.SceneObject.SetActive(session.Kind != RaceKind.Cup);
+                if (button.Name == "ButtonRestart")
+                {
+                    button.SceneObject.SetActive(false);
+                }
             }
         }
     }
