@@ -147,6 +147,36 @@ public class CupRunTests
         Assert.Equal(1, CupStanding.Decode(record, 0, drivers, out _)?.Round);
     }
 
+    [Theory]
+    [InlineData("CR_CupRun_0", "record", null)]
+    [InlineData("CR_CupRun_0", "", null)]
+    [InlineData("CR_CupRun_0", "edited", "is not the standings of a cup under way")]
+    [InlineData("CR_CupTrophy_0", 4, "4")]
+    [InlineData("CR_CupTrophy_7", 1, "names no cup")]
+    public void A_profile_brought_in_holds_only_cup_values_the_game_could_have_written(string key, object value, string? problem)
+    {
+        var catalogue = new GameData();
+        catalogue.LoadGameData();
+        var record = Scored(0, 1 + catalogue.levels[Cup.All[0].BandLevel].opponentCars).Encode();
+        var stored = value switch
+        {
+            "record" => record,
+            "edited" => record.Replace(";15,", ";16,", StringComparison.Ordinal),
+            _ => value,
+        };
+
+        var problems = ProfileValues.Problems(new Dictionary<string, object> { [key] = stored }, catalogue);
+
+        if (problem == null)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
     private static EngineHost Boot(MemoryPrefsBackend prefs) =>
         new GameBoot { FirstFrame = Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = 1 });
 
