@@ -80,6 +80,36 @@ public class CupRunTests
     }
 
     [Fact]
+    public void The_last_race_pays_the_podium_once_keeps_the_trophy_and_closes_the_cup()
+    {
+        using var host = Boot(new MemoryPrefsBackend());
+        host.Step(Frame);
+        PrefsStore.SetInt(NumberedTexts.LevelUnlockedKeys.Of(Cup.All[0].BandLevel), 1);
+
+        // Three wins: 45 points, out of the rivals' reach whatever the last race brings.
+        var standing = new CupStanding(0, Cup.All[0].Drivers(GameData.instance));
+        for (var race = 0; race < Cup.Races - 1; race++)
+        {
+            standing.Score(Enumerable.Range(0, standing.Drivers).ToArray());
+        }
+
+        PrefsStore.SetString(CupRun.RunKeys.Of(0), standing.Encode());
+        var coins = GAME.instance.user.coins;
+        RaceLaunch.Autopilot = true;
+        Assert.True(CupRun.Current.StartNext(0));
+        for (var frame = 0; frame < 60 * 400 && !RaceSession.Current.Settled; frame++)
+        {
+            host.Step(Frame);
+        }
+
+        Assert.True(CupRun.Current.Standing!.IsOver);
+        Assert.Equal(coins + Cup.All[0].Prize[0], GAME.instance.user.coins);
+        Assert.Equal(1, CupRun.Trophy(0));
+        Assert.Equal(string.Empty, PrefsStore.GetString(CupRun.RunKeys.Of(0), "?"));
+        Assert.Equal(0, CupRun.Load(0).Round);
+    }
+
+    [Fact]
     public void A_cup_race_replays_from_its_log_on_the_grid_it_was_raced_from()
     {
         using var host = Boot(new MemoryPrefsBackend());
