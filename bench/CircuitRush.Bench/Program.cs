@@ -3,6 +3,7 @@ namespace CircuitRush.Bench;
 using System.Diagnostics;
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Vehicles;
 

@@ -2,6 +2,7 @@ namespace CircuitRush.Bench;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Vehicles;
 

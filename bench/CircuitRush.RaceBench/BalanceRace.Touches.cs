@@ -3,6 +3,7 @@ namespace CircuitRush.RaceBench;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>Touches between cars off the grid: boxes a few centimetres larger than the cars' own overlapping.</summary>

@@ -6,6 +6,7 @@ using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
@@ -58,11 +59,11 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
 /// <summary>The outcome of one bench race, as one line of text between the worker and the table.</summary>
 /// <remarks>Gap: seconds between the player and the nearest car at the player's finish. Lead changes and passes on
 /// the player are counted in the race's standings; off laps are the rivals' laps with a moment off the tarmac.</remarks>
-public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars, double Gap = double.NaN, int LeadChanges = 0, int PassedBy = 0, int OffLaps = 0, int RivalLaps = 0, double TopRatio = 0, int Outside = 0)
+public sealed record RaceOutcome(int Place, double Time, double Margin, double GridCorr, double RatingCorr, int StartTouch, int Stuck, int Resets, int Unfinished, int Cars, double Gap = double.NaN, int LeadChanges = 0, int PassedBy = 0, int OffLaps = 0, int RivalLaps = 0, double TopRatio = 0, int Outside = 0, double PaceCorr = double.NaN)
 {
     public string ToLine() => string.Format(
         CultureInfo.InvariantCulture,
-        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9} {10:R} {11} {12} {13} {14} {15:R} {16}",
+        "RESULT {0} {1:R} {2:R} {3:R} {4:R} {5} {6} {7} {8} {9} {10:R} {11} {12} {13} {14} {15:R} {16} {17:R}",
         Place,
         Time,
         Margin,
@@ -79,19 +80,20 @@ public sealed record RaceOutcome(int Place, double Time, double Margin, double G
         OffLaps,
         RivalLaps,
         TopRatio,
-        Outside);
+        Outside,
+        PaceCorr);
 
     public static RaceOutcome? FromLine(string line)
     {
         var p = line.Split(' ');
-        if (p.Length != 18 || p[0] != "RESULT")
+        if (p.Length != 19 || p[0] != "RESULT")
         {
             return null;
         }
 
         double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
-        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10), D(11), I(12), I(13), I(14), I(15), D(16), I(17));
+        return new RaceOutcome(I(1), D(2), D(3), D(4), D(5), I(6), I(7), I(8), I(9), I(10), D(11), I(12), I(13), I(14), I(15), D(16), I(17), D(18));
     }
 }
 
@@ -270,13 +272,14 @@ public static partial class BalanceRace
                     {
                         Console.WriteLine(string.Format(
                             CultureInfo.InvariantCulture,
-                            "stuck t={0:0.0} car {1} progress {2:0.0} line {3:0.0} reversing {4} player finished {5}",
+                            "stuck t={0:0.0} car {1}{6} progress {2:0.0} line {3:0.0} reversing {4} player finished {5}",
                             t,
                             i,
                             progress,
                             LinePosition(i),
                             drivers[i]?.IsReversing ?? false,
-                            finish[player] > 0));
+                            finish[player] > 0,
+                            i == player ? " (player)" : " id " + cars[i].id.ToString(CultureInfo.InvariantCulture)));
                     }
                 }
             }
@@ -391,6 +394,8 @@ public static partial class BalanceRace
         var rivalOrder = rivals.Select(i => order[i]).ToArray();
         var gridCorr = Stats.Spearman(rivalOrder, rivals.Select(i => grid[i]).ToArray());
         var ratingCorr = Stats.Spearman(rivalOrder, rivals.Select(i => rating[i]).ToArray());
+        // Against each rival's own lap time as paced: how far the order on the road follows the pace each was given.
+        var paceCorr = Stats.Spearman(rivalOrder, rivals.Select(i => (double)drivers[i]!.OwnLapTime(drivers[i]!.SkillFactor)).ToArray());
         if (Environment.GetEnvironmentVariable("CIRCUITRUSH_BENCH_PLAN") == "1")
         {
             for (var i = 0; i < n; i++)
@@ -400,7 +405,7 @@ public static partial class BalanceRace
                 if (d != null)
                 {
                     var planned = d.PlannedLapTime(vc.EffectiveGrip, vc.TopSpeedKmh / 3.6f, vc.MaxBrakeForce / vc.Body!.Mass, d.SkillFactor);
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "plan car {0} id {1} skill {2:0.000} planned {3:0.00} actual {4:0.00} ratio {5:0.000}", i, cars[i].id, d.SkillFactor, planned, finish[i] / race.totalLaps, finish[i] / race.totalLaps / planned));
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "plan car {0} id {1} skill {2:0.000} planned {3:0.00} actual {4:0.00} ratio {5:0.000} grid {6} finish {7:0.0} expected {8:0.00}", i, cars[i].id, d.SkillFactor, planned, finish[i] / race.totalLaps, finish[i] / race.totalLaps / planned, grid[i], finish[i], d.OwnLapTime(d.SkillFactor)));
                 }
             }
         }
@@ -420,7 +425,7 @@ public static partial class BalanceRace
         }
 
         NoteCup(setup);
-        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n, gap, watch.LeadChanges, watch.PassedBy, watch.OffLaps, watch.RivalLaps, nitro?.TopRatio ?? 0, nitro?.Outside ?? 0);
+        return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n, gap, watch.LeadChanges, watch.PassedBy, watch.OffLaps, watch.RivalLaps, nitro?.TopRatio ?? 0, nitro?.Outside ?? 0, paceCorr);
     }
 
     /// <summary>Grid rank of every car, 0 at the front: how far each stands towards the first waypoint.</summary>

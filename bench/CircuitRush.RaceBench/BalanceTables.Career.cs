@@ -160,7 +160,7 @@ public static partial class BalanceTables
 
         Console.WriteLine(string.Format(
             Inv,
-            "{0} grid_corr {1:0.00} rating_corr {2:0.00} off_laps {3:0.0}% stuck {4} resets {5} unfinished {6} races {7}",
+            "{0} grid_corr {1:0.00} rating_corr {2:0.00} off_laps {3:0.0}% stuck {4} resets {5} unfinished {6} races {7} pace_corr {8:0.00}",
             name,
             cell.Average(r => r.GridCorr),
             cell.Average(r => r.RatingCorr),
@@ -168,7 +168,8 @@ public static partial class BalanceTables
             cell.Sum(r => r.Stuck),
             cell.Sum(r => r.Resets),
             cell.Sum(r => r.Unfinished),
-            cell.Count));
+            cell.Count,
+            cell.Average(r => r.PaceCorr)));
     }
 
     private static string OneCareer(Options o, ulong seed, string? assets)

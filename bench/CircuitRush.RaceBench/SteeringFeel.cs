@@ -5,6 +5,7 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 

@@ -4,6 +4,7 @@ using CircuitRush.Desktop.Input;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Desktop.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using Raylib_cs;
 
 /// <summary>What a desktop player expects of a game's window beyond the game itself: F12 screenshots, a cursor that

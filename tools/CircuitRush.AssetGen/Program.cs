@@ -146,6 +146,7 @@ public static class Program
             var textures = new List<(string Path, Func<Textures.Texels> Draw)>();
             textures.AddRange(Textures.SurfaceTextures.All.Select(t => ("Surfaces/" + t.Name, t.Draw)));
             textures.AddRange(Textures.SkyTextures.All.Select(t => ("Sky/" + t.Name, t.Draw)));
+            textures.Add(("Surfaces/boards", () => Textures.BoardTextures.Draw(layouts)));
             var made = new Textures.Texels[textures.Count];
             Parallel.For(0, textures.Count, options, i => made[i] = textures[i].Draw());
             for (var i = 0; i < textures.Count; i++)

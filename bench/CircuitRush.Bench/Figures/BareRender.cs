@@ -5,9 +5,10 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
-using EngineCamera = CircuitRush.Platform.Engine.Camera;
-using EngineMesh = CircuitRush.Platform.Engine.Mesh;
+using EngineCamera = CircuitRush.Platform.Engine.Rendering.Camera;
+using EngineMesh = CircuitRush.Platform.Engine.Rendering.Mesh;
 
 /// <summary>The baseline for the game's frame time: a plain Raylib loop that draws the meshes of a race, as the game's scene
 /// holds them three seconds after the lights, from the same camera, with the game's own lit shader under the race's

@@ -3,6 +3,7 @@ namespace CircuitRush.Bench.Figures;
 using System.Diagnostics;
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Input;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using Raylib_cs;
 
 /// <summary>Reads the mouse, the keyboard, the first gamepad plugged in and the window focus each frame, and hands

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Input;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 
 /// <summary>What the keyboard, the mouse, the gamepad and the window reported for one frame, before any meaning is
 /// given to it. The window backend fills it; tests fill it by hand, as a simulated pad or keyboard.</summary>

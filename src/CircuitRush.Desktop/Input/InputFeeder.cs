@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Input;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Hands one frame of device readings to the engine: keys, pad and focus into the input state, the bound
 /// actions resolved, and then the actions spoken as the phone's touch and tilt that the race reads.</summary>

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Input;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>Turns desktop controls into the phone's input: the mouse is the touch; keys hold a touch in the throttle or the

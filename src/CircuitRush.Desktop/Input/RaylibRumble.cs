@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Input;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using Raylib_cs;
 
 /// <summary>Shakes the pad the input reads (<see cref="Pad"/>, -1 for none) through the window library.</summary>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Input;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The window's own keys that flip a setting: the frame readout and fullscreen. They flip the player's

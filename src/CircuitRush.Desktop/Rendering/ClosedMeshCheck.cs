@@ -3,6 +3,7 @@ namespace CircuitRush.Desktop.Rendering;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Which faces of a mesh may be drawn with back faces culled: those of pieces that are closed shells wound
 /// counter-clockwise from outside. Any face of such a piece turned away from the camera lies behind a face of the same

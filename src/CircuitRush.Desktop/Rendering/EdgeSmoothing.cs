@@ -4,7 +4,7 @@ using Raylib_cs;
 
 /// <summary>The smoothing pass over the finished 3-D view: where the light changes sharply between neighbours, the
 /// pixel is blended along the edge's direction, so stair-stepped edges read as lines. Flat areas are left as they are
-/// after one look at their four corners. Far cheaper than multisampling under software rendering.</summary>
+/// after one look at their four neighbours. Far cheaper than multisampling under software rendering.</summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
     private const string FragmentSource = """
@@ -15,26 +15,31 @@ internal sealed class EdgeSmoothing : IDisposable
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 middle = texture(texture0, uv).rgb;
-            // Half a texel out, with the bilinear filter, each corner is the mean of a two-by-two block.
-            float nw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            // The middle and its four neighbours read as they are, which software GL does far more cheaply than
+            // filtered reads; only the blend along an edge below is filtered.
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(uv * vec2(size));
+            vec3 middle = at(p, size);
             float m = luma(middle);
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            float n = luma(at(p + ivec2(0, -1), size));
+            float s = luma(at(p + ivec2(0, 1), size));
+            float w = luma(at(p + ivec2(-1, 0), size));
+            float e = luma(at(p + ivec2(1, 0), size));
+            float lo = min(m, min(min(n, s), min(w, e)));
+            float hi = max(m, max(max(n, s), max(w, e)));
             if (hi - lo < max(0.04, hi * 0.12))
             {
                 finalColor = vec4(middle, 1.0);
                 return;
             }
 
-            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            // Along the edge: across the steepest change in light.
+            vec2 dir = vec2(s - n, w - e);
+            float reduce = max((n + s + w + e) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-6.0), vec2(6.0)) * texel;
             vec3 inner = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);

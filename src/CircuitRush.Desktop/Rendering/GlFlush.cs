@@ -7,7 +7,7 @@ using System.Runtime.InteropServices;
 /// goes has its pixels filled in while the rest of it is still being sent. Does nothing where no GL library is found.</summary>
 internal static unsafe class GlFlush
 {
-    private static readonly delegate* unmanaged<void> Flush = Find();
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)Export("glFlush");
 
     public static void Now()
     {
@@ -17,19 +17,20 @@ internal static unsafe class GlFlush
         }
     }
 
-    private static delegate* unmanaged<void> Find()
+    /// <summary>The address of a function of the system's GL library, or zero where there is none.</summary>
+    public static nint Export(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (var name in names)
         {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var f))
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var f))
             {
-                return (delegate* unmanaged<void>)f;
+                return f;
             }
         }
 
-        return null;
+        return 0;
     }
 }

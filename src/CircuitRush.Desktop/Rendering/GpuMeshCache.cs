@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
 /// <summary>The GPU copies of the game's meshes: uploaded once per mesh and again when its version changes; copies not drawn

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Cuts a mesh into chunks of at most <see cref="MaxVertices"/> vertices, whole triangles only, because the GPU
 /// side takes 16-bit indices. Triangles with an index outside the mesh are left out rather than drawn from garbage.</summary>

@@ -3,6 +3,7 @@ namespace CircuitRush.Desktop.Rendering;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>A mesh as the renderer draws it: its closed shells apart from its open faces, so the shells can be drawn
 /// with back faces culled, and a large mesh (the scenery of a whole circuit merged into one) cut into a grid of cells,
@@ -16,7 +17,7 @@ internal static class MeshParts
     /// about a sixth fewer triangles to send than four; more cells add draw calls and skip hardly any more.</summary>
     public const int GridSize = 8;
 
-    private const int SurfaceKinds = (int)Surface.Rough + 1;
+    private const int SurfaceKinds = (int)Surface.Cloth + 1;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<MeshPart> Split(Mesh mesh)

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Decides, frame by frame, whether the showroom's 3-D view is drawn afresh or the last one is shown again.
 /// Behind the menus the camera only circles slowly, so while the player leaves the controls alone the room is drawn

@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
 
 /// <summary>The effect layers (skid marks, smoke, sparks, lamps, flames), drawn after the meshes in immediate mode:

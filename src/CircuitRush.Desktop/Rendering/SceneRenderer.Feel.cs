@@ -4,7 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Race.Effects;
 using CircuitRush.Platform.Engine;
 using Raylib_cs;
-using EngineCamera = CircuitRush.Platform.Engine.Camera;
+using EngineCamera = CircuitRush.Platform.Engine.Rendering.Camera;
 
 /// <summary>The chase view's sense of speed, laid on the drawn pose only: the camera's own place and aim, which the
 /// race reads, stay as they are.</summary>

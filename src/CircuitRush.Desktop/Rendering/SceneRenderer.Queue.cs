@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -12,6 +13,9 @@ internal sealed unsafe partial class SceneRenderer
     private const float GroundLast = 1e6f;
 
     private readonly List<QueuedPart> queue = new();
+
+    /// <summary>Car paint shines this frame (with the surface textures, at Medium and High).</summary>
+    private bool paintOn;
 
     private void QueueParts(IReadOnlyList<Component> running, ViewVolume viewFrustum, Vector3 eye, float alpha)
     {
@@ -36,6 +40,7 @@ internal sealed unsafe partial class SceneRenderer
             var upright = worldMatrix.GetDeterminant() > 0;
             var scale = MathF.Sqrt(MathF.Max(worldMatrix.M11 * worldMatrix.M11 + worldMatrix.M12 * worldMatrix.M12 + worldMatrix.M13 * worldMatrix.M13, 1e-12f));
             var parts = meshFacts.Parts;
+            var car = paintOn && r.SceneObject.Name == BodyName;
             for (var p = 0; p < parts.Count; p++)
             {
                 // Every part is fetched, seen or not, so all are uploaded with the scene rather than in the middle of a race.
@@ -55,14 +60,14 @@ internal sealed unsafe partial class SceneRenderer
                     nearest += GroundLast;
                 }
 
-                queue.Add(new QueuedPart(chunks, world, r.Tint, r.Unlit, part.Closed && upright, r.Tint.A < 255, nearest, queue.Count, part.Surface));
+                queue.Add(new QueuedPart(chunks, world, r.Tint, r.Unlit, part.Closed && upright, r.Tint.A < 255, nearest, queue.Count, part.Surface, car && part.Surface == Surface.Plain));
             }
         }
 
         queue.Sort(NearestFirst.Instance);
     }
 
-    private void SendQueue()
+    private void SendQueue(EngineHost host)
     {
         var culling = false;
         var sinceFlush = 0;
@@ -70,7 +75,7 @@ internal sealed unsafe partial class SceneRenderer
         for (var q = 0; q < queue.Count; q++)
         {
             var item = queue[q];
-            var (shader, material) = Look(item.Surface);
+            var (shader, material) = item.Paint ? (paintShader, paintMaterial) : Look(host, item.Surface);
             material.Maps[0].Color = ToColor(item.Tint);
             shader.SetUnlit(item.Unlit);
             if (item.Cull != culling)
@@ -102,7 +107,7 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    internal readonly record struct QueuedPart(RlMesh[] Chunks, Matrix4x4 World, Rgba Tint, bool Unlit, bool Cull, bool SeeThrough, float Nearest, int Order, Surface Surface = Surface.Plain);
+    internal readonly record struct QueuedPart(RlMesh[] Chunks, Matrix4x4 World, Rgba Tint, bool Unlit, bool Cull, bool SeeThrough, float Nearest, int Order, Surface Surface = Surface.Plain, bool Paint = false);
 
     /// <summary>Solid parts nearest first, then the see-through ones in the order the scene holds them.</summary>
     internal sealed class NearestFirst : IComparer<QueuedPart>

@@ -2,8 +2,9 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
-using EngineMesh = CircuitRush.Platform.Engine.Mesh;
+using EngineMesh = CircuitRush.Platform.Engine.Rendering.Mesh;
 
 /// <summary>A soft shadow on the ground under every car body: dark across the middle of the car's plan and fading out
 /// a little beyond its sides, pushed away from the sun. Drawn over the ground after the meshes, under the effects.</summary>
@@ -21,7 +22,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Car shadows drawn in the last frame.</summary>
     public int Shadows { get; private set; }
 
-    private void DrawCarShadows(EngineHost host, float alpha)
+    /// <param name="contactOnly">The sun's shadows come from the shadow map: only the light shut out right under each
+    /// car is left to draw, fainter, tighter and straight below it.</param>
+    private void DrawCarShadows(EngineHost host, float alpha, bool contactOnly = false)
     {
         Shadows = 0;
         if (!host.PlayerSettings.CarShadows)
@@ -31,7 +34,9 @@ internal sealed unsafe partial class SceneRenderer
 
         var sun = host.Render.SunDirection;
         var away = new Vector2(sun.X, sun.Z);
-        away = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) * 0.25f : Vector2.Zero;
+        away = away.LengthSquared() > 1e-6f && !contactOnly ? Vector2.Normalize(away) * 0.25f : Vector2.Zero;
+        var spread = contactOnly ? 0.56f : 0.68f;
+        var core = contactOnly ? (byte)110 : (byte)150;
         var running = host.RunningComponents;
         var started = false;
         for (var i = 0; i < running.Count; i++)
@@ -57,14 +62,14 @@ internal sealed unsafe partial class SceneRenderer
 
             var world = RenderPose.WorldMatrix(r.Transform, alpha);
             var centre = Vector3.Transform(new Vector3((box.Min.X + box.Max.X) / 2, 0, (box.Min.Z + box.Max.Z) / 2), world);
-            var side = Vector3.TransformNormal(Vector3.UnitX * ((box.Max.X - box.Min.X) * 0.68f), world);
+            var side = Vector3.TransformNormal(Vector3.UnitX * ((box.Max.X - box.Min.X) * spread), world);
             var along = Vector3.TransformNormal(Vector3.UnitZ * ((box.Max.Z - box.Min.Z) * 0.6f), world);
             side.Y = 0;
             along.Y = 0;
 
             // Just above the paint and the kerbs, so it lies on whatever the car stands on.
             centre += new Vector3(away.X, 0.09f, away.Y);
-            DrawShadow(centre, side, along);
+            DrawShadow(centre, side, along, core);
             Shadows++;
         }
 
@@ -76,9 +81,8 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private static void DrawShadow(Vector3 centre, Vector3 side, Vector3 along)
+    private static void DrawShadow(Vector3 centre, Vector3 side, Vector3 along, byte core)
     {
-        const byte core = 150;
         Rlgl.CheckRenderBatchLimit(ShadowRim * 8);
         Rlgl.Begin(DrawMode.Quads);
         for (var k = 0; k < ShadowRim; k++)

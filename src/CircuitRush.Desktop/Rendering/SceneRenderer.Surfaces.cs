@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
 
 /// <summary>The picture quality's part of the mesh pass: the plain or the textured material, and the sky band.</summary>
@@ -17,24 +18,60 @@ internal sealed unsafe partial class SceneRenderer
         texturesOn = player.Textures && texturedShader.IsValid;
         textureDetail = player.TextureDetail && detailedShader.IsValid;
         plainShader.SetFrame(host.Render, eye);
+
+        var time = (float)(host.Time.ScaledTime % 3600.0);
+        boardShader.SetFrame(host.Render, eye);
+        clothShader.SetFrame(host.Render, eye);
+        clothShader.SetTime(time);
+        paintOn = texturesOn && paintShader.IsValid;
+        if (paintOn)
+        {
+            paintShader.SetFrame(host.Render, eye);
+        }
         if (texturesOn)
         {
             surfaces.Prepare(host, textureDetail);
             (textureDetail ? detailedShader : texturedShader).SetFrame(host.Render, eye);
+            (textureDetail ? detailedShadowedShader : shadowedShader).SetFrame(host.Render, eye);
         }
     }
 
     /// <summary>The shader and material a part of <paramref name="surface"/> is drawn with this frame, set up for it.</summary>
-    private (LitShader Shader, Material Material) Look(Surface surface)
+    private (LitShader Shader, Material Material) Look(EngineHost host, Surface surface)
     {
+        if (surface is Surface.Board or Surface.Cloth)
+        {
+            return Special(host, surface);
+        }
+
         if (!texturesOn || surface == Surface.Plain || surfaces.ForFrame[(int)surface] is not { } texture)
         {
             return (plainShader, plainMaterial);
         }
 
-        var (shader, material) = textureDetail ? (detailedShader, detailedMaterial) : (texturedShader, texturedMaterial);
+        var (shader, material) = (textureDetail, ReceivesShadow(surface)) switch
+        {
+            (true, true) => (detailedShadowedShader, detailedShadowedMaterial),
+            (false, true) => (shadowedShader, shadowedMaterial),
+            (true, false) => (detailedShader, detailedMaterial),
+            _ => (texturedShader, texturedMaterial),
+        };
         material.Maps[0].Texture = texture;
         shader.SetSurface(surface, textureDetail);
+        return (shader, material);
+    }
+
+    private (LitShader Shader, Material Material) Special(EngineHost host, Surface surface)
+    {
+        var (shader, material) = surface == Surface.Board ? (boardShader, boardMaterial) : (clothShader, clothMaterial);
+        // Signs and flags keep their looks with the surface textures off: their pictures are what they show.
+        if (!shader.IsValid || surfaces.Of(host, surface) is not { } texture)
+        {
+            return (plainShader, plainMaterial);
+        }
+
+        material.Maps[0].Texture = texture;
+        shader.SetSurface(surface, false);
         return (shader, material);
     }
 

@@ -2,11 +2,14 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Menu.ShowroomCamera;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 using Raylib_cs;
-using EngineCamera = CircuitRush.Platform.Engine.Camera;
-using EngineMesh = CircuitRush.Platform.Engine.Mesh;
+using EngineCamera = CircuitRush.Platform.Engine.Rendering.Camera;
+using EngineMesh = CircuitRush.Platform.Engine.Rendering.Mesh;
 
 /// <summary>Draws the 3-D scene from the main camera: a sky gradient, then every running mesh renderer with the lit shader.</summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -21,6 +24,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitShader plainShader;
     private readonly LitShader texturedShader;
     private readonly LitShader detailedShader;
+    private readonly LitShader shadowedShader;
+    private readonly LitShader detailedShadowedShader;
+    private readonly LitShader boardShader;
+    private readonly LitShader clothShader;
+    private readonly LitShader paintShader;
     private readonly SurfaceSet surfaces = new();
     private readonly GpuMeshCache meshes = new();
     private readonly Dictionary<EngineMesh, MeshFacts> facts = new(ReferenceEqualityComparer.Instance);
@@ -28,6 +36,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Material plainMaterial;
     private readonly Material texturedMaterial;
     private readonly Material detailedMaterial;
+    private readonly Material shadowedMaterial;
+    private readonly Material detailedShadowedMaterial;
+    private readonly Material boardMaterial;
+    private readonly Material clothMaterial;
+    private readonly Material paintMaterial;
     private bool texturesOn;
     private bool textureDetail;
     private bool sweepAfterDraw;
@@ -40,6 +53,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         texturedMaterial = MaterialFor(texturedShader);
         detailedShader = new LitShader(textured: true, broad: true);
         detailedMaterial = MaterialFor(detailedShader);
+        shadowedShader = new LitShader(textured: true, shadowed: true);
+        shadowedMaterial = MaterialFor(shadowedShader);
+        detailedShadowedShader = new LitShader(textured: true, broad: true, shadowed: true);
+        detailedShadowedMaterial = MaterialFor(detailedShadowedShader);
+        boardShader = new LitShader(textured: true, special: Surface.Board);
+        boardMaterial = MaterialFor(boardShader);
+        clothShader = new LitShader(textured: true, special: Surface.Cloth);
+        clothMaterial = MaterialFor(clothShader);
+        paintShader = new LitShader(special: Surface.Paint);
+        paintMaterial = MaterialFor(paintShader);
     }
 
     /// <summary>The default material, drawn with <paramref name="shader"/> when it compiled.</summary>
@@ -126,17 +149,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Closed shells are drawn with their back faces culled, everything else from both sides; cells of large meshes
         // out of view are skipped.
         PrepareLooks(host, eye);
+        WarmUp(host, eye, Vector3.Normalize(forward));
+        var mapped = DrawShadowMap(host, eye, forward, alpha);
         PrepareFacts(host.RunningComponents);
         var viewFrustum = new ViewVolume(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, near, far);
         QueueParts(host.RunningComponents, viewFrustum, eye, alpha);
-        SendQueue();
+        SendQueue(host);
         // The sky goes in after the meshes, at the far plane, so the depth test leaves it only the pixels nothing else
         // covered; it spans the shifted lens too. The effects, which write no depth, follow it.
         GlFlush.Now();
         Rlgl.DisableBackfaceCulling();
         DrawSky(eye, Vector3.Normalize(forward), Vector3.Normalize(up), fov * (1 + shift), aspect, far, clear);
         DrawSkyBand(host, eye, far);
-        DrawCarShadows(host, alpha);
+        DrawCarShadows(host, alpha, contactOnly: mapped);
+
         DrawEffects(host, eye, Vector3.Normalize(forward), Vector3.Normalize(up));
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -261,6 +287,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         plainShader.Dispose();
         texturedShader.Dispose();
         detailedShader.Dispose();
+        shadowedShader.Dispose();
+        detailedShadowedShader.Dispose();
+        boardShader.Dispose();
+        clothShader.Dispose();
+        paintShader.Dispose();
+        ReleaseShadowMap();
     }
 
     /// <summary>The main camera is one of the showroom's, behind the menus.</summary>

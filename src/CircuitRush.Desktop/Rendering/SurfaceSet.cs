@@ -1,6 +1,7 @@
 namespace CircuitRush.Desktop.Rendering;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using Raylib_cs;
 
 /// <summary>The surface textures and the sky bands: loaded from their files on first use with their mipmaps, kept
@@ -9,7 +10,7 @@ internal sealed unsafe class SurfaceSet : IDisposable
 {
     /// <summary>Resource paths by surface; the ground's comes from the scene.</summary>
     private static readonly string?[] Paths =
-        [null, "Surfaces/asphalt", null, "Surfaces/paint", "Surfaces/concrete", "Surfaces/crowd", "Surfaces/foliage", "Surfaces/facade", "Surfaces/rough"];
+        [null, "Surfaces/asphalt", null, "Surfaces/paint", "Surfaces/concrete", "Surfaces/crowd", "Surfaces/foliage", "Surfaces/facade", "Surfaces/rough", "Surfaces/boards", "Surfaces/paint"];
 
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
     private bool anisotropic;
@@ -48,6 +49,10 @@ internal sealed unsafe class SurfaceSet : IDisposable
             ForFrame[s] = Get(host, s == (int)Surface.Ground ? host.Render.GroundTexture : Paths[s]!, repeat: true);
         }
     }
+
+    /// <summary>The texture of one surface other than the ground, loaded on first use, whether or not the set is prepared.</summary>
+    public Texture2D? Of(EngineHost host, Surface surface) =>
+        (int)surface < Paths.Length && Paths[(int)surface] is { } path ? Get(host, path, repeat: true) : null;
 
     /// <summary>The scene's sky band, if it has one and its file loads.</summary>
     public Texture2D? Sky(EngineHost host) => host.Render.SkyTexture is { } path ? Get(host, path, repeat: true) : null;

@@ -3,6 +3,7 @@ namespace CircuitRush.Desktop.Rendering;
 using System.Runtime.InteropServices;
 using System.Text;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using Raylib_cs;
 
 /// <summary>Each text's lines as ready-made UTF-8 buffers with their widths, rebuilt only when the text, its size or its

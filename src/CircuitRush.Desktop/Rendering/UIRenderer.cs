@@ -2,6 +2,7 @@ namespace CircuitRush.Desktop.Rendering;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using Raylib_cs;
 
 /// <summary>Draws the UI over the scene: every visible image and text of the canvases, bottom canvas first, with the

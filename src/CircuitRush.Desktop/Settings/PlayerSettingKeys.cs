@@ -14,7 +14,7 @@ internal static class PlayerSettingKeys
     public static readonly SettingRow[] Rows = RowsOf([.. EngineSettings.All, .. GameSettings.All]);
 
     private static readonly ISetting[] PresetSwitches =
-        [EngineSettings.Textures, EngineSettings.TextureDetail, EngineSettings.AntiAliasing, EngineSettings.CarShadows];
+        [EngineSettings.Textures, EngineSettings.TextureDetail, EngineSettings.AntiAliasing, EngineSettings.CarShadows, EngineSettings.ShadowMap];
 
     /// <summary>Whether <paramref name="key"/> is one of the picture switches and all of them are as the chosen preset sets them.</summary>
     public static bool FollowsPreset(string key, PlayerSettings settings) =>

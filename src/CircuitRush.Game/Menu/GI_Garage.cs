@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Menu;
 
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 

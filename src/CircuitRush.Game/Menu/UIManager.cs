@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Menu;
 
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The navigator of the menu scene: finds the panels under "Canvas", keeps the stack of opened panels
 /// and shows and hides them as the player moves forward and back.</summary>

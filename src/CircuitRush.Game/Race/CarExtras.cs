@@ -2,6 +2,9 @@ namespace CircuitRush.Game.Race;
 
 using System.Collections;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>A car's own nitro with a gauge of its own: its key (N unless rebound) starts it when let go, and it burns until the gauge is empty.</summary>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>Moves a car's physics body along with its transform when the race puts the car somewhere by hand.</summary>
 internal static class CarPlacement

@@ -4,6 +4,7 @@ using System.Collections;
 using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>Follows one car through the waypoints: its lap and waypoint progress, and the distance used to rank it.</summary>
 public class RaceCarScript : Component

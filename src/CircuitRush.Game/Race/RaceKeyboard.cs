@@ -1,7 +1,12 @@
 namespace CircuitRush.Game.Race;
 
+using CircuitRush.Game.Race.ControlsGuide;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The named actions for the HUD buttons (by default Space nitro, C camera, R reset, Esc or P pause and resume).
 /// An action presses its button the moment it starts, so it does exactly what a tap on the button does and nothing
@@ -14,7 +19,7 @@ public class RaceKeyboard : Component
     public UIButton? resetButton;
     public UIButton? pauseButton;
     public UI_PausePanel? pausePanel;
-    public CircuitRush.Game.Menu.UI_Options? optionsScreen;
+    public CircuitRush.Game.Menu.Options.UI_Options? optionsScreen;
     public UI_ControlsGuide? controlsGuide;
 
     protected override void Update()

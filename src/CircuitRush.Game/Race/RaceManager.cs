@@ -6,6 +6,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Replay;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 

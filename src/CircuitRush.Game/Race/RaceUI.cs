@@ -5,6 +5,7 @@ using System.Globalization;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The race HUD and the switchboard of the player's buttons: start lights, clock, lap and place, nitro,
 /// pause, the result panels and the buttons that leave the race.</summary>
@@ -39,12 +40,9 @@ public class RaceUI : Component
     private static readonly WaitForSeconds NitroTick = new(0.05f);
 
     // The HUD texts are rebuilt only when what they show has changed.
-    private int shownPosition = -1;
-    private int shownField = -1;
-    private int shownLap = -1;
-    private int shownLaps = -1;
-    private readonly char[] fraction = new char[24];
-    private int shownTimer = -1;
+    private readonly TextReadout placeText = new();
+    private readonly TextReadout lapText = new();
+    private readonly TextReadout clockText = new();
 
     /// <summary>Arms the boost when the charge is above 0.1.</summary>
     public void NOSOn()
@@ -223,29 +221,13 @@ public class RaceUI : Component
         var race = raceManager;
         if (race != null)
         {
-            var field = race.totalOpponentCars + 1;
-            var place = race.ShownPlace;
-            if (place != shownPosition || field != shownField)
-            {
-                shownPosition = place;
-                shownField = field;
-                SetFraction(textPosition, shownPosition, field);
-            }
-
-            var lap = (race.myCar?.currentLap ?? 0) + 1;
-            if (lap != shownLap || race.totalLaps != shownLaps)
-            {
-                shownLap = lap;
-                shownLaps = race.totalLaps;
-                SetFraction(textCurrentLap, lap, shownLaps);
-            }
+            placeText.Write(textPosition, race.ShownPlace, race.totalOpponentCars + 1, ResultTexts.Place);
+            lapText.Write(textCurrentLap, (race.myCar?.currentLap ?? 0) + 1, race.totalLaps, ResultTexts.Place);
         }
 
-        if (timer != shownTimer)
+        if (clockText.Show(textTimer, timer, ClockText))
         {
-            shownTimer = timer;
             timerFormatted = ClockText(timer);
-            SetText(textTimer, timerFormatted);
         }
     }
 
@@ -274,9 +256,6 @@ public class RaceUI : Component
         }
     }
 
-    /// <summary>"3/11", formatted in a reused buffer: the place and lap change during the race.</summary>
-    private void SetFraction(UIText? text, int value, int of) => ResultTexts.SetPlace(text, fraction, value, of);
-
     /// <summary>The clock as two-digit minutes and seconds, wrapping each hour.</summary>
     public static string ClockText(int seconds)
     {
@@ -296,14 +275,6 @@ public class RaceUI : Component
         }
 
         return texts;
-    }
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text != null)
-        {
-            text.Text = value;
-        }
     }
 
     // The player's car is the catalogue's own record: its lap state must not follow it out of the race.

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race;
 
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The numbers of the result panels, written through the panel's own buffer: the panels open in the step the
 /// race ends, which should make no garbage.</summary>
@@ -49,14 +50,13 @@ internal static class ResultTexts
     public const string PracticeLine = "PRACTICE: NO REWARD";
 
     /// <summary>"3/11": the place and the size of the field.</summary>
-    public static void SetPlace(UIText? text, char[] buffer, int place, int field)
+    public static void SetPlace(UIText? text, char[] buffer, int place, int field) => text?.SetText(buffer.AsSpan(0, Place(buffer, place, field)));
+
+    /// <summary>Writes "3/11" into <paramref name="into"/> and returns its length; the HUD's lap reads the same way.</summary>
+    public static int Place(Span<char> into, int place, int field)
     {
-        if (text != null)
-        {
-            var length = RaceTimeText.Number(buffer, place);
-            buffer[length++] = '/';
-            length += RaceTimeText.Number(buffer.AsSpan(length), field);
-            text.SetText(buffer.AsSpan(0, length));
-        }
+        var length = RaceTimeText.Number(into, place);
+        into[length++] = '/';
+        return length + RaceTimeText.Number(into[length..], field);
     }
 }

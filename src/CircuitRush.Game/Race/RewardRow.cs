@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The widgets of a result panel's reward row besides its figure, and the figure's colours.</summary>
 public sealed class RewardRow

@@ -12,7 +12,8 @@ using CircuitRush.Platform.Vehicles;
 /// Each level is paced for the car a player who has won every race so far can afford there (<see cref="CareerCarFor"/>):
 /// the race's quickest rival laps about as fast as that car driven at <see cref="ReferencePace"/>, whatever its own
 /// model, and the others a little slower, a different share each, so a field has a leader, a midfield and a slow car
-/// or two. The pace comes from the level and the difficulty choice only: it never looks at the player's own car or at
+/// or two; a rival in a better car than the leader's runs a little quicker than its share, one in a worse car a little
+/// slower. The pace comes from the level and the difficulty choice only: it never looks at the player's own car or at
 /// where the player is, so a better car still wins more and a worse one less. The split of the field is drawn from
 /// the race seed.
 /// </remarks>
@@ -29,7 +30,13 @@ public class RivalPacing : Component, IRaceSetUp
     // A correction per career car to the lap time its rivals are given, as a share: the prediction knows each car's
     // grip, speed and brakes but not how well it is driven through its steering and weight, so measured races
     // (the race bench's closeness table) set these.
-    private static readonly float[] CareerCarTrim = { 1f, 1f, 1f, 1f, 1.015f, 1.015f, 1.005f };
+    private static readonly float[] CareerCarTrim = { 1f, 1.02f, 1.025f, 1.015f, 1.025f, 1.025f, 1.025f };
+
+    // How much a rival's own car moves its share of the pace, as a power of its lap time against the leader's car's
+    // (out of every bend at full power), and at most how far: rivals are matched to a pace, but a better car must
+    // still run nearer the front.
+    private const float RatingWeight = 3f;
+    private const float RatingReach = 0.03f;
 
     // The first levels (catalogue positions) are a welcome: their rivals drive gentler still.
     private const int GentleLevels = 2;
@@ -119,9 +126,15 @@ public class RivalPacing : Component, IRaceSetUp
         // clearly slow.
         var leader = RandomSource.Range(0, Math.Max(1, rivals.Count));
         var slow = rivals.Count >= 4 ? (leader + 1 + RandomSource.Range(0, rivals.Count - 1)) % rivals.Count : -1;
+        // The leader's car is the yardstick: the leader keeps its pace, the others gain or lose by how their own cars
+        // compare with it.
+        var leaderLog = rivals.Count > 0 ? MathF.Log(rivals[leader].OwnLapTime(Pace)) : float.NaN;
+
         for (var i = 0; i < rivals.Count; i++)
         {
-            var share = i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f);
+            var own = MathF.Log(rivals[i].OwnLapTime(Pace));
+            var rating = float.IsFinite(leaderLog) && float.IsFinite(own) ? Math.Clamp(MathF.Exp(RatingWeight * (own - leaderLog)), 1f - RatingReach, 1f + RatingReach) : 1f;
+            var share = rating * (i == leader ? RandomSource.Range(0.965f, 1.035f) : i == slow ? RandomSource.Range(1.09f, 1.12f) : RandomSource.Range(1.01f, 1.08f));
             var driver = rivals[i];
             driver.SkillFactor = float.IsFinite(lapTime) ? driver.SkillForLapTime(lapTime * share) : AICarDriver.RivalPaceFor(choice, (race.difficulty - 1) / 19f);
         }

@@ -1,9 +1,12 @@
 namespace CircuitRush.Game.Replay;
 
-using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>The replay's controls: pause, slower and faster, the time bar, the camera (three chase presets, a
@@ -41,11 +44,11 @@ public class ReplayViewer : Component, IRaceSetUp
     private float orbitPitch = 0.35f;
     private float orbitDistance = 12f;
     private Vector2 lastPointer;
-    private int shownStep = -1;
-    private int shownSpeed = -1;
-    private int shownCamera = -1;
-    private int shownCar = -1;
-    private bool shownPaused;
+    private readonly TextReadout timeText = new();
+    private readonly TextReadout speedText = new();
+    private readonly TextReadout pauseText = new();
+    private readonly TextReadout cameraText = new();
+    private readonly TextReadout carText = new();
     private bool wasHeld;
     private bool dragging;
     private float dragAt;
@@ -257,8 +260,8 @@ public class ReplayViewer : Component, IRaceSetUp
         }
 
         ready = true;
-        chase = SceneObject.Find(RaceManager.CameraRigName)?.GetComponent<RaceCamera>();
-        var keys = SceneObject.Find("RaceUI")?.GetComponent<RaceKeyboard>();
+        chase = race.raceCamera;
+        var keys = SceneObject.FindObjectOfType<RaceKeyboard>();
         if (keys != null)
         {
             keys.Enabled = false;
@@ -412,46 +415,30 @@ public class ReplayViewer : Component, IRaceSetUp
             timeBar.FillAmount = dragging && dragAt >= 0f ? dragAt : total > 0 ? Math.Min(1f, step / (float)total) : 0f;
         }
 
-        // Whole seconds, so the clock text is built once a second rather than every frame.
-        if (step / 100 != shownStep)
-        {
-            shownStep = step / 100;
-            if (textTime != null)
-            {
-                textTime.Text = Clock(step) + " / " + Clock(total);
-            }
-        }
-
-        if (speed != shownSpeed || paused != shownPaused)
-        {
-            shownSpeed = speed;
-            shownPaused = paused;
-            SetText(textSpeed, SpeedNames[speed]);
-            SetText(textPause, paused ? "PLAY" : "PAUSE");
-        }
-
-        if (CameraMode != shownCamera)
-        {
-            shownCamera = CameraMode;
-            SetText(textCamera, CameraNames[CameraMode]);
-        }
-
-        if (followed != shownCar)
-        {
-            shownCar = followed;
-            var grid = tape?.Grid;
-            SetText(textCar, grid != null && followed < grid.Count ? grid[followed].carName + (grid[followed].carType == Data.Car.UserType.PLAYER ? " (you)" : string.Empty) : string.Empty);
-        }
+        // Whole seconds, so the clock text changes once a second rather than every frame.
+        timeText.Write(textTime, step / 100, total / 100, WriteTimes);
+        speedText.Show(textSpeed, speed, SpeedNames[speed]);
+        pauseText.Show(textPause, paused, "PLAY", "PAUSE");
+        cameraText.Show(textCamera, CameraMode, CameraNames[CameraMode]);
+        carText.Show(textCar, followed, 0, (tape?.Grid, followed), static at => CarName(at.Item1, at.Item2));
     }
 
-    private static string Clock(int steps) =>
-        (steps / 6000).ToString(CultureInfo.InvariantCulture) + ":" + (steps / 100 % 60).ToString("00", CultureInfo.InvariantCulture);
+    private static string CarName(IReadOnlyList<Data.Car>? grid, int i) =>
+        grid != null && i < grid.Count ? grid[i].carName + (grid[i].carType == Data.Car.UserType.PLAYER ? " (you)" : string.Empty) : string.Empty;
 
-    private static void SetText(UIText? text, string value)
+    // "1:05 / 3:20": where the replay is, of how long it runs, in whole seconds.
+    private static int WriteTimes(Span<char> into, int seconds, int of)
     {
-        if (text != null)
-        {
-            text.Text = value;
-        }
+        var length = WriteClock(into, seconds);
+        " / ".CopyTo(into[length..]);
+        length += 3;
+        return length + WriteClock(into[length..], of);
+    }
+
+    private static int WriteClock(Span<char> into, int seconds)
+    {
+        var length = RaceTimeText.Number(into, seconds / 60);
+        into[length++] = ':';
+        return length + RaceTimeText.Number(into[length..], seconds % 60, "00");
     }
 }

@@ -5,11 +5,12 @@ using CircuitRush.Game.Content.Cars;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The time trial in the race: the ghost of the best lap of the kind under way driving beside the player (the
 /// best standing lap on the first lap, the best flying lap after it), the live gap to it with the kind on the card,
 /// and the card at the end with the best lap of the session and the ways on.</summary>
-public class TimeTrialHud : Component, IRaceSetUp
+public class TimeTrialHud : Component, IRaceSetUp, IRaceOver
 {
     /// <summary>The ghost's look: the car's shape, pale blue and see-through.</summary>
     public static readonly Rgba GhostTint = new(150, 210, 255, 110);
@@ -20,6 +21,13 @@ public class TimeTrialHud : Component, IRaceSetUp
     // The kind of lap the ghost drove, first on the card: a standing start or a flying lap.
     private const string StandingKind = "STANDING GHOST ";
     private const string FlyingKind = "FLYING GHOST ";
+
+    // What the card says as a lap of a kind begins, before the first gap is measured.
+    private const string NoGhost = "NO GHOST YET: SET A LAP";
+    private const string NoStandingGhost = "NO " + StandingKind + "YET";
+    private const string NoFlyingGhost = "NO " + FlyingKind + "YET";
+    private const string EvenWithStanding = StandingKind + "+0.00";
+    private const string EvenWithFlying = FlyingKind + "+0.00";
 
     public SceneObject? controls;
     public SceneObject? finishCard;
@@ -35,8 +43,10 @@ public class TimeTrialHud : Component, IRaceSetUp
     private int framesBehindCard;
     private bool ready;
     private bool finishShown;
-    private int shownGap = int.MinValue;
-    private bool? shownStanding;
+
+    // The kind and the gap share the card's text: a new kind is said at once, and its first gap follows it.
+    private readonly TextReadout kindText = new();
+    private readonly TextReadout gapText = new() { MinimumChange = 10 };
     private double nextGapAt;
 
     /// <summary>The ghost's car object, once the field is on the grid and there is a ghost.</summary>
@@ -82,19 +92,24 @@ public class TimeTrialHud : Component, IRaceSetUp
             return;
         }
 
-        if (!finishShown && race!.PlayerFinishPlace > 0)
-        {
-            finishShown = true;
-            var best = RaceSession.Current.Clock.BestLap;
-            if (textFinish != null)
-            {
-                textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
-            }
+        HoldBehindTheCard();
+    }
 
-            finishCard?.SetActive(true);
+    void IRaceOver.RaceOver(RaceSession session)
+    {
+        if (!ready || finishShown)
+        {
+            return;
         }
 
-        HoldBehindTheCard();
+        finishShown = true;
+        var best = session.Clock.BestLap;
+        if (textFinish != null)
+        {
+            textFinish.Text = "BEST LAP " + (best > 0 ? RaceTimeText.Hundredths(best) : "-:--.--");
+        }
+
+        finishCard?.SetActive(true);
     }
 
     // The trial is over while its card shows: the clock and the car stand still behind it, as behind a paused race,
@@ -140,11 +155,7 @@ public class TimeTrialHud : Component, IRaceSetUp
         {
             nextGapAt = Time.TimeSinceStart + 0.2;
             Gap = k - Nearest(lap, race.playerCarObject.Position, k);
-            if (Math.Abs((long)Gap - shownGap) >= 10 && textGap != null)
-            {
-                shownGap = Gap;
-                textGap.Text = Kind() + RaceTimeText.Difference(Gap);
-            }
+            gapText.Write(textGap, Gap, RaceTimeText.Difference, Kind());
         }
     }
 
@@ -153,19 +164,18 @@ public class TimeTrialHud : Component, IRaceSetUp
     private void ShowKind(GhostLap? lap)
     {
         var standing = tape!.StandingLap;
-        if (shownStanding == standing)
+        var text = lap != null ? (standing ? EvenWithStanding : EvenWithFlying) : !tape.HasAnyGhost ? NoGhost : standing ? NoStandingGhost : NoFlyingGhost;
+        if (!kindText.Show(textGap, standing ? 1 : 0, text))
         {
             return;
         }
 
-        shownStanding = standing;
-        shownGap = int.MinValue;
+        gapText.Forget();
         Gap = 0;
-        SetText(textGap, lap != null ? Kind() + RaceTimeText.Difference(0) : tape.HasAnyGhost ? "NO " + Kind() + "YET" : "NO GHOST YET: SET A LAP");
         ghostCar?.SetActive(lap != null);
     }
 
-    private string Kind() => shownStanding == true ? StandingKind : FlyingKind;
+    private string Kind() => tape!.StandingLap ? StandingKind : FlyingKind;
 
     private static int Nearest(GhostLap lap, Vector3 at, int around)
     {
@@ -195,7 +205,7 @@ public class TimeTrialHud : Component, IRaceSetUp
         }
 
         ready = true;
-        shownStanding = null;
+        kindText.Forget();
         if (tape.HasAnyGhost)
         {
             var car = tape.Trial.Car;
@@ -210,13 +220,5 @@ public class TimeTrialHud : Component, IRaceSetUp
 
         ShowKind(tape.Ghost);
         return true;
-    }
-
-    private static void SetText(UIText? text, string value)
-    {
-        if (text != null)
-        {
-            text.Text = value;
-        }
     }
 }

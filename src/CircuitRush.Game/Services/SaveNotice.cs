@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Services;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>A small card that tells the player while their progress is not reaching the save, and once more, for a

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Ads;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The advert layer of one host: the mediation that the game's requests go to, the network client,
 /// the house adverts and the one full-window advert on screen. It counts the adverts' delays in unscaled time,

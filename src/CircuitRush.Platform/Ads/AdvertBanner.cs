@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Ads;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The banner strip at the bottom of the window: a house advert with the game's own picture and headline.
 /// It lives on its own canvas, which survives scene loads and lays out over the strip the game's canvases keep free.</summary>

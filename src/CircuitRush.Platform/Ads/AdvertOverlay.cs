@@ -2,6 +2,8 @@ namespace CircuitRush.Platform.Ads;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>A full-window house advert, an interstitial or a rewarded video: a picture, two lines of text and a close button
 /// that appears after a moment of unscaled time, with a count-down where it will appear. While it shows, it alone takes the

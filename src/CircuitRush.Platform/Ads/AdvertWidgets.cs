@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Ads;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Small builders for the adverts' UI: a rectangle, a picture, a text.</summary>
 internal static class AdvertWidgets

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Ads;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The mediation this build ships: no network, only the game's own house adverts, drawn as UI. An interstitial
 /// is ready a moment after it is asked for; the banner keeps a strip at the bottom of the window free of the game's UI.

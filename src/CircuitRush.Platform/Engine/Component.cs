@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Engine;
 
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>A behaviour attached to a scene object. The engine calls its steps in a fixed order:
 /// Awake, OnEnable, Start (once, before its first frame), then FixedUpdate, Update and LateUpdate

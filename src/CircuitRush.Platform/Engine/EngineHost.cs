@@ -1,5 +1,8 @@
 namespace CircuitRush.Platform.Engine;
 
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The engine: scene objects, their steps, routines, time, scenes and resources, stepped one frame at a time.

@@ -1,5 +1,6 @@
 namespace CircuitRush.Platform.Engine;
 
+using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>What a host is made with: its backends and settings.</summary>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Engine;
 
 using System.Numerics;
+using CircuitRush.Platform.Engine.Controls;
 
 /// <summary>The game's view of this frame's input.</summary>
 public static class Input

@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 public sealed partial class AICarDriver
 {

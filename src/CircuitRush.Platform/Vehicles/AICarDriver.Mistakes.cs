@@ -18,6 +18,10 @@ public sealed partial class AICarDriver
         SmallOff = 4,
     }
 
+    // How far past the edge of the road a small off takes the car's centre, metres: the outside wheels on the kerb
+    // and the run-off, where a player sees it, and well short of the barrier.
+    private const float SmallOffDepth = 1.2f;
+
     // Braking zones further apart than this (seconds without braking) count as separate bends.
     private const float BendGap = 1.5f;
 
@@ -69,6 +73,7 @@ public sealed partial class AICarDriver
             {
                 Mistake.LockUp => 0.5f,
                 Mistake.LateBrake => 1.2f,
+                Mistake.SmallOff => 2.8f,
                 _ => 2f,
             };
             mistakeSide = 0f;
@@ -108,7 +113,7 @@ public sealed partial class AICarDriver
     private float MistakeOffset(float targetOffset) => CurrentMistake switch
     {
         Mistake.RunWide => Math.Clamp(targetOffset + (OutsideOfBend() * 3f), -halfWidth + 1f, halfWidth - 1f),
-        Mistake.SmallOff => OutsideOfBend() * (halfWidth + 0.3f),
+        Mistake.SmallOff => OutsideOfBend() * (halfWidth + SmallOffDepth),
         _ => targetOffset,
     };
 

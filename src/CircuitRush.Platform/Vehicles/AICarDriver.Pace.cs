@@ -42,6 +42,50 @@ public sealed partial class AICarDriver
     public float ExpectedLapTime(float grip, float topSpeed, float brakeDeceleration, float skill) =>
         PlannedLapTime(grip, topSpeed, brakeDeceleration, skill) * (1f + (0.35f * MathF.Max(0f, skill - 0.55f)));
 
+    /// <summary>Lap time, seconds, of this driver's own car at <paramref name="skill"/>, out of every bend as fast as its
+    /// engine pulls (so a car that accelerates harder laps quicker, as it does on the road); NaN before the driver
+    /// has its line.</summary>
+    /// <remarks>Worked out once when a race is set up, to rate the cars of a field against each other.</remarks>
+    public float OwnLapTime(float skill)
+    {
+        if (!ready || car == null || body == null)
+        {
+            return float.NaN;
+        }
+
+        if (scratchProfile.Length != line.Length)
+        {
+            scratchProfile = new float[line.Length];
+        }
+
+        var grip = car.EffectiveGrip;
+        var mass = MathF.Max(1f, body.Mass);
+        BuildProfile(scratchProfile, grip, car.TopSpeedKmh / 3.6f, car.MaxBrakeForce / mass, skill, out _, out _);
+        var n = line.Length;
+        var step = lineLength / n;
+        // Twice round, so the run out of the slowest bend carries over the start of the lap.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var k = 0; k < n; k++)
+            {
+                var v = scratchProfile[k];
+                var push = MathF.Min(car.EngineForceAt(v), grip * mass * Gravity);
+                var resist = (car.DragCoefficient * v * v) + (car.RollingResistance * ((mass * Gravity) + (car.DownforceCoefficient * v * v)));
+                var accel = MathF.Max(0.2f, (push - resist) / mass);
+                var next = (k + 1) % n;
+                scratchProfile[next] = MathF.Min(scratchProfile[next], MathF.Sqrt((v * v) + (2f * accel * step)));
+            }
+        }
+
+        var time = 0f;
+        foreach (var v in scratchProfile)
+        {
+            time += step / MathF.Max(1f, v);
+        }
+
+        return time;
+    }
+
     /// <summary>The pace at which this driver's own car laps in <paramref name="lapTime"/> seconds, within
     /// <paramref name="lowest"/> to 1 (its limit: a car too slow for the time just drives flat out).</summary>
     public float SkillForLapTime(float lapTime, float lowest = 0.5f)

@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 public sealed partial class AICarDriver
 {
@@ -12,6 +13,16 @@ public sealed partial class AICarDriver
 
     // Air kept to the car ahead when following it, metres, on top of 0.15 s of the speed.
     private const float FollowGap = 1.5f;
+
+    // Centre to centre across the road, metres, under which a car just ahead and beside still overlaps our nose
+    // (a car is about 1.9 m wide).
+    private const float Overlapping = 2.4f;
+
+    // How far ahead, seconds, two cars' sideways drift is followed to see whether they will meet, within what
+    // distance along (metres) and from what sideways speed between them (m/s).
+    private const float ConvergeLook = 1f;
+    private const float ConvergeReach = 20f;
+    private const float ConvergeDrift = 0.8f;
 
     // Metres after the release in which the field keeps its grid columns.
     private const float GridExit = 120f;
@@ -135,6 +146,12 @@ public sealed partial class AICarDriver
                 if (along > 0.5f)
                 {
                     squeezeSpeed = MathF.Min(squeezeSpeed, otherSpeed);
+                    if (MathF.Abs(across) < Overlapping)
+                    {
+                        // Its rear quarter still across our nose: no closer until the lane change has made the room,
+                        // or our nose hooks its tail and spins both.
+                        speedCap = MathF.Min(speedCap, MathF.Max(0f, otherSpeed - 0.5f));
+                    }
                 }
                 else if (along < -0.5f && otherSpeed > speed + 0.5f)
                 {
@@ -167,7 +184,11 @@ public sealed partial class AICarDriver
                 continue;
             }
 
-            var inLane = MathF.Abs(across) < clearance;
+            // Two cars close together and drifting towards each other (in a bend, both running wide) meet in the
+            // lane sooner than their offsets say.
+            var drift = Vector3.Dot(other.Velocity - body.Velocity, right);
+            var converging = along < ConvergeReach && MathF.Abs(drift) > ConvergeDrift && (drift > 0f) != (across > 0f);
+            var inLane = MathF.Abs(across) < clearance || (converging && MathF.Abs(across + (drift * ConvergeLook)) < clearance);
             if (inLane)
             {
                 // Closing on it: slow to its speed in time unless we are out of its way by then.

@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>Leans the car body with acceleration and cornering.</summary>
 /// <remarks>Rotates its own object (the car's body) a few degrees: nose down under braking, up under

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Vehicles;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>The engine: its torque curve from the top speed and torque settings, and the revs for sound and HUD.</summary>
 public sealed partial class VehicleController

@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>The slipstream: a car close behind another meets less air, so on a straight it gains on the car ahead
 /// and can pull out to pass.</summary>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Platform.Vehicles;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 public sealed partial class VehicleController
 {

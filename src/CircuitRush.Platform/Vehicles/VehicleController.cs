@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>A car: raycast wheels, engine, brakes and steering on the rigid body of its object.</summary>
 /// <remarks>

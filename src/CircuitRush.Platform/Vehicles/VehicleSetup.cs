@@ -2,6 +2,7 @@ namespace CircuitRush.Platform.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 
 /// <summary>Builds the physical parts of a car the way the vehicle package expects them.</summary>
 /// <remarks>

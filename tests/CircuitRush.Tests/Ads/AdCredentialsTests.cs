@@ -4,6 +4,7 @@ using CircuitRush.Game.Content;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 public class AdCredentialsTests
 {

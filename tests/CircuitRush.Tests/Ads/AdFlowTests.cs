@@ -3,8 +3,10 @@ namespace CircuitRush.Tests.Ads;
 using CircuitRush.Game;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Race;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>Hosts for the advert tests: settings with made-up credentials, the advert layer installed, frames of 1/64 s.</summary>

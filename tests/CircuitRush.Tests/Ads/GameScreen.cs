@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Ads;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>A stand-in for a game screen: a canvas with a button at the bottom and one at the left edge, both where a
 /// full-window advert has only its backdrop, and a probe that reads the pointer in Update as the race's touch input does.</summary>

@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Ads;
 using System.Numerics;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 public class OfflineAdMediationTests
 {

@@ -4,10 +4,11 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
-using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Championship;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>A cup kept in the profile: it goes on after the game is restarted, and a record changed outside the game is

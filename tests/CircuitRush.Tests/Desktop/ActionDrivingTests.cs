@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Tests.Race;
 
 /// <summary>Keys and pad controls through the bindings and the phone's touch and tilt into a real race's driving input

@@ -2,9 +2,12 @@ namespace CircuitRush.Tests.Desktop;
 
 using System.Numerics;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.QuitDialog;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Ads;
 using CircuitRush.Tests.Menu;
@@ -76,7 +79,7 @@ public class MenuDevicesTests
     {
         using var menu = new MenuFixture();
         var devices = new SimulatedDevices(menu.Host);
-        var prompt = (QuitPrompt)menu.Button("PANEL_MAIN/ButtonQuit").OnClick.Actions.Single(a => a.Target is QuitPrompt).Target;
+        var prompt = (QuitPrompt)menu.Button("PANEL_MAIN/Menu/Buttons/Left/ButtonQuit").OnClick.Actions.Single(a => a.Target is QuitPrompt).Target;
 
         devices.FocusWithPad("ButtonQuit");
         devices.Press(PadControl.A);
@@ -90,14 +93,14 @@ public class MenuDevicesTests
 
         // The player is back where they were, not left with no focus at all.
         devices.Steps(1);
-        Assert.Same(menu.Button("PANEL_MAIN/ButtonQuit"), UISystem.Of(menu.Host).Focused);
+        Assert.Same(menu.Button("PANEL_MAIN/Menu/Buttons/Left/ButtonQuit"), UISystem.Of(menu.Host).Focused);
 
-        menu.Click("PANEL_MAIN/ButtonQuit");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Left/ButtonQuit");
         devices.Press(Key.Escape);
         Assert.False(prompt.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
 
-        menu.Click("PANEL_MAIN/ButtonQuit");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Left/ButtonQuit");
         devices.Press(PadControl.DPadRight);
         Assert.Equal("ButtonQuit", UISystem.Of(menu.Host).Focused?.Name);
         devices.Press(PadControl.A);

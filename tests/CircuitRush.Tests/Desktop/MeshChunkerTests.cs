@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Desktop;
 using System.Numerics;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 public class MeshChunkerTests
 {

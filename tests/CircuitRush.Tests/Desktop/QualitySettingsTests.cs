@@ -22,6 +22,7 @@ public class QualitySettingsTests
         Assert.Equal(textures, settings.Textures);
         Assert.Equal(detail, settings.TextureDetail);
         Assert.Equal(smoothing, settings.AntiAliasing);
+        Assert.Equal(quality == VideoQuality.High, settings.ShadowMap);
         Assert.Equal(!json.Contains("Textures", StringComparison.Ordinal) && !json.Contains("AntiAliasing", StringComparison.Ordinal), settings.MatchesQuality());
     }
 

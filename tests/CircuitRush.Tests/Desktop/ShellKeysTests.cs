@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Desktop;
 
 using CircuitRush.Desktop.Input;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>The window's own keys are actions of the binding table: each works by its default key, and a rebound one

@@ -4,6 +4,8 @@ using System.Numerics;
 using CircuitRush.Desktop.Input;
 using CircuitRush.Desktop.Rendering;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>A keyboard, a mouse and a gamepad held in the hand of a test: each frame their readings go through the
 /// desktop's own input path (bindings, actions, the phone's touch and tilt) into a headless host.</summary>

@@ -1,10 +1,12 @@
 namespace CircuitRush.Tests.Desktop;
 
 using System.Numerics;
-using CircuitRush.Game;
 using CircuitRush.Desktop.Settings;
+using CircuitRush.Game;
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Lays a walk out the way the real window will show it: the game's scenes in a host of the window's size with
 /// the game's own settings and adverts, and where each screen's buttons are and what they look like.</summary>

@@ -3,7 +3,9 @@ namespace CircuitRush.Tests.Menu;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.AvatarSelection;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class AvatarSelectionTests
@@ -164,7 +166,7 @@ public class AvatarSelectionTests
         var first = Items(menu);
 
         menu.Click("PANEL_AVATARSELECTION/Window/ButtonClose");
-        menu.Click("PANEL_MAIN/ButtonAvatars");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars");
         menu.Steps(SettleFrames);
 
         Assert.All(first, i => Assert.True(i.IsDestroyed));
@@ -190,7 +192,7 @@ public class AvatarSelectionTests
     private static MenuFixture OnAvatars(Action<MemoryPrefsBackend>? seed = null)
     {
         var menu = new MenuFixture(seed: seed, pictures: true);
-        menu.Click("PANEL_MAIN/ButtonAvatars");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars");
         menu.Steps(SettleFrames);
         return menu;
     }

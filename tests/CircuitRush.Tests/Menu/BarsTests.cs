@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class BarsTests
@@ -151,7 +152,7 @@ public class BarsTests
     public void A_shop_pack_stores_the_balance_unchanged_and_shows_it_again(int pack)
     {
         using var menu = new MenuFixture();
-        menu.Click("PANEL_MAIN/ButtonShop");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Right/ButtonShop");
         GAME.instance.user.coins = 777;
         var writes = menu.Prefs.Writes.Count;
 

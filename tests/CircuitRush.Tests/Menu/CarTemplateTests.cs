@@ -4,6 +4,8 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Content.Cars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 

@@ -3,7 +3,10 @@ namespace CircuitRush.Tests.Menu;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.ShowroomCamera;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The menus at the window shapes a desktop gives them: nothing a player must touch leaves the window, and the

@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Menu;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.LevelSelection;
 using CircuitRush.Platform.Engine;
 
 public class LevelBestLapTests

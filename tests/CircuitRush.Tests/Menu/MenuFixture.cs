@@ -4,8 +4,13 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.AvatarSelection;
+using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Menu.CarSelection;
+using CircuitRush.Game.Menu.LevelSelection;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The real menu scene in a headless host: an in-memory store, recorded audio, links and adverts, and an

@@ -2,7 +2,9 @@ namespace CircuitRush.Tests.Menu;
 
 using CircuitRush.Game;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using static CircuitRush.Game.Menu.UIManager.PANELNAME;
 
@@ -163,7 +165,7 @@ public class NavigationTests
         Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
         Assert.False(menu.Bottom.buttonBack!.SceneObject.ActiveSelf);
 
-        menu.Click("PANEL_MAIN/ButtonShop");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Right/ButtonShop");
         Assert.Equal(new[] { "PANEL_SHOP", "PANEL_MAIN" }, menu.Stack);
         menu.PressKey(Key.Escape);
         Assert.Equal(new[] { "PANEL_MAIN" }, menu.Stack);
@@ -171,9 +173,9 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData("PANEL_MAIN/ButtonAvatars", "PANEL_AVATARSELECTION")]
+    [InlineData("PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars", "PANEL_AVATARSELECTION")]
     [InlineData("PANEL_TOP/Bar/Avatar/ButtonAvatar", "PANEL_AVATARSELECTION")]
-    [InlineData("PANEL_MAIN/ButtonShop", "PANEL_SHOP")]
+    [InlineData("PANEL_MAIN/Menu/Buttons/Right/ButtonShop", "PANEL_SHOP")]
     [InlineData("PANEL_TOP/Bar/Coins/ButtonShop", "PANEL_SHOP")]
     public void The_avatars_and_the_shop_open_over_the_main_panel_and_their_close_button_goes_back(string opener, string popup)
     {
@@ -350,15 +352,15 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData("ButtonQuit", Key.Down, "PANEL_BOTTOM/ButtonRate")]
-    [InlineData("ButtonQuit", Key.Up, "PANEL_MAIN/ButtonTimeTrial")]
-    [InlineData("ButtonQuit", Key.Right, "PANEL_MAIN/ButtonChampionship")]
-    [InlineData("ButtonAvatars", Key.Right, "PANEL_MAIN/ButtonShop")]
-    [InlineData("ButtonAvatars", Key.Down, "PANEL_MAIN/ButtonTimeTrial")]
-    [InlineData("ButtonShop", Key.Left, "PANEL_MAIN/ButtonAvatars")]
-    [InlineData("ButtonOptions", Key.Down, "PANEL_MAIN/ButtonChampionship")]
-    [InlineData("ButtonChampionship", Key.Down, "PANEL_BOTTOM/ButtonMoreGames")]
-    [InlineData("ButtonAvatars", Key.Left, "PANEL_MAIN/ButtonAvatars")]
+    [InlineData("Menu/Buttons/Left/ButtonQuit", Key.Down, "PANEL_BOTTOM/ButtonRate")]
+    [InlineData("Menu/Buttons/Left/ButtonQuit", Key.Up, "PANEL_MAIN/Menu/Buttons/Left/ButtonTimeTrial")]
+    [InlineData("Menu/Buttons/Left/ButtonQuit", Key.Right, "PANEL_MAIN/Menu/Buttons/Right/ButtonChampionship")]
+    [InlineData("Menu/Buttons/Left/ButtonAvatars", Key.Right, "PANEL_MAIN/Menu/Buttons/Right/ButtonShop")]
+    [InlineData("Menu/Buttons/Left/ButtonAvatars", Key.Down, "PANEL_MAIN/Menu/Buttons/Left/ButtonTimeTrial")]
+    [InlineData("Menu/Buttons/Right/ButtonShop", Key.Left, "PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars")]
+    [InlineData("Menu/Buttons/Right/ButtonOptions", Key.Down, "PANEL_MAIN/Menu/Buttons/Right/ButtonChampionship")]
+    [InlineData("Menu/Buttons/Right/ButtonChampionship", Key.Down, "PANEL_BOTTOM/ButtonMoreGames")]
+    [InlineData("Menu/Buttons/Left/ButtonAvatars", Key.Left, "PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars")]
     public void An_arrow_moves_the_focus_to_the_nearest_button_that_way_and_nowhere_when_there_is_none(string from, Key arrow, string to)
     {
         using var menu = new MenuFixture();
@@ -375,7 +377,7 @@ public class NavigationTests
     {
         using var menu = new MenuFixture();
         var ui = UISystem.Of(menu.Host);
-        ui.Focus(menu.Button("PANEL_MAIN/ButtonAvatars"));
+        ui.Focus(menu.Button("PANEL_MAIN/Menu/Buttons/Left/ButtonAvatars"));
         var walk = new List<string>();
         for (var i = 0; i < 4; i++)
         {

@@ -3,8 +3,12 @@ namespace CircuitRush.Tests.Menu;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Tests.Desktop;
 
 public class OptionsTests
@@ -96,7 +100,7 @@ public class OptionsTests
     {
         using var menu = new MenuFixture();
         var ui = UISystem.Of(menu.Host);
-        var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
+        var openButton = menu.Button("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         for (var i = 0; i < 40 && ui.Focused != openButton; i++)
         {
             menu.PressKey(Key.Tab);
@@ -139,7 +143,7 @@ public class OptionsTests
         using var menu = new MenuFixture();
         menu.Host.Input.PadConnected = true;
         var ui = UISystem.Of(menu.Host);
-        var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
+        var openButton = menu.Button("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         new SimulatedDevices(menu.Host).FocusWithPad(openButton.Name);
 
         Pad(menu, PadControl.A);
@@ -171,7 +175,7 @@ public class OptionsTests
         var input = menu.Host.Input;
         input.PadConnected = true;
         var ui = UISystem.Of(menu.Host);
-        var openButton = menu.Button("PANEL_MAIN/ButtonOptions");
+        var openButton = menu.Button("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         new SimulatedDevices(menu.Host).FocusWithPad(openButton.Name);
 
         Assert.Same(openButton, ui.Focused);
@@ -359,7 +363,7 @@ public class OptionsTests
 
     private static UI_Options Open(MenuFixture menu)
     {
-        menu.Click("PANEL_MAIN/ButtonOptions");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         return Screen(menu);
     }
 

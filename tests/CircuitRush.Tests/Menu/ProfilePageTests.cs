@@ -3,8 +3,11 @@ namespace CircuitRush.Tests.Menu;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Race;
 
@@ -93,7 +96,7 @@ public class ProfilePageTests
 
     private static UI_Options Open(MenuFixture menu)
     {
-        menu.Click("PANEL_MAIN/ButtonOptions");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Right/ButtonOptions");
         var options = SceneObject.Find(OptionsContent.ObjectName)!.GetComponent<UI_Options>()!;
         options.ShowPage(options.pages.Count - 1);
         menu.Step();

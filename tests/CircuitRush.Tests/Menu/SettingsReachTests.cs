@@ -3,12 +3,15 @@ namespace CircuitRush.Tests.Menu;
 using System.Globalization;
 using CircuitRush.Desktop.Settings;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.ControlsGuide;
 using CircuitRush.Game.Race.Effects;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Race.Feedback;
 

@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Platform;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class FlowLayoutTests
@@ -117,6 +118,37 @@ public class FlowLayoutTests
         var centre = window.Min + window.ScaledSize - (new Vector2(10 + 50, 10 + 25) * 0.92f);
         Touch(host, centre);
         Assert.Equal(1, clicks);
+    }
+
+    // A row 400 wide (160 when narrow) with 10 of padding and spacing: a button of 100 with its backing following it,
+    // and a bar that stretches across at its own length of 160. The narrow row shrinks the button and the bar to half.
+    [Theory]
+    [InlineData(400, 1)]
+    [InlineData(160, 0.5)]
+    public void A_follower_sits_on_its_leader_and_a_stretched_child_spans_the_row_across(float width, float scale)
+    {
+        UIRect? button = null, backing = null, bar = null;
+        using var host = Start(() =>
+        {
+            var row = Node(Canvas().Transform, "Row").At(Vector2.Zero, Vector2.Zero, new Vector2(width, 100), Vector2.Zero);
+            row.SceneObject.Add(new UIFlowLayout { Spacing = 10, Padding = UIInsets.All(10), Alignment = new Vector2(0, 0.5f) });
+            backing = Node(row.Transform, "Backing");
+            button = Node(row.Transform, "Button").At(Vector2.Zero, Vector2.Zero, new Vector2(100, 50));
+            backing.SceneObject.Add(new UIFlowItem { Follows = button });
+            bar = Node(row.Transform, "Bar").At(Vector2.Zero, Vector2.Zero, new Vector2(160, 5));
+            bar.SceneObject.Add(new UIFlowItem { StretchAcross = true });
+        });
+
+        host.Step(TestHosts.Frame);
+
+        // The backing takes no room: the button starts at the padding.
+        Assert.Equal(10f, button!.Min.X, 3);
+        Assert.Equal(button.Min, backing!.Min);
+        Assert.Equal(button.ScaledSize, backing.ScaledSize);
+        Assert.Equal(scale, button.ScaledSize.X / 100f, 3);
+        Assert.Equal(10f + (100f * scale) + 10f, bar!.Min.X, 3);
+        Assert.Equal(160f * scale, bar.ScaledSize.X, 3);
+        Assert.Equal(new Vector2(10f, 80f), new Vector2(bar.Min.Y, bar.ScaledSize.Y));
     }
 
     private static EngineHost Start(Action build)

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Platform;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 public class ScenesTests

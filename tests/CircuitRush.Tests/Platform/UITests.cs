@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Platform;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 public class UITests
 {

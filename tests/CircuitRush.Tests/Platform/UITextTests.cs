@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Platform;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 public class UITextTests
 {

@@ -2,6 +2,8 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 public class CarExtrasTests
 {

@@ -6,6 +6,8 @@ using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Tests.Race.Feedback;
 
 /// <summary>The markers over the cars: by colour alone normally, by shape too with colour-blind markers on.</summary>

@@ -1,9 +1,13 @@
 namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.ControlsGuide;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 public class ControlsGuideTests
 {
@@ -67,6 +71,13 @@ public class ControlsGuideTests
         input.Bindings.Rebind(InputAction.Nitro, BindingSlot.Pad1, PadControl.RightBumper);
         fixture.RunFrames(1);
         Assert.Equal("Right bumper", guide.bindingTexts[4].Text);
+
+        // Another table, changed as often as the first: the guide reads it all the same.
+        var other = new BindingTable();
+        other.Rebind(InputAction.Nitro, BindingSlot.Pad1, PadControl.DPadUp);
+        input.Bindings = other;
+        fixture.RunFrames(1);
+        Assert.Equal("D-pad up", guide.bindingTexts[4].Text);
     }
 
     [Fact]

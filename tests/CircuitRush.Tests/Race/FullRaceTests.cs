@@ -2,7 +2,9 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>Whole races on the real content: the menu scene, the real track, the real cars and rig, the player's car

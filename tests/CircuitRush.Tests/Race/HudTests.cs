@@ -3,7 +3,9 @@ namespace CircuitRush.Tests.Race;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using Xunit.Abstractions;
 
 public class HudTests

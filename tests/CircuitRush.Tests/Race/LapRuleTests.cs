@@ -4,6 +4,7 @@ using CircuitRush.Game;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 
 public class LapRuleTests

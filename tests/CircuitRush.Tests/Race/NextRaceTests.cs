@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Race;
 using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>A race started from the won panel's NEXT begins as a race from the menu does: the player's car, driven on

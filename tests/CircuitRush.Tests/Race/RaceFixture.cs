@@ -7,6 +7,7 @@ using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 

@@ -2,7 +2,9 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 public class ResultPanelTests
@@ -147,6 +149,49 @@ public class ResultPanelTests
         }
     }
 
+    // The banner of a new best lap, the card and the lap table, at window shapes with the advert's strip kept free
+    // beneath the panel: all three in the room, with a clear gap between each two.
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(800, 600, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(2560, 1080, false)]
+    public void The_best_lap_banner_the_card_and_the_lap_table_keep_clear_of_each_other_above_the_advert(int width, int height, bool win)
+    {
+        using var run = new Feedback.RealRace(level: 0, laps: 1, width: width, height: height);
+        var ui = UISystem.Of(run.Host);
+        ui.ReservedBottomPixels = CircuitRush.Platform.Ads.AdvertBanner.Height * ui.Scale;
+        if (!win)
+        {
+            run.Race.RaceComplete(run.Race.raceCars.First(c => c.carType == Car.UserType.AI));
+        }
+
+        run.Race.RaceComplete(run.Race.myCar!);
+        run.Host.Step(Feedback.RealRace.Frame);
+        var panel = SceneObject.Find(win ? "WonPanel" : "LostPanel")!.Transform;
+        panel.Find("NewBestLap")!.SceneObject.SetActive(true);
+        run.Host.Step(Feedback.RealRace.Frame);
+        run.Host.Step(Feedback.RealRace.Frame);
+
+        var room = (Min: new System.Numerics.Vector2(0, CircuitRush.Platform.Ads.AdvertBanner.Height), Max: new System.Numerics.Vector2(width / ui.Scale, 720f));
+        var parts = new[] { "NewBestLap", "Card", "LapTable" }.Select(n => (Name: n, Box: Box(panel.Find(n)!))).ToArray();
+        foreach (var (name, box) in parts)
+        {
+            Assert.True(box.Min.X >= room.Min.X - 0.5f && box.Min.Y >= room.Min.Y - 0.5f && box.Max.X <= room.Max.X + 0.5f && box.Max.Y <= room.Max.Y + 0.5f, name + " " + box + " leaves " + room);
+        }
+
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var j = i + 1; j < parts.Length; j++)
+            {
+                // A clear gap between them, not edges that all but touch.
+                var (a, b) = (parts[i].Box, parts[j].Box);
+                const float gap = 8f;
+                Assert.False(a.Min.X < b.Max.X + gap && b.Min.X < a.Max.X + gap && a.Min.Y < b.Max.Y + gap && b.Min.Y < a.Max.Y + gap, parts[i].Name + " " + a + " touches " + parts[j].Name + " " + b);
+            }
+        }
+    }
+
     private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Transform t)
     {
         var rect = t.SceneObject.GetComponent<UIRect>()!;
@@ -157,7 +202,7 @@ public class ResultPanelTests
     // assets have no coin picture).
     private static (string Label, string Value, bool? Coin) RewardRow(SceneObject panel)
     {
-        var row = panel.Transform.Find("Card/Reward")!;
+        var row = panel.Transform.Find("Card/Details/Stats/Reward")!;
         var value = row.Find("Value")!;
         return (row.Find("Label")!.SceneObject.GetComponent<UIText>()!.Text, value.SceneObject.GetComponent<UIText>()!.Text,
             value.Find("Coin")?.SceneObject.ActiveSelf);

@@ -5,6 +5,8 @@ using CircuitRush.Game;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 

@@ -2,6 +2,8 @@ namespace CircuitRush.Tests.Race;
 
 using CircuitRush.Game;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Prefs;
 
@@ -29,6 +31,8 @@ public class TracksideDetailTests
         var surfaces = meshes.SelectMany(m => m.Surfaces).ToHashSet();
         Assert.Contains(Surface.Ground, surfaces);
         Assert.Contains(Surface.Rough, surfaces);
+        Assert.Contains(Surface.Board, surfaces);
+        Assert.Contains(Surface.Cloth, surfaces);
         Assert.Empty(detail.GetComponentsInChildren<Collider>());
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>A seeded random player: taps buttons it can see, presses and drags anywhere, lets keys go and now and then

@@ -4,6 +4,9 @@ using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>A replay's keys are actions of the binding table: each works by its default key, a rebound one by its new

@@ -5,6 +5,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Race;
 

@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Replay;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.TimeTrial;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Tests.Menu;
@@ -25,7 +26,7 @@ public class TimeTrialScreenTests
                 p.SetInt(PersonalBests.LapKey(track, 0), 6842 + track);
             }
         });
-        menu.Click("PANEL_MAIN/ButtonTimeTrial");
+        menu.Click("PANEL_MAIN/Menu/Buttons/Left/ButtonTimeTrial");
         menu.Step();
 
         var screen = SceneObject.Find("TimeTrial")!.GetComponent<TimeTrialScreen>()!;

@@ -6,6 +6,8 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>Time trials: alone on the circuit, the best lap kept as a ghost that drives the lap as it was driven,

@@ -2,6 +2,8 @@ namespace CircuitRush.Tests.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Vehicles;
 
 public class RaceCameraTests

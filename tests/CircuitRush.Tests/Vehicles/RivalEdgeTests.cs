@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Vehicles;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Vehicles;
 
 public class RivalEdgeTests

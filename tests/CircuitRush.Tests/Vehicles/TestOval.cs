@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Vehicles;
 using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Platform.Vehicles;
 

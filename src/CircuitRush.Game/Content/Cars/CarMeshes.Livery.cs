@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Cars;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using static CircuitRush.Game.Content.Cars.ShapeKit;
 
 /// <summary>A car's livery: a stripe along each flank under the shoulder, broken over the wheel arches, and the race

@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Cars;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using static CircuitRush.Game.Content.Cars.ShapeKit;
 
 /// <summary>The meshes of a car: the body as one merged mesh (paint, sky-tinted windows, lamps, livery, add-ons), a

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Cars;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>The ten car templates, "Cars/0" to "Cars/9". Each root is named its id and carries the rigid body, the

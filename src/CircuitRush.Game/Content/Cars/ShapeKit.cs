@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Cars;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Faces that turn themselves outwards, and prisms from side outlines: what the car bodies are made of.
 /// Outlines are (z, y) points of a convex shape; a prism stands on it across the car's width.</summary>

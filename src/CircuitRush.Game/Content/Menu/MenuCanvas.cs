@@ -1,7 +1,15 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.AvatarSelection;
+using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Menu.CarSelection;
+using CircuitRush.Game.Menu.LevelSelection;
+using CircuitRush.Game.Menu.MainMenu;
+using CircuitRush.Game.Menu.Options;
+using CircuitRush.Game.Menu.Shop;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The menu "Canvas" and its seven panels, each with its controller. The popups come last so that they
 /// cover the bars while open.</summary>

@@ -1,7 +1,15 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.AvatarSelection;
+using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Menu.CarSelection;
+using CircuitRush.Game.Menu.LevelSelection;
+using CircuitRush.Game.Menu.MainMenu;
+using CircuitRush.Game.Menu.Options;
+using CircuitRush.Game.Menu.Shop;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The menu's panels with their controllers, and what their builders share: the navigator and the showroom.</summary>
 internal sealed class MenuPanels

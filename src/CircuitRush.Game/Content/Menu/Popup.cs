@@ -1,7 +1,10 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The frame of a popup panel: it takes the whole pointer, dims what lies beneath the top bar, and holds a
 /// window with a heading, a line of help and a close button that goes back.</summary>

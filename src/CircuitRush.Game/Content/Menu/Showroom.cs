@@ -2,7 +2,9 @@ namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.ShowroomCamera;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>The 3-D showroom behind the menus: a dark room with a turntable on the display spot, light pools and
 /// glowing wall panels, the holder of the display cars and the three cameras.</summary>

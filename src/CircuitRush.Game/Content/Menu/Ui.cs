@@ -1,7 +1,9 @@
 namespace CircuitRush.Game.Content.Menu;
 
 using System.Numerics;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Small builders for the repeated shapes of the menus: a rectangle, a card, a text, a button with an icon
 /// and a label, a stat bar. Placement follows the rectangle rules: anchors and pivot as fractions of the parent.</summary>
@@ -33,6 +35,25 @@ internal static class Ui
         obj.Rect().At(anchor, new Vector2(x, y), new Vector2(width, height), pivot);
         return obj;
     }
+
+    /// <summary>Gives the object its drawn size and leaves its place to the flow it sits in.</summary>
+    public static SceneObject Sized(this SceneObject obj, float width, float height)
+    {
+        obj.Rect().SizeDelta = new Vector2(width, height);
+        return obj;
+    }
+
+    /// <summary>A row or a column under <paramref name="parent"/> that takes the size of what it holds, for a flow
+    /// inside another flow.</summary>
+    public static SceneObject Flow(Transform parent, string name, FlowDirection direction, float spacing, Vector2? alignment = null)
+    {
+        var obj = Node(parent, name);
+        obj.Add(new UIFlowLayout { Direction = direction, Spacing = spacing, Alignment = alignment ?? Centre, SizeToContent = true });
+        return obj;
+    }
+
+    /// <summary>The room between a row's two ends: it takes what the others leave.</summary>
+    public static void Gap(Transform row) => Node(row, "Gap").Add(new UIFlowItem { Fill = true });
 
     /// <summary>Stretches the object over its parent, less the insets.</summary>
     public static SceneObject Fill(this SceneObject obj, float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -156,8 +177,16 @@ internal static class Ui
     /// <summary>A named rating bar: the label above, the bar below; returns the fill that shows the value.</summary>
     public static UIImage StatBar(Transform parent, string name, string label, float x, float y, float width)
     {
+        var fill = StatBar(parent, name, label, width, out var row);
+        row.At(TopLeft, x, y, width, 56);
+        return fill;
+    }
+
+    /// <summary>A rating bar <paramref name="width"/> wide, for a flow to place.</summary>
+    public static UIImage StatBar(Transform parent, string name, string label, float width, out SceneObject row)
+    {
         // The label and the bar span the row, so a row made narrower (on a narrow window) takes them along.
-        var row = Node(parent, name).At(TopLeft, x, y, width, 56);
+        row = Node(parent, name).Sized(width, 56);
         Text(row.Transform, "Label", label, MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.Band(top: true, 26);
         var back = Box(row.Transform, "Bar", MenuStyle.BarBack, 7);
         back.SceneObject.Band(top: false, 16).Rect().AnchoredPosition = new Vector2(0, 4);

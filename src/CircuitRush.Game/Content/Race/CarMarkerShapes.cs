@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>The meshes of the car markers. All are unlit and shaded by face, so they look solid at full brightness;
 /// the colour-blind shapes differ in outline, an arrow pointing down for the player, a hoop for a rival.</summary>

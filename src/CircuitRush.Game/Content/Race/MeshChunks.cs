@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Content.Race;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Merges many small shapes into as few meshes as possible: one draw call each, and a new mesh only when
 /// the current one nears the renderer's 16-bit vertex limit.</summary>
@@ -12,13 +13,16 @@ internal sealed class MeshChunks
     private readonly Transform parent;
     private readonly string name;
     private readonly bool unlit;
+    private readonly Rgba tint;
     private int count;
 
-    public MeshChunks(Transform parent, string name, bool unlit = false)
+    /// <param name="tint">The renderers' tint; below full alpha the meshes are drawn see-through, after the solid ones.</param>
+    public MeshChunks(Transform parent, string name, bool unlit = false, Rgba? tint = null)
     {
         this.parent = parent;
         this.name = name;
         this.unlit = unlit;
+        this.tint = tint ?? Rgba.White;
     }
 
     public MeshBuilder Builder { get; private set; } = new();
@@ -40,7 +44,7 @@ internal sealed class MeshChunks
         }
 
         var obj = new SceneObject(count == 0 ? name : name + " " + count, parent);
-        obj.Add(new MeshRenderer { Mesh = Builder.Build(), Unlit = unlit });
+        obj.Add(new MeshRenderer { Mesh = Builder.Build(), Unlit = unlit, Tint = tint });
         count++;
         Builder = new MeshBuilder();
     }

@@ -3,10 +3,16 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.ControlsGuide;
 using CircuitRush.Game.Race.Effects;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Race.Hud;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>The race rig and the car markers.</summary>

@@ -1,8 +1,10 @@
 namespace CircuitRush.Game.Content.Race;
 
+using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The replay's bar along the bottom (pause, slower, faster, camera, car, again, exit, the time bar) and
 /// the REPLAY button of the result panels.</summary>
@@ -17,28 +19,36 @@ internal static class ReplayControls
         viewer.controls = bar.SceneObject;
         var t = bar.Transform;
 
-        Ui.Text(t, "Title", "REPLAY", MenuStyle.Large, MenuStyle.Gold, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 24, -10, 200, 40);
-        viewer.textTime = Ui.Text(t, "Time", "0:00 / 0:00", MenuStyle.Large, align: TextAlign.Right, bold: true);
-        viewer.textTime.SceneObject.At(Ui.TopRight, -24, -10, 260, 40);
+        // A column across the bar: the title and the clock at the two ends, the time bar the bar's width, then the
+        // buttons in one row that shrinks on a narrow window.
+        bar.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 6, Padding = new UIInsets(24, 10, 24, 10), Alignment = new Vector2(0.5f, 1f) });
+        var header = Ui.Node(t, "Header").Sized(0, 40);
+        header.Add(new UIFlowItem { StretchAcross = true });
+        header.Add(new UIFlowLayout());
+        Ui.Text(header.Transform, "Title", "REPLAY", MenuStyle.Large, MenuStyle.Gold, TextAlign.Left, bold: true).SceneObject.Sized(200, 40);
+        Ui.Gap(header.Transform);
+        viewer.textTime = Ui.Text(header.Transform, "Time", "0:00 / 0:00", MenuStyle.Large, align: TextAlign.Right, bold: true);
+        viewer.textTime.SceneObject.Sized(260, 40);
         var track = Ui.Box(t, "TimeTrack", MenuStyle.Inset, 6);
-        track.SceneObject.At(Ui.Top, 0, -56, 1180, 14);
+        track.SceneObject.Sized(0, 14).Add(new UIFlowItem { StretchAcross = true });
         viewer.timeBar = Ui.Box(track.Transform, "TimeFill", MenuStyle.Gold, 6);
         viewer.timeBar.FillMode = FillMode.Horizontal;
         viewer.timeBar.FillAmount = 0f;
         viewer.timeBar.SceneObject.Fill();
 
-        var row = Ui.Node(t, "Buttons").At(Ui.Bottom, 0, 10, 1180, 64).Transform;
-        var x = 0f;
-        viewer.textPause = Add(row, "ButtonPause", "PAUSE", viewer, nameof(ReplayViewer.TogglePause), 150, ref x);
-        Add(row, "ButtonSlower", "SLOWER", viewer, nameof(ReplayViewer.Slower), 150, ref x);
+        var buttons = Ui.Node(t, "Buttons").Sized(0, 64);
+        buttons.Add(new UIFlowItem { StretchAcross = true });
+        buttons.Add(new UIFlowLayout { Spacing = 10, MinimumScale = 0.5f });
+        var row = buttons.Transform;
+        viewer.textPause = Add(row, "ButtonPause", "PAUSE", viewer, nameof(ReplayViewer.TogglePause), 150);
+        Add(row, "ButtonSlower", "SLOWER", viewer, nameof(ReplayViewer.Slower), 150);
         viewer.textSpeed = Ui.Text(row, "Speed", "x1", MenuStyle.Large, bold: true);
-        viewer.textSpeed.SceneObject.At(Ui.Left, x, 0, 90, 64);
-        x += 100;
-        Add(row, "ButtonFaster", "FASTER", viewer, nameof(ReplayViewer.Faster), 150, ref x);
-        viewer.textCamera = Add(row, "ButtonCamera", "CHASE", viewer, nameof(ReplayViewer.NextCamera), 190, ref x);
-        viewer.textCar = Add(row, "ButtonCar", "CAR", viewer, nameof(ReplayViewer.NextCar), 190, ref x);
-        Add(row, "ButtonAgain", "AGAIN", viewer, nameof(ReplayViewer.Restart), 120, ref x);
-        Add(row, "ButtonExit", "EXIT", viewer, nameof(ReplayViewer.Exit), 100, ref x);
+        viewer.textSpeed.SceneObject.Sized(90, 64);
+        Add(row, "ButtonFaster", "FASTER", viewer, nameof(ReplayViewer.Faster), 150);
+        viewer.textCamera = Add(row, "ButtonCamera", "CHASE", viewer, nameof(ReplayViewer.NextCamera), 190);
+        viewer.textCar = Add(row, "ButtonCar", "CAR", viewer, nameof(ReplayViewer.NextCar), 190);
+        Add(row, "ButtonAgain", "AGAIN", viewer, nameof(ReplayViewer.Restart), 120);
+        Add(row, "ButtonExit", "EXIT", viewer, nameof(ReplayViewer.Exit), 100);
         bar.SceneObject.SetActive(false);
     }
 
@@ -54,21 +64,28 @@ internal static class ReplayControls
         hud.textGap = Ui.Text(top.Transform, "Value", "GHOST", MenuStyle.Small, MenuStyle.Gold, bold: true);
         hud.textGap.SceneObject.Fill();
 
+        // A column: the heading, the best lap, then menu, replay and again in a row.
         var card = Ui.Card(root.Transform, "Finish", MenuStyle.CardSolid);
         card.SceneObject.At(Ui.Centre, 0, 0, 640, 300);
+        card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 20, Padding = new UIInsets(32, 28, 32, 24), Alignment = new Vector2(0.5f, 1f) });
         hud.finishCard = card.SceneObject;
-        Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.At(Ui.Top, 0, -24, 500, 56);
+        Ui.Text(card.Transform, "Heading", "TIME TRIAL OVER", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Sized(500, 56);
         hud.textFinish = Ui.Text(card.Transform, "Best", string.Empty, MenuStyle.Large, bold: true);
-        hud.textFinish.SceneObject.At(Ui.Top, 0, -100, 500, 44);
-        var again = Ui.Button(card.Transform, "ButtonAgain", ButtonKind.Primary, "AGAIN");
-        again.SceneObject.At(Ui.BottomRight, -32, 28, 180, 76);
-        again.Bind(hud, nameof(TimeTrialHud.Again));
-        var menu = Ui.Button(card.Transform, "ButtonMenu", ButtonKind.Secondary, "MENU", "home");
-        menu.SceneObject.At(Ui.BottomLeft, 32, 28, 180, 76);
+        hud.textFinish.SceneObject.Sized(500, 44);
+        var buttons = Ui.Node(card.Transform, "Buttons").Sized(576, 76);
+        buttons.Add(new UIFlowItem { Before = 32 });
+        buttons.Add(new UIFlowLayout());
+        var menu = Ui.Button(buttons.Transform, "ButtonMenu", ButtonKind.Secondary, "MENU", "home");
+        menu.SceneObject.Sized(180, 76);
         menu.Bind(hud, nameof(TimeTrialHud.Menu));
-        var replay = Ui.Button(card.Transform, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
-        replay.SceneObject.At(Ui.Bottom, 0, 28, 140, 76);
+        Ui.Gap(buttons.Transform);
+        var replay = Ui.Button(buttons.Transform, "ButtonReplay", ButtonKind.Secondary, "REPLAY", labelSize: MenuStyle.Small);
+        replay.SceneObject.Sized(140, 76);
         replay.Bind(card.SceneObject.Add(new ReplayButton()), nameof(ReplayButton.PlayReplay));
+        Ui.Gap(buttons.Transform);
+        var again = Ui.Button(buttons.Transform, "ButtonAgain", ButtonKind.Primary, "AGAIN");
+        again.SceneObject.Sized(180, 76);
+        again.Bind(hud, nameof(TimeTrialHud.Again));
         card.SceneObject.SetActive(false);
         top.SceneObject.SetActive(false);
     }
@@ -82,12 +99,11 @@ internal static class ReplayControls
         button.Bind(action, nameof(ReplayButton.PlayReplay));
     }
 
-    private static UIText Add(Transform row, string name, string label, ReplayViewer viewer, string method, float width, ref float x)
+    private static UIText Add(Transform row, string name, string label, ReplayViewer viewer, string method, float width)
     {
         var button = Ui.Button(row, name, ButtonKind.Secondary, label, labelSize: MenuStyle.Small);
-        button.SceneObject.At(Ui.Left, x, 0, width, 64);
+        button.SceneObject.Sized(width, 64);
         button.Bind(viewer, method);
-        x += width + 10;
         return button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UIText>()!;
     }
 }

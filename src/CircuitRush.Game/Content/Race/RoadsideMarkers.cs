@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>What makes speed read in a still: white marker posts with a red band every few metres along both edges of
 /// the run-off, and dark tar seams across the asphalt, one merged mesh each so they cost two draws.</summary>

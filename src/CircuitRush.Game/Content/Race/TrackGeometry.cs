@@ -3,6 +3,8 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>The drivable part of a track scene: ground, road with its paint and kerbs, and the barriers along both
 /// edges. Distances across the road are measured from the centreline, positive to the driver's right.</summary>

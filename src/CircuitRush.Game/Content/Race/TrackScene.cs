@@ -4,7 +4,10 @@ using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Track;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>A track scene: the circuit, its waypoints and grid, and the loader that brings in the race rig.</summary>
@@ -60,7 +63,7 @@ public static class TrackScene
         if (EngineHost.Current.PlayerSettings.Quality != Platform.Engine.Settings.VideoQuality.Low)
         {
             // Scenery to look at only, with no collider: the race is the same without it.
-            TracksideDetail.Build(layout, track.Transform);
+            TracksideDetail.Build(layout, track.Transform, trackNumber);
         }
 
         TrackSceneryBuilder.Build(layout, trackNumber, track.Transform);

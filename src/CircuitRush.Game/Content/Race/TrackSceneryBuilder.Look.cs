@@ -28,6 +28,9 @@ internal static partial class TrackSceneryBuilder
 
         public bool Night { get; }
 
+        /// <summary>Where the lamps built so far hang, for their light at night.</summary>
+        public List<Vector3> LampHeads { get; } = new();
+
         public bool Snowy { get; }
 
         public bool City { get; }

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>The fixed pieces of the scenery: lamp rows, the start arch, the grandstand and the horizon.</summary>
 internal static partial class TrackSceneryBuilder

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Everything beside the road: trees, rocks, buildings or lamps by the track's scenery type, a grandstand
 /// and an arch at the start line, and hills or a skyline on the horizon. All of it stands outside the barriers,
@@ -67,6 +68,10 @@ internal static partial class TrackSceneryBuilder
         Horizon(layout, solid, look, ref random);
         solid.Flush();
         glow.Flush();
+        if (look.Night && EngineHost.Current.PlayerSettings.Quality != Platform.Engine.Settings.VideoQuality.Low)
+        {
+            LampGlow.Build(root.Transform, look.LampHeads, look.LampLight);
+        }
     }
 
     private static Kind Pick(TrackScenery scenery, ref SceneryRandom random)
@@ -305,5 +310,6 @@ internal static partial class TrackSceneryBuilder
         b.Box(at + new Vector3(0, 3.6f, 0), new Vector3(0.2f, 7.2f, 0.2f), pole);
         b.Box(at + new Vector3(0, 7.1f, 0) + (towardRoad * 1.1f), new Vector3(0.14f, 0.14f, 2.2f), pole, facing);
         glow.Builder.Box(at + new Vector3(0, 6.95f, 0) + (towardRoad * 2.1f), new Vector3(0.45f, 0.16f, 0.8f), look.LampLight, facing);
+        look.LampHeads.Add(at + new Vector3(0, 6.8f, 0) + (towardRoad * 2.1f));
     }
 }

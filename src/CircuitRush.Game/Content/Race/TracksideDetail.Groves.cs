@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Cones at the apex of each kerbed corner, and groves of slim poplars (birches in the snow) out beyond the
 /// walls: a second kind of tree among the circuit's own, so the roadside is not one tree repeated.</summary>

@@ -3,11 +3,12 @@ namespace CircuitRush.Game.Content.Race;
 using System.Numerics;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Detail beside the barriers for the higher picture qualities: the ground darkened along the foot of every
 /// wall, as the sky's light is shut out there, and tyre stacks and a marshal's post on the outside of each kerbed
-/// corner, where the eye meets them as the car passes, cones on its inside, and groves of poplars along the
-/// lap. None of it has a collider: it is scenery to look at.</summary>
+/// corner, where the eye meets them as the car passes, cones on its inside, groves of poplars along the lap, and
+/// boards, flags and fences. None of it has a collider: it is scenery to look at.</summary>
 internal static partial class TracksideDetail
 {
     private const float ShadeWidth = 1.6f;
@@ -15,7 +16,8 @@ internal static partial class TracksideDetail
     private const float TyreRadius = 0.34f;
     private const float TyreHeight = 0.24f;
 
-    public static void Build(TrackLayout layout, Transform parent)
+    /// <param name="trackNumber">The circuit's place in the catalogue, whose name its boards carry.</param>
+    public static void Build(TrackLayout layout, Transform parent, int trackNumber)
     {
         var root = new SceneObject("Trackside Detail", parent);
         var mesh = new MeshChunks(root.Transform, "Trackside Detail Mesh");
@@ -30,7 +32,11 @@ internal static partial class TracksideDetail
 
         Corners(layout, mesh, offset);
         Groves(layout, mesh, offset);
+        Harbour(layout, mesh, offset);
+        LampPosts(layout, mesh, offset);
         mesh.Flush();
+        Boards(layout, root.Transform, trackNumber, offset, TrackTheme.Luminance(theme.Sky) < 70);
+        Flags(layout, root.Transform, offset);
     }
 
     // A strip either side of the wall, dark at its foot and fading to the open ground's colour.
@@ -118,6 +124,7 @@ internal static partial class TracksideDetail
         }
 
         Cones(layout, mesh, offset, run, -side);
+        Fence(layout, mesh, offset, run, side);
 
         // A marshal's post a little further out, its flag towards the road.
         var post = Flat(layout.Centre[mid] + (layout.Right(mid) * side * (offset + 3.2f)));

@@ -1,8 +1,11 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.AvatarSelection;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The avatar selection popup: a grid of seven columns, the hidden item that every grid item copies, and the
 /// orange frame that marks the current avatar.</summary>

@@ -1,10 +1,12 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.AvatarSelection;
 
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The avatar selection: a grid of every avatar, a marker that glides to the current one, and purchase

@@ -1,7 +1,12 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
+using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.CarSelection;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The bottom bar: four round buttons on the left on the main panel (sound, rate, more games, leaderboard),
 /// the back button in their place while choosing, and buy and race on the right.</summary>
@@ -21,29 +26,34 @@ internal static class BottomBarContent
         var ui = panels.Manager;
 
         // A soft shade along the bottom edge, so the buttons read over the showroom.
-        Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: false, MenuStyle.BottomBarHeight);
+        Ui.Backdrop(Ui.Box(t, "Shade", new Rgba(5, 10, 26, 150)).SceneObject.Band(top: false, MenuStyle.BottomBarHeight));
 
+        // One row along the bottom edge: the round buttons (or the back button in their place) on the left, a gap,
+        // then buy and race on the right; a narrow window shrinks the row.
+        bar.SceneObject.Add(new UIFlowLayout { Spacing = Gap, Padding = new UIInsets(Left: Edge, Bottom: Low, Right: Edge), Alignment = Vector2.Zero, MinimumScale = 0.5f });
         bar.buttonSound = SoundButton(t, bar, ui);
-        bar.buttonRate = RoundButton(t, "ButtonRate", 1, "star", "RATE").Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
-        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", 2, "grid", "MORE").Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
-        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", 3, "trophy", "RANK").Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
+        bar.buttonRate = RoundButton(t, "ButtonRate", "star", "RATE").Wire(ui, bar, nameof(UI_BottomBar.Button_Rate_Clicked));
+        bar.buttonMoreGames = RoundButton(t, "ButtonMoreGames", "grid", "MORE").Wire(ui, bar, nameof(UI_BottomBar.Button_MoreGames_Clicked));
+        bar.buttonLeaderboard = RoundButton(t, "ButtonLeaderboard", "trophy", "RANK").Wire(ui, bar, nameof(UI_BottomBar.Button_Leaderboard_Clicked));
 
         var back = Ui.Button(t, "ButtonBack", ButtonKind.Secondary, "BACK", "back");
-        back.SceneObject.At(Ui.BottomLeft, Edge, Low, 200, Round);
+        back.SceneObject.Sized(200, Round);
         back.SceneObject.SetActive(false);
         bar.buttonBack = back.Wire(ui, bar, nameof(UI_BottomBar.Button_Back_Clicked));
         panels.Back = back;
-
-        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, "RACE", "play", MenuStyle.Large);
-        race.SceneObject.At(Ui.BottomRight, -Edge, Low - 2, 270, 80);
-        bar.buttonRace = race.Wire(ui, bar, nameof(UI_BottomBar.Button_Race_Clicked));
+        Ui.Gap(t);
 
         var buy = Ui.Button(t, "ButtonBuyCar", ButtonKind.Buy, null);
-        buy.SceneObject.At(Ui.BottomRight, -Edge - 270 - 20, Low - 2, 290, 80);
+        buy.SceneObject.Sized(290, 80);
         buy.SceneObject.SetActive(false);
         buy.Bind(ui, nameof(UIManager.PlayButtonClickSound)).Bind(panels.CarSelection, nameof(UI_CarSelection.Button_Buy_Clicked));
         bar.buttonBuyCar = buy;
         bar.textCarPrice = BuyFace(buy.SceneObject.Transform);
+
+        var race = Ui.Button(t, "ButtonRace", ButtonKind.Primary, "RACE", "play", MenuStyle.Large);
+        race.SceneObject.Sized(270, 80).Add(new UIFlowItem { Before = 8 });
+        bar.buttonRace = race.Wire(ui, bar, nameof(UI_BottomBar.Button_Race_Clicked));
+
         buy.SceneObject.Add(new PriceTint
         {
             look = buy.GetComponent<ButtonLook>(),
@@ -61,9 +71,8 @@ internal static class BottomBarContent
     private static UIButton SoundButton(Transform t, UI_BottomBar bar, UIManager ui)
     {
         var backing = Ui.Box(t, "ButtonSoundBacking", MenuStyle.Secondary, Round / 2);
-        backing.SceneObject.At(Ui.BottomLeft, Edge, Low, Round, Round);
-
-        var obj = Ui.Node(t, "ButtonSound").At(Ui.BottomLeft, Edge, Low, Round, Round);
+        var obj = Ui.Node(t, "ButtonSound").Sized(Round, Round);
+        backing.SceneObject.Add(new UIFlowItem { Follows = obj.Rect() });
         var hasGlyphs = bar.spriteSoundOn != null && bar.spriteSoundOff != null;
         // The glyph is drawn as a picture, so its corner radius only rounds the keyboard-focus ring to the backing's circle.
         obj.Add(new UIImage { Sprite = bar.spriteSoundOn, PreserveAspect = true, Color = hasGlyphs ? MenuStyle.Text : Rgba.Clear, CornerRadius = Round / 2 });
@@ -87,10 +96,10 @@ internal static class BottomBarContent
         return button.Wire(ui, bar, nameof(UI_BottomBar.Button_Sound_Clicked));
     }
 
-    private static UIButton RoundButton(Transform t, string name, int slot, string icon, string fallback)
+    private static UIButton RoundButton(Transform t, string name, string icon, string fallback)
     {
         var button = Ui.Button(t, name, ButtonKind.Secondary, null, icon, MenuStyle.Small, fallback);
-        button.SceneObject.At(Ui.BottomLeft, Edge + (slot * (Round + Gap)), Low, Round, Round);
+        button.SceneObject.Sized(Round, Round);
         button.SceneObject.GetComponent<UIImage>()!.CornerRadius = Round / 2;
         return button;
     }

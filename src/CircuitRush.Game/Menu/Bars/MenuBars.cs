@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
 using System.Globalization;
 using CircuitRush.Platform.Engine;

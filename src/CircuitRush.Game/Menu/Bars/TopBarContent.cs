@@ -1,8 +1,11 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The top bar: the avatar picture on the left (touch it to change avatar), the video button and the coin
 /// balance on the right, with a "+" into the shop.</summary>
@@ -54,7 +57,7 @@ internal static class TopBarContent
         hintRoom.Add(new ShowsWith { partner = hint.SceneObject });
         // Drawn from the picture's right edge, the words start where their room does: past the frame and one spacing.
         hint.SceneObject.At(Ui.Right, FrameWidth + Spacing, 0, HintWidth, 40, Ui.Left);
-        Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
+        Ui.Gap(row);
 
         var video = Ui.Button(row, "ButtonVideo", ButtonKind.Secondary, "VIDEO", "video", MenuStyle.Small);
         video.SceneObject.At(Ui.Centre, 0, 0, 170, 64);

@@ -1,8 +1,10 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The bottom bar: sound, rate, more-games and leaderboard on the main panel; back, race and buy while

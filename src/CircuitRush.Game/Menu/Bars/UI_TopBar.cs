@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Bars;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The top bar: the player's coins and avatar picture, and the video button.</summary>
 public class UI_TopBar : Component

@@ -1,7 +1,10 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.CarSelection;
 
+using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The car selection: a card on the left with the car's name and four rating bars, arrows either side of
 /// the showroom car, and a lock sign above a car the player does not own.</summary>
@@ -15,20 +18,30 @@ internal static class CarSelectionContent
         var t = selection.Transform;
         var ui = panels.Manager;
 
-        var card = Ui.Card(t, "Card").SceneObject.At(Ui.Left, 28, 6, CardWidth, 404);
+        // One row between the bars: the card, the previous arrow beside it, the showroom car free in the middle and
+        // the next arrow at the right edge; a narrow window shrinks the row.
+        selection.SceneObject.Add(new UIFlowLayout
+        {
+            Spacing = 22,
+            Padding = new UIInsets(28, MenuStyle.BottomBarHeight, 28, MenuStyle.TopBarHeight),
+            MinimumScale = 0.5f,
+        });
+        var card = Ui.Card(t, "Card").SceneObject.Sized(CardWidth, 404);
+        card.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 10, Padding = new UIInsets(Left: 28, Right: 28, Top: 22), Alignment = new Vector2(0, 1) });
         var c = card.Transform;
-        Ui.Text(c, "Heading", "CHOOSE YOUR CAR", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.TopLeft, 28, -22, 374, 28);
+        var innerWidth = CardWidth - 56;
+        Ui.Text(c, "Heading", "CHOOSE YOUR CAR", MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.Sized(innerWidth, 28);
         selection.textNameOfCar = Ui.Text(c, "TextNameOfCar", string.Empty, MenuStyle.Heading + 4, align: TextAlign.Left, bold: true);
-        selection.textNameOfCar.SceneObject.At(Ui.TopLeft, 28, -54, 374, 52);
-        var barWidth = CardWidth - 56;
-        selection.imageTopSpeed = Ui.StatBar(c, "StatTopSpeed", "TOP SPEED", 28, -126, barWidth);
-        selection.imageHandling = Ui.StatBar(c, "StatHandling", "HANDLING", 28, -192, barWidth);
-        selection.imageBrakes = Ui.StatBar(c, "StatBrakes", "BRAKES", 28, -258, barWidth);
-        selection.imageNitro = Ui.StatBar(c, "StatNitro", "NITRO", 28, -324, barWidth);
+        selection.textNameOfCar.SceneObject.Sized(innerWidth, 52).Add(new UIFlowItem { Before = -6 });
+        selection.imageTopSpeed = Ui.StatBar(c, "StatTopSpeed", "TOP SPEED", innerWidth, out var first);
+        first.Add(new UIFlowItem { Before = 10 });
+        selection.imageHandling = Ui.StatBar(c, "StatHandling", "HANDLING", innerWidth, out _);
+        selection.imageBrakes = Ui.StatBar(c, "StatBrakes", "BRAKES", innerWidth, out _);
+        selection.imageNitro = Ui.StatBar(c, "StatNitro", "NITRO", innerWidth, out _);
 
         // The lock sign above the car: a red tag with the lock and the word.
         var locked = Ui.Box(t, "ImageLocked", MenuStyle.Locked, 28);
-        locked.SceneObject.At(Ui.Centre, 210, 178, 220, 56);
+        Ui.Backdrop(locked.SceneObject.At(Ui.Centre, 210, 178, 220, 56));
         var lockIcon = Assets.Icon("lock");
         if (lockIcon != null)
         {
@@ -41,10 +54,11 @@ internal static class CarSelectionContent
 
         var previous = Ui.Button(t, "ButtonPrevious", ButtonKind.Secondary, null, "arrow_left", MenuStyle.Heading, "<")
             .Wire(ui, selection, nameof(UI_CarSelection.PreviousCar));
-        previous.SceneObject.At(Ui.Left, 28 + CardWidth + 22, 6, 84, 84);
+        previous.SceneObject.Sized(84, 84);
+        Ui.Gap(t);
         var next = Ui.Button(t, "ButtonNext", ButtonKind.Secondary, null, "arrow_right", MenuStyle.Heading, ">")
             .Wire(ui, selection, nameof(UI_CarSelection.NextCar));
-        next.SceneObject.At(Ui.Right, -28, 6, 84, 84);
+        next.SceneObject.Sized(84, 84);
 
         // Left and right browse the cars as the arrows do.
         selection.SceneObject.Add(new UIBrowse { Previous = previous, Next = next });

@@ -1,8 +1,10 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.CarSelection;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Ads;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The car selection: steps through the showroom's cars, shows their ratings, and sells the ones not owned.

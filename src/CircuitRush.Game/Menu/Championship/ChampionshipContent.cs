@@ -1,9 +1,12 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Championship;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Widgets;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The championship screen: a canvas of its own above the menus. A column holds the heading, a row of the cup
 /// list beside the chosen cup's details and standings, and the BACK and START buttons.</summary>

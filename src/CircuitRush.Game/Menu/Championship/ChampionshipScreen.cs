@@ -1,10 +1,13 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Championship;
 
 using System.Globalization;
 using System.Text;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The cup list: every cup with its state, the chosen cup's races and prizes, and its standings (a row per
 /// driver: place, points, last race's place and the change) while it is under way or just finished.</summary>
@@ -123,7 +126,7 @@ public class ChampionshipScreen : Component
                 Plain(standing.Points[d]),
                 standing.Round == 0 ? "-" : Ordinal(standing.LastPlace[d]),
                 standing.Round == 0 || change == 0 ? "=" : change > 0 ? "UP " + Plain(change) : "DOWN " + Plain(-change));
-            var colour = d == 0 ? Content.Menu.MenuStyle.Gold : Content.Menu.MenuStyle.Text;
+            var colour = d == 0 ? MenuStyle.Gold : MenuStyle.Text;
             foreach (var cell in rows[r].Cells)
             {
                 cell.Color = colour;

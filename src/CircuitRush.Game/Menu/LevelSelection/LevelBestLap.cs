@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.LevelSelection;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The personal best lap on the level card, for the shown level's circuit and the current car; it follows the
 /// card as the arrows step through the levels.</summary>
@@ -11,11 +12,11 @@ public sealed class LevelBestLap : Component
     public UI_LevelSelection? selection;
     public UIText? text;
 
-    private int shownTrack = -1;
-    private int shownCar = -1;
+    // Keyed on the circuit and the car: the store is read only when either changes.
+    private readonly TextReadout bestText = new();
 
     /// <summary>Reads the store again the next time the card is drawn.</summary>
-    public void Refresh() => shownTrack = -1;
+    public void Refresh() => bestText.Forget();
 
     protected override void OnEnable() => Refresh();
 
@@ -34,15 +35,13 @@ public sealed class LevelBestLap : Component
 
         var track = levels[selection.currentLevel].trackNumber;
         var car = GAME.instance.user.currentCarId;
-        if (track == shownTrack && car == shownCar)
-        {
-            return;
-        }
+        bestText.Show(text, track, car, (track, car), static on => BestLapText(on.track, on.car));
+    }
 
-        shownTrack = track;
-        shownCar = car;
+    // To the hundredth, as the result panels and the lap table show the same time.
+    private static string BestLapText(int track, int car)
+    {
         var best = PersonalBests.BestLap(track, car);
-        // To the hundredth, as the result panels and the lap table show the same time.
-        text.Text = best >= 0 ? "BEST LAP " + RaceTimeText.Hundredths(best) : string.Empty;
+        return best >= 0 ? "BEST LAP " + RaceTimeText.Hundredths(best) : string.Empty;
     }
 }

@@ -1,7 +1,9 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.LevelSelection;
 
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The level selection: one card with the track picture on the left (a lock over it while the level is
 /// locked) and the level's title, reward, difficulty, laps and opponents on the right, with arrows either side.</summary>

@@ -1,7 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.LevelSelection;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>The level selection: one catalogue level at a time, with its thumbnail, reward, difficulty, laps and

@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.MainMenu;
 
 using CircuitRush.Platform.Engine;
 

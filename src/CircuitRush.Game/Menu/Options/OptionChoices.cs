@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using System.Globalization;
 using CircuitRush.Game.Data;

@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 /// <summary>The rows of the options screen that step through values (the binding cells are rows of their own).</summary>
 public enum OptionId

@@ -1,9 +1,13 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using System.Numerics;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The options screen: a canvas of its own over everything (so its keys and pointer stay its own while it is
 /// open), a window with tabs for the four pages, rows with arrows, the binding cells (in parts: driving, menu, replay,
@@ -198,24 +202,29 @@ internal static class OptionsContent
     {
         var back = Ui.Box(page, "Row" + id, MenuStyle.Inset, 10);
         back.SceneObject.At(Ui.TopLeft, 0, y, PageWidth, RowPitch - 6);
+
+        // One row: the name (with its note beneath, when it has one) on the left, then "<", the value and ">" at the right end.
+        back.SceneObject.Add(new UIFlowLayout { Spacing = 8, Padding = new UIInsets(Left: 16, Right: 8) });
         var r = back.SceneObject.Transform;
         var row = back.SceneObject.Add(new UI_OptionRow { option = id, options = options });
-        row.textLabel = Ui.Text(r, "Label", OptionChoices.Label(id), MenuStyle.Small, align: TextAlign.Left, bold: true);
-        row.textLabel.SceneObject.At(Ui.Left, 16, 0, 420, 26);
-        row.textNote = Ui.Text(r, "Note", string.Empty, 15, MenuStyle.Gold, TextAlign.Left);
-        row.textNote.SceneObject.At(Ui.BottomLeft, 16, 1, 480, 16);
+        var words = Ui.Flow(r, "Words", FlowDirection.Column, 0, new Vector2(0, 0.5f)).Transform;
+        row.textLabel = Ui.Text(words, "Label", OptionChoices.Label(id), MenuStyle.Small, align: TextAlign.Left, bold: true);
+        row.textLabel.SceneObject.Sized(420, 26);
+        row.textNote = Ui.Text(words, "Note", string.Empty, 15, MenuStyle.Gold, TextAlign.Left);
+        row.textNote.SceneObject.Sized(480, 16);
+        Ui.Gap(r);
 
         var previous = Ui.Button(r, "ButtonPrevious", ButtonKind.Secondary, "<", labelSize: MenuStyle.Small);
-        previous.SceneObject.At(Ui.Right, -300, 0, 52, 36);
+        previous.SceneObject.Sized(52, 36);
         previous.Bind(row, nameof(UI_OptionRow.Previous));
 
         // One stop per row for the keys and the pad: the focus rests on ">", and left and right step the row.
         previous.TakesFocus = false;
         row.buttonPrevious = previous;
         row.textValue = Ui.Text(r, "Value", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
-        row.textValue.SceneObject.At(Ui.Right, -72, 0, 220, 36);
+        row.textValue.SceneObject.Sized(220, 36);
         var next = Ui.Button(r, "ButtonNext", ButtonKind.Secondary, ">", labelSize: MenuStyle.Small);
-        next.SceneObject.At(Ui.Right, -8, 0, 52, 36);
+        next.SceneObject.Sized(52, 36).Add(new UIFlowItem { Before = 4 });
         next.Bind(row, nameof(UI_OptionRow.Next));
         row.buttonNext = next;
         return row;

@@ -1,6 +1,8 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>One binding of one action on the controls page: shows the control, and asks for a new one when pressed.</summary>
 public class UI_BindingCell : Component

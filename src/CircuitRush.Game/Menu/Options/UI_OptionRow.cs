@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>One row of the options screen: a label, the value, and arrows that step it.</summary>
 public class UI_OptionRow : Component
@@ -30,11 +31,8 @@ public class UI_OptionRow : Component
         {
             textNote.Text = OptionChoices.Note(option, settings);
 
-            // The label moves up to make room for a note beneath it.
-            if (textLabel?.SceneObject.GetComponent<UIRect>() is { } rect)
-            {
-                rect.AnchoredPosition = new System.Numerics.Vector2(rect.AnchoredPosition.X, textNote.Text.Length > 0 ? 8 : 0);
-            }
+            // A note takes its room under the label only while it says something; without one the label is centred.
+            textNote.SceneObject.SetActive(textNote.Text.Length > 0);
         }
     }
 

@@ -1,7 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The profile page: the whole profile written to a file in the save folder, or taken back from it. Built only
 /// into the main menu's screen; a race holds the profile it started with, so nothing is imported under it.</summary>

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The video page's two halves: the window's rows and the picture quality's.</summary>
 public partial class UI_Options

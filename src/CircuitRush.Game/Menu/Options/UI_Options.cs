@@ -1,6 +1,9 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Options;
 
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The options screen, over the main panel or the pause panel: four pages of settings chosen by tabs. Every change
 /// goes into the player's settings at once, which the shell applies and keeps. A binding cell, when pressed, waits for
@@ -96,7 +99,7 @@ public partial class UI_Options : Component
 
         for (var i = 0; i < tabs.Count; i++)
         {
-            if (tabs[i].GetComponent<CircuitRush.Game.Content.Menu.ButtonLook>() is { } look)
+            if (tabs[i].GetComponent<CircuitRush.Game.Menu.Widgets.ButtonLook>() is { } look)
             {
                 look.normal = i == CurrentPage ? tabCurrent : tabNormal;
                 look.hover = i == CurrentPage ? tabCurrentLit : tabNormalLit;

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Content.Menu;
+namespace CircuitRush.Game.Menu.Shop;
 
 using System.Globalization;
+using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Platform.Engine;
 

@@ -1,6 +1,7 @@
-namespace CircuitRush.Game.Menu;
+namespace CircuitRush.Game.Menu.Shop;
 
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Menu.Bars;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The shop panel: its pack buttons store the coin balance and show it again.</summary>

@@ -1,11 +1,13 @@
-namespace CircuitRush.Game.Replay;
+namespace CircuitRush.Game.Menu.TimeTrial;
 
 using System.Globalization;
 using System.Text;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Replay;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The time-trial screen of the menu: an unlocked circuit, an owned car and the laps to race, and the best
 /// lap of every circuit in every owned car. It reads the profile and never changes it.</summary>

@@ -1,7 +1,10 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.ControlsGuide;
 
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>A card of the driving controls, for the keyboard or the pad, whichever the player used last. It comes up
 /// over the start lights of the player's first race and, once put away, only when asked for from the pause panel.
@@ -27,10 +30,10 @@ public class UI_ControlsGuide : Component
     public List<UIText> bindingTexts = new();
 
     private Canvas? canvas;
-    private InputDevice shownFor;
-    private int bindingsVersion = -1;
-    private BindingTable? shownTable;
-    private int shownFrame;
+    private readonly TextReadout deviceText = new();
+    private readonly TextReadout closeText = new();
+    private readonly List<TextReadout> bindingLines = new();
+    private int openedFrame;
     private bool hideAtEndOfFrame;
     private float afterLights;
 
@@ -95,19 +98,16 @@ public class UI_ControlsGuide : Component
             }
         }
 
-        var input = EngineHost.Current.Input;
-        if (input.LastDevice != shownFor || input.Bindings != shownTable || input.Bindings.Version != bindingsVersion)
-        {
-            Refresh();
-        }
-
-        if (Time.FrameCount <= shownFrame)
+        // The player may pick up the other device, or rebind, with the card up.
+        Refresh();
+        if (Time.FrameCount <= openedFrame)
         {
             return;
         }
 
         // Over the start lights, Esc is the pause key and the pad's buttons drive, so only the menu's keys that mean nothing
         // in a race put it away (Enter and Backspace by default).
+        var input = EngineHost.Current.Input;
         if (input.WasActionKeyPressedOutside(InputAction.MenuConfirm, ActionGroup.Driving) ||
             input.WasActionKeyPressedOutside(InputAction.MenuBack, ActionGroup.Driving) ||
             (OverPause && input.WasActionPressed(InputAction.MenuBack)) || PadBackPressed(input))
@@ -145,7 +145,7 @@ public class UI_ControlsGuide : Component
         OverPause = overPause;
         hideAtEndOfFrame = false;
         afterLights = 0f;
-        shownFrame = Time.FrameCount;
+        openedFrame = Time.FrameCount;
 
         // Over the pause panel it is the only thing that takes the pointer and keys; over the start lights the race goes on.
         if (canvas != null)
@@ -158,26 +158,22 @@ public class UI_ControlsGuide : Component
         Refresh();
     }
 
+    // Each text is made again only when the device or the bindings it shows have changed.
     private void Refresh()
     {
         var input = EngineHost.Current.Input;
-        shownFor = input.LastDevice;
-        shownTable = input.Bindings;
-        bindingsVersion = input.Bindings.Version;
-        var pad = shownFor == InputDevice.Pad;
-        if (textDevice != null)
-        {
-            textDevice.Text = pad ? "GAMEPAD" : "KEYBOARD";
-        }
-
-        if (textClose != null)
-        {
-            textClose.Text = pad ? "Pad Back puts this away." : "Enter puts this away.";
-        }
-
+        var table = input.Bindings;
+        var pad = input.LastDevice == InputDevice.Pad;
+        deviceText.Show(textDevice, pad, "GAMEPAD", "KEYBOARD");
+        closeText.Show(textClose, pad, "Pad Back puts this away.", "Enter puts this away.");
         for (var i = 0; i < bindingTexts.Count && i < Actions.Length; i++)
         {
-            bindingTexts[i].Text = Controls(input.Bindings, Actions[i], pad);
+            if (i == bindingLines.Count)
+            {
+                bindingLines.Add(new TextReadout());
+            }
+
+            bindingLines[i].Show(bindingTexts[i], table.Version, pad ? 1 : 0, (table, action: Actions[i], pad), static line => Controls(line.table, line.action, line.pad));
         }
     }
 

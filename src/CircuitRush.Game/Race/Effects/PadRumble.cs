@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race.Effects;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 
 /// <summary>
 /// Shakes the pad that drives the player's car: a pulse with each start lamp and a bigger one at the go, a knock as

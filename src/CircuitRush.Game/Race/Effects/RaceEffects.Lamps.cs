@@ -10,7 +10,7 @@ public sealed partial class RaceEffects
     private static readonly Rgba BrakeLamp = new(255, 36, 24, 235);
     private static readonly Rgba TailLamp = new(200, 20, 16, 150);
     private static readonly Rgba HeadLamp = new(255, 244, 210, 235);
-    private static readonly Rgba HeadBeam = new(255, 236, 190, 34);
+    private static readonly Rgba HeadBeam = new(255, 236, 190, 64);
 
     private void Lamps(CarFx car)
     {

@@ -2,6 +2,8 @@ namespace CircuitRush.Game.Race.Effects;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Smoke, sparks and the nitro flame: short-lived particles in fixed pools, oldest replaced first.</summary>
 public sealed partial class RaceEffects

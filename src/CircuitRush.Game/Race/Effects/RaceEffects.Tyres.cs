@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Effects;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 
 /// <summary>Skid marks and tyre smoke.</summary>

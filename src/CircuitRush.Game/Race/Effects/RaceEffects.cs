@@ -2,7 +2,10 @@ namespace CircuitRush.Game.Race.Effects;
 
 using System.Numerics;
 using CircuitRush.Game.Data;
+using CircuitRush.Game.Race.Track;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Vehicles;
 
@@ -43,7 +46,8 @@ public sealed partial class RaceEffects : Component, IRaceSetUp
 
     public EffectsQuality Quality => EngineHost.Current.PlayerSettings.Effects;
 
-    public static RaceEffects? Find() => SceneObject.Find("RaceEffects")?.GetComponent<RaceEffects>();
+    /// <summary>The effects of the running race, or none outside a race.</summary>
+    public static RaceEffects? Find() => SceneObject.FindObjectOfType<RaceEffects>();
 
     protected override void Awake() => RaceSession.Current.Listen(this);
 
@@ -101,7 +105,7 @@ public sealed partial class RaceEffects : Component, IRaceSetUp
 
         built = true;
         Log.Info("Race effects: " + Quality + ".");
-        var sky = SceneObject.Find("Track")?.GetComponent<Content.Race.TrackAtmosphere>()?.Sky;
+        var sky = SceneObject.FindObjectOfType<TrackAtmosphere>()?.Sky;
         night = sky is { } s && (s.R + s.G + s.B) / 3f < 70f;
         foreach (var car in race.raceCars)
         {

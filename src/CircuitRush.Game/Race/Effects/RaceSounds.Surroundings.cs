@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Race.Effects;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Race;
+using CircuitRush.Game.Race.Track;
 using CircuitRush.Platform.Engine;
 
 /// <summary>The sound around the player's car: wind that rises with speed, the drum of a kerb and the ground off the road

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race.Effects;
 using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>The race's own sounds: the player's tyres squealing as they slide, the thump of a hit as loud as the hit,

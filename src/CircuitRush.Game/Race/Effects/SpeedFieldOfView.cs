@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race.Effects;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>On the chase camera: the view widens a little as the player's car gathers speed, so that speed reads even
 /// where the road is bare, and narrows again as it slows.</summary>

@@ -1,6 +1,7 @@
 namespace CircuitRush.Game.Race.Feedback;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The player's laps on a result panel, the race's best marked, and "NEW BEST LAP" when a lap beat the
 /// personal best. It fills itself when its panel shows and again whenever the race session times another lap of the

@@ -72,7 +72,7 @@ public sealed partial class RaceFeedback
     private void LoadLine()
     {
         line.Clear();
-        var racingLine = SceneObject.Find("Racing Line")?.GetComponent<RacingLine>();
+        var racingLine = SceneObject.FindObjectOfType<RacingLine>();
         if (racingLine != null && racingLine.Points.Count >= 3)
         {
             line.AddRange(racingLine.Points);

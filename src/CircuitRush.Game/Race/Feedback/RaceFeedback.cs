@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Vehicles;
 
 /// <summary>What the race tells the player beyond the lap and place: speed, lap times, splits against the personal
@@ -38,11 +39,9 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
     private Vector3 lastPosition;
     private bool havePosition;
     private int splitUntil = -1;
-    private int shownSpeed = -1;
-    private int shownLapTenths = -1;
-    private bool shownWrongWay;
-    private bool shownMph;
-    private bool shownSplit;
+    private readonly TextReadout speedText = new();
+    private readonly TextReadout unitText = new();
+    private readonly TextReadout lapTimeText = new();
 
     public LapClock Clock => RaceSession.Current.Clock;
 
@@ -65,7 +64,7 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
     public bool SplitShowing => session != null && splitUntil >= session.Step;
 
     /// <summary>The feedback of the running race, or none outside a race.</summary>
-    public static RaceFeedback? Find() => SceneObject.Find("RaceUI")?.GetComponent<RaceFeedback>();
+    public static RaceFeedback? Find() => SceneObject.FindObjectOfType<RaceFeedback>();
 
     protected override void Awake() => RaceSession.Current.Listen(this);
 
@@ -132,44 +131,24 @@ public sealed partial class RaceFeedback : Component, IRaceSetUp, ILapCompleted
             return;
         }
 
+        // The options can change the unit in the middle of a race, from the pause panel.
         var kmh = controller.SpeedKmh;
         var mph = EngineHost.Current.PlayerSettings.SpeedUnit == Platform.Engine.Settings.SpeedUnit.Mph;
-        if (mph != shownMph || shownSpeed < 0)
-        {
-            // The options can change the unit in the middle of a race, from the pause panel.
-            shownMph = mph;
-            shownSpeed = -1;
-            SetText(textSpeedUnit, mph ? "MPH" : "KM/H");
-        }
-
-        var speed = (int)MathF.Round(mph ? kmh / KmhPerMph : kmh);
-        if (speed != shownSpeed)
-        {
-            shownSpeed = speed;
-            SetText(textSpeed, SpeedText(speed));
-        }
+        unitText.Show(textSpeedUnit, mph, "MPH", "KM/H");
+        speedText.Show(textSpeed, (int)MathF.Round(mph ? kmh / KmhPerMph : kmh), SpeedText);
 
         var clock = session!.Clock;
-        var tenths = clock.CurrentLapTime(session.Step) / 10;
-        if (tenths != shownLapTenths && !clock.Finished)
+        if (!clock.Finished)
         {
-            shownLapTenths = tenths;
-            SetText(textLapTime, RaceTimeText.Tenths(tenths * 10));
+            lapTimeText.Show(textLapTime, clock.CurrentLapTime(session.Step) / 10, TenthsText);
         }
 
-        if (wrongWay.Showing != shownWrongWay)
-        {
-            shownWrongWay = wrongWay.Showing;
-            wrongWayPanel?.SetActive(shownWrongWay);
-        }
-
-        var split = SplitShowing;
-        if (split != shownSplit)
-        {
-            shownSplit = split;
-            splitPanel?.SetActive(split);
-        }
+        // An object that is already in the state asked for is left as it is.
+        wrongWayPanel?.SetActive(wrongWay.Showing);
+        splitPanel?.SetActive(SplitShowing);
     }
+
+    private static string TenthsText(int tenths) => RaceTimeText.Tenths(tenths * 10);
 
     private void ShowSplit(int difference)
     {

@@ -5,6 +5,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.Settings;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The circuit seen from above in a corner of the HUD: its outline from the layout, the start line, and every
 /// car as a dot, the player's larger and in the player's colour. Shown while the player's settings ask for it.</summary>
@@ -87,7 +88,7 @@ public sealed class RaceMinimap : Component, IRaceSetUp
 
     private bool TryBuild()
     {
-        feedback ??= SceneObject.Find("RaceUI")?.GetComponent<RaceFeedback>();
+        feedback ??= RaceFeedback.Find();
         if (area == null || feedback == null || race == null || feedback.Line.Count < 2)
         {
             return false;

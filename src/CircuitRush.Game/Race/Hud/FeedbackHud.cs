@@ -1,9 +1,11 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Hud;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Race.Panels;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The HUD's additions, placed in the room the race's own widgets leave at any window shape: the speedometer
 /// over the nitro gauge, the lap times under the clock, the minimap under the place and lap cards, the split below
@@ -74,7 +76,7 @@ internal static class FeedbackHud
         var t = panel.Transform;
         var strip = Ui.Card(t, "LapTable", MenuStyle.CardSolid);
         strip.RaycastTarget = false;
-        strip.SceneObject.At(Ui.Bottom, 0, 4, 780, 76);
+        strip.SceneObject.Sized(780, 76);
         const int columns = 7;
         const float width = 780f / columns;
         table.lapLabels = new UIText[columns];
@@ -92,14 +94,13 @@ internal static class FeedbackHud
 
         var banner = Ui.Card(t, "NewBestLap", MenuStyle.CardSolid);
         banner.RaycastTarget = false;
-        banner.SceneObject.At(Ui.Top, -150, -8, 420, 70);
+        banner.SceneObject.Sized(420, 70);
         Ui.Text(banner.Transform, "Text", "NEW BEST LAP", MenuStyle.Heading, MenuStyle.Gold, bold: true).SceneObject.Fill();
         banner.SceneObject.SetActive(false);
         table.newBestLap = banner.SceneObject;
         // In the card, under the circuit's picture: above the card it ran into the HUD's clock beneath the dim.
-        var card = t.Find("Card") ?? t;
-        table.textBestLap = Ui.Text(card, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
-        table.textBestLap.SceneObject.At(Ui.TopLeft, 40, -350, 330, 30);
+        table.textBestLap = Ui.Text(RacePanels.UnderPicture(t) ?? t, "PersonalBest", string.Empty, MenuStyle.Small, MenuStyle.Gold, bold: true);
+        table.textBestLap.SceneObject.Sized(330, 30);
         table.textBestLap.ReserveChars(LapTable.LongestText);
     }
 }

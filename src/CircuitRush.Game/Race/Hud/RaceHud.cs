@@ -1,9 +1,10 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Hud;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The in-race HUD, in the menus' look: place, lap and clock cards along the top, the start-light gantry
 /// at the top centre, the nitro gauge and button bottom right, camera and reset bottom left, pause top right.</summary>
@@ -58,7 +59,7 @@ internal static class RaceHud
         pedals.Add(new UIFlowItem { Fill = true });
         pedals.Add(new UIFlowLayout { Spacing = 12, Padding = new UIInsets(24, 12, 24, 0), Alignment = new Vector2(0.5f, 0f) });
         Hint(pedals.Transform, "BrakeHint", "brake");
-        Ui.Node(pedals.Transform, "Gap").Add(new UIFlowItem { Fill = true });
+        Ui.Gap(pedals.Transform);
         Hint(pedals.Transform, "ThrottleHint", "pedal");
         Nitro(Column(bottom, "RightColumn", 1f, 0f), raceUI, ingame, keys);
         return ingame;
@@ -79,12 +80,8 @@ internal static class RaceHud
     public static Transform Row(Transform parent, string name, float spacing, float alignY) =>
         Flow(parent, name, FlowDirection.Row, spacing, new Vector2(0f, alignY));
 
-    private static Transform Flow(Transform parent, string name, FlowDirection direction, float spacing, Vector2 alignment)
-    {
-        var node = Ui.Node(parent, name);
-        node.Add(new UIFlowLayout { Direction = direction, Spacing = spacing, Alignment = alignment, SizeToContent = true });
-        return node.Transform;
-    }
+    private static Transform Flow(Transform parent, string name, FlowDirection direction, float spacing, Vector2 alignment) =>
+        Ui.Flow(parent, name, direction, spacing, alignment).Transform;
 
     // The middle of the top bar: the start lights and the split in a column from the top, shrinking to the room
     // between the bar's ends.

@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using System.Globalization;
 using CircuitRush.Game.Cups;
-using CircuitRush.Platform.Engine;
+using CircuitRush.Game.Race;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The result panels' lines for a cup race: the cup and race in the title, the points won in the reward row.</summary>
 public static class CupTexts

@@ -1,9 +1,12 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
+using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.ControlsGuide;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>Two more buttons under the pause panel's own three: the options screen and the controls guide. The card
 /// grows downwards to hold them; its own buttons keep their places.</summary>

@@ -1,8 +1,11 @@
-namespace CircuitRush.Game.Content.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Race.Hud;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The pause, won and lost panels over the HUD: a dimmed screen that takes every touch, and a card with the
 /// race's details and the buttons that resume it or leave it.</summary>
@@ -19,6 +22,8 @@ internal static class RacePanels
         raceUI.lostPanel = Lost(canvas);
         FeedbackHud.AddLapTable(raceUI.wonPanel);
         FeedbackHud.AddLapTable(raceUI.lostPanel);
+        ResultColumn(raceUI.wonPanel);
+        ResultColumn(raceUI.lostPanel);
         ingame.pausePanel = raceUI.pausePanel;
         ReplayControls.Build(canvas);
         ReplayControls.BuildTrial(canvas);
@@ -74,7 +79,7 @@ internal static class RacePanels
         leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_WinPanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
-        Gap(row);
+        Ui.Gap(row);
         ReplayControls.AddReplayButton(row, panel);
         var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, "NEXT", "next");
         next.SceneObject.Rect().SizeDelta = WideButton;
@@ -103,7 +108,7 @@ internal static class RacePanels
         leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
         leaderboard.Bind(controller, nameof(UI_LosePanel.ShowLeaderboard));
         controller.buttonLeaderboard = leaderboard.SceneObject;
-        Gap(row);
+        Ui.Gap(row);
         ReplayControls.AddReplayButton(row, panel);
         var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, "RETRY", "restart");
         restart.SceneObject.Rect().SizeDelta = WideButton;
@@ -116,35 +121,54 @@ internal static class RacePanels
     private static SceneObject Overlay(Transform canvas, string name)
     {
         var panel = Ui.Node(canvas, name).Fill();
-        Ui.Box(panel.Transform, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill();
+        Ui.Backdrop(Ui.Box(panel.Transform, "Dim", MenuStyle.Dim, blocksPointer: true).SceneObject.Fill());
         return panel;
+    }
+
+    // The new-best-lap banner above the card and the lap table beneath it, as one centred column that shrinks to the
+    // room the advert leaves, so none of the three runs into another.
+    private static void ResultColumn(SceneObject panel)
+    {
+        var t = panel.Transform;
+        t.Find("Card")!.SetAsLastSibling();
+        t.Find("LapTable")!.SetAsLastSibling();
+        panel.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 8, Padding = UIInsets.All(4), MinimumScale = 0.5f });
     }
 
     // trophyX: where the trophy sits left of the centred heading, clear of its first letter.
     private static Transform ResultCard(Transform panel, string heading, float trophyX, Rgba headingColour, RewardRow rewardRow, out UIText title, out UIImage image, out UIText position, out UIText time, out UIText reward)
     {
         var card = Ui.Card(panel, "Card", MenuStyle.CardSolid);
-        card.SceneObject.At(Ui.Centre, 0, 0, 780, 500);
+        card.SceneObject.Sized(780, 500);
         var t = card.Transform;
+
+        // A column from the top: the heading, the level's name, the picture beside the figures, the buttons.
+        card.SceneObject.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 4, Padding = new UIInsets(Top: 16), Alignment = new System.Numerics.Vector2(0.5f, 1f) });
         var trophy = Assets.Icon("trophy");
         if (trophy != null)
         {
-            Ui.Box(t, "Trophy", headingColour, sprite: trophy).SceneObject.At(Ui.Top, trophyX, -22, 64, 64);
+            Ui.Backdrop(Ui.Box(t, "Trophy", headingColour, sprite: trophy).SceneObject.At(Ui.Top, trophyX, -22, 64, 64));
         }
 
-        Ui.Text(t, "Heading", heading, MenuStyle.Title, headingColour, bold: true).SceneObject.At(Ui.Top, 0, -16, 440, 76);
+        Ui.Text(t, "Heading", heading, MenuStyle.Title, headingColour, bold: true).SceneObject.Sized(440, 76);
         title = Ui.Text(t, "LevelTitle", string.Empty, MenuStyle.Large, MenuStyle.TextSoft, bold: true);
-        title.SceneObject.At(Ui.Top, 0, -96, 600, 40);
+        title.SceneObject.Sized(600, 40);
 
-        var frame = Ui.Box(t, "ThumbnailFrame", MenuStyle.Inset, 12);
-        frame.SceneObject.At(Ui.TopLeft, 40, -150, 330, 196);
+        // The picture (with the personal best beneath it, added with the lap table) and the three figures.
+        var details = Ui.Node(t, "Details").Sized(700, 230);
+        details.Add(new UIFlowItem { Before = 10 });
+        details.Add(new UIFlowLayout { Spacing = 30, Alignment = new System.Numerics.Vector2(0.5f, 1f) });
+        var picture = Ui.Flow(details.Transform, "Picture", FlowDirection.Column, 4, new System.Numerics.Vector2(0f, 1f));
+        var frame = Ui.Box(picture.Transform, "ThumbnailFrame", MenuStyle.Inset, 12);
+        frame.SceneObject.Sized(330, 196);
         image = Ui.Box(frame.Transform, "Thumbnail", Rgba.White);
         image.PreserveAspect = true;
         image.SceneObject.Fill(6, 6, 6, 6);
 
-        position = Stat(t, "Position", "POSITION", -150);
-        time = Stat(t, "Time", "TIME", -216);
-        reward = Stat(t, "Reward", ResultTexts.RewardWord, -282);
+        var stats = Ui.Flow(details.Transform, "Stats", FlowDirection.Column, 10, new System.Numerics.Vector2(0.5f, 1f)).Transform;
+        position = Stat(stats, "Position", "POSITION");
+        time = Stat(stats, "Time", "TIME");
+        reward = Stat(stats, "Reward", ResultTexts.RewardWord);
         rewardRow.label = reward.SceneObject.Transform.Parent!.Find("Label")?.SceneObject.GetComponent<UIText>();
         rewardRow.coinsColour = reward.Color;
         rewardRow.labelColour = MenuStyle.Accent;
@@ -164,10 +188,13 @@ internal static class RacePanels
         return t;
     }
 
-    private static UIText Stat(Transform card, string name, string label, float y)
+    /// <summary>Where a result card keeps the lines that go under its picture.</summary>
+    public static Transform? UnderPicture(Transform panel) => panel.Find("Card/Details/Picture");
+
+    private static UIText Stat(Transform stats, string name, string label)
     {
-        var row = Ui.Box(card, name, MenuStyle.Inset, 12);
-        row.SceneObject.At(Ui.TopRight, -40, y, 340, 56);
+        var row = Ui.Box(stats, name, MenuStyle.Inset, 12);
+        row.SceneObject.Sized(340, 56);
         Ui.Text(row.Transform, "Label", label, MenuStyle.Small, MenuStyle.Accent, TextAlign.Left, bold: true).SceneObject.At(Ui.Left, 18, 0, 150, 30);
         var value = Ui.Text(row.Transform, "Value", string.Empty, MenuStyle.Large, align: TextAlign.Right, bold: true);
         value.SceneObject.At(Ui.Right, -64, 0, 150, 40);
@@ -177,10 +204,8 @@ internal static class RacePanels
     // The round buttons on the left, the way on (next level or retry) at the right end, the replay beside it.
     private static Transform ButtonRow(Transform card)
     {
-        var row = Ui.Node(card, "Buttons").At(Ui.Bottom, 0, 32, 700, 84);
+        var row = Ui.Node(card, "Buttons").Sized(700, 84);
         row.Add(new UIFlowLayout { Spacing = 10 });
         return row.Transform;
     }
-
-    private static void Gap(Transform row) => Ui.Node(row, "Gap").Add(new UIFlowItem { Fill = true });
 }

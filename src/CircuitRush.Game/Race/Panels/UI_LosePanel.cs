@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The lost-race panel: shows the player's place and, as it opens, pays the consolation.</summary>
 public class UI_LosePanel : Component

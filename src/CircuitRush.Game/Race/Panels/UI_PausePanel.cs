@@ -1,4 +1,4 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Platform.Engine;
 

@@ -1,8 +1,9 @@
-namespace CircuitRush.Game.Race;
+namespace CircuitRush.Game.Race.Panels;
 
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Services;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The won-race panel: shows the race and, as it opens, unlocks the next level and pays the reward.</summary>
 public class UI_WinPanel : Component

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Physics;
 
 /// <summary>A shape on a scene object that physics uses for contacts, or for overlaps only when it is a trigger.</summary>
 public abstract class Collider : Component

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Physics;
 
 /// <summary>One handler held on a physics world's contacts, for a component that listens while it is enabled:
 /// <see cref="Listen"/> from OnEnable, <see cref="Stop"/> from OnDisable. The handler is made once, so enabling

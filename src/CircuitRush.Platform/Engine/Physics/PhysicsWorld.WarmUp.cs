@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Physics;
 
 using Jitter2;
 using Jitter2.Collision.Shapes;

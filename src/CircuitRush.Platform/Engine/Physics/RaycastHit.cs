@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Physics;
 
 using System.Numerics;
 

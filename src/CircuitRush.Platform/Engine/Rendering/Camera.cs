@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>A view of the scene; the renderer draws from the running camera with the highest depth.</summary>
 public sealed class Camera : Component

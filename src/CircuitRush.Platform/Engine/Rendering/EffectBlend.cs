@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>How an effect layer mixes with what is behind it.</summary>
 public enum EffectBlend

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Decoration drawn after the scene from fixed pools that the owner fills: the renderer draws the first
 /// <see cref="QuadCount"/> quads and <see cref="SpriteCount"/> sprites; entries with no alpha are skipped. Nothing

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform.</summary>
 public sealed class MeshRenderer : Component

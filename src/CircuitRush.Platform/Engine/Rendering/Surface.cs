@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.Rendering;
 
 /// <summary>What a face is made of, for the texture the renderer lays over its colour. Textures are placed by world
 /// position, so a surface needs no texture coordinates and keeps its scale on every mesh.</summary>
@@ -22,4 +22,12 @@ public enum Surface : byte
 
     /// <summary>Rock, bark and other rough stuff.</summary>
     Rough,
+
+    /// <summary>A painted sign: the vertex colour holds where on the board texture each corner lies (red across,
+    /// green up, blue the board's row), not a colour.</summary>
+    Board,
+
+    /// <summary>Cloth that waves in the wind as it is drawn (flags); the vertex alpha is how free a corner is to move,
+    /// 0 at the pole.</summary>
+    Cloth,
 }

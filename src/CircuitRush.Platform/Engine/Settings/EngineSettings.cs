@@ -34,6 +34,7 @@ public static class EngineSettings
     public static readonly SwitchSetting TextureDetail = new("Video:TextureDetail", false);
     public static readonly SwitchSetting AntiAliasing = new("Video:AntiAliasing", true);
     public static readonly SwitchSetting CarShadows = new("Video:CarShadows", true);
+    public static readonly SwitchSetting ShadowMap = new("Video:ShadowMap", false);
     public static readonly SwitchSetting ReducedMotion = new("Video:ReducedMotion", false);
 
     // Audio. The profile's sound switch stays the master mute.
@@ -60,7 +61,7 @@ public static class EngineSettings
     [
         Fullscreen, WindowWidth, WindowHeight, Msaa, WindowX, WindowY, WindowMonitor,
         VSync, FrameCap, RenderScale, Effects, ShowFps,
-        Quality, Textures, TextureDetail, AntiAliasing, CarShadows, ReducedMotion,
+        Quality, Textures, TextureDetail, AntiAliasing, CarShadows, ShadowMap, ReducedMotion,
         MasterVolume, EffectsVolume, EngineVolume, MusicVolume,
         StickDeadZone, SteeringSensitivity, Rumble, AutoAccelerate,
     ];

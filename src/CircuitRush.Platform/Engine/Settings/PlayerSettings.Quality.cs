@@ -1,13 +1,5 @@
 namespace CircuitRush.Platform.Engine.Settings;
 
-/// <summary>How much the 3-D view draws: each preset sets the picture switches, which the player may then change one by one.</summary>
-public enum VideoQuality
-{
-    Low,
-    Medium,
-    High,
-}
-
 /// <summary>The picture quality: a preset and the switches it sets, and the switch for players who feel motion sick.</summary>
 public sealed partial class PlayerSettings
 {
@@ -26,6 +18,10 @@ public sealed partial class PlayerSettings
     /// <summary>A soft shadow under every car.</summary>
     public bool CarShadows { get => Get(EngineSettings.CarShadows); set => Set(EngineSettings.CarShadows, value); }
 
+    /// <summary>Car shadows cast by the sun from the cars' own shapes (a shadow map) in place of the soft shadow under
+    /// each; only where <see cref="CarShadows"/> and <see cref="Textures"/> are on.</summary>
+    public bool ShadowMap { get => Get(EngineSettings.ShadowMap); set => Set(EngineSettings.ShadowMap, value); }
+
     /// <summary>No camera lag, dip, shake or field-of-view kick, and no speed lines.</summary>
     public bool ReducedMotion { get => Get(EngineSettings.ReducedMotion); set => Set(EngineSettings.ReducedMotion, value); }
 
@@ -37,10 +33,10 @@ public sealed partial class PlayerSettings
     }
 
     /// <summary>Whether the switches are all as <see cref="Quality"/> sets them.</summary>
-    public bool MatchesQuality() => (Textures, TextureDetail, AntiAliasing, CarShadows) == Preset(Quality);
+    public bool MatchesQuality() => (Textures, TextureDetail, AntiAliasing, CarShadows, ShadowMap) == Preset(Quality);
 
-    private void SetPreset(VideoQuality quality) => (Textures, TextureDetail, AntiAliasing, CarShadows) = Preset(quality);
+    private void SetPreset(VideoQuality quality) => (Textures, TextureDetail, AntiAliasing, CarShadows, ShadowMap) = Preset(quality);
 
-    private static (bool Textures, bool Detail, bool Smoothing, bool Shadows) Preset(VideoQuality quality) =>
-        (quality != VideoQuality.Low, quality == VideoQuality.High, quality != VideoQuality.Low, true);
+    private static (bool Textures, bool Detail, bool Smoothing, bool Shadows, bool ShadowMap) Preset(VideoQuality quality) =>
+        (quality != VideoQuality.Low, quality == VideoQuality.High, quality != VideoQuality.Low, true, quality == VideoQuality.High);
 }

@@ -1,28 +1,5 @@
 namespace CircuitRush.Platform.Engine.Settings;
 
-/// <summary>How hard computer rivals drive.</summary>
-public enum Difficulty
-{
-    Easy,
-    Normal,
-    Hard,
-}
-
-/// <summary>How much race decoration (skid marks, smoke, sparks) is drawn.</summary>
-public enum EffectsQuality
-{
-    Off,
-    Low,
-    High,
-}
-
-/// <summary>The unit the speedometer reads in.</summary>
-public enum SpeedUnit
-{
-    Kmh,
-    Mph,
-}
-
 /// <summary>The settings a player changes (video, audio, controls, gameplay): not profile data, never in the save store.
 /// The desktop shell reads them from its settings file and writes them back; the game and its options screen edit this object.
 /// Each value is a bindable of <see cref="Store"/>, declared in <see cref="EngineSettings"/> (the game declares its own);

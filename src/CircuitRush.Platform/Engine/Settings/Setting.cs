@@ -1,20 +1,5 @@
 namespace CircuitRush.Platform.Engine.Settings;
 
-/// <summary>A setting's declaration seen without its type: its file key and what values it takes.</summary>
-public interface ISetting
-{
-    /// <summary>The flat key of the settings file, the environment and the command line, such as "Video:FrameCap".</summary>
-    string Key { get; }
-
-    /// <summary>The values it takes, in words, for a log line about a value it does not.</summary>
-    string Expected { get; }
-
-    /// <summary>The default in the file's form.</summary>
-    string DefaultText { get; }
-
-    IBindable Bind();
-}
-
 /// <summary>One setting, declared once: its key, default and the values it takes. Parsing, clamping, formatting and
 /// the options screen's step all live here, so every reader of the setting agrees on them.</summary>
 public abstract class Setting<T> : ISetting

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>The actions of a button; copied with the button and pointed at the copy.</summary>
 public sealed class ButtonActionList : ICloneRemappable

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>The root of a UI tree. Layout works in canvas units: the canvas is <see cref="ReferenceHeight"/> units tall
 /// whatever the window's height, with the origin at the bottom-left and y up.</summary>

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>How an image shows its fill fraction.</summary>
 public enum FillMode

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlign

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>When its panel opens and the player last used the keys or a pad, puts the focus on the panel's first
 /// button, so Enter or A presses it at once. After a click or a touch no outline waits on the panel: a focus left on

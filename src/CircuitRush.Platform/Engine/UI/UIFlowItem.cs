@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>How one child of a <see cref="UIFlowLayout"/> takes part in it; a child without one keeps its drawn size
 /// until the flow shrinks everything to fit.</summary>
@@ -7,6 +7,9 @@ public sealed class UIFlowItem : Component
     /// <summary>Takes an equal share of the room the others leave along the flow, and the whole room across it: the
     /// gap between a bar's two ends, or the middle of the screen between two columns.</summary>
     public bool Fill { get; set; }
+
+    /// <summary>Takes the whole room across the flow at its own length along it: a time bar as wide as its column.</summary>
+    public bool StretchAcross { get; set; }
 
     /// <summary>Keeps its drawn size while the flow shrinks the others to fit.</summary>
     public bool KeepsSize { get; set; }
@@ -17,6 +20,10 @@ public sealed class UIFlowItem : Component
 
     /// <summary>Left where its own anchors put it, outside the flow: a backdrop stretched behind the flowing children.</summary>
     public bool Ignored { get; set; }
+
+    /// <summary>Takes no room of its own and sits where this sibling sits, at its size and scale: the backing drawn
+    /// beneath a button whose own image is its glyph.</summary>
+    public UIRect? Follows { get; set; }
 
     /// <summary>Extra room before this child along the flow, on top of the flow's spacing.</summary>
     public float Before { get; set; }

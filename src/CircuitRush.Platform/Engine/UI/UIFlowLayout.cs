@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 using System.Numerics;
 
@@ -52,7 +52,7 @@ public sealed class UIFlowLayout : Component
 
             var natural = NaturalSize(rect);
             main += Main(natural) + (count > 0 ? Spacing : 0f) + (item?.Before ?? 0f);
-            cross = MathF.Max(cross, Cross(natural));
+            cross = item is { StretchAcross: true } ? cross : MathF.Max(cross, Cross(natural));
             count++;
         }
 
@@ -109,6 +109,7 @@ public sealed class UIFlowLayout : Component
             }
 
             var fill = item is { Fill: true };
+            var stretch = !fill && item is { StretchAcross: true };
             cursor += (placed > 0 && !afterFill ? Spacing : 0f) + (item?.Before ?? 0f);
             afterFill = fill;
             var natural = NaturalSize(rect);
@@ -122,16 +123,22 @@ public sealed class UIFlowLayout : Component
             placed++;
             var scale = fill || item is { KeepsSize: true } ? 1f : k;
             var slot = fill ? fillLength : Main(natural) * scale;
-            if (ShrinkToFit && !fill && item is not { KeepsSize: true } && Cross(natural) * scale > across && across > 0f)
+            if (ShrinkToFit && !fill && !stretch && item is not { KeepsSize: true } && Cross(natural) * scale > across && across > 0f)
             {
                 // One child too wide across the flow shrinks alone, so a column of different widths keeps the narrow ones as drawn.
                 scale = MathF.Max(across / Cross(natural), MathF.Min(MinimumScale, 1f));
             }
 
-            var width = fill ? across : Cross(natural) * scale;
+            // A stretched child is sized in its own, shrunk units, so that drawn at its scale it spans the room.
+            var width = fill || stretch ? across : Cross(natural) * scale;
             if (fill)
             {
                 rect.SizeDelta = Row ? new Vector2(slot, width) : new Vector2(width, slot);
+            }
+            else if (stretch)
+            {
+                var own = across / MathF.Max(scale, 1e-6f);
+                rect.SizeDelta = Row ? new Vector2(natural.X, own) : new Vector2(own, natural.Y);
             }
 
             var centre = Row
@@ -139,6 +146,25 @@ public sealed class UIFlowLayout : Component
                 : new Vector2(padding.Left + ((across - width) * Alignment.X) + (width / 2), size.Y - cursor - (slot / 2));
             Place(rect, centre, scale);
             cursor += slot;
+        }
+
+        PlaceFollowers(children);
+    }
+
+    // A follower is placed after the flow, over the sibling it follows, so it moves and shrinks with it.
+    private static void PlaceFollowers(List<Transform> children)
+    {
+        for (var i = 0; i < children.Count; i++)
+        {
+            var obj = children[i].SceneObject;
+            if (obj.IsDestroyedOrPending || obj.GetComponent<UIFlowItem>() is not { Follows: { } leader } || obj.GetComponent<UIRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            rect.SizeDelta = leader.SizeDelta;
+            var scale = leader.Transform.LayoutScale.X;
+            Place(rect, leader.AnchoredPosition + ((new Vector2(0.5f, 0.5f) - leader.Pivot) * leader.SizeDelta * scale), scale);
         }
     }
 
@@ -320,7 +346,7 @@ public sealed class UIFlowLayout : Component
 
         rect = found;
         item = obj.GetComponent<UIFlowItem>();
-        return (obj.ActiveSelf || item is { HiddenByFlow: true }) && item is not { Ignored: true };
+        return (obj.ActiveSelf || item is { HiddenByFlow: true }) && item is not { Ignored: true } && item is not { Follows: not null };
     }
 
     private static Vector2 NaturalSize(UIRect rect)

@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>While active, the keyboard walks and presses only the buttons beneath this object, as a popup window
 /// over a panel keeps the keys to itself. Of several, the one drawn last holds the keys. When it closes, the focus

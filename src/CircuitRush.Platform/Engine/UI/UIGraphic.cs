@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>Something the UI draws; when it is a raycast target it takes the pointer from what lies beneath.</summary>
 public abstract class UIGraphic : Component

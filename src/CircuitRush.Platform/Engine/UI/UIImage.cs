@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>A picture, or a plain coloured rectangle without one, with a fill fraction for gauges and bars.</summary>
 public sealed class UIImage : UIGraphic

@@ -1,6 +1,7 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 using System.Numerics;
+using CircuitRush.Platform.Engine.Controls;
 
 /// <summary>Lays out every canvas after LateUpdate and turns the pointer and keys into button clicks at the start of a frame.</summary>
 public sealed partial class UISystem : IEngineSystem

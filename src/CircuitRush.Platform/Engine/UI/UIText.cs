@@ -1,4 +1,4 @@
-namespace CircuitRush.Platform.Engine;
+namespace CircuitRush.Platform.Engine.UI;
 
 /// <summary>A line or a few lines of text.</summary>
 public sealed class UIText : UIGraphic

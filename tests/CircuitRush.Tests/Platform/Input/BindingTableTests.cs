@@ -1,6 +1,8 @@
 namespace CircuitRush.Tests.Platform.Input;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
+using CircuitRush.Platform.Engine.Rendering;
 using CircuitRush.Platform.Engine.Settings;
 
 public class BindingTableTests

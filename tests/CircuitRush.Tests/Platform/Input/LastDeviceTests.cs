@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Platform.Input;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 
 public class LastDeviceTests
 {

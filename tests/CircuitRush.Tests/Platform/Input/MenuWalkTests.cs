@@ -1,6 +1,7 @@
 namespace CircuitRush.Tests.Platform.Input;
 
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Controls;
 
 public class MenuWalkTests
 {

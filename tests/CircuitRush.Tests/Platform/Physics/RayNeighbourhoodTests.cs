@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game;
 using CircuitRush.Game.Race;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Prefs;
 
 /// <summary>Rays cast through a neighbourhood against the same rays through the whole tree, on the real circuit with

@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Race.Effects;
 using System.Numerics;
 using CircuitRush.Game.Race.Effects;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.Physics;
 using CircuitRush.Platform.Engine.Settings;
 using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Race.Feedback;

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Content.Tracks;
 using CircuitRush.Game.Race.Effects;
+using CircuitRush.Game.Race.Track;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Vehicles;
 using CircuitRush.Tests.Race.Feedback;

@@ -2,6 +2,7 @@ namespace CircuitRush.Tests.Race.Feedback;
 
 using System.Numerics;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 public class HudLayoutTests
 {

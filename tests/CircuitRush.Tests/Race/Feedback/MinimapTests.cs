@@ -3,6 +3,7 @@ namespace CircuitRush.Tests.Race.Feedback;
 using CircuitRush.Game.Race.Feedback;
 using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 public class MinimapTests
 {

@@ -1,9 +1,0 @@
-namespace CircuitRush.Platform.Engine;
-
-/// <summary>For hosts without a pad: shakes nothing.</summary>
-public sealed class SilentRumble : IRumbleBackend
-{
-    public void Rumble(float low, float high, float seconds)
-    {
-    }
-}

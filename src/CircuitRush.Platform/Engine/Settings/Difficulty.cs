@@ -1,0 +1,9 @@
+namespace CircuitRush.Platform.Engine.Settings;
+
+/// <summary>How hard computer rivals drive.</summary>
+public enum Difficulty
+{
+    Easy,
+    Normal,
+    Hard,
+}
