@@ -18,7 +18,7 @@ using CircuitRush.Platform.Engine;
 internal static class MainPanelContent
 {
     private const float ButtonWidth = 210f;
-    private const float ButtonHeight = 76f;
+    private const float ButtonHeight = 64f;
 
     public static void Build(MenuPanels panels)
     {
@@ -43,8 +43,8 @@ internal static class MainPanelContent
             .SceneObject.Sized(600, 30).Add(new UIFlowItem { Before = 4 });
 
         var buttons = Ui.Flow(menu.Transform, "Buttons", FlowDirection.Row, 14, new Vector2(0, 1)).Transform;
-        var left = Ui.Flow(buttons, "Left", FlowDirection.Column, 16, new Vector2(0.5f, 1)).Transform;
-        var right = Ui.Flow(buttons, "Right", FlowDirection.Column, 16, new Vector2(0.5f, 1)).Transform;
+        var left = Ui.Flow(buttons, "Left", FlowDirection.Column, 12, new Vector2(0.5f, 1)).Transform;
+        var right = Ui.Flow(buttons, "Right", FlowDirection.Column, 12, new Vector2(0.5f, 1)).Transform;
 
         Button(left, "ButtonAvatars", new TextId("menu.avatars"), "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
         Button(right, "ButtonShop", new TextId("menu.shop"), "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject);
