@@ -32,6 +32,7 @@ public enum OptionId
     TextureDetail,
     AntiAliasing,
     CarShadows,
+    ShadowMap,
     ReducedMotion,
     Language,
 }

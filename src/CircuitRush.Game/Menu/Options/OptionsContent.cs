@@ -37,7 +37,7 @@ internal static class OptionsContent
         [OptionId.Fullscreen, OptionId.WindowSize, OptionId.VSync, OptionId.FrameCap, OptionId.RenderScale, OptionId.Msaa, OptionId.Effects, OptionId.ShowFps];
 
     private static readonly OptionId[] PictureRows =
-        [OptionId.Quality, OptionId.Textures, OptionId.TextureDetail, OptionId.AntiAliasing, OptionId.CarShadows, OptionId.ReducedMotion];
+        [OptionId.Quality, OptionId.Textures, OptionId.TextureDetail, OptionId.AntiAliasing, OptionId.CarShadows, OptionId.ShadowMap, OptionId.ReducedMotion];
 
     private static readonly OptionId[] AudioRows = [OptionId.Sound, OptionId.MasterVolume, OptionId.EffectsVolume, OptionId.EngineVolume, OptionId.MusicVolume];
 
