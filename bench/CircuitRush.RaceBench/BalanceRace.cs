@@ -13,7 +13,7 @@ using CircuitRush.Platform.Vehicles;
 
 /// <summary>What one bench race is: a catalogue level as the menus start it, or a field of a level put on another
 /// track; the player's car driven by the computer at <see cref="Pace"/>.</summary>
-public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN, bool Keys = false, bool Nitro = false)
+public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Difficulty Difficulty, int Track = -1, int Laps = 0, int LevelDifficulty = 0, bool PlayerBehind = false, bool WholeField = false, float RivalPace = float.NaN, bool Keys = false, bool Nitro = false, int Cup = -1, string CupRecord = "-")
 {
     public string[] ToArgs() => new[]
     {
@@ -31,6 +31,8 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
         RivalPace.ToString(CultureInfo.InvariantCulture),
         Keys ? "1" : "0",
         Nitro ? "1" : "0",
+        Cup.ToString(CultureInfo.InvariantCulture),
+        CupRecord,
     };
 
     public static RaceCase FromArgs(IReadOnlyList<string> a) => new(
@@ -46,7 +48,9 @@ public sealed record RaceCase(int Level, int Car, float Pace, ulong Seed, Diffic
         a[10] == "1",
         float.Parse(a[11], CultureInfo.InvariantCulture),
         a.Count > 12 && a[12] == "1",
-        a.Count > 13 && a[13] == "1");
+        a.Count > 13 && a[13] == "1",
+        a.Count > 15 ? int.Parse(a[14], CultureInfo.InvariantCulture) : -1,
+        a.Count > 15 ? a[15] : "-");
 
     /// <summary>How the player's car is driven, as the tables name it: the pace, or "keys".</summary>
     public string DriverName => Keys ? "keys" : Pace.ToString(CultureInfo.InvariantCulture);
@@ -115,7 +119,11 @@ public static partial class BalanceRace
         settings.Difficulty = setup.Difficulty;
         using var host = new GameBoot { FirstFrame = HeadlessRace.Frame }.Boot(new EngineOptions { Prefs = prefs, Seed = setup.Seed, AssetRoot = assets, PlayerSettings = settings });
         RaceLaunch.Autopilot = !setup.Keys;
-        if (setup.Track < 0)
+        if (setup.Cup >= 0)
+        {
+            StartCupRace(setup);
+        }
+        else if (setup.Track < 0)
         {
             if (!RaceLaunch.StartRace(setup.Level))
             {
@@ -416,6 +424,7 @@ public static partial class BalanceRace
             }
         }
 
+        NoteCup(setup);
         return new RaceOutcome(place, time, margin, gridCorr, ratingCorr, touches, stuck, resets, setup.WholeField ? unfinished : 0, n, gap, watch.LeadChanges, watch.PassedBy, watch.OffLaps, watch.RivalLaps, nitro?.TopRatio ?? 0, nitro?.Outside ?? 0, paceCorr);
     }
 

@@ -1,6 +1,7 @@
 namespace CircuitRush.RaceBench;
 
 using System.Globalization;
+using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 
@@ -182,8 +183,23 @@ public static partial class BalanceTables
         var tries = new int[levels.Count];
         var firstTryRun = 0;
         var run = 0;
-        while (level < levels.Count && races < CareerRaceLimit)
+        var cups = new CupTally(Cup.All.Length);
+        while ((level < levels.Count || (o.Cups && car < Catalogue.cars.Count - 1)) && races < CareerRaceLimit)
         {
+            var due = o.Cups ? DueCup(level, cups.Raced, levels.Count) : -1;
+            if (due >= 0)
+            {
+                var before = races;
+                var place = RaceCup(o, seed, assets, due, car, ref races);
+                var prize = place is >= 1 and <= 3 ? Cup.All[due].Prize[place - 1] : 0;
+                cups.Note(due, place, races - before);
+                coins += prize;
+                car = BestAffordable(coins, car, out var bought);
+                coins -= bought;
+                cups.NoteCar(car, races);
+                continue;
+            }
+
             races++;
             tries[level]++;
             var setup = new RaceCase(level, car, o.DriverPace, (seed * 100000UL) + (ulong)races, o.Difficulty, Keys: o.Keys);
@@ -214,6 +230,7 @@ public static partial class BalanceTables
 
             car = BestAffordable(coins, car, out var price);
             coins -= price;
+            cups.NoteCar(car, races);
         }
 
         var worst = 0;
@@ -224,7 +241,7 @@ public static partial class BalanceTables
 
         return string.Format(
             Inv,
-            "career driver {0} difficulty {1} seed {2} races {3} losses {4} worst_level {5} tries {6} first_try_run {7} cleared {8}",
+            "career driver {0} difficulty {1} seed {2} races {3} losses {4} worst_level {5} tries {6} first_try_run {7} cleared {8}{9}",
             o.Driver,
             o.Difficulty,
             seed,
@@ -233,7 +250,8 @@ public static partial class BalanceTables
             worst,
             tries[worst],
             firstTryRun,
-            level >= levels.Count ? "yes" : "no (level " + level.ToString(Inv) + ")");
+            level >= levels.Count ? "yes" : "no (level " + level.ToString(Inv) + ")",
+            o.Cups ? " " + cups.Summary() : string.Empty);
     }
 
     /// <summary>The dearest car the coins buy if it beats the one owned (its price, else 0, comes back).</summary>

@@ -139,6 +139,11 @@ public static partial class BalanceTables
         var setup = RaceCase.FromArgs(args);
         var outcome = BalanceRace.Run(setup, assets, setup.WholeField ? 600 : 900);
         Console.WriteLine(outcome.ToLine());
+        if (BalanceRace.CupLine != null)
+        {
+            Console.WriteLine(BalanceRace.CupLine);
+        }
+
         return 0;
     }
 
@@ -166,7 +171,7 @@ public static partial class BalanceTables
     }
 
     /// <summary>One race in a worker process of its own; null (and a line on stderr) when it gave no result.</summary>
-    private static RaceOutcome? RunOne(RaceCase setup, string? assets)
+    private static RaceOutcome? RunOne(RaceCase setup, string? assets, List<string>? lines = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in setup.ToArgs())
@@ -187,6 +192,7 @@ public static partial class BalanceTables
         RaceOutcome? outcome = null;
         foreach (var line in output.Split('\n'))
         {
+            lines?.Add(line.Trim());
             outcome ??= RaceOutcome.FromLine(line.Trim());
         }
 
@@ -226,6 +232,9 @@ public static partial class BalanceTables
 
         public bool Keys => Driver == "keys";
 
+        /// <summary>Whether the career also races the championships (career --cups yes).</summary>
+        public bool Cups { get; private set; }
+
         public float DriverPace => Keys ? 1f : float.Parse(Driver, Inv);
 
         public static Options Parse(IReadOnlyList<string> args, int defaultSeeds)
@@ -255,6 +264,9 @@ public static partial class BalanceTables
                         break;
                     case "--seeds":
                         o.Seeds.AddRange(SeedList(value));
+                        break;
+                    case "--cups":
+                        o.Cups = value == "yes";
                         break;
                     case "--difficulty":
                         o.Difficulty = Enum.Parse<Difficulty>(value, ignoreCase: true);

@@ -97,7 +97,7 @@ public static partial class ProfileValues
             return PaintChoice;
         }
 
-        return null;
+        return CupRule(key, ref keyProblem);
     }
 
     // The garage's paint of each car, and the paints bought.

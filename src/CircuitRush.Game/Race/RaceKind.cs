@@ -17,12 +17,15 @@ public enum RaceKind
 
     /// <summary>A race of the player's choosing outside the career: shows its result and keeps bests, pays and unlocks nothing.</summary>
     Quick,
+
+    /// <summary>A race of a championship: keeps bests and scores the cup's points; the cup pays only at its end.</summary>
+    Cup,
 }
 
 /// <summary>What each kind of race settles: the one table the panels, the standings and the bests read.</summary>
 public static class RaceKinds
 {
-    public static bool OpensResult(this RaceKind kind) => kind is RaceKind.Career or RaceKind.Practice or RaceKind.Quick;
+    public static bool OpensResult(this RaceKind kind) => kind is RaceKind.Career or RaceKind.Practice or RaceKind.Quick or RaceKind.Cup;
 
     public static bool Pays(this RaceKind kind) => kind == RaceKind.Career;
 
@@ -33,6 +36,7 @@ public static class RaceKinds
         Replay.RaceTape.PlayingNow ? RaceKind.Replay
         : Replay.RaceTape.TrialNow ? RaceKind.TimeTrial
         : QuickRace.Now ? RaceKind.Quick
+        : Cups.CupRun.RacingNow ? RaceKind.Cup
         : RaceLaunch.IsPractice(level) ? RaceKind.Practice
         : RaceKind.Career;
 }

@@ -141,7 +141,7 @@ public partial class RaceManager : Component
     /// <summary>Fills the opponent candidates with the catalogue cars that the difficulty allows.</summary>
     public void CreateCarsAccordingToDifficulty()
     {
-        var row = difficulty >= 0 && difficulty < CandidateRows.Length ? CandidateRows[difficulty] : FallbackCandidates;
+        var row = CandidatesFor(difficulty);
         foreach (var id in row)
         {
             var car = GameData.instance.GetCarById(id);
@@ -151,6 +151,10 @@ public partial class RaceManager : Component
             }
         }
     }
+
+    /// <summary>The catalogue cars a rival may drive at <paramref name="difficulty"/>.</summary>
+    public static int[] CandidatesFor(int difficulty) =>
+        difficulty >= 0 && difficulty < CandidateRows.Length ? CandidateRows[difficulty] : FallbackCandidates;
 
     public void PopulateStartPositions()
     {
@@ -198,7 +202,7 @@ public partial class RaceManager : Component
         }
 
         Content.Cars.CarPaintJob.Apply(carObject, car.id, RaceTape.Of(EngineHost.Current).PlayerPaint(car.id));
-        carObject.Transform.Position = GetStartingPosition();
+        carObject.Transform.Position = CupSlot(0) ?? GetStartingPosition();
         playerCarObject = carObject.Transform;
         carObject.SetActive(true);
         car.carType = Car.UserType.PLAYER;
@@ -206,6 +210,7 @@ public partial class RaceManager : Component
         var script = carObject.AddComponent<RaceCarScript>();
         script.thisCar = car;
         raceCars.Add(car);
+        JoinCupField(car);
         myCarController = carObject.GetComponent<VehicleController>()!;
         myCarController.ControlEnabled = false;
         myCarBody = carObject.GetComponent<Rigidbody>();
@@ -224,7 +229,7 @@ public partial class RaceManager : Component
 
         for (var n = 0; n < totalOpponentCars && !aborted; n++)
         {
-            var candidate = allAICars[RandomSource.Range(0, allAICars.Count)];
+            var candidate = CupRival(n) ?? allAICars[RandomSource.Range(0, allAICars.Count)];
             var carObject = SpawnCar(candidate.id);
             if (carObject == null)
             {
@@ -233,7 +238,7 @@ public partial class RaceManager : Component
 
             var controller = carObject.GetComponent<VehicleController>()!;
             controller.ControlEnabled = false;
-            carObject.Transform.Position = GetStartingPosition();
+            carObject.Transform.Position = CupSlot(n + 1) ?? GetStartingPosition();
             // The rivals' difficulty has this one writer: the player's choice, before the drivers start.
             carObject.AddComponent<AICarDriver>().Difficulty = EngineHost.Current.PlayerSettings.Difficulty;
             carObject.SetActive(true);
@@ -245,6 +250,7 @@ public partial class RaceManager : Component
             FaceWaypointZero(carObject);
             CreateTarget(carObject, false);
             raceCars.Add(record);
+            JoinCupField(record);
             ApplyCarValues(controller, record);
         }
     }
@@ -346,6 +352,7 @@ public partial class RaceManager : Component
         GetCurrentRaceValues();
         CreateCarsAccordingToDifficulty();
         PopulateStartPositions();
+        PrepareCupGrid();
         if (startPositions.Count < 1 + totalOpponentCars)
         {
             Abort("The track has " + Decimal(startPositions.Count) + " grid slots for " + Decimal(1 + totalOpponentCars) + " cars");

@@ -55,6 +55,11 @@ public sealed partial class RaceSession
         using (PrefsStore.Batch())
         {
             KeepBests();
+            if (Kind == RaceKind.Cup)
+            {
+                Cups.CupRun.Of(host).Settle(Race);
+            }
+
             if (pays)
             {
                 if (unlockLevel >= 0)

@@ -91,6 +91,9 @@ public sealed partial class RaceLog
         Paint = other.Paint;
         OpponentCars.Clear();
         OpponentCars.AddRange(other.OpponentCars);
+        Cup = other.Cup;
+        CupGrid.Clear();
+        CupGrid.AddRange(other.CupGrid);
         Steps.Clear();
         Steps.AddRange(other.Steps);
     }
@@ -121,6 +124,7 @@ public sealed partial class RaceLog
 
             // After the steps, so a log written before paints reads as one in the factory colour.
             w.Write7BitEncodedInt(Paint);
+            WriteCup(w);
         }
 
         return Seal(body.GetBuffer().AsSpan(0, (int)body.Length), Build);
@@ -214,6 +218,7 @@ public sealed partial class RaceLog
             log.Alone = r.ReadBoolean();
             log.ReadSteps(r, r.Read7BitEncodedInt());
             log.Paint = r.BaseStream.Position >= r.BaseStream.Length ? 0 : Unpacked.Count(r, r.Read7BitEncodedInt(), 255, 0, "paints");
+            log.ReadCup(r);
             if (log.ReleaseStep < -1 || log.ReleaseStep > log.Steps.Count)
             {
                 throw new InvalidDataException("the cars released at step " + log.ReleaseStep);

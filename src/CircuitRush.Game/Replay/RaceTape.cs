@@ -328,6 +328,7 @@ public sealed partial class RaceTape : IEngineSystem, IRaceSetUp, ILapCompleted
             recording.PlayerCar = manager.myCar!.id;
             recording.Paint = PlayerPaint(manager.myCar.id);
             recording.Alone = trial != null;
+            manager.NoteCupGrid(recording);
             foreach (var car in grid)
             {
                 if (car != manager.myCar)

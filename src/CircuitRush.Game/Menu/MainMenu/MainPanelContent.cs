@@ -2,6 +2,7 @@ namespace CircuitRush.Game.Menu.MainMenu;
 
 using System.Numerics;
 using CircuitRush.Game.Content.Menu;
+using CircuitRush.Game.Menu.Championship;
 using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Menu.Quick;
 using CircuitRush.Game.Menu.QuitDialog;
@@ -17,7 +18,7 @@ using CircuitRush.Platform.Engine;
 internal static class MainPanelContent
 {
     private const float ButtonWidth = 210f;
-    private const float ButtonHeight = 76f;
+    private const float ButtonHeight = 64f;
 
     public static void Build(MenuPanels panels)
     {
@@ -42,8 +43,8 @@ internal static class MainPanelContent
             .SceneObject.Sized(600, 30).Add(new UIFlowItem { Before = 4 });
 
         var buttons = Ui.Flow(menu.Transform, "Buttons", FlowDirection.Row, 14, new Vector2(0, 1)).Transform;
-        var left = Ui.Flow(buttons, "Left", FlowDirection.Column, 16, new Vector2(0.5f, 1)).Transform;
-        var right = Ui.Flow(buttons, "Right", FlowDirection.Column, 16, new Vector2(0.5f, 1)).Transform;
+        var left = Ui.Flow(buttons, "Left", FlowDirection.Column, 12, new Vector2(0.5f, 1)).Transform;
+        var right = Ui.Flow(buttons, "Right", FlowDirection.Column, 12, new Vector2(0.5f, 1)).Transform;
 
         Button(left, "ButtonAvatars", new TextId("menu.avatars"), "star").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.AvatarSelection.SceneObject);
         Button(right, "ButtonShop", new TextId("menu.shop"), "cart").Wire(ui, ui, nameof(UIManager.OpenPanel), panels.Shop.SceneObject);
@@ -60,6 +61,10 @@ internal static class MainPanelContent
         var quick = QuickRaceContent.Build(ui);
         Button(right, "ButtonQuickRace", new TextId("quick.title")).Wire(ui, quick, nameof(QuickRaceScreen.Open));
 
+        // Beside the main panel's own buttons: the championships the career opens.
+        var cups = ChampionshipContent.Build(ui);
+        Button(right, "ButtonChampionship", new TextId("menu.championship"), labelSize: MenuStyle.Body).Wire(ui, cups, nameof(ChampionshipScreen.Open));
+
         // A keyboard or pad player finds RACE ready each time the main panel opens, at start-up too.
         panels.Main.SceneObject.Add(new UIFirstFocus { Button = panels.Bottom.buttonRace });
 
@@ -67,9 +72,9 @@ internal static class MainPanelContent
             .SceneObject.At(Ui.BottomRight, -28, MenuStyle.BottomBarHeight + 4, 560, 30);
     }
 
-    private static UIButton Button(Transform column, string name, TextId label, string? icon = null)
+    private static UIButton Button(Transform column, string name, TextId label, string? icon = null, float labelSize = MenuStyle.Button)
     {
-        var button = Ui.Button(column, name, ButtonKind.Secondary, label, icon);
+        var button = Ui.Button(column, name, ButtonKind.Secondary, label, icon, labelSize);
         button.SceneObject.Sized(ButtonWidth, ButtonHeight);
         return button;
     }

@@ -49,6 +49,19 @@ public class UI_LosePanel : Component
         }
 
         session.Settle(ConsolationCoins, -1);
+        CupTexts.Show(session, textLevelTitle, rewardRow, race.myCarEndPosition);
+
+        // A scored cup race is not driven again: the cup goes on from its standings.
+        if (session.Kind == RaceKind.Cup)
+        {
+            foreach (var button in SceneObject.GetComponentsInChildren<UIButton>())
+            {
+                if (button.Name == "ButtonRestart")
+                {
+                    button.SceneObject.SetActive(false);
+                }
+            }
+        }
     }
 
     public void Home() => SceneManager.LoadScene(0);

@@ -55,13 +55,14 @@ public class UI_WinPanel : Component
 
         // A quick race leads to no next level: its way on is the same race again.
         var quick = session.Kind == RaceKind.Quick;
-        buttonNextLevel?.SetActive(quick || n < levels.Count - 1);
+        buttonNextLevel?.SetActive(quick || n < levels.Count - 1 || session.Kind == RaceKind.Cup);
         if (buttonNextLevel?.Transform.Find("Label")?.SceneObject.GetComponent<UIText>() is { } nextLabel)
         {
             nextLabel.Text = quick ? AgainWord : NextWord;
         }
 
         session.Settle(level.reward, n + 1);
+        CupTexts.Show(session, textLevelTitle, rewardRow, 1);
     }
 
     public void Home() => SceneManager.LoadScene(0);
@@ -76,9 +77,10 @@ public class UI_WinPanel : Component
         }
 
         var race = raceUI?.raceManager;
-        if (race == null || race.levelID + 1 >= GameData.instance.levels.Count)
+        if (RaceSession.Current.Kind == RaceKind.Cup || race == null || race.levelID + 1 >= GameData.instance.levels.Count)
         {
-            // The button is hidden after the last level; a stray press goes home rather than past the catalogue.
+            // The button is hidden after the last level; a stray press goes home rather than past the catalogue. After a cup
+            // race the menu opens on the cup's standings.
             Home();
             return;
         }
