@@ -26,6 +26,9 @@ public sealed class ScreenTextsTests
 
         // The lap coach's card on the result panel.
         "WHERE THE LAP WENT",
+
+        // The championships: the main panel's button, the cup list's title, the cups and START CUP.
+        "CHAMPIONSHIP", "ROOKIE CUP", "CLUB CUP", "PRO CUP", "MASTERS CUP", "LEGENDS CUP", "START CUP",
     ];
 
     private static readonly string ListFile = Path.Combine(AppContext.BaseDirectory, "Texts", "english-screens.txt");
