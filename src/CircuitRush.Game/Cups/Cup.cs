@@ -36,6 +36,12 @@ public sealed record Cup(string Name, int BandLevel, int[] Tracks, int Laps, int
     public static int PointsFor(int place) => place >= 1 && place <= PointsTable.Length ? PointsTable[place - 1] : 0;
 
     /// <summary>The cup at <paramref name="index"/>, or none.</summary>
+    // The cups' titles in the text table, in the order of All.
+    private static readonly string[] TitleKeys = ["cup.rookie", "cup.club", "cup.pro", "cup.masters", "cup.legends"];
+
+    /// <summary>The title the player reads: the table's, in the player's language.</summary>
+    public string Title => Array.IndexOf(All, this) is var i and >= 0 && i < TitleKeys.Length ? Texts.GameText.Get(TitleKeys[i]) : Name;
+
     public static Cup? At(int index) => index >= 0 && index < All.Length ? All[index] : null;
 
     /// <summary>Cars on the grid: the player and the band level's rivals.</summary>
@@ -50,7 +56,7 @@ public sealed record Cup(string Name, int BandLevel, int[] Tracks, int Laps, int
     }
 
     /// <summary>The name shown for <paramref name="driver"/>.</summary>
-    public static string DriverName(int driver) => driver == 0 ? "YOU" : RivalNames[(driver - 1) % RivalNames.Length];
+    public static string DriverName(int driver) => driver == 0 ? Texts.GameText.Get("cup.you") : RivalNames[(driver - 1) % RivalNames.Length];
 
     /// <summary>True once the career has unlocked the band's level.</summary>
     public bool IsOpen => RaceLaunch.IsUnlocked(BandLevel);

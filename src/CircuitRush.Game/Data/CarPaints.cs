@@ -25,6 +25,13 @@ public static class CarPaints
         new("GOLD LEAF", Rgba.FromHex("#C9A23A"), 40000),
     ];
 
+    // The paints' names in the text table, in the order of All.
+    private static readonly string[] NameKeys =
+        ["paint.factory", "paint.arctic_white", "paint.midnight", "paint.racing_green", "paint.sunburst", "paint.volt_lime", "paint.gold_leaf"];
+
+    /// <summary>Paint <paramref name="paint"/>'s name as the garage shows it, in the player's language.</summary>
+    public static string DisplayName(int paint) => paint >= 0 && paint < NameKeys.Length ? Texts.GameText.Get(NameKeys[paint]) : All[0].Name;
+
     public static string ChosenKey(int car) => "CR_Paint_C" + car.ToString(CultureInfo.InvariantCulture);
 
     public static bool Owns(int paint) => paint >= 0 && paint < All.Count && (All[paint].Price == 0 || (Bought() & (1 << paint)) != 0);

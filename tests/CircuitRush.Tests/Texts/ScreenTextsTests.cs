@@ -9,8 +9,27 @@ using CircuitRush.Tests.Race;
 /// game showed before its texts came from the table, so moving them there changed none.</summary>
 public sealed class ScreenTextsTests
 {
-    // Texts of the screens' additions since that list: the language row.
-    private static readonly string[] Added = ["LANGUAGE"];
+    // Texts of the screens' additions since that list, each from the table now.
+    private static readonly string[] Added =
+    [
+        // The language row.
+        "LANGUAGE",
+
+        // The quick race window (its title, START and BACK were on the list already).
+        "Any circuit reached, any car owned. No coins, no unlocks.", "CIRCUIT", "LAPS", "QUICK RACE", "RIVALS",
+
+        // The garage's paint row: the factory swatch's letter and the bought paints' prices.
+        "F", "5K", "15K", "40K",
+
+        // The proven-laps board beside the time trial's choices and the result cards.
+        "PROVEN LAPS",
+
+        // The lap coach's card on the result panel.
+        "WHERE THE LAP WENT",
+
+        // The championships: the main panel's button, the cup list's title, the cups and START CUP.
+        "CHAMPIONSHIP", "ROOKIE CUP", "CLUB CUP", "PRO CUP", "MASTERS CUP", "LEGENDS CUP", "START CUP",
+    ];
 
     private static readonly string ListFile = Path.Combine(AppContext.BaseDirectory, "Texts", "english-screens.txt");
 

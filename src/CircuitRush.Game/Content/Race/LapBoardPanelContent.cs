@@ -34,7 +34,7 @@ internal static class LapBoardPanelContent
         });
         var panel = box.SceneObject.Add(new LapBoardPanel { followsRace = followsRace });
         var first = wide ? ColumnOf(box.Transform, "About") : box.Transform;
-        Line(first, "Title", 18, MenuStyle.Accent, bold: true).Text = "PROVEN LAPS";
+        Line(first, "Title", 18, MenuStyle.Accent, bold: true).Text = Texts.GameText.Get("board.title");
         panel.heading = Line(first, "Heading", 15, MenuStyle.TextSoft, bold: false);
         var places = wide ? ColumnOf(box.Transform, "Places") : box.Transform;
         panel.rows = new UIText[LapBoard.Places];

@@ -29,14 +29,14 @@ internal static class PaintRows
                 .Wire(sound, selection, nameof(UI_CarSelection.ChoosePaint), p);
             button.SceneObject.Sized(Swatch, Swatch);
 
-            // The factory paint shows as a split swatch would read poorly this small: an "F" on the button's own colour.
+            // The factory paint shows as a split swatch would read poorly this small: its initial (an "F") on the button's own colour.
             if (paint.Colour is { } colour)
             {
                 Ui.Box(button.SceneObject.Transform, "Colour", colour, 8).SceneObject.Fill(5, 5, 5, 5);
             }
             else
             {
-                Ui.Text(button.SceneObject.Transform, "Label", "F", MenuStyle.Small, bold: true).SceneObject.Fill();
+                Ui.Text(button.SceneObject.Transform, "Label", new Texts.TextId("paint.factory_mark"), MenuStyle.Small, bold: true).SceneObject.Fill();
             }
 
             var price = Ui.Text(button.SceneObject.Transform, "Price", Short(paint.Price), 15, MenuStyle.Gold, bold: true);

@@ -39,7 +39,7 @@ public partial class UI_CarSelection
         var chosen = CarPaints.Chosen(car);
         if (textPaint != null)
         {
-            textPaint.Text = "PAINT  " + CarPaints.All[chosen].Name;
+            textPaint.Text = Texts.GameText.Format("paint.row", "paint", CarPaints.DisplayName(chosen));
         }
 
         for (var p = 0; p < paintPrices.Length && p < CarPaints.All.Count; p++)

@@ -33,13 +33,13 @@ internal static class ChampionshipContent
         var window = Ui.Card(t, "Window", MenuStyle.CardSolid).SceneObject.At(Ui.Centre, 0, 0, Width, Height);
         window.Add(new UIFlowLayout { Direction = FlowDirection.Column, Spacing = 12, Padding = new UIInsets(24, 20, 24, 20), Alignment = new Vector2(0.5f, 1f) });
         var w = window.Transform;
-        Sized(Ui.Text(w, "Heading", "CHAMPIONSHIP", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject, Inner, 48);
+        Sized(Ui.Text(w, "Heading", new Texts.TextId("menu.championship"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject, Inner, 48);
 
         var body = Flow(w, "Body", FlowDirection.Row, Inner, 460, 24, new Vector2(0f, 1f));
         var list = Flow(body.Transform, "Cups", FlowDirection.Column, ListWidth, 460, 10, new Vector2(0.5f, 1f));
         for (var i = 0; i < Cup.All.Length; i++)
         {
-            var button = Ui.Button(list.Transform, "Cup" + i, ButtonKind.Secondary, Cup.All[i].Name, labelSize: MenuStyle.Body)
+            var button = Ui.Button(list.Transform, "Cup" + i, ButtonKind.Secondary, Cup.All[i].Title, labelSize: MenuStyle.Body)
                 .Wire(sound, screen, nameof(ChampionshipScreen.Choose), i);
             Sized(button.SceneObject, ListWidth, 68);
             screen.cupLabels.Add(button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UIText>()!);
@@ -71,11 +71,11 @@ internal static class ChampionshipContent
         }
 
         var buttons = Flow(w, "Buttons", FlowDirection.Row, Inner, 76, 0, new Vector2(0.5f, 0.5f));
-        var back = Ui.Button(buttons.Transform, "ButtonBack", ButtonKind.Secondary, "BACK", "back").Wire(sound, screen, nameof(ChampionshipScreen.Close));
+        var back = Ui.Button(buttons.Transform, "ButtonBack", ButtonKind.Secondary, new Texts.TextId("menu.back"), "back").Wire(sound, screen, nameof(ChampionshipScreen.Close));
         Sized(back.SceneObject, 240, 76);
         back.SceneObject.Add(new EscapeClick { button = back });
         Ui.Node(buttons.Transform, "Gap").Add(new UIFlowItem { Fill = true });
-        var start = Ui.Button(buttons.Transform, "ButtonStart", ButtonKind.Primary, "START CUP").Wire(sound, screen, nameof(ChampionshipScreen.StartCup));
+        var start = Ui.Button(buttons.Transform, "ButtonStart", ButtonKind.Primary, new Texts.TextId("cup.start")).Wire(sound, screen, nameof(ChampionshipScreen.StartCup));
         Sized(start.SceneObject, 300, 76);
         screen.buttonStart = start;
         screen.textStart = start.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UIText>();

@@ -6,6 +6,7 @@ using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu.Bars;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 
@@ -23,7 +24,7 @@ public class ChampionshipScreen : Component
     /// <summary>The standings rows: each row's object and its five cells.</summary>
     public readonly List<(SceneObject Row, UIText[] Cells)> rows = new();
 
-    private static readonly string[] TrophyNames = { string.Empty, "GOLD", "SILVER", "BRONZE" };
+    private static readonly string[] TrophyKeys = { string.Empty, "cup.gold", "cup.silver", "cup.bronze" };
 
     private int chosen;
 
@@ -63,7 +64,8 @@ public class ChampionshipScreen : Component
         for (var i = 0; i < cupLabels.Count && i < Cup.All.Length; i++)
         {
             var trophy = CupRun.Trophy(i);
-            cupLabels[i].Text = Cup.All[i].Name + (Cup.All[i].IsOpen ? trophy > 0 ? "  *" + TrophyNames[trophy] : string.Empty : "  (LOCKED)");
+            var title = Cup.All[i].Title;
+            cupLabels[i].Text = !Cup.All[i].IsOpen ? Fill("cup.list_locked", ("cup", title)) : trophy > 0 ? Fill("cup.list_trophy", ("cup", title), ("trophy", Trophy(trophy))) : title;
         }
 
         var cup = Cup.All[chosen];
@@ -74,30 +76,44 @@ public class ChampionshipScreen : Component
         // A cup just finished keeps its final table on screen until another is started.
         var finished = run.Standing is { IsOver: true } last && last.Cup == chosen ? last : null;
         var shown = finished ?? standing;
-        SetText(textTitle, cup.Name + (finished != null ? "  -  FINAL STANDINGS" : standing.Round > 0 ? "  -  AFTER RACE " + Plain(standing.Round) + " OF " + Plain(Cup.Races) : string.Empty));
+        SetText(textTitle, finished != null ? Fill("cup.final", ("cup", cup.Title))
+            : standing.Round > 0 ? Fill("cup.after_race", ("cup", cup.Title), ("round", Plain(standing.Round)), ("races", Plain(Cup.Races))) : cup.Title);
 
-        var info = new StringBuilder();
-        info.Append(cup.IsOpen ? "Open" : "Opens when " + band.title + " is unlocked").Append("  |  ").Append(Plain(band.opponentCars)).Append(" rivals  |  ")
-            .Append(Plain(cup.Laps)).Append(" laps  |  circuits ");
+        var circuits = new StringBuilder();
         for (var i = 0; i < cup.Tracks.Length; i++)
         {
-            info.Append(i > 0 ? ", " : string.Empty).Append(Plain(cup.Tracks[i] + 1));
+            circuits.Append(i > 0 ? ", " : string.Empty).Append(Plain(cup.Tracks[i] + 1));
         }
 
-        info.Append("\nPrize ").Append(MenuBars.Money(cup.Prize[0])).Append(" / ").Append(MenuBars.Money(cup.Prize[1])).Append(" / ").Append(MenuBars.Money(cup.Prize[2]))
-            .Append("  |  points 15 12 10 8 6 5 4 3 2 1");
+        var info = new StringBuilder();
+        info.Append(Fill(
+            "cup.info",
+            ("open", cup.IsOpen ? GameText.Get("cup.open") : Fill("cup.opens_when", ("level", GameText.Table.LevelName(cup.BandLevel)))),
+            ("rivals", Plain(band.opponentCars)),
+            ("laps", Plain(cup.Laps)),
+            ("circuits", circuits.ToString())));
+        info.Append('\n').Append(Fill(
+            "cup.prize",
+            ("first", MenuBars.Money(cup.Prize[0])),
+            ("second", MenuBars.Money(cup.Prize[1])),
+            ("third", MenuBars.Money(cup.Prize[2])),
+            ("points", "15 12 10 8 6 5 4 3 2 1")));
         if (finished != null)
         {
-            info.Append("\nYou finished ").Append(Ordinal(finished.RankOf(0))).Append(run.LastPrize > 0 ? " and won " + MenuBars.Money(run.LastPrize) + " coins" : string.Empty).Append('.');
+            var place = Ordinal(finished.RankOf(0));
+            info.Append('\n').Append(run.LastPrize > 0
+                ? Fill("cup.finished_won", ("place", place), ("coins", MenuBars.Money(run.LastPrize)))
+                : Fill("cup.finished", ("place", place)));
         }
         else if (CupRun.Trophy(chosen) > 0)
         {
-            info.Append("\nTrophy: ").Append(TrophyNames[CupRun.Trophy(chosen)]);
+            info.Append('\n').Append(Fill("cup.trophy", ("trophy", Trophy(CupRun.Trophy(chosen)))));
         }
 
         SetText(textInfo, info.ToString());
         ShowStandings(shown);
-        SetText(textStart, !cup.IsOpen ? "LOCKED" : standing.Round > 0 ? "RACE " + Plain(standing.Round + 1) + " OF " + Plain(Cup.Races) : "START CUP");
+        SetText(textStart, !cup.IsOpen ? GameText.Get("cup.locked")
+            : standing.Round > 0 ? Fill("cup.race_of", ("round", Plain(standing.Round + 1)), ("races", Plain(Cup.Races))) : GameText.Get("cup.start"));
         if (buttonStart != null)
         {
             buttonStart.Interactable = cup.IsOpen;
@@ -107,7 +123,7 @@ public class ChampionshipScreen : Component
     private void ShowStandings(CupStanding standing)
     {
         var ranking = standing.Ranking();
-        SetRow(0, "POS", "DRIVER", "POINTS", "LAST RACE", "CHANGE");
+        SetRow(0, GameText.Get("cup.pos"), GameText.Get("cup.driver"), GameText.Get("cup.points"), GameText.Get("cup.last_race"), GameText.Get("cup.change"));
         for (var r = 1; r < rows.Count; r++)
         {
             var shown = r - 1 < ranking.Length;
@@ -125,7 +141,7 @@ public class ChampionshipScreen : Component
                 Cup.DriverName(d) + (d == 0 ? string.Empty : "  (" + (GameData.instance.GetCarById(Cup.All[standing.Cup].RivalCar(d))?.carName ?? "?") + ")"),
                 Plain(standing.Points[d]),
                 standing.Round == 0 ? "-" : Ordinal(standing.LastPlace[d]),
-                standing.Round == 0 || change == 0 ? "=" : change > 0 ? "UP " + Plain(change) : "DOWN " + Plain(-change));
+                standing.Round == 0 || change == 0 ? "=" : change > 0 ? Fill("cup.up", ("n", Plain(change))) : Fill("cup.down", ("n", Plain(-change))));
             var colour = d == 0 ? MenuStyle.Gold : MenuStyle.Text;
             foreach (var cell in rows[r].Cells)
             {
@@ -147,13 +163,29 @@ public class ChampionshipScreen : Component
         }
     }
 
-    private static string Ordinal(int place) => place switch
+    // English's 1ST, 2ND, 3RD, 4TH; a language whose ordinals do not change gives the four the same text.
+    private static string Ordinal(int place) => Fill(
+        place switch
+        {
+            1 => "cup.nth_1",
+            2 => "cup.nth_2",
+            3 => "cup.nth_3",
+            _ => "cup.nth",
+        },
+        ("n", Plain(place)));
+
+    private static string Trophy(int trophy) => GameText.Get(TrophyKeys[trophy]);
+
+    private static string Fill(string key, params (string Name, string Value)[] words)
     {
-        1 => "1ST",
-        2 => "2ND",
-        3 => "3RD",
-        _ => Plain(place) + "TH",
-    };
+        var text = GameText.Get(key);
+        foreach (var (name, value) in words)
+        {
+            text = TextTable.Fill(text, name, value);
+        }
+
+        return text;
+    }
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Menu;
 using CircuitRush.Game.Menu.Widgets;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 
@@ -37,25 +38,25 @@ internal static class QuickRaceContent
             SizeToContent = true,
         });
         var w = window.Transform;
-        Ui.Text(w, "Heading", "QUICK RACE", MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.Sized(RowWidth, 50);
-        Ui.Text(w, "Help", "Any circuit reached, any car owned. No coins, no unlocks.", MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.Sized(RowWidth, 28)
+        Ui.Text(w, "Heading", new TextId("quick.title"), MenuStyle.Heading, align: TextAlign.Left, bold: true).SceneObject.Sized(RowWidth, 50);
+        Ui.Text(w, "Help", new TextId("quick.help"), MenuStyle.Small, MenuStyle.TextSoft, TextAlign.Left).SceneObject.Sized(RowWidth, 28)
             .Add(new UIFlowItem { Optional = true });
 
-        screen.textTrack = Chooser(w, sound, screen, "Circuit", "CIRCUIT", nameof(QuickRaceScreen.PreviousTrack), nameof(QuickRaceScreen.NextTrack));
-        screen.textCar = Chooser(w, sound, screen, "Car", "CAR", nameof(QuickRaceScreen.PreviousCar), nameof(QuickRaceScreen.NextCar));
-        screen.textRivals = Chooser(w, sound, screen, "Rivals", "RIVALS", nameof(QuickRaceScreen.FewerRivals), nameof(QuickRaceScreen.MoreRivals));
-        screen.textLaps = Chooser(w, sound, screen, "Laps", "LAPS", nameof(QuickRaceScreen.FewerLaps), nameof(QuickRaceScreen.MoreLaps));
-        screen.textDifficulty = Chooser(w, sound, screen, "Difficulty", "DIFFICULTY", nameof(QuickRaceScreen.EasierRivals), nameof(QuickRaceScreen.HarderRivals));
+        screen.textTrack = Chooser(w, sound, screen, "Circuit", new TextId("quick.circuit_row"), nameof(QuickRaceScreen.PreviousTrack), nameof(QuickRaceScreen.NextTrack));
+        screen.textCar = Chooser(w, sound, screen, "Car", new TextId("quick.car_row"), nameof(QuickRaceScreen.PreviousCar), nameof(QuickRaceScreen.NextCar));
+        screen.textRivals = Chooser(w, sound, screen, "Rivals", new TextId("quick.rivals_row"), nameof(QuickRaceScreen.FewerRivals), nameof(QuickRaceScreen.MoreRivals));
+        screen.textLaps = Chooser(w, sound, screen, "Laps", new TextId("quick.laps_row"), nameof(QuickRaceScreen.FewerLaps), nameof(QuickRaceScreen.MoreLaps));
+        screen.textDifficulty = Chooser(w, sound, screen, "Difficulty", new TextId("quick.difficulty_row"), nameof(QuickRaceScreen.EasierRivals), nameof(QuickRaceScreen.HarderRivals));
 
         // BACK at the left end, START at the right, the room between them left open.
         var foot = Ui.Node(w, "Buttons").Sized(RowWidth, FootButton.Y);
         foot.Add(new UIFlowItem { Before = 12 });
         foot.Add(new UIFlowLayout { Spacing = 10 });
-        var back = Ui.Button(foot.Transform, "ButtonBack", ButtonKind.Secondary, "BACK", "back").Wire(sound, screen, nameof(QuickRaceScreen.Close));
+        var back = Ui.Button(foot.Transform, "ButtonBack", ButtonKind.Secondary, new TextId("menu.back"), "back").Wire(sound, screen, nameof(QuickRaceScreen.Close));
         back.SceneObject.Rect().SizeDelta = FootButton;
         back.SceneObject.Add(new EscapeClick { button = back });
         Ui.Gap(foot.Transform);
-        var start = Ui.Button(foot.Transform, "ButtonStart", ButtonKind.Primary, "START", "play").Wire(sound, screen, nameof(QuickRaceScreen.StartRace));
+        var start = Ui.Button(foot.Transform, "ButtonStart", ButtonKind.Primary, new TextId("quick.start"), "play").Wire(sound, screen, nameof(QuickRaceScreen.StartRace));
         start.SceneObject.Rect().SizeDelta = FootButton;
 
         // Keys and pads start on START: Enter races the last choice at once, the arrows reach the rows above it.
@@ -65,7 +66,7 @@ internal static class QuickRaceContent
     }
 
     // A row of the choice's name, its back arrow, its value filling the middle, and its forward arrow.
-    private static UIText Chooser(Transform w, UIManager sound, QuickRaceScreen screen, string name, string label, string previous, string next)
+    private static UIText Chooser(Transform w, UIManager sound, QuickRaceScreen screen, string name, TextId label, string previous, string next)
     {
         var row = Ui.Box(w, name, MenuStyle.Inset, 12);
         row.SceneObject.Sized(RowWidth, RowHeight).Add(new UIFlowLayout { Spacing = 10, Padding = new UIInsets(18, 5, 6, 5) });

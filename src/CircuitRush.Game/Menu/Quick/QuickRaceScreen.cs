@@ -4,6 +4,7 @@ using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Menu.Options;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 
@@ -122,10 +123,10 @@ public class QuickRaceScreen : Component
 
     private void Show()
     {
-        SetText(textTrack, tracks.Count > 0 ? "CIRCUIT " + Decimal(tracks[track] + 1) : "NO CIRCUIT");
-        SetText(textCar, cars.Count > 0 ? cars[car].carName : "NO CAR");
-        SetText(textRivals, Decimal(rivals) + (rivals == 1 ? " RIVAL" : " RIVALS"));
-        SetText(textLaps, Decimal(laps) + (laps == 1 ? " LAP" : " LAPS"));
+        SetText(textTrack, tracks.Count > 0 ? GameText.Format("quick.circuit", "number", Decimal(tracks[track] + 1)) : GameText.Get("quick.no_circuit"));
+        SetText(textCar, cars.Count > 0 ? cars[car].carName : GameText.Get("quick.no_car"));
+        SetText(textRivals, TextTable.Fill(GameText.Plural("quick.rivals", rivals), "n", Decimal(rivals)));
+        SetText(textLaps, TextTable.Fill(GameText.Plural("quick.laps", laps), "n", Decimal(laps)));
         SetText(textDifficulty, OptionChoices.Value(OptionId.Difficulty, EngineHost.Current.PlayerSettings));
     }
 

@@ -3,6 +3,7 @@ namespace CircuitRush.Game.Race.Panels;
 using System.Globalization;
 using CircuitRush.Game.Cups;
 using CircuitRush.Game.Race;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The result panels' lines for a cup race: the cup and race in the title, the points won in the reward row.</summary>
@@ -24,12 +25,12 @@ public static class CupTexts
 
         if (title != null)
         {
-            title.Text = cup.Name + " RACE " + run.Standing.Round.ToString(CultureInfo.InvariantCulture);
+            title.Text = TextTable.Fill(GameText.Format("cup.race_title", "cup", cup.Title), "round", run.Standing.Round.ToString(CultureInfo.InvariantCulture));
         }
 
         if (row.label != null)
         {
-            row.label.Text = "CUP POINTS +" + Cup.PointsFor(place).ToString(CultureInfo.InvariantCulture);
+            row.label.Text = GameText.Format("cup.points_won", "points", Cup.PointsFor(place).ToString(CultureInfo.InvariantCulture));
             row.label.Color = row.labelColour;
         }
     }

@@ -22,9 +22,9 @@ public class UI_WinPanel : Component
     public RewardRow rewardRow = new();
 
     /// <summary>The way-on button's word after a level and after a quick race.</summary>
-    public const string NextWord = "NEXT";
+    public static string NextWord => GameText.Get("result.next");
 
-    public const string AgainWord = "AGAIN";
+    public static string AgainWord => GameText.Get("quick.again");
 
     private readonly char[] buffer = new char[24];
 

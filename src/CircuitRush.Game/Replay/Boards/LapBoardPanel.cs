@@ -4,6 +4,7 @@ using System.Globalization;
 using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
 using CircuitRush.Platform.Engine.UI;
 using CircuitRush.Platform.Prefs;
@@ -40,11 +41,13 @@ public sealed class LapBoardTexts
         var rows = new string[LapBoard.Places];
         for (var i = 0; i < rows.Length; i++)
         {
-            rows[i] = i < board.Count ? Row(i + 1, board[i]) : (i + 1).ToString(CultureInfo.InvariantCulture) + ".  —";
+            rows[i] = i < board.Count ? Row(i + 1, board[i]) : GameText.Format("board.empty_place", "place", Decimal(i + 1));
         }
 
-        var allCars = all.Count > 0 ? "ALL  " + RaceTimeText.Hundredths(all[0].Centis) + "  " + CarName(all[0].Car) : "ALL CARS  —";
-        var heading = "CIRCUIT " + (track + 1).ToString(CultureInfo.InvariantCulture) + " · " + CarName(car);
+        var allCars = all.Count > 0
+            ? TextTable.Fill(GameText.Format("board.all_best", "time", RaceTimeText.Hundredths(all[0].Centis)), "car", CarName(all[0].Car))
+            : GameText.Get("board.all_none");
+        var heading = TextTable.Fill(GameText.Format("board.heading", "number", Decimal(track + 1)), "car", CarName(car));
         return new LapBoardTexts(heading, rows, allCars, board.Count == 0, Math.Max(Slowest(board), Slowest(all)));
     }
 
@@ -52,17 +55,19 @@ public sealed class LapBoardTexts
     private static int Slowest(List<BoardEntry> board) => board.Count < LapBoard.Places ? int.MaxValue : board[^1].Centis - 1;
 
     private static string Row(int place, BoardEntry e) =>
-        place.ToString(CultureInfo.InvariantCulture) + ".  " + RaceTimeText.Hundredths(e.Centis) + "  " + e.Kind switch
+        TextTable.Fill(TextTable.Fill(GameText.Format("board.place", "place", Decimal(place)), "time", RaceTimeText.Hundredths(e.Centis)), "kind", GameText.Get(e.Kind switch
         {
-            LapKind.Trial => "TRIAL",
-            LapKind.Race => "RACE",
-            _ => "FRIEND",
-        };
+            LapKind.Trial => "board.kind_trial",
+            LapKind.Race => "board.kind_race",
+            _ => "board.kind_friend",
+        }));
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string CarName(int car)
     {
         var cars = GameData.instance?.cars;
-        return cars != null && car >= 0 && car < cars.Count ? cars[car].carName.ToUpperInvariant() : "CAR " + car.ToString(CultureInfo.InvariantCulture);
+        return cars != null && car >= 0 && car < cars.Count ? cars[car].carName.ToUpperInvariant() : GameText.Format("board.car", "number", Decimal(car));
     }
 }
 
@@ -72,8 +77,9 @@ public sealed class LapBoardTexts
 /// none; and on the time-trial screen for the circuit and car chosen.</summary>
 public sealed class LapBoardPanel : Component
 {
-    private const string WaitingNote = "THIS RACE'S FASTEST LAP IS LISTED ONCE ITS REPLAY PROVES IT (AT THE NEXT START)";
-    private const string EmptyNote = "NO PROVEN LAP YET";
+    private static string WaitingNote => GameText.Get("board.waiting");
+
+    private static string EmptyNote => GameText.Get("board.no_lap");
 
     public UIText? heading;
     public UIText[] rows = [];

@@ -6,6 +6,7 @@ using CircuitRush.Game.Data;
 using CircuitRush.Game.Race;
 using CircuitRush.Game.Race.Coach;
 using CircuitRush.Game.Race.Feedback;
+using CircuitRush.Game.Settings;
 using CircuitRush.Platform.Prefs;
 using CircuitRush.Tests.Race.Feedback;
 
@@ -38,6 +39,29 @@ public class LapCoachTests
         }
 
         return (line, waypoints);
+    }
+
+    [Theory]
+    [InlineData("en", "Lost 0.80 s in the 2nd hairpin", "Gained 0.50 s on the 1st straight")]
+    [InlineData("de", "0.80 s verloren in der 2. Haarnadel", "0.50 s gewonnen auf der 1. Geraden")]
+    [InlineData("ru", "Потеряно 0.80 с в шпильке № 2", "Выиграно 0.50 с на прямой № 1")]
+    [InlineData("ja", "2番目のヘアピンで0.80秒ロス", "1番目のストレートで0.50秒短縮")]
+    public void The_coach_speaks_the_players_language(string code, string worst, string best)
+    {
+        using var menu = new CircuitRush.Tests.Menu.MenuFixture(pictures: true);
+        var lang = Path.Combine(menu.AssetFolder!, "lang");
+        Directory.CreateDirectory(lang);
+        var shipped = Path.Combine(CircuitRush.Platform.Engine.ResourceRegistry.FindAssetRoot(AppContext.BaseDirectory)!, "lang", code + ".po");
+        File.Copy(shipped, Path.Combine(lang, code + ".po"), overwrite: true);
+        menu.Host.PlayerSettings.Language = code;
+
+        var (line, waypoints) = Stadium();
+        var coach = new LapCoach();
+        coach.Lay(waypoints, line);
+        Assert.True(coach.Compare(2, [750, 1260, 2060], 2640, [800, 1300, 2100], 2600));
+        var text = new char[LapCoach.LongestLine];
+        Assert.Equal(worst, new string(text, 0, coach.Describe(text, coach.FeatureOf(coach.Worst()))));
+        Assert.Equal(best, new string(text, 0, coach.Describe(text, 0)));
     }
 
     [Fact]
