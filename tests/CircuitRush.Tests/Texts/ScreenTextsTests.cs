@@ -12,8 +12,8 @@ public sealed class ScreenTextsTests
     // Texts of the screens' additions since that list, each from the table now.
     private static readonly string[] Added =
     [
-        // The language row.
-        "LANGUAGE",
+        // The language row, and the shadow map's on the video page.
+        "LANGUAGE", "SHADOW MAP",
 
         // The quick race window (its title, START and BACK were on the list already).
         "Any circuit reached, any car owned. No coins, no unlocks.", "CIRCUIT", "LAPS", "QUICK RACE", "RIVALS",
