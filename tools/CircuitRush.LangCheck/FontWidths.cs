@@ -10,6 +10,9 @@ internal sealed class FontWidths
     private readonly ushort[] advances;
     private readonly int unitsPerLine;
 
+    // Where the game draws the letters this font lacks (the Japanese font beside the DejaVu ones).
+    private FontWidths? fallback;
+
     private FontWidths(byte[] data)
     {
         var tables = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -34,19 +37,33 @@ internal sealed class FontWidths
 
     public static FontWidths Load(string path) => new(File.ReadAllBytes(path));
 
-    public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
+    /// <summary>Measures the letters this font lacks with <paramref name="other"/>, as the game draws them.</summary>
+    public FontWidths Then(FontWidths? other)
+    {
+        fallback = other;
+        return this;
+    }
+
+    public bool Has(int codepoint) => glyphs.ContainsKey(codepoint) || (fallback?.Has(codepoint) ?? false);
 
     /// <summary>The width of one line of <paramref name="text"/> at <paramref name="size"/> units a line.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
         var units = 0L;
+        var borrowed = 0f;
         foreach (var rune in text.ToString().EnumerateRunes())
         {
+            if (!glyphs.ContainsKey(rune.Value) && fallback != null && fallback.Has(rune.Value))
+            {
+                borrowed += fallback.Measure(rune.ToString(), size);
+                continue;
+            }
+
             var glyph = glyphs.GetValueOrDefault(rune.Value);
             units += advances[Math.Min(glyph, advances.Length - 1)];
         }
 
-        return units * size / unitsPerLine;
+        return (units * size / unitsPerLine) + borrowed;
     }
 
     private void ReadCmap(byte[] data, int cmap)

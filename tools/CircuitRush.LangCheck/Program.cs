@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using CircuitRush.Game.Texts;
 using CircuitRush.Platform.Engine;
+using CircuitRush.Platform.Engine.UI;
 
 /// <summary>The translators' check: "lang-check" lists, for every language file under assets/lang, the texts it lacks
 /// and the ids it has that the English does not, placeholders lost or added, plural forms its rule does not match, and
@@ -98,8 +99,10 @@ public static partial class Program
                 }
             }
 
-            var fonts = (Regular: FontWidths.Load(Path.Combine(where.Assets, "fonts", "DejaVuSans.ttf")),
-                Bold: FontWidths.Load(Path.Combine(where.Assets, "fonts", "DejaVuSans-Bold.ttf")));
+            var japanese = Path.Combine(where.Assets, "fonts", "DroidSansFallbackFull.ttf");
+            var fallback = File.Exists(japanese) ? FontWidths.Load(japanese) : null;
+            var fonts = (Regular: FontWidths.Load(Path.Combine(where.Assets, "fonts", "DejaVuSans.ttf")).Then(fallback),
+                Bold: FontWidths.Load(Path.Combine(where.Assets, "fonts", "DejaVuSans-Bold.ttf")).Then(fallback));
             foreach (var (width, height) in where.Sizes)
             {
                 var boxes = Boxes.Read(where.Assets, width, height, english);
@@ -226,12 +229,29 @@ public static partial class Program
         {
             var said = new HashSet<string>(StringComparer.Ordinal);
             var count = 0;
+            var shrunk = 0;
             foreach (var box in boxes)
             {
                 var font = box.Bold ? fonts.Bold : fonts.Regular;
                 var text = Placeholder().Replace(table.Get(box.Key), "0000");
                 var lacking = text.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r) && !font.Has(r.Value)).Select(r => r.ToString()).Distinct().ToList();
-                var why = lacking.Count > 0 ? "the font has no " + string.Join(" ", lacking) : Fits(text, box, font);
+                var why = lacking.Count > 0 ? "the font has no " + string.Join(" ", lacking) : Fits(text, box, font, box.FontSize);
+                if (why != null && lacking.Count == 0)
+                {
+                    // The renderer draws a text that does not fit smaller, step by step, down to its smallest.
+                    for (var scale = UIText.FitStep; scale >= UIText.SmallestFit; scale *= UIText.FitStep)
+                    {
+                        if (Fits(text, box, font, box.FontSize * scale) == null)
+                        {
+                            why = null;
+                            shrunk++;
+                            break;
+                        }
+                    }
+
+                    why = why == null ? null : why + ", even at " + (UIText.SmallestFit * 100).ToString("0", CultureInfo.InvariantCulture) + "% of its size";
+                }
+
                 if (why != null && said.Add(box.Key + "|" + box.Where))
                 {
                     count++;
@@ -241,11 +261,15 @@ public static partial class Program
 
             if (count == 0)
             {
-                output.WriteLine(code + ": every text fits its box at " + width + "x" + height + ".");
+                output.WriteLine(code + ": every text fits its box at " + width + "x" + height + (shrunk > 0 ? ", " + shrunk + " of them drawn smaller to fit." : "."));
+            }
+            else if (shrunk > 0)
+            {
+                output.WriteLine("  " + shrunk + " more texts fit at " + width + "x" + height + " drawn smaller.");
             }
         }
 
-        private static string? Fits(string text, Box box, FontWidths font)
+        private static string? Fits(string text, Box box, FontWidths font, float size)
         {
             var lines = 0;
             foreach (var paragraph in text.Split('\n'))
@@ -254,13 +278,13 @@ public static partial class Program
                 lines++;
                 foreach (var word in paragraph.Split(' '))
                 {
-                    var w = font.Measure(word, box.FontSize);
+                    var w = font.Measure(word, size);
                     if (w > box.Width + 0.5f)
                     {
                         return "\"" + word + "\" is " + w.ToString("0", CultureInfo.InvariantCulture) + " wide in a box " + box.Width.ToString("0", CultureInfo.InvariantCulture);
                     }
 
-                    var space = line == 0 ? 0 : font.Measure(" ", box.FontSize);
+                    var space = line == 0 ? 0 : font.Measure(" ", size);
                     if (line > 0 && line + space + w > box.Width + 0.5f)
                     {
                         lines++;
@@ -273,7 +297,7 @@ public static partial class Program
                 }
             }
 
-            var tall = box.FontSize * (1 + ((lines - 1) * LineAdvance));
+            var tall = size * (1 + ((lines - 1) * LineAdvance));
             return lines > 1 && tall > box.Height + 0.5f
                 ? lines + " lines, " + tall.ToString("0", CultureInfo.InvariantCulture) + " tall in a box " + box.Height.ToString("0", CultureInfo.InvariantCulture) + " high"
                 : null;

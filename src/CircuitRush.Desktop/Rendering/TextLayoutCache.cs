@@ -14,10 +14,9 @@ internal sealed unsafe class TextLayoutCache : IDisposable
     private readonly List<UIText> dead = new();
 
     /// <summary>The smallest a text shrinks to so that it fits its box, as a share of its size.</summary>
-    public const float SmallestFit = 0.55f;
+    public const float SmallestFit = UIText.SmallestFit;
 
-    /// <summary>Each step of shrinking a text that does not fit.</summary>
-    private const float FitStep = 0.92f;
+    private const float FitStep = UIText.FitStep;
 
     public Layout Get(UIText text, Font font, bool isDefault, float pixelSize, float maxWidth, float maxHeight = 0f)
     {

@@ -47,25 +47,38 @@ public sealed class LangCheckTests
         Assert.Contains("levels.best_lap \"MEILLEUR TOUR {temps}\" has placeholders {temps}, the English {time}", said);
     }
 
-    [Fact]
-    public void ATextTooWideForItsBoxOnTheRealScreensIsListed()
+    [Theory]
+    [InlineData("EINKAUFSZENTRUMSVERWALTUNG", true)]
+    [InlineData("EINKAUFSWELTEN", false)]
+    public void ATextTooWideForItsBoxOnTheRealScreensIsListedUnlessDrawnSmallerItFits(string shop, bool listed)
     {
+        // The shop button's label is 186 wide: the long word does not fit even at the smallest the renderer draws it,
+        // the shorter one fits drawn smaller, as the game shows it.
         using var folder = Copy();
-        File.WriteAllText(Path.Combine(folder.Path, "lang", "de.po"), """
+        File.WriteAllText(Path.Combine(folder.Path, "lang", "de.po"), $$"""
             msgid ""
             msgstr ""
             "Plural-Forms: nplurals=2; plural=(n != 1);\n"
 
             msgctxt "menu.shop"
             msgid "SHOP"
-            msgstr "EINKAUFSZENTRUMSVERWALTUNG"
+            msgstr "{{shop}}"
             """);
         var output = new StringWriter();
 
         CircuitRush.LangCheck.Program.Run(folder.Path, Path.Combine(Assets, "..", "src"), [(1280, 720)], output);
-        Assert.Contains("overflow de 1280x720 menu.shop \"EINKAUFSZENTRUMSVERWALTUNG\": \"EINKAUFSZENTRUMSVERWALTUNG\" is ", output.ToString());
-        Assert.Contains("/ButtonShop/Label)", output.ToString());
-        Assert.DoesNotContain("overflow en 1280x720 menu.shop", output.ToString());
+        var said = output.ToString();
+        Assert.DoesNotContain("overflow en 1280x720 menu.shop", said);
+        if (listed)
+        {
+            Assert.Contains("overflow de 1280x720 menu.shop \"" + shop + "\": \"" + shop + "\" is ", said);
+            Assert.Contains("/ButtonShop/Label)", said);
+        }
+        else
+        {
+            Assert.DoesNotContain("overflow de", said);
+            Assert.Contains("de: every text fits its box at 1280x720, ", said);
+        }
     }
 
     // The game's asset folder less its language files: the English source and the fonts, what the check reads.

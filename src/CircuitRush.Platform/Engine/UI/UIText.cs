@@ -3,6 +3,14 @@ namespace CircuitRush.Platform.Engine.UI;
 /// <summary>A line or a few lines of text.</summary>
 public sealed class UIText : UIGraphic
 {
+    /// <summary>The smallest a text is drawn so that it fits its box, as a share of its size: the renderer shrinks a text
+    /// too wide or too tall for its box by <see cref="FitStep"/> at a time down to this, and the translators' check
+    /// counts a text that fits by then as fitting.</summary>
+    public const float SmallestFit = 0.55f;
+
+    /// <summary>Each step of shrinking a text that does not fit its box.</summary>
+    public const float FitStep = 0.92f;
+
     public UIText() => RaycastTarget = false;
 
     private char[] chars = new char[16];
