@@ -22,7 +22,7 @@ internal static class QuickRaceStart
             return "No quick race: \"" + circuit + "\" is not one of this game's circuits, 0 to " + Decimal(GameContent.TrackCount - 1) + ".";
         }
 
-        if (!QuickRace.IsUnlocked(track))
+        if (!RaceLaunch.IsCircuitReached(track))
         {
             return "No quick race: circuit " + Decimal(track) + " is not reached in this save yet; the career's levels open it.";
         }

@@ -70,21 +70,6 @@ public sealed class QuickRace : IEngineSystem
         return GameData.instance.GetCarById(choice.Car) == null ? "The catalogue has no car " + Decimal(choice.Car) + "." : null;
     }
 
-    /// <summary>True when the profile has unlocked a level on circuit <paramref name="track"/>.</summary>
-    public static bool IsUnlocked(int track)
-    {
-        var levels = GameData.instance.levels;
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (levels[i].trackNumber == track && RaceLaunch.IsUnlocked(i))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>The level whose rival cars a quick race on <paramref name="track"/> draws from: the furthest one the profile
     /// has unlocked there, so the field grows with the career; the circuit's first level before any; -1 for no circuit.</summary>
     public static int BandLevel(int track)

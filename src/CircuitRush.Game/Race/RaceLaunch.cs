@@ -37,6 +37,35 @@ public static class RaceLaunch
         PrefsStore.GetInt(NumberedTexts.LevelUnlockedKeys.Of(levelIndex), 0) == 1;
 
     /// <summary>True when a race of that level settles nothing (see <see cref="PracticeLockedLevels"/>).</summary>
+    /// <summary>Whether the career has reached a level on circuit <paramref name="track"/>: the circuits the time trial
+    /// and the quick race offer.</summary>
+    public static bool IsCircuitReached(int track)
+    {
+        var levels = GameData.instance.levels;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].trackNumber == track && IsUnlocked(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The circuits reached, in their order, into <paramref name="into"/>.</summary>
+    public static void ReachedCircuits(List<int> into)
+    {
+        into.Clear();
+        for (var n = 0; n < Content.GameContent.TrackCount; n++)
+        {
+            if (IsCircuitReached(n))
+            {
+                into.Add(n);
+            }
+        }
+    }
+
     public static bool IsPractice(int levelIndex) => PracticeLockedLevels && !IsUnlocked(levelIndex);
 
     /// <summary>Makes races of locked levels practice when the level at <paramref name="levelIndex"/>, asked for from

@@ -17,11 +17,13 @@ internal static class ResultTexts
 
     /// <summary>The reward row of a result panel: its label, the coins and the coin beside them; or, for a race that
     /// settles nothing (a practice race), the word in the label and no figure.</summary>
-    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, bool practice, string? practiceLine = null)
+    public static void SetReward(UIText? value, RewardRow row, char[] buffer, int coins, RaceKind kind)
     {
+        // A race that pays nothing says so across the row, in its own words for a quick race.
+        var practice = !kind.Pays();
         if (row.label != null)
         {
-            row.label.Text = practice ? practiceLine ?? PracticeLine : RewardWord;
+            row.label.Text = practice ? (kind == RaceKind.Quick ? QuickLine : PracticeLine) : RewardWord;
             row.label.Color = practice ? row.practiceColour : row.labelColour;
         }
 

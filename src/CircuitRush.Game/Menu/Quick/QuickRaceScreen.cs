@@ -70,14 +70,7 @@ public class QuickRaceScreen : Component
     /// <summary>Reads the unlocked circuits and the owned cars afresh.</summary>
     public void Refresh()
     {
-        tracks.Clear();
-        for (var n = 0; n < Content.GameContent.TrackCount; n++)
-        {
-            if (QuickRace.IsUnlocked(n))
-            {
-                tracks.Add(n);
-            }
-        }
+        RaceLaunch.ReachedCircuits(tracks);
 
         cars.Clear();
         cars.AddRange(GAME.instance.user.carsOwned);

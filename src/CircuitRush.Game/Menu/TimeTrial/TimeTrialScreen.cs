@@ -76,17 +76,7 @@ public class TimeTrialScreen : Component
     /// <summary>Reads the unlocked circuits and the owned cars afresh.</summary>
     public void Refresh()
     {
-        tracks.Clear();
-        var levels = GameData.instance.levels;
-        for (var i = 0; i < levels.Count; i++)
-        {
-            if (RaceLaunch.IsUnlocked(i) && !tracks.Contains(levels[i].trackNumber))
-            {
-                tracks.Add(levels[i].trackNumber);
-            }
-        }
-
-        tracks.Sort();
+        RaceLaunch.ReachedCircuits(tracks);
         cars.Clear();
         cars.AddRange(GAME.instance.user.carsOwned);
         cars.Sort((a, b) => a.id.CompareTo(b.id));

@@ -1,5 +1,6 @@
 namespace CircuitRush.Game.Race.Panels;
 
+using System.Numerics;
 using CircuitRush.Game.Content.Menu;
 using CircuitRush.Game.Content.Race;
 using CircuitRush.Game.Race.Hud;
@@ -60,6 +61,15 @@ internal static class RacePanels
         return panel;
     }
 
+    // A result panel's button in its row: sized, and bound to what it does.
+    private static UIButton RowButton(Transform row, string name, ButtonKind kind, TextId? label, string icon, Vector2 size, Component controller, string method, string? fallbackLabel = null)
+    {
+        var button = label is { } words ? Ui.Button(row, name, kind, words, icon) : Ui.Button(row, name, kind, null, icon, fallbackLabel: fallbackLabel);
+        button.SceneObject.Rect().SizeDelta = size;
+        button.Bind(controller, method);
+        return button;
+    }
+
     private static SceneObject Won(Transform canvas)
     {
         var panel = Overlay(canvas, "WonPanel");
@@ -72,21 +82,13 @@ internal static class RacePanels
         controller.textReward = reward;
 
         var row = ButtonRow(card);
-        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: GameText.Get("result.home"));
-        home.SceneObject.Rect().SizeDelta = SmallButton;
-        home.Bind(controller, nameof(UI_WinPanel.Home));
-        var share = Ui.Button(row, "ButtonShare", ButtonKind.Secondary, null, "share", fallbackLabel: GameText.Get("result.share"));
-        share.SceneObject.Rect().SizeDelta = SmallButton;
-        share.Bind(controller, nameof(UI_WinPanel.FacebookShare));
-        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: GameText.Get("result.top"));
-        leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
-        leaderboard.Bind(controller, nameof(UI_WinPanel.ShowLeaderboard));
+        var home = RowButton(row, "ButtonHome", ButtonKind.Secondary, null, "home", SmallButton, controller, nameof(UI_WinPanel.Home), GameText.Get("result.home"));
+        var share = RowButton(row, "ButtonShare", ButtonKind.Secondary, null, "share", SmallButton, controller, nameof(UI_WinPanel.FacebookShare), GameText.Get("result.share"));
+        var leaderboard = RowButton(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", SmallButton, controller, nameof(UI_WinPanel.ShowLeaderboard), GameText.Get("result.top"));
         controller.buttonLeaderboard = leaderboard.SceneObject;
         Ui.Gap(row);
         ReplayControls.AddReplayButton(row, panel);
-        var next = Ui.Button(row, "ButtonNextLevel", ButtonKind.Primary, new TextId("result.next"), "next");
-        next.SceneObject.Rect().SizeDelta = WideButton;
-        next.Bind(controller, nameof(UI_WinPanel.NextLevel));
+        var next = RowButton(row, "ButtonNextLevel", ButtonKind.Primary, new TextId("result.next"), "next", WideButton, controller, nameof(UI_WinPanel.NextLevel));
         controller.buttonNextLevel = next.SceneObject;
         panel.SetActive(false);
         return panel;
@@ -104,18 +106,12 @@ internal static class RacePanels
         controller.textReward = reward;
 
         var row = ButtonRow(card);
-        var home = Ui.Button(row, "ButtonHome", ButtonKind.Secondary, null, "home", fallbackLabel: GameText.Get("result.home"));
-        home.SceneObject.Rect().SizeDelta = SmallButton;
-        home.Bind(controller, nameof(UI_LosePanel.Home));
-        var leaderboard = Ui.Button(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", fallbackLabel: GameText.Get("result.top"));
-        leaderboard.SceneObject.Rect().SizeDelta = SmallButton;
-        leaderboard.Bind(controller, nameof(UI_LosePanel.ShowLeaderboard));
+        var home = RowButton(row, "ButtonHome", ButtonKind.Secondary, null, "home", SmallButton, controller, nameof(UI_LosePanel.Home), GameText.Get("result.home"));
+        var leaderboard = RowButton(row, "ButtonLeaderboard", ButtonKind.Secondary, null, "star", SmallButton, controller, nameof(UI_LosePanel.ShowLeaderboard), GameText.Get("result.top"));
         controller.buttonLeaderboard = leaderboard.SceneObject;
         Ui.Gap(row);
         ReplayControls.AddReplayButton(row, panel);
-        var restart = Ui.Button(row, "ButtonRestart", ButtonKind.Primary, new TextId("result.retry"), "restart");
-        restart.SceneObject.Rect().SizeDelta = WideButton;
-        restart.Bind(controller, nameof(UI_LosePanel.RestartLevel));
+        var restart = RowButton(row, "ButtonRestart", ButtonKind.Primary, new TextId("result.retry"), "restart", WideButton, controller, nameof(UI_LosePanel.RestartLevel));
         panel.SetActive(false);
         return panel;
     }

@@ -38,9 +38,7 @@ public class UI_LosePanel : Component
         var level = GameData.instance.levels[race.levelID];
         var session = RaceSession.Current;
         SetText(textLevelTitle, ResultTexts.Title(session.Kind, GameText.Table.LevelName(race.levelID)));
-        var settles = session.Kind.Pays();
-        var line = session.Kind == RaceKind.Quick ? ResultTexts.QuickLine : ResultTexts.PracticeLine;
-        ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, practice: !settles, line);
+        ResultTexts.SetReward(textReward, rewardRow, buffer, ConsolationCoins, session.Kind);
         ResultTexts.SetPlace(textPosition, buffer, race.myCarEndPosition, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)

@@ -43,9 +43,7 @@ public class UI_WinPanel : Component
         var level = levels[n];
         var session = RaceSession.Current;
         SetText(textLevelTitle, ResultTexts.Title(session.Kind, GameText.Table.LevelName(n)));
-        var settles = session.Kind.Pays();
-        var line = session.Kind == RaceKind.Quick ? ResultTexts.QuickLine : ResultTexts.PracticeLine;
-        ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, practice: !settles, line);
+        ResultTexts.SetReward(textReward, rewardRow, buffer, level.reward, session.Kind);
         ResultTexts.SetPlace(textPosition, buffer, 1, race.totalOpponentCars + 1);
         SetText(textTime, raceUI!.textTimer?.Text ?? string.Empty);
         if (imageTrack != null)
